@@ -1,0 +1,129 @@
+namespace Tarn.Platform;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>. The scene calls the hooks below; override
+/// the ones you need.
+///
+/// Lifecycle order for one component:
+/// <list type="number">
+/// <item><see cref="Awake"/>: once, the first time the object is active in the hierarchy (at once
+/// when added to an active object, else at its first activation).</item>
+/// <item><see cref="OnEnable"/>: right after Awake, and each time the object becomes active again
+/// or <see cref="Enabled"/> turns true.</item>
+/// <item><see cref="Start"/>: once, before the first physics step or frame update after it was enabled.</item>
+/// <item>Each frame: the fixed physics steps that the scaled frame time pays for (for each step:
+/// <see cref="FixedUpdate"/> on every component, then the physics world, then
+/// <see cref="OnCollisionEnter2D"/> / <see cref="OnTriggerEnter2D"/> contact reports, then
+/// step-counted waits and delayed actions); then <see cref="Update"/>; then timed sequences waiting
+/// for a frame or seconds; then value animations; then <see cref="LateUpdate"/>; finally objects
+/// destroyed during the frame are removed.</item>
+/// <item><see cref="OnDisable"/>: when the object becomes inactive, the component is disabled, or
+/// before destruction. Timed sequences owned by the component stop here.</item>
+/// <item><see cref="OnDestroy"/>: once, when the object or the component is destroyed (only if it
+/// ever woke).</item>
+/// </list>
+/// <see cref="OnApplicationPause"/> and <see cref="OnApplicationQuit"/> reach every awake
+/// component when the host pauses, resumes or closes the game.
+/// </summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+    private bool _enabled = true;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached.");
+    public Transform Transform => GameObject.Transform;
+    public Scene Scene => GameObject.Scene;
+    public GameTime Time => Scene.Time;
+    public GameServices Services => Scene.Services;
+    public string Name => GameObject.Name;
+
+    public bool IsAwake { get; private set; }
+    public bool IsStarted { get; private set; }
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True while the component's hooks run: it is enabled and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled { get; private set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            if (_gameObject is null || !_gameObject.ActiveInHierarchy)
+                return;
+            if (value)
+                Activate();
+            else
+                Deactivate();
+        }
+    }
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected internal virtual void OnCollisionEnter2D(in Collision2D collision) { }
+    protected internal virtual void OnTriggerEnter2D(GameObject other) { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentInChildren<T>(includeInactive);
+
+    internal void Attach(GameObject gameObject) => _gameObject = gameObject;
+
+    internal void Activate()
+    {
+        if (IsDestroyed)
+            return;
+        if (!IsAwake)
+        {
+            IsAwake = true;
+            Awake();
+            Scene.Track(this);
+        }
+
+        if (!_enabled || IsActiveAndEnabled || !GameObject.ActiveInHierarchy)
+            return;
+        IsActiveAndEnabled = true;
+        OnEnable();
+        if (!IsStarted)
+            Scene.QueueStart(this);
+    }
+
+    internal void Deactivate()
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        IsActiveAndEnabled = false;
+        Scene.Sequences.StopAll(this);
+        OnDisable();
+    }
+
+    internal void RunStart()
+    {
+        if (IsStarted || !IsActiveAndEnabled)
+            return;
+        IsStarted = true;
+        Start();
+    }
+
+    internal void RunDestroy()
+    {
+        if (IsDestroyed)
+            return;
+        Deactivate();
+        IsDestroyed = true;
+        if (IsAwake)
+            OnDestroy();
+        Scene.Untrack(this);
+    }
+}

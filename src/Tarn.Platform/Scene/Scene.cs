@@ -1,0 +1,230 @@
+namespace Tarn.Platform;
+
+/// <summary>
+/// One running scene: its root objects, clocks, services and engine systems, and the frame loop
+/// that calls the components' hooks (order documented on <see cref="Component"/>).
+/// </summary>
+public sealed class Scene
+{
+    private static readonly Predicate<Component> IsGone = static c => c.IsDestroyed;
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component> _tracked = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<GameObject> _pendingDestroy = new();
+    private readonly List<SceneSystem> _systems = new();
+    private readonly Dictionary<Type, SceneSystem> _systemsByType = new();
+    private bool _trackedDirty;
+
+    public Scene(GameServices services, string name = "Main")
+    {
+        Services = services;
+        Name = name;
+    }
+
+    public string Name { get; }
+    public GameServices Services { get; }
+    public GameTime Time { get; } = new();
+    public bool IsPaused { get; private set; }
+    public int RootCount => _roots.Count;
+    public GameObject GetRoot(int index) => _roots[index];
+
+    public SequenceRunner Sequences => GetSystem<SequenceRunner>();
+
+    /// <summary>The scene's system of type T, created and registered on first use.</summary>
+    public T GetSystem<T>() where T : SceneSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var existing))
+            return (T)existing;
+        var system = new T { Scene = this };
+        _systemsByType[typeof(T)] = system;
+        int index = 0;
+        while (index < _systems.Count && _systems[index].Order <= system.Order)
+            index++;
+        _systems.Insert(index, system);
+        return system;
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
+    public void Tick(float unscaledDeltaTime)
+    {
+        Time.BeginFrame(unscaledDeltaTime);
+        for (int i = 0; i < _systems.Count; i++)
+            _systems[i].BeginFrame();
+
+        while (Time.TryBeginPhysicsStep())
+        {
+            RunPendingStarts();
+            int count = _tracked.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var component = _tracked[i];
+                if (component.IsActiveAndEnabled)
+                    component.FixedUpdate();
+            }
+
+            for (int i = 0; i < _systems.Count; i++)
+                _systems[i].PhysicsStep();
+            Time.EndPhysicsStep();
+        }
+
+        RunPendingStarts();
+        int updateCount = _tracked.Count;
+        for (int i = 0; i < updateCount; i++)
+        {
+            var component = _tracked[i];
+            if (component.IsActiveAndEnabled)
+                component.Update();
+        }
+
+        for (int i = 0; i < _systems.Count; i++)
+            _systems[i].AfterUpdate();
+
+        int lateCount = _tracked.Count;
+        for (int i = 0; i < lateCount; i++)
+        {
+            var component = _tracked[i];
+            if (component.IsActiveAndEnabled)
+                component.LateUpdate();
+        }
+
+        for (int i = 0; i < _systems.Count; i++)
+            _systems[i].EndFrame();
+        FlushDestroyed();
+    }
+
+    /// <summary>Going to the background (true) or coming back (false).</summary>
+    public void Pause(bool paused)
+    {
+        IsPaused = paused;
+        int count = _tracked.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var component = _tracked[i];
+            if (!component.IsDestroyed)
+                component.OnApplicationPause(paused);
+        }
+    }
+
+    /// <summary>The application is closing.</summary>
+    public void Quit()
+    {
+        int count = _tracked.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var component = _tracked[i];
+            if (!component.IsDestroyed)
+                component.OnApplicationQuit();
+        }
+    }
+
+    /// <summary>Removes the object and its children at the end of the frame.</summary>
+    public void Destroy(GameObject gameObject)
+    {
+        if (gameObject.IsDestroyed || _pendingDestroy.Contains(gameObject))
+            return;
+        _pendingDestroy.Add(gameObject);
+    }
+
+    /// <summary>Destroys every object in the scene at once (scene unload).</summary>
+    public void DestroyAll()
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            DestroyNow(_roots[i]);
+        _pendingDestroy.Clear();
+        CompactTracked();
+    }
+
+    /// <summary>The first awake component of type T in the scene, active or not.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        int count = _tracked.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var component = _tracked[i];
+            if (component is T match && !component.IsDestroyed && (includeInactive || component.IsActiveAndEnabled))
+                return match;
+        }
+
+        return null;
+    }
+
+    /// <summary>Depth-first search of the whole scene for an object with this name.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindIn(root, name);
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    internal void AddRoot(GameObject gameObject) => _roots.Add(gameObject);
+    internal void RemoveRoot(GameObject gameObject) => _roots.Remove(gameObject);
+    internal int RootIndexOf(GameObject gameObject) => _roots.IndexOf(gameObject);
+
+    internal void MoveRoot(GameObject gameObject, int index)
+    {
+        _roots.Remove(gameObject);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), gameObject);
+    }
+
+    internal void Track(Component component) => _tracked.Add(component);
+
+    internal void Untrack(Component component) => _trackedDirty = true;
+
+    internal void QueueStart(Component component) => _pendingStart.Add(component);
+
+    private void RunPendingStarts()
+    {
+        // Start may enable further components, which queue themselves behind.
+        for (int i = 0; i < _pendingStart.Count; i++)
+            _pendingStart[i].RunStart();
+        _pendingStart.Clear();
+    }
+
+    private void FlushDestroyed()
+    {
+        for (int i = 0; i < _pendingDestroy.Count; i++)
+            DestroyNow(_pendingDestroy[i]);
+        _pendingDestroy.Clear();
+        CompactTracked();
+    }
+
+    private void CompactTracked()
+    {
+        if (!_trackedDirty)
+            return;
+        _tracked.RemoveAll(IsGone);
+        _trackedDirty = false;
+    }
+
+    private void DestroyNow(GameObject gameObject)
+    {
+        if (gameObject.IsDestroyed)
+            return;
+        for (int i = gameObject.Transform.ChildCount - 1; i >= 0; i--)
+            DestroyNow(gameObject.Transform.GetChild(i).GameObject);
+        for (int i = gameObject.ComponentCount - 1; i >= 0; i--)
+            gameObject.GetComponentAt(i).RunDestroy();
+        gameObject.IsDestroyed = true;
+        gameObject.Transform.Detach();
+    }
+
+    private static GameObject? FindIn(GameObject gameObject, string name)
+    {
+        if (gameObject.Name == name)
+            return gameObject;
+        for (int i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            var found = FindIn(gameObject.Transform.GetChild(i).GameObject, name);
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Tarn.Platform;
+
+/// <summary>The device services a scene reaches: one set per running game.</summary>
+public sealed class GameServices
+{
+    public required IAudio Audio { get; init; }
+    public required IHaptics Haptics { get; init; }
+    public required IStorage Storage { get; init; }
+    public required IClock Clock { get; init; }
+    public required INetwork Network { get; init; }
+    public required IRandomSource Random { get; init; }
+    public required ILog Log { get; init; }
+    public required IAssets Assets { get; init; }
+}
