@@ -26,6 +26,9 @@ public sealed class Scene
     public GameServices Services { get; }
     public GameTime Time { get; } = new();
     public bool IsPaused { get; private set; }
+
+    /// <summary>The window's drawable size in pixels, as the host reports it.</summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; } = new(540, 960);
     public int RootCount => _roots.Count;
     public GameObject GetRoot(int index) => _roots[index];
 
