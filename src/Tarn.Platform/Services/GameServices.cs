@@ -11,4 +11,7 @@ public sealed class GameServices
     public required IRandomSource Random { get; init; }
     public required ILog Log { get; init; }
     public required IAssets Assets { get; init; }
+
+    /// <summary>A stable identifier of this installation (the save files are keyed to it).</summary>
+    public required string DeviceId { get; init; }
 }
