@@ -20,7 +20,7 @@ internal static class TestScenes
         {
             Audio = new RecordingAudio(),
             Haptics = new RecordingHaptics(),
-            Storage = new InMemoryStorage(),
+            Storage = new MemoryStorage(),
             Clock = new ManualClock(new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
             Network = new FakeNetwork(mainThread),
             Random = new SeededRandom(1),
