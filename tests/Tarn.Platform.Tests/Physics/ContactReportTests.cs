@@ -87,4 +87,27 @@ public class ContactReportTests
         Assert.Equal(2f, parent.Transform.Position.Y, 0.05f);
         Assert.Equal(1f, foot.Transform.Position.Y, 0.05f);
     }
+
+    [Theory]
+    [InlineData(0.075f, 0.4f, 650f, 0.3f, true)] // a bullet as a gun launches it (32.5 units a second)
+    [InlineData(0.075f, 1.2f, 2600f, 0.1f, true)] // a grenade (43 units a second) at a thin wall
+    [InlineData(0.05f, 0.1f, 10000f, 0.1f, true)] // the fastest the world allows (100 units a second)
+    [InlineData(0.6f, 1f, 2500f, 1f, false)] // an enemy thrown by a neighbour's death (50 units a second)
+    public void Bodies_at_game_speeds_hit_a_wall_instead_of_passing_through(
+        float radius, float mass, float launchForce, float wallThickness, bool continuous)
+    {
+        var physics = new PhysicsScene();
+        var wall = physics.StaticBox(new Vector2(4f, 0f), new Vector2(wallThickness, 4f));
+        var shot = physics.Ball(Vector2.Zero, radius, mass);
+        var body = shot.GetComponent<Rigidbody2D>()!;
+        body.GravityScale = 0f;
+        body.ContinuousCollision = continuous;
+        physics.Steps(1);
+
+        body.AddForce(new Vector2(launchForce, 0f));
+        physics.Steps(40);
+
+        Assert.Single(wall.GetComponent<ContactRecorder>()!.Collisions);
+        Assert.True(shot.Transform.Position.X < 4f, "the body stayed on its own side of the wall");
+    }
 }
