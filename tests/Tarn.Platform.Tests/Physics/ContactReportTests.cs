@@ -48,6 +48,28 @@ public class ContactReportTests
     }
 
     [Fact]
+    public void A_collider_switched_to_trigger_falls_through_and_is_solid_again_once_switched_back()
+    {
+        // A new enemy drops through the pile as a trigger, then turns solid.
+        var physics = new PhysicsScene();
+        var pile = physics.StaticBox(new Vector2(0f, 3f), new Vector2(10f, 1f), name: "Pile");
+        var floor = physics.StaticBox(Vector2.Zero, new Vector2(10f, 1f), name: "Floor");
+        var ball = physics.Ball(new Vector2(0f, 5f));
+        var collider = ball.GetComponent<CircleCollider2D>()!;
+        collider.IsTrigger = true;
+
+        physics.Steps(40);
+        Assert.True(ball.Transform.Position.Y < 2f, "the trigger ball fell through the pile");
+        collider.IsTrigger = false;
+        physics.Steps(150);
+
+        var recorder = ball.GetComponent<ContactRecorder>()!;
+        Assert.Same(pile, Assert.Single(recorder.Triggers));
+        Assert.Same(floor, Assert.Single(recorder.Collisions).Other);
+        Assert.Equal(1f, ball.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
     public void A_report_may_switch_off_the_other_object_and_both_sides_still_hear_of_that_contact()
     {
         var physics = new PhysicsScene();
