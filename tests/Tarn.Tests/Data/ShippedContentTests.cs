@@ -89,6 +89,8 @@ public sealed class ShippedContentTests
         Assert.Equal(1, unlocks[0]);
         Assert.Equal(unlocks.Order(), unlocks);
         Assert.Equal(unlocks.Count, unlocks.Distinct().Count());
+        // A gun arriving on a boss stage would multiply that boss's hit points at once.
+        Assert.DoesNotContain(unlocks, stage => stage % 5 == 0);
     }
 
     [Fact]
