@@ -39,6 +39,15 @@ internal sealed class TestServices
         return this;
     }
 
+    /// <summary>Installs these services and makes a new empty scene over them the active one.</summary>
+    public Scene ActivateScene()
+    {
+        Install();
+        var scene = new Scene(Services);
+        Runtime.ActiveScene = scene;
+        return scene;
+    }
+
     internal sealed class SetClock : IClock
     {
         public DateTime UtcNow { get; set; } = new(2026, 3, 14, 15, 9, 26, DateTimeKind.Utc);
