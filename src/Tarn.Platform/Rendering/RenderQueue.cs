@@ -6,6 +6,8 @@ namespace Tarn.Platform;
 /// Builds the list of world renderers to draw this frame, back to front: by sorting layer, then
 /// sorting order, then scene order (depth first, parents before their children, siblings in
 /// order). The lists are kept between frames, so building allocates nothing once warm.
+/// Renderers on the <see cref="SortingLayers.Overlay"/> layer come last, from
+/// <see cref="FirstOverlayIndex"/> on: draw them after the screen interface.
 /// </summary>
 public sealed class RenderQueue : SceneSystem
 {
@@ -20,6 +22,9 @@ public sealed class RenderQueue : SceneSystem
 
     private readonly List<Renderer> _visible = new();
 
+    /// <summary>Index in the last built list of the first renderer to draw above the interface (the count when there is none).</summary>
+    public int FirstOverlayIndex { get; private set; }
+
     /// <summary>Collects every active renderer with something to draw, in draw order.</summary>
     public ReadOnlySpan<Renderer> Build()
     {
@@ -32,6 +37,10 @@ public sealed class RenderQueue : SceneSystem
         }
 
         _visible.Sort(DrawOrder);
+        int first = _visible.Count;
+        while (first > 0 && _visible[first - 1].SortingLayerIndex == SortingLayers.OverlayIndex)
+            first--;
+        FirstOverlayIndex = first;
         return CollectionsMarshal.AsSpan(_visible);
     }
 

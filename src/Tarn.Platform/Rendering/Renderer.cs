@@ -27,6 +27,16 @@ public abstract class Renderer : Component
     /// <summary>Order within the layer: higher draws above.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>The world-space box around what is drawn; an empty box at the object's position where the size is not known here.</summary>
+    public virtual Rect Bounds
+    {
+        get
+        {
+            var position = Transform.Position;
+            return new Rect(position.X, position.Y, 0f, 0f);
+        }
+    }
+
     /// <summary>Whether there is anything to draw now (the queue skips renderers without).</summary>
     public virtual bool HasContent => true;
 

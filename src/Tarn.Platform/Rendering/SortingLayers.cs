@@ -17,7 +17,12 @@ public static class SortingLayers
     public const string Effects = "Effects";
     public const string Text = "Text";
 
-    private static readonly string[] Ordered = [Background, Default, Enemies, Bullets, EnemyFront, Guns, Effects, Text];
+    /// <summary>Drawn after the screen interface, above the menus: celebration bursts over a reward menu.</summary>
+    public const string Overlay = "Overlay";
+
+    private static readonly string[] Ordered = [Background, Default, Enemies, Bullets, EnemyFront, Guns, Effects, Text, Overlay];
+
+    public static readonly int OverlayIndex = Array.IndexOf(Ordered, Overlay);
 
     public static int Count => Ordered.Length;
 

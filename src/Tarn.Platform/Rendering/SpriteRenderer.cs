@@ -40,7 +40,7 @@ public sealed class SpriteRenderer : Renderer, IFadeable
     }
 
     /// <summary>The world-space box around the drawn sprite, rotation included.</summary>
-    public Rect Bounds
+    public override Rect Bounds
     {
         get
         {

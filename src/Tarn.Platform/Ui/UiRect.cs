@@ -24,6 +24,12 @@ public sealed class UiRect : Component
     /// <summary>Children are drawn and hit only inside this element (scrolling lists).</summary>
     public bool ClipChildren { get; set; }
 
+    /// <summary>
+    /// Covers the whole window, letterbox strips included, whatever the anchors say: for
+    /// backgrounds and the dimming panel behind menus. Children lay out inside the covered area.
+    /// </summary>
+    public bool CoverWindow { get; set; }
+
     /// <summary>Extra visual scale while a button on this object is held down.</summary>
     internal float PressScale { get; set; } = 1f;
 

@@ -326,7 +326,9 @@ public sealed class UiSystem : SceneSystem, IUiHitTester
         gameObject.GetComponent<UiVerticalLayout>()?.Arrange();
         if (rect is not null)
         {
-            if (!isCanvas)
+            if (rect.CoverWindow)
+                layout = Rect.FromMinMax(parentMap.Invert(Vector2.Zero), parentMap.Invert(Scene.ScreenSize));
+            else if (!isCanvas)
                 layout = rect.LayoutIn(parentLayout);
             var scroll = gameObject.GetComponent<UiScrollList>();
             if (scroll is not null && scroll.IsActiveAndEnabled)

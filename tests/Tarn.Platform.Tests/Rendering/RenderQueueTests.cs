@@ -38,7 +38,9 @@ public class RenderQueueTests
 
         enemyA.SortingOrder = -1;
         enemyB.Transform.SetAsLastSibling();
-        Assert.Equal(new[] { "wall", "enemyA", "enemyB", "face", "bullet", "damage", "gun" }, DrawOrder(scene));
+        AddSprite(scene, "confetti", SortingLayers.Overlay, -100);
+        Assert.Equal(new[] { "wall", "enemyA", "enemyB", "face", "bullet", "damage", "gun", "confetti" }, DrawOrder(scene));
+        Assert.Equal(7, scene.GetSystem<RenderQueue>().FirstOverlayIndex);
     }
 
     [Fact]
@@ -58,6 +60,27 @@ public class RenderQueueTests
 
         parent.GameObject.SetActive(false);
         Assert.Empty(DrawOrder(scene));
+    }
+
+    [Theory]
+    [InlineData(0f, 2f, 1f)]
+    [InlineData(90f, 1f, 2f)]
+    [InlineData(45f, 2.1213f, 2.1213f)]
+    public void Sprite_bounds_cover_the_scaled_and_rotated_sprite(float rotation, float width, float height)
+    {
+        var scene = FakeServices.CreateScene();
+        var sprite = AddSprite(scene, "enemy", SortingLayers.Enemies, 0);
+        sprite.Size = new System.Numerics.Vector2(1f, 0.5f);
+        sprite.Transform.LocalScale = new System.Numerics.Vector3(-2f, 2f, 1f);
+        sprite.Transform.Position = new System.Numerics.Vector3(3f, 4f, 0f);
+        sprite.Transform.Rotation = rotation;
+
+        var bounds = sprite.Bounds;
+
+        Assert.Equal(width, bounds.Width, 3);
+        Assert.Equal(height, bounds.Height, 3);
+        Assert.Equal(3f, bounds.Center.X, 4);
+        Assert.Equal(4f, bounds.Center.Y, 4);
     }
 
     [Fact]

@@ -70,6 +70,21 @@ public class UiLayoutTests
         AssertRect(new Rect(640f, 860f, 50f, 50f), close.Rect.ScreenRect);
     }
 
+    [Theory]
+    [InlineData(1000f, 1000f)]
+    [InlineData(540f, 1400f)]
+    public void A_window_covering_panel_reaches_into_the_letterbox_strips(float width, float height)
+    {
+        var ui = new UiFixture(width, height);
+        var dimmer = ui.Add<UiPanel>("PanelAlpha", 0f, 0f, 10f, 10f);
+        dimmer.Rect.CoverWindow = true;
+
+        ui.Ui.Layout();
+
+        AssertRect(new Rect(0f, 0f, width, height), dimmer.Rect.ScreenRect);
+        Assert.True(ui.Ui.IsOverControl(new Vector2(2f, 2f)));
+    }
+
     [Fact]
     public void Screen_and_reference_points_convert_both_ways_across_the_letterbox()
     {
