@@ -78,6 +78,13 @@ public sealed class UiRect : Component
         return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
+    protected override void Awake()
+    {
+        // A graphic added first gives its object a rect of its own; a second one would be ignored by layout.
+        if (GetComponent<UiRect>() != this)
+            throw new InvalidOperationException($"'{Name}' already has a UiRect: add the UiRect before its graphic, or use the graphic's Rect.");
+    }
+
     internal void SetScreenLayout(Rect screen, Rect resting, Rect clip, Vector2 scale)
     {
         ScreenRect = screen;

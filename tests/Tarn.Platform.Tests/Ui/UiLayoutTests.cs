@@ -95,4 +95,14 @@ public class UiLayoutTests
         Assert.Equal(540f, ui.Canvas.ScreenToReference(screen).X, 3);
         Assert.Equal(960f, ui.Canvas.ScreenToReference(screen).Y, 3);
     }
+
+    [Fact]
+    public void A_second_rect_on_one_object_is_refused_rather_than_silently_ignored()
+    {
+        var ui = new UiFixture();
+        var image = new GameObject(ui.Scene, "Icon").AddComponent<UiImage>();
+
+        Assert.Throws<InvalidOperationException>(() => image.GameObject.AddComponent<UiRect>());
+        Assert.Same(image.Rect, image.GetComponent<UiRect>());
+    }
 }
