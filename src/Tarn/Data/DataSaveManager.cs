@@ -44,6 +44,8 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
     protected override void OnApplicationQuit()
     {
         StampAndSave();
+        foreach (var row in GunConfig.entity.guns.Values)
+            row.wasSpawned = false;
     }
 
     private void StampAndSave()
@@ -52,7 +54,24 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
         Save();
     }
 
+    /// <summary>Every table row that carries saved progress, under its enumeration member's name, in table order.</summary>
     private static void RegisterTableRows()
     {
+        foreach (var (type, row) in GunConfig.entity.guns)
+            Register(row, type.ToString());
+        foreach (var (type, row) in UpgradeConfig.entity.upgrades)
+            Register(row, type.ToString());
+        foreach (var (type, row) in BoosterConfig.entity.boosters)
+            Register(row, type.ToString());
+        foreach (var (type, row) in AchievementConfig.entity.achievements)
+            Register(row, type.ToString());
+        foreach (var (type, row) in DailyTaskConfig.entity.dailyTasks)
+            Register(row, type + nameof(DailyTaskConfig));
+    }
+
+    private static void Register<T>(SaveBase<T> row, string key) where T : class, new()
+    {
+        row.nameSave = key;
+        row.RegisterSaveData();
     }
 }

@@ -3,7 +3,7 @@ using Tarn.Tests.Foundation;
 
 namespace Tarn.Tests.Data;
 
-public sealed class DataSaveManagerTests
+public sealed class DataSaveManagerTests : IDisposable
 {
     private const string Main = SaveGameManager.MANDATORY_SAVE_NAME;
 
@@ -13,6 +13,37 @@ public sealed class DataSaveManagerTests
     {
         SaveGameManager.ResetForTests();
         _services.ActivateScene();
+    }
+
+    public void Dispose()
+    {
+        GunConfig.ResetEntity();
+        UpgradeConfig.ResetEntity();
+        BoosterConfig.ResetEntity();
+        AchievementConfig.ResetEntity();
+        DailyTaskConfig.ResetEntity();
+    }
+
+    /// <summary>Small tables with a row or two each, in an order that differs from the enumerations'.</summary>
+    private static void UseSmallTables()
+    {
+        var guns = new GunConfig();
+        guns.guns[eGunType.UZI] = new DataGun();
+        guns.guns[eGunType.M9] = new DataGun();
+        GunConfig.UseEntity(guns);
+        var upgrades = new UpgradeConfig();
+        upgrades.upgrades[eUpgradeType.OFFLINE_GOLD] = new DataUpgrade();
+        UpgradeConfig.UseEntity(upgrades);
+        var boosters = new BoosterConfig();
+        boosters.boosters[eBoosterType.SPEED_UP] = new DataBooster();
+        BoosterConfig.UseEntity(boosters);
+        var achievements = new AchievementConfig();
+        achievements.achievements[eAchievementType.TAP] = new DataAchievement();
+        AchievementConfig.UseEntity(achievements);
+        var tasks = new DailyTaskConfig();
+        tasks.dailyTasks[eAchievementType.TAP] = new DataAchievement();
+        tasks.dailyTasks[eAchievementType.KILL_BOSS] = new DataAchievement();
+        DailyTaskConfig.UseEntity(tasks);
     }
 
     /// <summary>Starts the game again over the same files: a new registry, a new scene, a new manager.</summary>
@@ -99,5 +130,45 @@ public sealed class DataSaveManagerTests
 
         Assert.Equal(1, record.level);
         Assert.Contains(_services.Log.Lines, line => line.Contains("Tarn.DataSave", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_record_and_every_table_row_are_saved_under_their_keys_in_table_order()
+    {
+        UseSmallTables();
+        SaveGameManager.ResetForTests();
+        _services.ActivateScene();
+        _ = DataSaveManager.instance;
+        GunConfig.entity.guns[eGunType.M9].dataSave.level = 6;
+        DailyTaskConfig.entity.dailyTasks[eAchievementType.KILL_BOSS].dataSave.progress = 3;
+
+        DataSaveManager.instance.Save();
+
+        SaveKeyedMap saved = SaveJson.Deserialize<SaveKeyedMap>(SaveFileBytes.Unscramble(_services.Storage.ReadAllBytes(Main)!))!;
+        Assert.Equal(
+            ["Tarn.DataSave", "UZI", "M9", "OFFLINE_GOLD", "SPEED_UP", "TAP", "TAPDailyTaskConfig", "KILL_BOSSDailyTaskConfig"],
+            saved._keys);
+
+        // A later run restores each row's own progress.
+        UseSmallTables();
+        Restart();
+        Assert.Equal(6, GunConfig.entity.guns[eGunType.M9].dataSave.level);
+        Assert.Equal(1, GunConfig.entity.guns[eGunType.UZI].dataSave.level);
+        Assert.Equal(3, DailyTaskConfig.entity.dailyTasks[eAchievementType.KILL_BOSS].dataSave.progress);
+        Assert.Equal(0, AchievementConfig.entity.achievements[eAchievementType.TAP].dataSave.progress);
+    }
+
+    [Fact]
+    public void Quitting_clears_which_guns_were_placed()
+    {
+        UseSmallTables();
+        SaveGameManager.ResetForTests();
+        _services.ActivateScene();
+        _ = DataSaveManager.instance;
+        GunConfig.entity.guns[eGunType.UZI].wasSpawned = true;
+
+        Runtime.ActiveScene!.Quit();
+
+        Assert.False(GunConfig.entity.guns[eGunType.UZI].wasSpawned);
     }
 }
