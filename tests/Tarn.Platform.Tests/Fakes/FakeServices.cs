@@ -44,6 +44,7 @@ internal static class FakeServices
         public byte[]? ReadAllBytes(string fileName) => _files.GetValueOrDefault(fileName);
         public void WriteAllBytes(string fileName, ReadOnlySpan<byte> data) => _files[fileName] = data.ToArray();
         public void Delete(string fileName) => _files.Remove(fileName);
+        public void Append(string fileName, ReadOnlySpan<byte> data) => _files[fileName] = [.. _files.GetValueOrDefault(fileName) ?? [], .. data];
 
         public void Move(string from, string to)
         {
