@@ -78,7 +78,8 @@ internal sealed class WindowHost
         double last = _clock.Now;
         bool inBackground = false;
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
+        // The game may ask to close (its quit confirmation); the frame that asked has finished.
+        while (!Raylib.WindowShouldClose() && !Runtime.TakeQuitRequest())
         {
             double now = _clock.Now;
             float deltaTime = (float)(now - last);
