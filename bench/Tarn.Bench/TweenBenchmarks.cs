@@ -1,0 +1,158 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Tarn.Platform;
+
+namespace Tarn.Bench;
+
+/// <summary>
+/// Per-frame cost of value animation and timed sequences. Goal: 0 bytes allocated per operation
+/// once the pools are warm.
+/// </summary>
+[MemoryDiagnoser]
+public class TweenBenchmarks
+{
+    private const int Count = 100;
+    private const float FrameTime = 1f / 60f;
+
+    private Scene _running = null!;
+    private Scene _churn = null!;
+    private Scene _timed = null!;
+    private readonly Transform[] _churnTargets = new Transform[Count];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _running = new Scene(BenchServices.Create());
+        for (int i = 0; i < Count; i++)
+            StartEndless(new GameObject(_running, $"Tweened {i}").Transform, i);
+
+        _churn = new Scene(BenchServices.Create());
+        for (int i = 0; i < Count; i++)
+            _churnTargets[i] = new GameObject(_churn, $"Punched {i}").Transform;
+
+        _timed = new Scene(BenchServices.Create());
+        for (int i = 0; i < Count; i++)
+            new GameObject(_timed, $"Timer {i}").AddComponent<Ticker>();
+
+        for (int frame = 0; frame < 120; frame++)
+        {
+            UpdateHundredTweens();
+            StartAndKillHundredTweens();
+            RunHundredSequences();
+        }
+    }
+
+    /// <summary>One frame of 100 endless tweens of every kind (moves, rotations, punches, shakes, path).</summary>
+    [Benchmark]
+    public void UpdateHundredTweens() => _running.Tick(FrameTime);
+
+    /// <summary>Starting 100 punches with settings, one frame of them, and killing them.</summary>
+    [Benchmark]
+    public void StartAndKillHundredTweens()
+    {
+        foreach (var target in _churnTargets)
+            target.TweenPunchScale(new Vector3(0.2f), 0.1f).SetEase(Ease.OutSine).SetUnscaledTime();
+        _churn.Tick(FrameTime);
+        foreach (var target in _churnTargets)
+            target.KillTweens();
+    }
+
+    /// <summary>One frame of 100 looping sequences and 100 re-arming delayed actions.</summary>
+    [Benchmark]
+    public void RunHundredSequences() => _timed.Tick(FrameTime);
+
+    private static readonly Vector3[] Path = [new(1f, 0f, 0f), new(1f, 2f, 0f), new(-1f, 2f, 0f)];
+
+    private static void StartEndless(Transform transform, int index)
+    {
+        var tween = (index % 8) switch
+        {
+            0 => transform.TweenMove(new Vector3(3f, 1f, 0f), 1f),
+            1 => transform.TweenLocalMove(new Vector3(-2f, 4f, 0f), 0.7f),
+            2 => transform.TweenRotateBy(540f, 6f),
+            3 => transform.TweenRotate(200f, 1.3f),
+            4 => transform.TweenScale(1.15f, 0.4f),
+            5 => transform.TweenPunchScale(new Vector3(0.5f), 0.1f),
+            6 => transform.TweenShakePosition(10f, 1f, 1000),
+            _ => transform.TweenPath(Path, 2f),
+        };
+        tween.SetEase((Ease)(index % 31)).SetLoops(-1, index % 2 == 0 ? LoopType.Yoyo : LoopType.Restart);
+    }
+
+    /// <summary>A component with a looping timed sequence and a delayed action that re-arms itself.</summary>
+    private sealed class Ticker : Component
+    {
+        private Action? _rearm;
+
+        protected override void Start()
+        {
+            StartSequence(Loop());
+            _rearm = Rearm;
+            Invoke(0.05f, _rearm);
+        }
+
+        private void Rearm() => Invoke(0.05f, _rearm!);
+
+        private IEnumerator<Wait> Loop()
+        {
+            while (true)
+            {
+                yield return Wait.Seconds(0.05f);
+                yield return Wait.PhysicsSeconds(0.03f);
+                yield return Wait.NextFrame;
+            }
+        }
+    }
+
+    /// <summary>Inert services; the random source is seeded so shakes are repeatable.</summary>
+    private static class BenchServices
+    {
+        public static GameServices Create() => new()
+        {
+            Audio = new Inert(),
+            Haptics = new Inert(),
+            Storage = new Inert(),
+            Clock = new Inert(),
+            Network = new Inert(),
+            Random = new SeededRandom(),
+            Log = new Inert(),
+            Assets = new Inert(),
+            DeviceId = "bench",
+        };
+
+        private sealed class SeededRandom : IRandomSource
+        {
+            private readonly Random _random = new(3);
+            public float Value => (float)_random.NextDouble();
+            public Vector2 InsideUnitCircle => new(Value - 0.5f, Value - 0.5f);
+            public Vector3 OnUnitSphere => Vector3.UnitX;
+            public int Range(int minInclusive, int maxExclusive) => _random.Next(minInclusive, maxExclusive);
+            public float Range(float minInclusive, float maxInclusive) => minInclusive + Value * (maxInclusive - minInclusive);
+        }
+
+        private sealed class Inert : IAudio, IHaptics, IStorage, IClock, INetwork, ILog, IAssets
+        {
+            public bool Muted { get; set; }
+            public DateTime UtcNow => DateTime.UnixEpoch;
+            public DateTime Now => DateTime.UnixEpoch;
+            public bool IsReachable => false;
+            public void Play(string sound) { }
+            public void Light() { }
+            public void Medium() { }
+            public void Vibrate() { }
+            public void CriticalImpact() { }
+            public void AirImpact() { }
+            public bool Exists(string fileName) => false;
+            public byte[]? ReadAllBytes(string fileName) => null;
+            public void WriteAllBytes(string fileName, ReadOnlySpan<byte> data) { }
+            public void Move(string from, string to) { }
+            public void Delete(string fileName) { }
+            public void Get(string url, float timeoutSeconds, Action<HttpResult> onComplete) { }
+            public void Info(string line) { }
+            public void Warning(string line) { }
+            public void Error(string line) { }
+            public string? LoadText(string path) => null;
+            public byte[]? LoadBytes(string path) => null;
+        }
+    }
+}
