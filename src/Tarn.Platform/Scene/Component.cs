@@ -38,6 +38,9 @@ public abstract class Component
     public GameServices Services => Scene.Services;
     public string Name => GameObject.Name;
 
+    /// <summary>True once the component was added to an object.</summary>
+    public bool IsAttached => _gameObject is not null;
+
     public bool IsAwake { get; private set; }
     public bool IsStarted { get; private set; }
     public bool IsDestroyed { get; private set; }

@@ -20,6 +20,7 @@ public sealed class Scene
     {
         Services = services;
         Name = name;
+        GetSystem<MainThreadDispatcher>();
     }
 
     public string Name { get; }
