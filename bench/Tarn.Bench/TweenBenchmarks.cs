@@ -22,15 +22,15 @@ public class TweenBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _running = new Scene(BenchServices.Create());
+        _running = new Scene(HeadlessServices());
         for (int i = 0; i < Count; i++)
             StartEndless(new GameObject(_running, $"Tweened {i}").Transform, i);
 
-        _churn = new Scene(BenchServices.Create());
+        _churn = new Scene(HeadlessServices());
         for (int i = 0; i < Count; i++)
             _churnTargets[i] = new GameObject(_churn, $"Punched {i}").Transform;
 
-        _timed = new Scene(BenchServices.Create());
+        _timed = new Scene(HeadlessServices());
         for (int i = 0; i < Count; i++)
             new GameObject(_timed, $"Timer {i}").AddComponent<Ticker>();
 
@@ -104,55 +104,22 @@ public class TweenBenchmarks
         }
     }
 
-    /// <summary>Inert services; the random source is seeded so shakes are repeatable.</summary>
-    private static class BenchServices
+    /// <summary>Headless services; the random source is seeded so shakes are repeatable.</summary>
+    private static GameServices HeadlessServices()
     {
-        public static GameServices Create() => new()
+        var mainThread = new MainThreadQueue();
+        return new GameServices
         {
-            Audio = new Inert(),
-            Haptics = new Inert(),
-            Storage = new Inert(),
-            Clock = new Inert(),
-            Network = new Inert(),
-            Random = new SeededRandom(),
-            Log = new Inert(),
-            Assets = new Inert(),
+            Audio = new RecordingAudio(),
+            Haptics = new RecordingHaptics(),
+            Storage = new MemoryStorage(),
+            Clock = new ManualClock(new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
+            Network = new FakeNetwork(mainThread),
+            Random = new SeededRandom(3),
+            Log = new MemoryLog(),
+            Assets = new MemoryAssets(),
+            MainThread = mainThread,
             DeviceId = "bench",
         };
-
-        private sealed class SeededRandom : IRandomSource
-        {
-            private readonly Random _random = new(3);
-            public float Value => (float)_random.NextDouble();
-            public Vector2 InsideUnitCircle => new(Value - 0.5f, Value - 0.5f);
-            public Vector3 OnUnitSphere => Vector3.UnitX;
-            public int Range(int minInclusive, int maxExclusive) => _random.Next(minInclusive, maxExclusive);
-            public float Range(float minInclusive, float maxInclusive) => minInclusive + Value * (maxInclusive - minInclusive);
-        }
-
-        private sealed class Inert : IAudio, IHaptics, IStorage, IClock, INetwork, ILog, IAssets
-        {
-            public bool Muted { get; set; }
-            public DateTime UtcNow => DateTime.UnixEpoch;
-            public DateTime Now => DateTime.UnixEpoch;
-            public bool IsReachable => false;
-            public void Play(string sound) { }
-            public void Light() { }
-            public void Medium() { }
-            public void Vibrate() { }
-            public void CriticalImpact() { }
-            public void AirImpact() { }
-            public bool Exists(string fileName) => false;
-            public byte[]? ReadAllBytes(string fileName) => null;
-            public void WriteAllBytes(string fileName, ReadOnlySpan<byte> data) { }
-            public void Move(string from, string to) { }
-            public void Delete(string fileName) { }
-            public void Get(string url, float timeoutSeconds, Action<HttpResult> onComplete) { }
-            public void Info(string line) { }
-            public void Warning(string line) { }
-            public void Error(string line) { }
-            public string? LoadText(string path) => null;
-            public byte[]? LoadBytes(string path) => null;
-        }
     }
 }

@@ -6,15 +6,15 @@ namespace Tarn.Platform.Tests;
 public class TweenTests
 {
     private const float Frame = 0.1f;
-    private readonly FakeRandom _random = new(7);
-    private readonly RecordingLog _log = new();
+    private readonly CountingRandom _random = new(7);
+    private readonly MemoryLog _log = new();
     private readonly Scene _scene;
     private readonly GameObject _object;
     private readonly Transform _transform;
 
     public TweenTests()
     {
-        _scene = FakeServices.CreateScene(_random, _log);
+        _scene = TimingScenes.Create(_random, _log);
         _object = new GameObject(_scene, "Target");
         _transform = _object.Transform;
     }
@@ -272,12 +272,17 @@ public class TweenTests
     }
 
     [Fact]
-    public void Kill_finds_tweens_by_id_and_by_game_object_and_leaves_the_rest()
+    public void Kill_finds_tweens_by_id_and_by_game_object_with_its_children_and_leaves_the_rest()
     {
-        var image = _object.AddComponent<FakeImage>();
+        var child = new GameObject(_scene, "Glow");
+        child.Transform.SetParent(_transform);
+        var image = child.AddComponent<FakeImage>();
+        var parent = new GameObject(_scene, "Parent").Transform;
+        _transform.SetParent(parent);
         float counter = 0f;
         var fade = image.TweenFade(0f, 1f);
         var move = _transform.TweenMove(Vector3.One, 1f);
+        var parentMove = parent.TweenMove(Vector3.One, 1f);
         var byId = _scene.Tweens.To(() => counter, v => counter = v, 1f, 1f).SetId("counter");
         var unrelated = _scene.Tweens.To(() => counter, v => counter = v, 1f, 1f);
 
@@ -287,7 +292,7 @@ public class TweenTests
 
         _scene.Tweens.Kill(_object);
         Assert.False(fade.IsActive || move.IsActive);
-        Assert.True(unrelated.IsActive);
+        Assert.True(unrelated.IsActive && parentMove.IsActive);
     }
 
     [Fact]
@@ -353,7 +358,7 @@ public class TweenTests
 
         Run(0.5f);
 
-        Assert.Single(_log.Errors);
+        Assert.Equal(1, _log.CountOf(LogLevel.Error));
         Assert.False(scale.IsActive);
         Assert.Equal(new Vector3(2f), _transform.LocalScale);
     }
