@@ -109,6 +109,23 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_local_turn_rides_on_a_turning_parent()
+    {
+        var shield = new GameObject(_scene, "Shield").Transform;
+        var piece = new GameObject(_scene, "Piece").Transform;
+        piece.SetParent(shield);
+        shield.TweenRotateBy(540f, 1f).SetEase(Ease.Linear);
+        piece.TweenLocalRotateBy(360f, 1f).SetEase(Ease.Linear);
+
+        Run(0.5f);
+        Assert.Equal(180f, piece.LocalRotation, 3);
+        Assert.Equal(450f, piece.Rotation, 3);
+        Run(0.5f);
+        Assert.Equal(360f, piece.LocalRotation);
+        Assert.Equal(900f, piece.Rotation, 3);
+    }
+
+    [Fact]
     public void A_path_move_keeps_one_speed_over_segments_of_different_length()
     {
         Vector3[] points = [new(1f, 0f, 0f), new(1f, 3f, 0f)];
