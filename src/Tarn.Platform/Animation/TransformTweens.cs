@@ -90,7 +90,7 @@ public static class TransformTweens
 
     private static TweenRunner Runner(object target)
     {
-        var scene = (target as Component)?.AttachedGameObject?.Scene ?? Runtime.ActiveScene;
+        var scene = target is Component { IsAttached: true } component ? component.Scene : Runtime.ActiveScene;
         return scene?.Tweens ?? throw new InvalidOperationException("No scene to run the tween: the target is not a component and no scene is active.");
     }
 }

@@ -193,7 +193,7 @@ public sealed class TweenRunner : SceneSystem
         var animated = state.Target switch
         {
             Transform transform => transform,
-            Component component => component.AttachedGameObject?.Transform,
+            Component { IsAttached: true } component => component.Transform,
             _ => null,
         };
         for (var t = animated; t is not null; t = t.Parent)
