@@ -24,4 +24,7 @@ public sealed record HeadlessOptions
     public MemoryStorage? Storage { get; init; }
 
     public string DeviceId { get; init; } = "headless-device";
+
+    /// <summary>A random source of the test's own (scripted draws); by default one seeded with <see cref="Seed"/>.</summary>
+    public IRandomSource? Random { get; init; }
 }
