@@ -59,16 +59,10 @@ internal sealed class FramePacer
     public void WaitForNextFrame(Action<double> poll)
     {
         double now = _clock.Now;
-        double lastPoll = double.NegativeInfinity;
         while (now < _nextFrame)
         {
-            if (now - lastPoll >= PollInterval)
-            {
-                poll(now);
-                lastPoll = now;
-            }
-
-            _clock.Sleep(Math.Min(PollInterval - (now - lastPoll), _nextFrame - now));
+            poll(now);
+            _clock.Sleep(Math.Min(PollInterval, _nextFrame - now));
             now = _clock.Now;
         }
 

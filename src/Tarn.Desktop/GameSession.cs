@@ -23,12 +23,21 @@ internal sealed class GameSession
     public Scene Scene { get; }
     public bool IsPaused => Scene.IsPaused;
 
+    /// <summary>Presses handed to the game so far (clicks, touches and synthetic taps).</summary>
+    public int PressCount { get; private set; }
+
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds with the pointer events in <paramref name="pointers"/>.</summary>
     public void Frame(float deltaTime, PointerTracker pointers, System.Numerics.Vector2 screenSize)
     {
         Scene.ScreenSize = screenSize;
         _events.Clear();
         pointers.Drain(_events);
+        for (int i = 0; i < _events.Count; i++)
+        {
+            if (_events[i].Phase == PointerPhase.Down)
+                PressCount++;
+        }
+
         Scene.Tick(deltaTime);
     }
 

@@ -56,6 +56,7 @@ internal static class HeadlessRunner
             worstMs,
             steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0,
             warmUpBytes,
+            session.PressCount,
             SceneSummary.Collect(session.Scene));
     }
 }
@@ -68,6 +69,7 @@ internal sealed record RunSummary(
     double WorstUpdateMs,
     double BytesPerFrame,
     long WarmUpBytes,
+    int Presses,
     IReadOnlyDictionary<string, object> Facts)
 {
     public string ToJson()
@@ -82,6 +84,7 @@ internal sealed record RunSummary(
             json.WriteNumber("worstUpdateMs", Math.Round(WorstUpdateMs, 4));
             json.WriteNumber("bytesPerFrame", Math.Round(BytesPerFrame, 1));
             json.WriteNumber("warmUpBytes", WarmUpBytes);
+            json.WriteNumber("presses", Presses);
             json.WritePropertyName("game");
             JsonSerializer.Serialize(json, Facts);
             json.WriteEndObject();

@@ -17,6 +17,11 @@ internal sealed class WindowHost
 {
     public const int TargetFramesPerSecond = 60;
 
+    // The room's wall, lighter at the top, and the bars beside the portrait area.
+    private static readonly Color WallTop = new(255, 248, 235, 255);
+    private static readonly Color WallBottom = new(250, 221, 196, 255);
+    private static readonly Color LetterboxColor = new(43, 35, 64, 255);
+
     private readonly CommandLine _options;
     private readonly string _dataFolder;
     private readonly RaylibInputPoller _input = new();
@@ -78,6 +83,7 @@ internal sealed class WindowHost
         double last = _clock.Now;
         bool inBackground = false;
         int frame = 0;
+        double started = last;
         while (!Raylib.WindowShouldClose())
         {
             double now = _clock.Now;
@@ -109,8 +115,8 @@ internal sealed class WindowHost
             bool lastFrame = _options.Frames is { } limit && frame >= limit;
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(43, 35, 64, 255));
-            Raylib.DrawRectangle((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height, new Color(255, 244, 224, 255));
+            Raylib.ClearBackground(LetterboxColor);
+            Raylib.DrawRectangleGradientV((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height, WallTop, WallBottom);
             if (lastFrame && _options.Screenshot is { } screenshot)
                 SaveScreenshot(screenshot);
             if (screenshotKey)
@@ -122,6 +128,9 @@ internal sealed class WindowHost
                 break;
             pacer.WaitForNextFrame(_input.Poll);
         }
+
+        double seconds = _clock.Now - started;
+        Console.WriteLine($"Tarn ran {frame} frames in {seconds:0.00} s ({frame / Math.Max(seconds, 1e-6):0.0} fps), {session.PressCount} presses.");
     }
 
     private static RaylibAudio? CreateAudio(string contentFolder, ILog log)
