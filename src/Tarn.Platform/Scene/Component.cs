@@ -31,6 +31,7 @@ public abstract class Component
     private bool _enabled = true;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached.");
+    internal GameObject? AttachedGameObject => _gameObject;
     public Transform Transform => GameObject.Transform;
     public Scene Scene => GameObject.Scene;
     public GameTime Time => Scene.Time;
@@ -80,6 +81,17 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         GameObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Runs a timed sequence owned by this component; it stops when the component is disabled or destroyed.</summary>
+    protected SequenceHandle StartSequence(IEnumerator<Wait> routine) => Scene.Sequences.StartSequence(this, routine);
+
+    protected static void StopSequence(SequenceHandle sequence) => sequence.Stop();
+
+    /// <summary>Stops every timed sequence and delayed action of this component.</summary>
+    protected void StopAllSequences() => Scene.Sequences.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> after ceil(seconds / physics step) physics steps (see <see cref="SequenceRunner.Invoke"/>).</summary>
+    protected SequenceHandle Invoke(float seconds, Action action) => Scene.Sequences.Invoke(this, seconds, action);
 
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
 

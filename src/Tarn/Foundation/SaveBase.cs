@@ -27,7 +27,7 @@ public class SaveBase<T> : ISaveData where T : class, new()
 
     public virtual void SetData(string data)
     {
-        dataSave = string.IsNullOrEmpty(data) ? new T() : SaveJson.Deserialize<T>(data) ?? new T();
+        dataSave = SaveJson.ReadOrNew<T>(data, nameSave);
     }
 
     public virtual void RegisterSaveData() => SaveGameManager.instance.RegisterMandatoryData(nameSave, this);

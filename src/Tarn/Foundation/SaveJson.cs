@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Tarn.Platform;
 
 namespace Tarn;
 
@@ -19,4 +20,26 @@ public static class SaveJson
     public static string Serialize(object data) => JsonSerializer.Serialize(data, data.GetType(), Options);
 
     public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+
+    /// <summary>
+    /// The record saved in <paramref name="json"/>, or a new default one when nothing was saved or
+    /// the text does not read as that record (which is logged).
+    /// </summary>
+    public static T ReadOrNew<T>(string json, string key) where T : class, new()
+    {
+        if (string.IsNullOrEmpty(json))
+        {
+            return new T();
+        }
+
+        try
+        {
+            return Deserialize<T>(json) ?? new T();
+        }
+        catch (JsonException error)
+        {
+            Runtime.Services.Log.Warning($"The saved data of {key} could not be read; using defaults: {error.Message}");
+            return new T();
+        }
+    }
 }

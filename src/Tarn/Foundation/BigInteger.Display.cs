@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Tarn;
+
+public readonly partial struct BigInteger
+{
+    // One suffix per power of 1000: K, M, B, T, P, E, Z, Y, then doubled letters aa to zz.
+    private static readonly string[] DisplayPostfix =
+    [
+        "", "K", "M", "B", "T", "P", "E", "Z", "Y",
+        "aa", "bb", "cc", "dd", "ee", "ff", "gg", "hh", "ii", "jj", "kk", "ll", "mm", "nn",
+        "oo", "pp", "qq", "rr", "ss", "tt", "uu", "vv", "ww", "xx", "yy", "zz",
+    ];
+
+    /// <summary>Display suffixes indexed by e / 3; suffixed display covers exponents 3 to 104.</summary>
+    public static ReadOnlySpan<string> sDisplayPostfix => DisplayPostfix;
+
+    private const int FirstScientificExponent = 105;
+
+    /// <summary>
+    /// The long display text used for balances, rewards and prices: up to two truncated decimals
+    /// with a suffix ("12.34K"), whole numbers below 1000 ("999", or "1.5" unless
+    /// <paramref name="onlyInt"/>), and "1.50E105" beyond the suffixes.
+    /// </summary>
+    public string ToDisplayString(bool onlyInt = false)
+    {
+        if (!float.IsFinite(m))
+        {
+            return NonFiniteText(m);
+        }
+        if (e < 0)
+        {
+            return "0";
+        }
+        if (e <= 2)
+        {
+            float v = ToFloat();
+            int whole = (int)v;
+            if (v == whole || onlyInt)
+            {
+                return whole.ToString(CultureInfo.CurrentCulture);
+            }
+            float scale = v >= 100 ? 10f : 100f;
+            return FormatGeneral(MathF.Round(v * scale, MidpointRounding.ToEven) / scale);
+        }
+        if (e < FirstScientificExponent)
+        {
+            float v = m * PowersOfTen.Single(e % 3);
+            v = v >= 100 ? MathF.Floor(v * 10) / 10 : MathF.Floor(v * 100) / 100;
+            return FormatGeneral(v) + DisplayPostfix[e / 3];
+        }
+        return ScientificText();
+    }
+
+    /// <summary>
+    /// The short display text used on buttons and cells: whole numbers below 1000 and one
+    /// truncated decimal with a suffix ("12.3K").
+    /// </summary>
+    public string ToShortDisplayString()
+    {
+        if (!float.IsFinite(m))
+        {
+            return NonFiniteText(m);
+        }
+        if (e < 0)
+        {
+            return "0";
+        }
+        if (e <= 2)
+        {
+            return ((int)ToFloat()).ToString(CultureInfo.CurrentCulture);
+        }
+        if (e < FirstScientificExponent)
+        {
+            float v = MathF.Floor(m * PowersOfTen.Single(e % 3) * 10) / 10;
+            return FormatGeneral(v) + DisplayPostfix[e / 3];
+        }
+        return ScientificText();
+    }
+
+    private string ScientificText() =>
+        m.ToString("F2", CultureInfo.CurrentCulture) + "E" + e.ToString(CultureInfo.CurrentCulture);
+
+    // Shortest form of up to seven significant digits, no trailing zeros.
+    private static string FormatGeneral(float v) => v.ToString("G7", CultureInfo.CurrentCulture);
+
+    private static string NonFiniteText(float mantissa) =>
+        float.IsNaN(mantissa) ? "NaN" : mantissa > 0 ? "Infinity" : "-Infinity";
+}

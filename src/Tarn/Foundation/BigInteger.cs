@@ -1,0 +1,236 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+
+namespace Tarn;
+
+/// <summary>
+/// The game's amount type for gold, damage, hit points, prices and rewards: a single-precision
+/// mantissa <see cref="m"/> and a decimal exponent <see cref="e"/>, worth m × 10^e. It keeps about
+/// seven significant digits over a range far beyond float or double. Arithmetic results are
+/// normalised to 1 ≤ |m| &lt; 10 (or m = 0, e = 0); two values count as equal when they differ
+/// by less than 1.
+/// </summary>
+/// <remarks>
+/// Values that leave the finite range never throw and never pose as a wrong finite amount:
+/// <list type="bullet">
+/// <item>A non-finite mantissa (NaN or ±infinity, from a division by zero or a float overflow)
+/// is kept with e = 0 and follows float rules through every operation: infinity plus any
+/// finite amount is infinity, infinity minus infinity and zero times infinity are NaN.
+/// Comparisons still follow the sign of the difference, so infinity is greater than every finite
+/// amount, a NaN compares false with everything, and no non-finite value equals anything.
+/// Both display forms show "Infinity", "-Infinity" or "NaN".</item>
+/// <item>An exponent that would pass the 32-bit range overflows to ±infinity when it is too
+/// large and underflows to zero when it is too small (the amount is below 10^-2147483648).</item>
+/// </list>
+/// </remarks>
+[JsonConverter(typeof(BigIntegerJsonConverter))]
+public readonly partial struct BigInteger : IEquatable<BigInteger>
+{
+    /// <summary>The largest integer power <see cref="Pow(BigInteger, int)"/> takes in one step.</summary>
+    public const int PowLimit = 100;
+
+    /// <summary>Decimal exponent.</summary>
+    public readonly int e;
+
+    /// <summary>Mantissa; 1 ≤ |m| &lt; 10 after arithmetic.</summary>
+    public readonly float m;
+
+    private static readonly BigInteger One = new(1L);
+
+    /// <summary>A copy with the same fields, not renormalised.</summary>
+    public BigInteger(BigInteger other)
+    {
+        e = other.e;
+        m = other.m;
+    }
+
+    /// <summary>m × 10^e, normalised.</summary>
+    public BigInteger(float _m, int _e)
+    {
+        this = Normalise(_m, _e);
+    }
+
+    /// <summary>An integer amount (exact up to float rounding of the mantissa).</summary>
+    public BigInteger(long l)
+    {
+        if (l == 0)
+        {
+            this = default;
+            return;
+        }
+        double magnitude = Math.Abs((double)(float)l);
+        int exponent = (int)Math.Floor(Math.Log10(magnitude));
+        e = exponent;
+        m = (float)(l / Math.Pow(10, exponent));
+    }
+
+    /// <summary>
+    /// A double amount. A negative double keeps e = 0 and m = float(d), an unnormalised but
+    /// correct value the next operation normalises.
+    /// </summary>
+    public BigInteger(double d)
+    {
+        if (d == 0)
+        {
+            this = default;
+            return;
+        }
+        if (!double.IsFinite(d))
+        {
+            this = new(0, (float)d, false);
+            return;
+        }
+        if (d < -float.MaxValue)
+        {
+            // float(d) would be -infinity; keep the amount with its own exponent instead.
+            this = FromDoubleMagnitude(d);
+            return;
+        }
+        // Log10 of a negative number is NaN, which converts to the exponent 0.
+        int exponent = (int)Math.Floor(Math.Log10(d));
+        if (exponent < -300)
+        {
+            // 10^exponent is near or below the double range, where d / 10^exponent is no longer finite.
+            this = FromDoubleMagnitude(d);
+            return;
+        }
+        e = exponent;
+        m = (float)(d / Math.Pow(10, exponent));
+    }
+
+    private BigInteger(int exponent, float mantissa, bool _)
+    {
+        e = exponent;
+        m = mantissa;
+    }
+
+    /// <summary>A value with exactly these fields, as stored (no normalisation).</summary>
+    internal static BigInteger FromFields(float mantissa, int exponent) => new(exponent, mantissa, false);
+
+    /// <summary>
+    /// Stored fields whose exponent may lie outside 32 bits: beyond the top the amount is
+    /// ±infinity, below the bottom zero; inside, the fields as they are.
+    /// </summary>
+    internal static BigInteger FromFields(float mantissa, long exponent)
+    {
+        if (exponent is >= int.MinValue and <= int.MaxValue)
+        {
+            return new((int)exponent, mantissa, false);
+        }
+        return mantissa == 0f ? default : WithExponent(mantissa, exponent);
+    }
+
+    public static implicit operator BigInteger(int value) => new((long)value);
+
+    public static implicit operator BigInteger(long value) => new(value);
+
+    public static implicit operator BigInteger(float value) => new((double)value);
+
+    public static implicit operator BigInteger(double value) => new(value);
+
+    /// <summary>m × 10^e in single precision; infinity beyond about 10^38.</summary>
+    public float ToFloat() => m * PowersOfTen.Single(e);
+
+    /// <summary>
+    /// <see cref="ToFloat"/> rounded to the nearest int, halves to even. Beyond the int range the
+    /// result saturates at int.MinValue or int.MaxValue; NaN gives 0.
+    /// </summary>
+    public int ToInt() => (int)MathF.Round(ToFloat(), MidpointRounding.ToEven);
+
+    public static BigInteger operator +(BigInteger a, BigInteger b) => Add(a, b.m, b.e);
+
+    public static BigInteger operator -(BigInteger a, BigInteger b) => Add(a, -b.m, b.e);
+
+    public static BigInteger operator *(BigInteger a, BigInteger b) => Normalise(a.m * b.m, (long)a.e + b.e);
+
+    public static BigInteger operator /(BigInteger a, BigInteger b) => Normalise(a.m / b.m, (long)a.e - b.e);
+
+    public static BigInteger operator -(BigInteger a) => Normalise(-a.m, a.e);
+
+    public static BigInteger Abs(BigInteger a) => Normalise(MathF.Abs(a.m), a.e);
+
+    public static BigInteger Min(BigInteger a, BigInteger b) => a > b ? b : a;
+
+    public static BigInteger Max(BigInteger a, BigInteger b) => a < b ? b : a;
+
+    private static readonly BigInteger IntMax = new((long)int.MaxValue);
+    private static readonly BigInteger IntMin = new((long)int.MinValue);
+
+    /// <summary>
+    /// The amount rounded to an int (halves to even) while it fits one; amounts from int.MaxValue
+    /// up, from int.MinValue down, and non-finite amounts come back unchanged.
+    /// </summary>
+    public static BigInteger RoundToInt(BigInteger a)
+    {
+        if (!float.IsFinite(a.m) || a >= IntMax || a <= IntMin)
+        {
+            return a;
+        }
+        return new BigInteger((long)a.ToInt());
+    }
+
+    public bool Equals(BigInteger other) => e == other.e && m.Equals(other.m);
+
+    /// <summary>Exact identity of the fields; the == operator is the game's looser "within 1".</summary>
+    public override bool Equals(object? obj) => obj is BigInteger other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(e, m);
+
+    /// <summary>The exact fields, for logs and test messages; players see the display forms.</summary>
+    public override string ToString() =>
+        string.Create(CultureInfo.InvariantCulture, $"{m:R}e{e}");
+
+    /// <summary>a + b with b given as its mantissa and exponent (subtraction passes −b.m).</summary>
+    private static BigInteger Add(BigInteger a, float bm, int be)
+    {
+        if (!float.IsFinite(a.m) || !float.IsFinite(bm))
+        {
+            return new(0, a.m + bm, false);
+        }
+        long d = (long)a.e - be;
+        // b is too small to change a; the other direction needs no test because 10^d underflows.
+        if (d >= 31)
+        {
+            return a;
+        }
+        return Normalise(a.m * PowersOfTen.Single(d) + bm, be);
+    }
+
+    private static BigInteger Normalise(float mantissa, long exponent)
+    {
+        if (mantissa == 0f || !float.IsFinite(mantissa))
+        {
+            return new(0, mantissa, false);
+        }
+        int k = PowersOfTen.FloorLog10(MathF.Abs(mantissa));
+        if (k != 0)
+        {
+            exponent += k;
+            mantissa /= PowersOfTen.Single(k);
+        }
+        return WithExponent(mantissa, exponent);
+    }
+
+    private static BigInteger WithExponent(float mantissa, long exponent)
+    {
+        if (exponent > int.MaxValue)
+        {
+            float overflow = float.IsNaN(mantissa) ? mantissa
+                : mantissa > 0 ? float.PositiveInfinity : float.NegativeInfinity;
+            return new(0, overflow, false);
+        }
+        if (exponent < int.MinValue)
+        {
+            return default;
+        }
+        return new((int)exponent, mantissa, false);
+    }
+
+    private static BigInteger FromDoubleMagnitude(double d)
+    {
+        int exponent = (int)Math.Floor(Math.Log10(Math.Abs(d)));
+        // Below the double range 10^exponent is not finite, so scale tiny amounts in two steps.
+        double scaled = exponent < -300 ? d * 1e20 / Math.Pow(10, exponent + 20) : d / Math.Pow(10, exponent);
+        return Normalise((float)scaled, exponent);
+    }
+}
