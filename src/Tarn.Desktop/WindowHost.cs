@@ -4,8 +4,8 @@ using Tarn.Desktop.Audio;
 using Tarn.Desktop.Input;
 using Tarn.Desktop.Rendering;
 using Tarn.Desktop.Services;
+using Tarn.Desktop.Sprites;
 using Tarn.Platform;
-using Color = Raylib_cs.Color;
 
 namespace Tarn.Desktop;
 
@@ -16,11 +16,6 @@ namespace Tarn.Desktop;
 internal sealed class WindowHost
 {
     public const int TargetFramesPerSecond = 60;
-
-    // The room's wall, lighter at the top, and the bars beside the portrait area.
-    private static readonly Color WallTop = new(255, 248, 235, 255);
-    private static readonly Color WallBottom = new(250, 221, 196, 255);
-    private static readonly Color LetterboxColor = new(43, 35, 64, 255);
 
     private readonly CommandLine _options;
     private readonly string _dataFolder;
@@ -52,20 +47,25 @@ internal sealed class WindowHost
             Raylib.ToggleBorderlessWindowed();
 
         var log = new ConsoleLog();
-        string content = ContentLocator.FindOrThrow();
+        // 2D only: triangles of either winding are drawn.
+        Rlgl.DisableBackfaceCulling();
+        string content = _options.ContentDir ?? ContentLocator.FindOrThrow();
         Raylib.InitAudioDevice();
-        var audio = CreateAudio(content, log);
-        var services = DesktopServices.Create(_dataFolder, content, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log);
-        var session = new GameSession(services);
+        var assets = new ContentAssets(content);
+        var audio = CreateAudio(assets, log);
+        var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log);
         var fonts = FontSet.Load(services.Assets.LoadBytes(FontSet.FontAsset));
+        var sprites = new SpriteTextures(services.Assets, new SpriteRasterCache(_dataFolder), log);
         try
         {
-            RunFrames(session);
+            var session = new GameSession(services, _options.Scene);
+            RunFrames(session, new SceneRenderer(sprites, fonts));
             session.Quit();
         }
         finally
         {
             // raylib's resources must go before the window and the audio device that own them.
+            sprites.Dispose();
             fonts.Dispose();
             audio?.Dispose();
             if (Raylib.IsAudioDeviceReady())
@@ -76,7 +76,7 @@ internal sealed class WindowHost
         return 0;
     }
 
-    private void RunFrames(GameSession session)
+    private void RunFrames(GameSession session, SceneRenderer renderer)
     {
         var pacer = new FramePacer(_clock, TargetFramesPerSecond);
         var tapper = new AutoTapper(_options.AutoTapRate);
@@ -94,6 +94,7 @@ internal sealed class WindowHost
             if (_input.Keys.ConsumePress((int)KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
             bool screenshotKey = _input.Keys.ConsumePress((int)KeyboardKey.F12);
+            bool back = _input.Keys.ConsumePress((int)KeyboardKey.Escape);
 
             bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
             if (background != inBackground)
@@ -108,15 +109,14 @@ internal sealed class WindowHost
             if (!inBackground)
             {
                 tapper.Advance(deltaTime, now, viewport.Centre, _input.Pointers);
-                session.Frame(deltaTime, _input.Pointers, viewport.Size);
+                session.Frame(deltaTime, _input.Pointers, new FrameInput(viewport, _input.MousePosition, back, _input.TakeWheel()));
             }
 
             frame++;
             bool lastFrame = _options.Frames is { } limit && frame >= limit;
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(LetterboxColor);
-            Raylib.DrawRectangleGradientV((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height, WallTop, WallBottom);
+            renderer.Draw(session.Scene, viewport);
             if (lastFrame && _options.Screenshot is { } screenshot)
                 SaveScreenshot(screenshot);
             if (screenshotKey)
@@ -133,7 +133,7 @@ internal sealed class WindowHost
         Console.WriteLine($"Tarn ran {frame} frames in {seconds:0.00} s ({frame / Math.Max(seconds, 1e-6):0.0} fps), {session.PressCount} presses.");
     }
 
-    private static RaylibAudio? CreateAudio(string contentFolder, ILog log)
+    private static RaylibAudio? CreateAudio(IAssets assets, ILog log)
     {
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -141,8 +141,14 @@ internal sealed class WindowHost
             return null;
         }
 
-        string file = Path.Combine(contentFolder, "sounds", "sounds.json");
-        return new RaylibAudio(SoundBook.Parse(File.ReadAllText(file)), log);
+        string? definitions = assets.LoadText(SoundBook.Asset);
+        if (definitions is null)
+        {
+            log.Warning($"No {SoundBook.Asset} in the content: playing silently.");
+            return null;
+        }
+
+        return new RaylibAudio(SoundBook.Parse(definitions), log);
     }
 
     /// <summary>Saves what has been drawn so far this frame (call before the buffers swap).</summary>

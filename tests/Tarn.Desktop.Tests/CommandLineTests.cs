@@ -20,7 +20,8 @@ public class CommandLineTests
     {
         var options = CommandLine.Parse(
             ["--data-dir", "/tmp/tarn data", "--seed", "-42", "--frames", "300", "--screenshot", "out.png",
-             "--autotap", "5.5", "--window", "720x1280", "--fullscreen", "--headless"], out string? error);
+             "--autotap", "5.5", "--window", "720x1280", "--fullscreen", "--headless", "--content", "mods/content",
+             "--scene", "Menu"], out string? error);
 
         Assert.Null(error);
         Assert.Equal(new CommandLine
@@ -34,6 +35,8 @@ public class CommandLineTests
             WindowHeight = 1280,
             Fullscreen = true,
             Headless = true,
+            ContentDir = "mods/content",
+            Scene = "Menu",
         }, options);
     }
 
@@ -54,6 +57,9 @@ public class CommandLineTests
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--data-dir --headless", "--data-dir")]
     [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--scene ../secrets", "--scene")]
+    [InlineData("--scene Main.json", "--scene")]
+    [InlineData("--content", "--content")]
     [InlineData("--speed 2", "--speed")]
     [InlineData("frames", "frames")]
     public void Faulty_arguments_are_refused_with_the_flag_named(string arguments, string named)
@@ -71,7 +77,7 @@ public class CommandLineTests
         string help = CommandLine.HelpText();
 
         Assert.True(options!.Help);
-        foreach (string flag in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--autotap", "--window", "--fullscreen", "--headless", "--help" })
+        foreach (string flag in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--autotap", "--window", "--fullscreen", "--headless", "--content", "--scene", "--help" })
             Assert.Contains(flag, help);
     }
 }

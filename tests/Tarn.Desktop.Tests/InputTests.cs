@@ -20,7 +20,7 @@ public class InputTests
         tracker.Drain(events);
 
         Assert.Equal(
-            [new PointerEvent(PointerPhase.Down, 0, At, 0.004), new PointerEvent(PointerPhase.Up, 0, At + Vector2.One, 0.007)],
+            [new PointerEvent(PointerChange.Down, 0, At, 0.004), new PointerEvent(PointerChange.Up, 0, At + Vector2.One, 0.007)],
             events);
         Assert.Empty(tracker.Held);
         tracker.Drain(events);
@@ -39,8 +39,8 @@ public class InputTests
         tracker.Drain(events);
 
         Assert.Equal(
-            [(PointerPhase.Down, 1), (PointerPhase.Down, 2), (PointerPhase.Up, 1)],
-            events.ConvertAll(e => (e.Phase, e.PointerId)));
+            [(PointerChange.Down, 1), (PointerChange.Down, 2), (PointerChange.Up, 1)],
+            events.ConvertAll(e => (e.Change, e.PointerId)));
         Assert.True(tracker.TryGetPosition(2, out var position));
         Assert.Equal(-At, position);
         Assert.False(tracker.TryGetPosition(1, out _));
@@ -56,7 +56,7 @@ public class InputTests
         var events = new List<PointerEvent>();
         tracker.Drain(events);
 
-        Assert.Equal(2, events.FindAll(e => e.Phase == PointerPhase.Up && e.Time == 0.5).Count);
+        Assert.Equal(2, events.FindAll(e => e.Change == PointerChange.Up && e.Time == 0.5).Count);
         Assert.Empty(tracker.Held);
     }
 
@@ -80,8 +80,8 @@ public class InputTests
         Assert.Equal(2 * expectedTaps, events.Count);
         for (int i = 0; i < events.Count; i += 2)
         {
-            Assert.Equal(PointerPhase.Down, events[i].Phase);
-            Assert.Equal(PointerPhase.Up, events[i + 1].Phase);
+            Assert.Equal(PointerChange.Down, events[i].Change);
+            Assert.Equal(PointerChange.Up, events[i + 1].Change);
             Assert.Equal(AutoTapper.PointerId, events[i].PointerId);
             Assert.Equal(At, events[i].Position);
         }

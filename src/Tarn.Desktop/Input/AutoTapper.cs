@@ -33,8 +33,8 @@ internal sealed class AutoTapper
         while (_untilNextTap <= 1e-9)
         {
             _untilNextTap += _interval;
-            tracker.Inject(new PointerEvent(PointerPhase.Down, PointerId, position, now));
-            tracker.Inject(new PointerEvent(PointerPhase.Up, PointerId, position, now));
+            tracker.Inject(new PointerEvent(PointerChange.Down, PointerId, position, now));
+            tracker.Inject(new PointerEvent(PointerChange.Up, PointerId, position, now));
             taps++;
         }
 
