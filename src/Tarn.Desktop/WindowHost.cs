@@ -54,6 +54,9 @@ internal sealed class WindowHost
         var assets = new ContentAssets(content);
         var audio = CreateAudio(assets, log);
         var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log);
+        // The host's own pace until the game says otherwise: no vertical sync, 60 frames a second.
+        DisplaySettings.VSync = false;
+        DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
         var fonts = FontSet.Load(services.Assets.LoadBytes(FontSet.FontAsset));
         var sprites = new SpriteTextures(services.Assets, new SpriteRasterCache(_dataFolder), log);
         try
@@ -78,12 +81,14 @@ internal sealed class WindowHost
 
     private void RunFrames(GameSession session, SceneRenderer renderer)
     {
-        var pacer = new FramePacer(_clock, TargetFramesPerSecond);
+        var pacer = new FramePacer(_clock, DisplaySettings.TargetFrameRate);
+        bool vsync = false;
         var tapper = new AutoTapper(_options.AutoTapRate);
         double last = _clock.Now;
         bool inBackground = false;
         int frame = 0;
-        double started = last;
+        // The rate is measured from the end of the first frame, which also loads fonts and sprites.
+        double firstFrameEnd = 0;
         while (!Raylib.WindowShouldClose())
         {
             double now = _clock.Now;
@@ -91,6 +96,7 @@ internal sealed class WindowHost
             last = now;
             var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+            ApplyDisplaySettings(pacer, ref vsync);
             if (_input.Keys.ConsumePress((int)KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
             bool screenshotKey = _input.Keys.ConsumePress((int)KeyboardKey.F12);
@@ -124,13 +130,30 @@ internal sealed class WindowHost
             Raylib.EndDrawing();
             _input.Sample(_clock.Now);
 
+            if (frame == 1)
+                firstFrameEnd = _clock.Now;
             if (lastFrame)
                 break;
             pacer.WaitForNextFrame(_input.Poll);
         }
 
-        double seconds = _clock.Now - started;
-        Console.WriteLine($"Tarn ran {frame} frames in {seconds:0.00} s ({frame / Math.Max(seconds, 1e-6):0.0} fps), {session.PressCount} presses.");
+        double seconds = _clock.Now - firstFrameEnd;
+        string rate = frame > 1 ? $"{(frame - 1) / Math.Max(seconds, 1e-6):0.0} fps" : "one frame";
+        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses.");
+    }
+
+    /// <summary>Follows the frame rate and vertical sync the game asked for.</summary>
+    private static void ApplyDisplaySettings(FramePacer pacer, ref bool vsync)
+    {
+        if (pacer.FramesPerSecond != Math.Max(0, DisplaySettings.TargetFrameRate))
+            pacer.FramesPerSecond = DisplaySettings.TargetFrameRate;
+        if (DisplaySettings.VSync == vsync)
+            return;
+        vsync = DisplaySettings.VSync;
+        if (vsync)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     private static RaylibAudio? CreateAudio(IAssets assets, ILog log)

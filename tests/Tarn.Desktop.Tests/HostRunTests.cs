@@ -48,7 +48,10 @@ public sealed class HostRunTests : IDisposable
             ["--frames", "300", "--autotap", "5", "--screenshot", screenshot, "--data-dir", _folder], underXvfb: true);
 
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
-        Assert.Contains("Tarn ran 300 frames", run.Output);
+        var ran = System.Text.RegularExpressions.Regex.Match(run.Output, @"Tarn ran 300 frames \(.*\), (\d+) presses");
+        Assert.True(ran.Success, run.Output);
+        // Five taps a second for five seconds or more (a slow machine takes longer and taps more).
+        Assert.True(int.Parse(ran.Groups[1].Value) >= 20, run.Output);
         using var bitmap = SKBitmap.Decode(screenshot);
         Assert.NotNull(bitmap);
         Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
