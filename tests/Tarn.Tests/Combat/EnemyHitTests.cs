@@ -201,4 +201,68 @@ public sealed class EnemyHitTests : IDisposable
         _arena.Game.RunFor(0.1f);
         Assert.Equal((0, 0), (_arena.InUse("FX_Explosion"), _arena.InUse("FX_SlimyRed")));
     }
+
+    private const string TestPan = """
+        { "name": "Test_Pan", "components": [
+          { "type": "Rigidbody2D", "fields": { "GravityScale": 0, "Mass": 50 } },
+          { "type": "BoxCollider2D", "fields": { "Size": [3, 1] } },
+          { "type": "SpriteRenderer", "fields": { "Sprite": "bosses/pan", "Size": [3, 1] } },
+          { "type": "EnemyBase", "fields": { "_enemyType": "PAN" } } ] }
+        """;
+
+    [Theory]
+    [InlineData(eEnemyState.IDLE, false)]
+    [InlineData(eEnemyState.ATTACK, true)]
+    public void A_boss_is_born_at_once_and_swallows_bullets_except_a_pan_in_attack(eEnemyState bossState, bool bulletStays)
+    {
+        var gun = _arena.HeldGun("Gun_M9", Muzzle);
+        _arena.CountGuns(1);
+        _arena.AddTemplate("Test_Pan", TestPan);
+        var states = new List<eEnemyState>();
+        Action<eEnemyState, EnemyBase> record = (state, _) => states.Add(state);
+        EnemyBase.OnEnemyStateChange += record;
+        EnemyBase pan;
+        try
+        {
+            pan = _arena.Spawn("Test_Pan", new Vector3(0f, -7.9f, 0f));
+        }
+        finally
+        {
+            EnemyBase.OnEnemyStateChange -= record;
+        }
+
+        Assert.Equal(new[] { eEnemyState.INIT, eEnemyState.BORN }, states);
+        pan.enemyState = bossState;
+        _random.FixedValue = 0f;
+
+        var bullet = Strike(gun, pan);
+
+        Assert.Single(_damaged);
+        Assert.Equal(bulletStays, _arena.Scene.GetSystem<ObjectPools>().IsInUse(bullet.GameObject));
+    }
+
+    [Theory]
+    [InlineData(eEnemyState.IDLE, true)]
+    [InlineData(eEnemyState.ATTACK, false)]
+    public void A_struck_boss_returns_to_its_resting_pose_with_a_punch_unless_it_is_attacking(eEnemyState bossState, bool settles)
+    {
+        _arena.CountGuns(1);
+        _arena.AddTemplate("Test_Pan", TestPan);
+        var pan = _arena.Spawn("Test_Pan", new Vector3(0f, 2f, 0f));
+        _arena.Game.Step();
+        var rest = pan.Transform.LocalScale;
+        pan.DirectHurt(1000);
+        _arena.Game.RunFor(0.1f);
+
+        // Something of the boss's own (an attack) leaves it swollen; the next hit puts it back.
+        var swollen = new Vector3(1.5f, 1.5f, 1f);
+        pan.Transform.LocalScale = swollen;
+        pan.enemyState = bossState;
+        pan.DirectHurt(1000);
+        Assert.Equal(settles ? 1 : 0, _arena.Scene.Tweens.ActiveCount);
+        _arena.Game.RunFor(0.1f);
+
+        Assert.Equal(settles ? rest : swollen, pan.Transform.LocalScale);
+        Assert.Equal(2, _damaged.Count);
+    }
 }
