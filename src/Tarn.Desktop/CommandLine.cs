@@ -27,6 +27,17 @@ internal sealed record CommandLine
     public bool Headless { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>A content folder to play instead of the one found beside the game.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>The scene to load from content/scenes.</summary>
+    public string Scene { get; init; } = "Main";
+
+    /// <summary>Options for the game itself, by name without the dashes (see <see cref="Tarn.Platform.LaunchOptions"/>).</summary>
+    public IReadOnlyDictionary<string, string> GameOptions { get; init; } = NoGameOptions;
+
+    private static readonly IReadOnlyDictionary<string, string> NoGameOptions = new Dictionary<string, string>();
+
     private static readonly (string Flag, string Argument, string Text)[] Flags =
     {
         ("--data-dir", "DIR", "folder for saves, the sprite cache and screenshots"),
@@ -37,7 +48,14 @@ internal sealed record CommandLine
         ("--window", "WxH", $"window size in pixels (default {DefaultWidth}x{DefaultHeight})"),
         ("--fullscreen", "", "start in fullscreen (F11 toggles)"),
         ("--headless", "", "no window: run at full speed with 1/60 s frames and print a JSON summary"),
+        ("--content", "DIR", "play the content folder DIR instead of the game's own"),
+        ("--scene", "NAME", "load content/scenes/NAME.json instead of Main"),
         ("--help", "", "show this list"),
+    };
+
+    private static readonly (string Flag, string Argument, string Text)[] DeveloperFlags =
+    {
+        ("--start-level", "N", "start on stage N (sets the player level after loading)"),
     };
 
     /// <summary>Reads the arguments; on a fault returns null and sets <paramref name="error"/>.</summary>
@@ -76,6 +94,16 @@ internal sealed record CommandLine
                         return Fail(out error, "--screenshot needs a file name");
                     options = options with { Screenshot = file };
                     break;
+                case "--content":
+                    if (NextValue() is not { Length: > 0 } content)
+                        return Fail(out error, "--content needs a folder");
+                    options = options with { ContentDir = content };
+                    break;
+                case "--scene":
+                    if (NextValue() is not { Length: > 0 } scene || scene.IndexOfAny(['/', '\\', '.']) >= 0)
+                        return Fail(out error, "--scene needs a scene name (no folders or extension)");
+                    options = options with { Scene = scene };
+                    break;
                 case "--seed":
                     if (!int.TryParse(NextValue(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
                         return Fail(out error, "--seed needs a whole number");
@@ -97,6 +125,11 @@ internal sealed record CommandLine
                         return Fail(out error, "--window needs a size such as 540x960 (each side 64 to 8192)");
                     options = options with { WindowWidth = width, WindowHeight = height };
                     break;
+                case "--start-level":
+                    if (!int.TryParse(NextValue(), NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
+                        return Fail(out error, "--start-level needs a stage number of at least 1");
+                    options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { ["start-level"] = level.ToString(CultureInfo.InvariantCulture) } };
+                    break;
                 default:
                     return Fail(out error, $"unknown option '{flag}' (see --help)");
             }
@@ -109,6 +142,9 @@ internal sealed record CommandLine
     {
         var text = new StringBuilder("Usage: Tarn.Desktop [options]\n\nOptions:\n");
         foreach (var (flag, argument, description) in Flags)
+            text.Append("  ").Append($"{flag} {argument}".PadRight(22)).Append(description).Append('\n');
+        text.Append("\nDeveloper options:\n");
+        foreach (var (flag, argument, description) in DeveloperFlags)
             text.Append("  ").Append($"{flag} {argument}".PadRight(22)).Append(description).Append('\n');
         text.Append("\nF11 toggles fullscreen, F12 saves a screenshot in the data folder, Escape is the back key.\n");
         return text.ToString();

@@ -4,38 +4,67 @@ using Tarn.Platform;
 namespace Tarn.Desktop;
 
 /// <summary>
-/// The running game as a host drives it, window or headless alike: the services, the "Main"
-/// scene loaded from content, and one frame at a time with the input gathered since the last.
+/// The running game as a host drives it, window or headless alike: the services, the scene
+/// loaded from content, and one frame at a time with the input gathered since the last.
 /// </summary>
 internal sealed class GameSession
 {
-    private readonly List<PointerEvent> _events = new();
+    public const string MainScene = "Main";
 
-    public GameSession(GameServices services)
+    private readonly List<PointerEvent> _events = new();
+    private InputState _input = null!;
+
+    public GameSession(GameServices services, string sceneName = MainScene)
     {
         Services = services;
         Runtime.Services = services;
-        Scene = new Scene(services, "Main");
-        Runtime.ActiveScene = Scene;
+        Scene = Load(sceneName);
     }
 
     public GameServices Services { get; }
-    public Scene Scene { get; }
-    public bool IsPaused => Scene.IsPaused;
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds with the pointer events in <paramref name="pointers"/>.</summary>
-    public void Frame(float deltaTime, PointerTracker pointers, System.Numerics.Vector2 screenSize)
+    /// <summary>The scene being played; a new one after the game asked for a reload.</summary>
+    public Scene Scene { get; private set; }
+
+    /// <summary>Presses handed to the game so far (clicks, touches and synthetic taps).</summary>
+    public int PressCount { get; private set; }
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds with the input gathered since the last.</summary>
+    public void Frame(float deltaTime, PointerTracker pointers, in FrameInput input)
     {
-        Scene.ScreenSize = screenSize;
+        Scene.ScreenSize = input.Viewport.Size;
         _events.Clear();
         pointers.Drain(_events);
+        for (int i = 0; i < _events.Count; i++)
+        {
+            if (_events[i].Change == PointerChange.Down)
+                PressCount++;
+        }
+
+        InputFeeder.Feed(_input, _events, pointers.Held, input);
         Scene.Tick(deltaTime);
+        // A scene the game asked for replaces this one between frames.
+        if (Runtime.TakeLoadRequest() is { } requested)
+        {
+            Scene.DestroyAll();
+            Scene = Load(requested);
+        }
     }
 
     public void Pause(bool paused)
     {
         if (paused != Scene.IsPaused)
             Scene.Pause(paused);
+    }
+
+    private Scene Load(string sceneName)
+    {
+        var scene = new Scene(Services, sceneName);
+        Runtime.ActiveScene = scene;
+        // The input system reads first in every frame, so it exists before the scene's objects wake.
+        _input = scene.GetSystem<InputState>();
+        SceneLoader.Load(scene, sceneName);
+        return scene;
     }
 
     /// <summary>The game is closing: lets it save.</summary>

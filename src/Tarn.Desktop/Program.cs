@@ -22,6 +22,9 @@ internal static class Program
             return 0;
         }
 
+        // The game's components are named in content files; its assembly is loaded before any scene is read.
+        ComponentTypes.Include(typeof(Tarn.GameManager).Assembly);
+        Runtime.LaunchOptions = new LaunchOptions(options.GameOptions);
         string dataFolder = DataFolder.Resolve(options.DataDir);
         return options.Headless ? RunHeadless(options, dataFolder) : new WindowHost(options, dataFolder).Run();
     }
@@ -30,8 +33,8 @@ internal static class Program
     {
         // Standard output carries only the summary, so the game's log goes to standard error.
         var log = new ConsoleLog(Console.Error, Console.Error);
-        var services = DesktopServices.Create(dataFolder, ContentLocator.FindOrThrow(), options.Seed ?? Environment.TickCount, new SilentAudio(), log);
-        var session = new GameSession(services);
+        var services = DesktopServices.Create(dataFolder, new ContentAssets(options.ContentDir ?? ContentLocator.FindOrThrow()), options.Seed ?? Environment.TickCount, new SilentAudio(), log);
+        var session = new GameSession(services, options.Scene);
         var summary = HeadlessRunner.Run(session, options.Frames ?? HeadlessRunner.DefaultFrames, options.AutoTapRate,
             new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight));
         Console.WriteLine(summary.ToJson());
