@@ -82,6 +82,8 @@ internal sealed class WindowHost
     private void RunFrames(GameSession session, SceneRenderer renderer)
     {
         var pacer = new FramePacer(_clock, DisplaySettings.TargetFrameRate);
+        Action<double> poll = _input.Poll;
+        long allocatedAfterFirstSecond = 0;
         bool vsync = false;
         var tapper = new AutoTapper(_options.AutoTapRate);
         double last = _clock.Now;
@@ -134,12 +136,17 @@ internal sealed class WindowHost
                 firstFrameEnd = _clock.Now;
             if (lastFrame)
                 break;
-            pacer.WaitForNextFrame(_input.Poll);
+            if (frame == TargetFramesPerSecond)
+                allocatedAfterFirstSecond = GC.GetAllocatedBytesForCurrentThread();
+            pacer.WaitForNextFrame(poll);
         }
 
         double seconds = _clock.Now - firstFrameEnd;
         string rate = frame > 1 ? $"{(frame - 1) / Math.Max(seconds, 1e-6):0.0} fps" : "one frame";
-        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses.");
+        string allocated = frame > TargetFramesPerSecond
+            ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAfterFirstSecond) / (frame - TargetFramesPerSecond)} bytes allocated per frame after the first second"
+            : "";
+        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}.");
     }
 
     /// <summary>Follows the frame rate and vertical sync the game asked for.</summary>

@@ -5,6 +5,9 @@ namespace Tarn.Desktop.Tests;
 /// <summary>Runs the built desktop executable (copied beside the tests) as its own process.</summary>
 internal static class DesktopProcess
 {
+    /// <summary>Tests that start virtual displays run one at a time: xvfb-run -a races for a free display number.</summary>
+    public const string VirtualDisplay = "Virtual display";
+
     public sealed record Outcome(int ExitCode, string Output, string Errors);
 
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");

@@ -3,6 +3,7 @@ using SkiaSharp;
 
 namespace Tarn.Desktop.Tests;
 
+[Collection(DesktopProcess.VirtualDisplay)]
 public sealed class HostRunTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tarn-host-" + Guid.NewGuid().ToString("N"));
