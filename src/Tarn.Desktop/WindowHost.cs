@@ -17,6 +17,9 @@ internal sealed class WindowHost
 {
     public const int TargetFramesPerSecond = 60;
 
+    // Seconds between sounds of a sound check: long enough to hear each one on its own.
+    private const double SoundCheckSpacing = 1.2;
+
     private readonly CommandLine _options;
     private readonly string _dataFolder;
     private readonly RaylibInputPoller _input = new();
@@ -62,7 +65,9 @@ internal sealed class WindowHost
         try
         {
             var session = new GameSession(services, _options.Scene);
-            RunFrames(session, new SceneRenderer(sprites, fonts));
+            if (_options.SoundCheck && audio is null)
+                Console.WriteLine("Sound check: no audio device, nothing to hear.");
+            RunFrames(session, new SceneRenderer(sprites, fonts), _options.SoundCheck ? audio : null);
             session.Quit();
         }
         finally
@@ -79,8 +84,10 @@ internal sealed class WindowHost
         return 0;
     }
 
-    private void RunFrames(GameSession session, SceneRenderer renderer)
+    private void RunFrames(GameSession session, SceneRenderer renderer, RaylibAudio? soundCheck)
     {
+        int soundsChecked = 0;
+        double nextSound = 0;
         var pacer = new FramePacer(_clock, DisplaySettings.TargetFrameRate);
         Action<double> poll = _input.Poll;
         long allocatedAfterFirstSecond = 0;
@@ -112,6 +119,14 @@ internal sealed class WindowHost
                 // Releases that happen outside the window never arrive: let go of every pointer.
                 if (background)
                     _input.Pointers.ReleaseAll(now);
+            }
+
+            if (soundCheck is not null && soundsChecked < soundCheck.Names.Count && now >= nextSound)
+            {
+                string name = soundCheck.Names[soundsChecked++];
+                Console.WriteLine("Sound check: " + name);
+                soundCheck.Play(name);
+                nextSound = now + SoundCheckSpacing;
             }
 
             if (!inBackground)

@@ -12,7 +12,8 @@ internal static class DesktopProcess
 
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
-    public static Outcome Run(IEnumerable<string> arguments, bool underXvfb = false, int timeoutSeconds = 120)
+    public static Outcome Run(IEnumerable<string> arguments, bool underXvfb = false, int timeoutSeconds = 120,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Tarn.Desktop.dll");
         string dotnet = Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
@@ -23,6 +24,8 @@ internal static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         if (underXvfb)
         {
             foreach (string argument in new[] { "-a", "-s", "-screen 0 720x1280x24", dotnet })

@@ -65,4 +65,20 @@ public sealed class HostRunTests : IDisposable
 
         Assert.True(colours.Count > 16, $"only {colours.Count} colours: the frame looks blank");
     }
+
+    [XvfbFact]
+    public void Every_sound_is_synthesised_loaded_and_played_through_an_audio_device()
+    {
+        // ALSA's null device: a real audio device to raylib that plays into nothing.
+        string alsa = Path.Combine(_folder, "asound.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+
+        var run = DesktopProcess.Run(["--sound-check", "--frames", "90", "--data-dir", _folder], underXvfb: true,
+            environment: new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa });
+
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        Assert.DoesNotContain("no audio device", run.Output);
+        Assert.Contains("Sound check: Button", run.Output);
+        Assert.Contains("Sound check: Victory", run.Output);
+    }
 }
