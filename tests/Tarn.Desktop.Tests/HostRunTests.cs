@@ -40,6 +40,16 @@ public sealed class HostRunTests : IDisposable
         Assert.Contains("Usage:", run.Errors);
     }
 
+    [Fact]
+    public void A_missing_scene_ends_the_host_with_a_message_naming_it()
+    {
+        var run = DesktopProcess.Run(["--headless", "--scene", "Nowhere", "--data-dir", _folder]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("scenes/Nowhere.json", run.Errors);
+        Assert.DoesNotContain("Unhandled exception", run.Errors);
+    }
+
     [XvfbFact]
     public void A_window_run_under_a_virtual_display_draws_frames_and_takes_the_screenshot()
     {
