@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Tarn.Desktop.Audio;
 using Tarn.Desktop.Input;
@@ -16,9 +15,6 @@ namespace Tarn.Desktop;
 internal sealed class WindowHost
 {
     public const int TargetFramesPerSecond = 60;
-
-    // Seconds between sounds of a sound check: long enough to hear each one on its own.
-    private const double SoundCheckSpacing = 1.2;
 
     private readonly CommandLine _options;
     private readonly string _dataFolder;
@@ -67,7 +63,7 @@ internal sealed class WindowHost
             var session = new GameSession(services, _options.Scene);
             if (_options.SoundCheck && audio is null)
                 Console.WriteLine("Sound check: no audio device, nothing to hear.");
-            RunFrames(session, new SceneRenderer(sprites, fonts), _options.SoundCheck ? audio : null);
+            RunFrames(session, new SceneRenderer(sprites, fonts), _options.SoundCheck && audio is not null ? new SoundCheck(audio) : null);
             session.Quit();
         }
         finally
@@ -84,10 +80,8 @@ internal sealed class WindowHost
         return 0;
     }
 
-    private void RunFrames(GameSession session, SceneRenderer renderer, RaylibAudio? soundCheck)
+    private void RunFrames(GameSession session, SceneRenderer renderer, SoundCheck? soundCheck)
     {
-        int soundsChecked = 0;
-        double nextSound = 0;
         var pacer = new FramePacer(_clock, DisplaySettings.TargetFrameRate);
         Action<double> poll = _input.Poll;
         long allocatedAfterFirstSecond = 0;
@@ -121,14 +115,7 @@ internal sealed class WindowHost
                     _input.Pointers.ReleaseAll(now);
             }
 
-            if (soundCheck is not null && soundsChecked < soundCheck.Names.Count && now >= nextSound)
-            {
-                string name = soundCheck.Names[soundsChecked++];
-                Console.WriteLine("Sound check: " + name);
-                soundCheck.Play(name);
-                nextSound = now + SoundCheckSpacing;
-            }
-
+            soundCheck?.Update(now);
             if (!inBackground)
             {
                 tapper.Advance(deltaTime, now, viewport.Centre, _input.Pointers);
@@ -143,7 +130,7 @@ internal sealed class WindowHost
             if (lastFrame && _options.Screenshot is { } screenshot)
                 SaveScreenshot(screenshot);
             if (screenshotKey)
-                SaveScreenshot(Path.Combine(_dataFolder, "screenshots", $"tarn-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                SaveScreenshot(Path.Combine(_dataFolder, "screenshots", $"tarn-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             Raylib.EndDrawing();
             _input.Sample(_clock.Now);
 
