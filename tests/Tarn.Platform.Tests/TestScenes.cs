@@ -31,20 +31,3 @@ internal static class TestScenes
         };
     }
 }
-
-/// <summary>Content held in a dictionary, for fixtures written inside a test.</summary>
-internal sealed class MemoryAssets : IAssets
-{
-    private readonly Dictionary<string, string> _files = new();
-
-    public MemoryAssets Add(string path, string text)
-    {
-        _files[path] = text;
-        return this;
-    }
-
-    public string? LoadText(string path) => _files.GetValueOrDefault(path);
-
-    public byte[]? LoadBytes(string path) =>
-        _files.TryGetValue(path, out var text) ? System.Text.Encoding.UTF8.GetBytes(text) : null;
-}

@@ -27,6 +27,10 @@ public static class ComponentTypes
         {
             foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
                 Scan(assembly);
+            // The game's assembly loads lazily; a test or host that references it may not have
+            // touched it yet, so a miss loads what the loaded assemblies reference and looks again.
+            if (!ByFullName.ContainsKey(name) && !ByShortName.ContainsKey(name))
+                LoadReferencedAssemblies();
             if (ByFullName.TryGetValue(name, out var exact))
                 return exact;
             if (ByShortName.TryGetValue(name, out var candidates))
@@ -41,6 +45,35 @@ public static class ComponentTypes
 
             throw new ArgumentException($"no component class is named '{name}'.");
         }
+    }
+
+    private static void LoadReferencedAssemblies()
+    {
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.IsDynamic || IsFramework(assembly.GetName()))
+                continue;
+            foreach (var reference in assembly.GetReferencedAssemblies())
+            {
+                if (IsFramework(reference))
+                    continue;
+                try
+                {
+                    Scan(Assembly.Load(reference));
+                }
+                catch (Exception problem) when (problem is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    // A reference that cannot load holds no content components.
+                }
+            }
+        }
+    }
+
+    private static bool IsFramework(AssemblyName name)
+    {
+        string simple = name.Name ?? "";
+        return simple.StartsWith("System", StringComparison.Ordinal) || simple.StartsWith("Microsoft", StringComparison.Ordinal)
+            || simple == "mscorlib" || simple == "netstandard";
     }
 
     private static void Scan(Assembly assembly)

@@ -11,7 +11,9 @@ internal sealed class TestServices
 {
     public const string DeviceId = "test-device-3f2a";
 
-    public TestServices(string deviceId = DeviceId)
+    /// <param name="assets">The game's content; none by default.</param>
+    /// <param name="random">The random source; by default one that always gives the lowest value.</param>
+    public TestServices(string deviceId = DeviceId, IAssets? assets = null, IRandomSource? random = null)
     {
         Services = new GameServices
         {
@@ -20,9 +22,9 @@ internal sealed class TestServices
             Storage = Storage,
             Clock = Clock,
             Network = new OfflineNetwork(),
-            Random = new FirstValueRandom(),
+            Random = random ?? new FirstValueRandom(),
             Log = Log,
-            Assets = new NoAssets(),
+            Assets = assets ?? new NoAssets(),
             DeviceId = deviceId,
         };
     }
