@@ -16,7 +16,7 @@ namespace Tarn.Platform;
 /// forwards) is answered from the layout taken before this frame's clicks ran, so a click that
 /// closes its menu is still not a tap on the play field.
 /// </summary>
-public sealed class UiSystem : SceneSystem, IUiHitTester
+public sealed partial class UiSystem : SceneSystem, IUiHitTester
 {
     /// <summary>Reference pixels a press must travel on a list before it becomes a drag (and no longer a click).</summary>
     public const float DragThreshold = 24f;
@@ -41,11 +41,7 @@ public sealed class UiSystem : SceneSystem, IUiHitTester
     private double _lastMotionTime;
     private long _clickCount;
     private UiButton? _lastClicked;
-    private int _fingerId = NoFinger;
-    private bool _mouseDown;
     private bool _registeredWithInput;
-
-    private const int NoFinger = int.MinValue;
 
     /// <summary>After the input system, before the components' frame updates read input.</summary>
     public override int Order => 50;
@@ -155,19 +151,6 @@ public sealed class UiSystem : SceneSystem, IUiHitTester
 
     internal void Unregister(UiCanvas canvas) => _canvases.Remove(canvas);
 
-    protected internal override void BeginFrame()
-    {
-        if (!_registeredWithInput)
-            return;
-        Layout();
-        var input = Scene.GetSystem<InputState>();
-        ReadTouches(input);
-        if (_fingerId == NoFinger)
-            ReadMouse(input);
-        if (input.MouseWheelDelta != 0f)
-            Wheel(input.MousePosition, input.MouseWheelDelta);
-    }
-
     protected internal override void EndFrame()
     {
         float seconds = Scene.Time.UnscaledDeltaTime;
@@ -179,60 +162,6 @@ public sealed class UiSystem : SceneSystem, IUiHitTester
         }
 
         Layout();
-    }
-
-    /// <summary>The first finger down drives the pointer until it lifts; other fingers are the game's alone.</summary>
-    private void ReadTouches(InputState input)
-    {
-        for (int i = 0; i < input.TouchCount; i++)
-        {
-            var touch = input.GetTouch(i);
-            if (_fingerId == NoFinger && touch.Phase == TouchPhase.Began && !_mouseDown)
-            {
-                _fingerId = touch.FingerId;
-                Pointer(PointerPhase.Down, touch.Position);
-                continue;
-            }
-
-            if (touch.FingerId != _fingerId || touch.Phase == TouchPhase.Began)
-                continue;
-            switch (touch.Phase)
-            {
-                case TouchPhase.Moved:
-                    Pointer(PointerPhase.Move, touch.Position);
-                    break;
-                case TouchPhase.Ended:
-                    Pointer(PointerPhase.Up, touch.Position);
-                    _fingerId = NoFinger;
-                    break;
-                case TouchPhase.Canceled:
-                    Pointer(PointerPhase.Cancel, touch.Position);
-                    _fingerId = NoFinger;
-                    break;
-            }
-        }
-    }
-
-    private void ReadMouse(InputState input)
-    {
-        var position = input.MousePosition;
-        if (input.GetMouseButtonDown(MouseButton.Left))
-        {
-            _mouseDown = true;
-            Pointer(PointerPhase.Down, position);
-        }
-
-        if (!_mouseDown)
-            return;
-        if (input.GetMouseButtonUp(MouseButton.Left))
-        {
-            _mouseDown = false;
-            Pointer(PointerPhase.Up, position);
-        }
-        else if (position != _lastPosition)
-        {
-            Pointer(PointerPhase.Move, position);
-        }
     }
 
     private void PointerDown(Vector2 position)

@@ -59,10 +59,13 @@ public sealed class TableLookupTests
     [Fact]
     public void Random_picks_keep_the_rows_seen_at_the_first_pick_and_an_empty_table_gives_none()
     {
-        var random = new HighestDrawRandom();
-        TableTestGame.WithTables(random, ("EnemyConfig", EnemyRows("HAMBURGUR", "PICTURE", "WATERMELON")));
-        var table = EnemyConfig.entity;
-        var first = table.GetData(eEnemyType.RANDOM_ENEMY);
+        TableTestGame.WithTables(new HighestDrawRandom());
+        var table = new EnemyConfig();
+        table.enemies.Add(eEnemyType.HAMBURGUR, new DataEnemy());
+        table.enemies.Add(eEnemyType.PICTURE, new DataEnemy());
+        table.enemies.Add(eEnemyType.WATERMELON, new DataEnemy());
+        EnemyConfig.UseEntity(table);
+        var first = EnemyConfig.entity.GetData(eEnemyType.RANDOM_ENEMY);
 
         table.enemies.Add(eEnemyType.CUP, new DataEnemy());
         table.enemies.Add(eEnemyType.BEAR, new DataEnemy());
