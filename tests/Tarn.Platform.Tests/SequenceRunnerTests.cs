@@ -4,14 +4,14 @@ namespace Tarn.Platform.Tests;
 
 public class SequenceRunnerTests
 {
-    private readonly RecordingLog _log = new();
+    private readonly MemoryLog _log = new();
     private readonly Scene _scene;
     private readonly GameObject _object;
     private readonly SequenceHost _host;
 
     public SequenceRunnerTests()
     {
-        _scene = FakeServices.CreateScene(log: _log);
+        _scene = TimingScenes.Create(new SeededRandom(1), _log);
         _object = new GameObject(_scene, "Host");
         _host = _object.AddComponent<SequenceHost>();
     }
@@ -160,7 +160,7 @@ public class SequenceRunnerTests
 
         // The code up to its next wait still runs, as after any call; it never resumes.
         Assert.Equal(["before", "after", "finally"], trace);
-        Assert.Empty(_log.Errors);
+        Assert.Equal(0, _log.CountOf(LogLevel.Error));
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public class SequenceRunnerTests
         Assert.Empty(trace);
         Assert.False(sequence.IsRunning);
         Assert.False(delayed.IsRunning);
-        Assert.Equal(2, _log.Warnings.Count);
+        Assert.Equal(2, _log.CountOf(LogLevel.Warning));
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public class SequenceRunnerTests
         for (int i = 0; i < 3; i++)
             _scene.Tick(0.02f);
 
-        Assert.Single(_log.Errors);
+        Assert.Equal(1, _log.CountOf(LogLevel.Error));
         Assert.Equal(3, ticks);
         Assert.Equal(1, _scene.Sequences.RunningCount);
     }

@@ -27,6 +27,14 @@ public static class TransformTweens
     public static Tween TweenRotateBy(this Transform transform, float degrees, float duration) =>
         Runner(transform).RotateBy(transform, degrees, duration);
 
+    /// <summary>Turns the rotation relative to the parent to <paramref name="degrees"/>, the shortest way round.</summary>
+    public static Tween TweenLocalRotate(this Transform transform, float degrees, float duration) =>
+        Runner(transform).LocalRotate(transform, degrees, duration);
+
+    /// <summary>Turns the rotation relative to the parent by <paramref name="degrees"/>; a turning parent carries it along.</summary>
+    public static Tween TweenLocalRotateBy(this Transform transform, float degrees, float duration) =>
+        Runner(transform).LocalRotateBy(transform, degrees, duration);
+
     public static Tween TweenScale(this Transform transform, Vector3 to, float duration) =>
         Runner(transform).Scale(transform, to, duration);
 
@@ -82,7 +90,7 @@ public static class TransformTweens
 
     private static TweenRunner Runner(object target)
     {
-        var scene = (target as Component)?.AttachedGameObject?.Scene ?? Runtime.ActiveScene;
+        var scene = target is Component { IsAttached: true } component ? component.Scene : Runtime.ActiveScene;
         return scene?.Tweens ?? throw new InvalidOperationException("No scene to run the tween: the target is not a component and no scene is active.");
     }
 }

@@ -14,8 +14,9 @@ namespace Tarn.Platform;
 ///
 /// A tween whose target object (or id object) is destroyed is killed at its next update. Tweens
 /// keep running on an inactive object, so a pooled object kills its tweens when it goes back to
-/// the pool, in its return hook: <c>Scene.Tweens.Kill(GameObject);</c> (which covers tweens on the
-/// object's transform and components) or <c>Scene.Tweens.Kill(Transform);</c>.
+/// the pool, in its return hook (<see cref="IPoolable.OnReturnedToPool"/>):
+/// <c>Scene.Tweens.Kill(GameObject);</c> kills the tweens on the object's and its children's
+/// transforms and components; <c>Transform.KillTweens()</c> only those of one transform.
 /// </summary>
 public sealed class TweenRunner : SceneSystem
 {
@@ -66,6 +67,13 @@ public sealed class TweenRunner : SceneSystem
     public Tween RotateBy(Transform transform, float degrees, float duration) =>
         Start(TweenKind.RotateBy, transform, new Vector3(degrees, 0f, 0f), duration);
 
+    /// <summary>Like <see cref="Rotate"/> on the rotation relative to the parent, so the parent's own turning carries it along.</summary>
+    public Tween LocalRotate(Transform transform, float degrees, float duration) =>
+        Start(TweenKind.LocalRotate, transform, new Vector3(degrees, 0f, 0f), duration);
+
+    public Tween LocalRotateBy(Transform transform, float degrees, float duration) =>
+        Start(TweenKind.LocalRotateBy, transform, new Vector3(degrees, 0f, 0f), duration);
+
     public Tween Scale(Transform transform, Vector3 to, float duration) =>
         Start(TweenKind.Scale, transform, to, duration);
 
@@ -114,7 +122,8 @@ public sealed class TweenRunner : SceneSystem
 
     /// <summary>
     /// Kills every tween of <paramref name="target"/>: the tweens animating it, those whose id
-    /// equals it and, for a <see cref="GameObject"/>, those on its transform and components. With
+    /// equals it and, for a <see cref="GameObject"/>, those on the transforms and components of
+    /// it and its children (what a pooled object calls when it goes back to the pool). With
     /// <paramref name="complete"/> each first jumps to its end value and runs its completion
     /// callback. Tweens that those callbacks start keep running.
     /// </summary>
@@ -181,12 +190,19 @@ public sealed class TweenRunner : SceneSystem
             return true;
         if (target is not GameObject gameObject)
             return false;
-        return state.Target switch
+        var animated = state.Target switch
         {
-            Transform transform => transform.GameObject == gameObject,
-            Component component => component.AttachedGameObject == gameObject,
-            _ => false,
+            Transform transform => transform,
+            Component { IsAttached: true } component => component.Transform,
+            _ => null,
         };
+        for (var t = animated; t is not null; t = t.Parent)
+        {
+            if (t == gameObject.Transform)
+                return true;
+        }
+
+        return false;
     }
 
     private Tween Punch(TweenKind kind, Transform transform, Vector3 punch, float duration, int vibrato, float elasticity)

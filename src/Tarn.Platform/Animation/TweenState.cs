@@ -2,26 +2,6 @@ using System.Numerics;
 
 namespace Tarn.Platform;
 
-internal enum TweenKind : byte
-{
-    Move,
-    LocalMove,
-    Path,
-    Rotate,
-    RotateBy,
-    Scale,
-    PunchPosition,
-    PunchScale,
-    PunchRotation,
-    ShakePosition,
-    ShakeScale,
-    ShakeRotation,
-    Fade,
-    Fill,
-    Float,
-    Vector,
-}
-
 /// <summary>
 /// One pooled tween: what it animates, its settings and its progress. Floats (angles, alpha,
 /// fill) ride in the X of the vectors. <see cref="Version"/> changes when the tween ends, so
@@ -191,8 +171,8 @@ internal sealed class TweenState
         _from = Read();
         _to = Kind switch
         {
-            TweenKind.Rotate => new Vector3(_from.X + DeltaAngle(_from.X, EndValue.X), 0f, 0f),
-            TweenKind.RotateBy => new Vector3(_from.X + EndValue.X, 0f, 0f),
+            TweenKind.Rotate or TweenKind.LocalRotate => new Vector3(_from.X + DeltaAngle(_from.X, EndValue.X), 0f, 0f),
+            TweenKind.RotateBy or TweenKind.LocalRotateBy => new Vector3(_from.X + EndValue.X, 0f, 0f),
             TweenKind.Path => _path.Count > 0 ? _path[^1] : _from,
             TweenKind.PunchPosition or TweenKind.PunchScale or TweenKind.PunchRotation
                 or TweenKind.ShakePosition or TweenKind.ShakeScale or TweenKind.ShakeRotation => _from,
@@ -217,7 +197,8 @@ internal sealed class TweenState
         TweenKind.Move or TweenKind.Path => Transform.Position,
         TweenKind.LocalMove or TweenKind.PunchPosition or TweenKind.ShakePosition => Transform.LocalPosition,
         TweenKind.Rotate or TweenKind.RotateBy => new Vector3(Transform.Rotation, 0f, 0f),
-        TweenKind.PunchRotation or TweenKind.ShakeRotation => new Vector3(Transform.LocalRotation, 0f, 0f),
+        TweenKind.LocalRotate or TweenKind.LocalRotateBy or TweenKind.PunchRotation or TweenKind.ShakeRotation =>
+            new Vector3(Transform.LocalRotation, 0f, 0f),
         TweenKind.Scale or TweenKind.PunchScale or TweenKind.ShakeScale => Transform.LocalScale,
         TweenKind.Fade => new Vector3(((IFadeable)Target!).Alpha, 0f, 0f),
         TweenKind.Fill => new Vector3(((IFillable)Target!).FillAmount, 0f, 0f),
@@ -238,7 +219,7 @@ internal sealed class TweenState
             case TweenKind.Rotate or TweenKind.RotateBy:
                 Transform.Rotation = value.X;
                 break;
-            case TweenKind.PunchRotation or TweenKind.ShakeRotation:
+            case TweenKind.LocalRotate or TweenKind.LocalRotateBy or TweenKind.PunchRotation or TweenKind.ShakeRotation:
                 Transform.LocalRotation = value.X;
                 break;
             case TweenKind.Scale or TweenKind.PunchScale or TweenKind.ShakeScale:

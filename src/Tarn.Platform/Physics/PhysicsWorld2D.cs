@@ -28,10 +28,19 @@ public sealed class PhysicsWorld2D : SceneSystem
     private readonly List<ContactRecord> _contacts = new();
     private readonly List<Collider2D> _colliderScratch = new();
 
+    static PhysicsWorld2D()
+    {
+        // The library's continuous collision allocates on every time-of-impact event, dozens of
+        // times a step in a busy field. Ordinary bodies are large enough for discrete steps;
+        // small fast ones ask for Rigidbody2D.ContinuousCollision instead.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
+
     public PhysicsWorld2D()
     {
         _world = new World(DefaultGravity.ToAether());
         _world.ContactManager.BeginContact = OnBeginContact;
+        Sweep = new PathSweep(_world);
     }
 
     /// <summary>Runs before the timed sequences, so delayed actions see this step's contacts.</summary>
@@ -45,6 +54,8 @@ public sealed class PhysicsWorld2D : SceneSystem
 
     /// <summary>Number of bodies in the world, static collider bodies included.</summary>
     public int BodyCount => _world.BodyList.Count;
+
+    internal PathSweep Sweep { get; }
 
     /// <summary>True while bodies write their pose into transforms; transforms then do not push back.</summary>
     internal bool IsWritingPoses { get; private set; }

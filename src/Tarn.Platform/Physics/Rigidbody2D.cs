@@ -27,7 +27,7 @@ public sealed class Rigidbody2D : Component
     private float _linearDrag;
     private float _angularDrag = 0.05f;
     private RigidbodyConstraints2D _constraints;
-    private AetherVector2 _frozenPosition;
+    private AetherVector2 _stepStart;
     private Vector2 _writtenPosition;
     private float _writtenRadians;
 
@@ -48,6 +48,13 @@ public sealed class Rigidbody2D : Component
     }
 
     public bool IsKinematic => _bodyType == RigidbodyType2D.Kinematic;
+
+    /// <summary>
+    /// For small fast bodies (bullets): after each step the path of the body's centre is checked
+    /// against solid shapes, and a body that went through one is put back where it entered, so
+    /// the contact starts on the next step instead of being skipped.
+    /// </summary>
+    public bool ContinuousCollision { get; set; }
 
     /// <summary>Mass of a dynamic body (default 1), spread evenly over its colliders.</summary>
     public float Mass
@@ -248,7 +255,7 @@ public sealed class Rigidbody2D : Component
     internal void BeforeStep(AetherVector2 gravity)
     {
         var body = _body!;
-        _frozenPosition = body.Position;
+        _stepStart = body.Position;
         if (_bodyType != RigidbodyType2D.Dynamic || !body.Awake)
             return;
         if ((_constraints & RigidbodyConstraints2D.FreezePosition) != 0)
@@ -264,11 +271,15 @@ public sealed class Rigidbody2D : Component
             return;
         if ((_constraints & RigidbodyConstraints2D.FreezePosition) != 0)
         {
-            var held = FreezeAxes(body.Position, _frozenPosition);
+            var held = FreezeAxes(body.Position, _stepStart);
             if (held != body.Position)
                 body.SetTransform(held, body.Rotation);
             body.LinearVelocity = FreezeAxes(body.LinearVelocity, AetherVector2.Zero);
         }
+
+        if (ContinuousCollision && _bodyType == RigidbodyType2D.Dynamic && body.Position != _stepStart
+            && _world.Sweep.TryFindEntry(body, _stepStart, body.Position, out var entry))
+            body.SetTransform(entry, body.Rotation);
 
         var position = body.Position.ToNumerics();
         float radians = body.Rotation;

@@ -31,7 +31,6 @@ public abstract class Component
     private bool _enabled = true;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached.");
-    internal GameObject? AttachedGameObject => _gameObject;
     public Transform Transform => GameObject.Transform;
     public Scene Scene => GameObject.Scene;
     public GameTime Time => Scene.Time;
