@@ -105,6 +105,9 @@ public sealed class ObjectPool
         }
 
         RunHooks(gameObject, taken: false);
+        // Nothing animated on a pooled object may outlive its use: its sequences stop when it
+        // is hidden, and its tweens (which would keep running on a hidden object) end here.
+        gameObject.Scene.Tweens.Kill(gameObject);
         gameObject.SetActive(false);
         if (gameObject.Transform.Parent != Root.Transform)
             gameObject.Transform.SetParent(Root.Transform, keepWorldPose: false);

@@ -56,6 +56,25 @@ public sealed class ObjectPoolsTests
     }
 
     [Fact]
+    public void Returning_an_object_ends_the_tweens_of_its_whole_tree()
+    {
+        var (scene, pools) = Setup();
+        var taken = pools.Take("Gun", Bullet, Vector3.Zero);
+        var glow = taken.Transform.Find("Glow")!;
+        var move = taken.Transform.TweenMove(new Vector3(5, 0, 0), 10f);
+        var spin = glow.TweenRotateBy(360, 10f);
+        scene.Tick(Frame);
+
+        pools.Return(taken);
+        var again = pools.Take("Gun", Bullet, Vector3.Zero);
+        scene.Tick(1f);
+
+        Assert.False(move.IsActive);
+        Assert.False(spin.IsActive);
+        Assert.Equal(Vector3.Zero, again.Transform.Position);
+    }
+
+    [Fact]
     public void Hooks_run_on_every_component_after_activation_and_before_hiding()
     {
         var (_, pools) = Setup();
