@@ -27,6 +27,8 @@ public sealed class ElementShield : ComponentPlus
     private Tween _sequenceRotation;
     private Tween _hitPunch;
     private bool _movingOut;
+    private GameObject? _lastBullet;
+    private long _lastBulletStep = -1;
     private float _rotateSign = 1f;
 
     private Action? _moveLegDone;
@@ -93,7 +95,7 @@ public sealed class ElementShield : ComponentPlus
 
     protected override void OnCollisionEnter2D(in Collision2D collision)
     {
-        if (!collision.Other.CompareTag("Bullet"))
+        if (!collision.Other.CompareTag("Bullet") || IsSameContact(collision.Other))
             return;
         PunchOnHit();
         var bullet = collision.Other.GetComponent<BulletDefault>();
@@ -120,6 +122,20 @@ public sealed class ElementShield : ComponentPlus
 
         if (Services.Random.Value > 0.5f)
             pool.Return(collision.Other);
+    }
+
+    /// <summary>
+    /// A piece drawn with several shapes (an arc) is touched once per shape when a bullet lands
+    /// on a seam between two of them; it is still one hit.
+    /// </summary>
+    private bool IsSameContact(GameObject bullet)
+    {
+        long step = Time.PhysicsStepCount;
+        if (bullet == _lastBullet && step == _lastBulletStep)
+            return true;
+        _lastBullet = bullet;
+        _lastBulletStep = step;
+        return false;
     }
 
     private void PunchOnHit()
