@@ -21,6 +21,7 @@ public abstract class Collider2D : Component
     private bool _isTrigger;
     private float _friction = 0.4f;
     private float _bounciness;
+    private short _collisionGroup;
     private bool _shapeDirty = true;
     private Body? _fixtureBody;
     private Body? _staticBody;
@@ -77,6 +78,21 @@ public abstract class Collider2D : Component
         }
     }
 
+    /// <summary>
+    /// Colliders that share a negative group never touch each other (a swarm of bullets passes
+    /// through itself); a positive group always touches; 0, the default, follows the shapes.
+    /// </summary>
+    public short CollisionGroup
+    {
+        get => _collisionGroup;
+        set
+        {
+            _collisionGroup = value;
+            for (int i = 0; i < _fixtures.Count; i++)
+                _fixtures[i].CollisionGroup = value;
+        }
+    }
+
     internal bool IsQueued { get; set; }
 
     /// <summary>Number of library shapes this collider holds now (tests).</summary>
@@ -106,6 +122,7 @@ public abstract class Collider2D : Component
         fixture.IsSensor = _isTrigger;
         fixture.Friction = _friction;
         fixture.Restitution = _bounciness;
+        fixture.CollisionGroup = _collisionGroup;
         _fixtures.Add(fixture);
     }
 

@@ -46,7 +46,14 @@ public sealed class ObjectPool
     /// An instance of <paramref name="template"/> at a world position and Z rotation with the
     /// template's scale, active, after every <see cref="IPoolable.OnTakenFromPool"/> hook ran.
     /// </summary>
-    public GameObject Take(Template template, Vector3 position, float rotationDegrees = 0f)
+    public GameObject Take(Template template, Vector3 position, float rotationDegrees = 0f) =>
+        Take(template, position, rotationDegrees, keepTemplateRotation: false);
+
+    /// <summary>Like <see cref="Take(Template, Vector3, float)"/>, turned as the template itself is.</summary>
+    public GameObject TakeWithTemplateRotation(Template template, Vector3 position) =>
+        Take(template, position, 0f, keepTemplateRotation: true);
+
+    private GameObject Take(Template template, Vector3 position, float rotationDegrees, bool keepTemplateRotation)
     {
         var stack = IdleStack(template);
         PooledInstance? instance = null;
@@ -72,11 +79,17 @@ public sealed class ObjectPool
             transform.SetParent(Root.Transform, keepWorldPose: false);
         transform.LocalScale = instance.TemplateScale;
         transform.Position = position;
-        transform.Rotation = rotationDegrees;
+        transform.Rotation = keepTemplateRotation ? instance.TemplateRotation : rotationDegrees;
         gameObject.SetActive(true);
         RunHooks(gameObject, taken: true);
         return gameObject;
     }
+
+    /// <summary>Hands the object back to the pool that made it (see <see cref="ObjectPools.Return(GameObject)"/>).</summary>
+    public void Return(GameObject gameObject) => _owner.Return(gameObject);
+
+    /// <summary>Hands the object back after a delay (see <see cref="ObjectPools.Return(GameObject, float)"/>).</summary>
+    public void Return(GameObject gameObject, float delaySeconds) => _owner.Return(gameObject, delaySeconds);
 
     internal void Return(PooledInstance instance)
     {

@@ -11,12 +11,14 @@ internal sealed class PooledInstance
         Template = template;
         GameObject = gameObject;
         TemplateScale = gameObject.Transform.LocalScale;
+        TemplateRotation = gameObject.Transform.LocalRotation;
     }
 
     public ObjectPool Pool { get; }
     public Template Template { get; }
     public GameObject GameObject { get; }
     public Vector3 TemplateScale { get; }
+    public float TemplateRotation { get; }
 
     /// <summary>True between a take and the return that follows it.</summary>
     public bool InUse { get; set; }

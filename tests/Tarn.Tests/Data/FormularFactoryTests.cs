@@ -1,3 +1,5 @@
+using Tarn.Platform;
+
 namespace Tarn.Tests.Data;
 
 public sealed class FormularFactoryTests
@@ -20,7 +22,13 @@ public sealed class FormularFactoryTests
         DataSave.instance.level = level;
     }
 
-    private static void SetGuns(int count) => GunManager.instance.placedGunCount = count;
+    private static void SetGuns(int count)
+    {
+        var guns = GunManager.instance.guns;
+        guns.Clear();
+        for (int i = 0; i < count; i++)
+            guns.Add(new GameObject(Runtime.ActiveScene!, "Gun").AddComponent<M9GunController>());
+    }
 
     [Fact]
     public void At_player_level_1_enemy_hit_points_and_rewards_follow_240()

@@ -1,0 +1,317 @@
+using System.Numerics;
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// One turret on a stand point. While scanning it picks the nearest enemy every 0.05 s (sooner
+/// while the player taps), turns to it and fires on its shot timer; with nothing to shoot a
+/// permanent gun swings back to its rest angle and waits for the next enemy to be born.
+/// Booster guns derive from this class and override the template accessors, the power and the
+/// shot.
+/// </summary>
+public abstract class GunBase : ComponentPlus, IPoolable
+{
+    public const string RecoilTrigger = "recoil_trigger";
+    public const float ScanInterval = 0.05f;
+
+    public SpriteRenderer? spriteUpgrade;
+    public Transform? pivot;
+    public Transform? posShell;
+    public Transform? posBullet;
+
+    protected float _initQuaternion;
+    protected float _refVelocityAngle;
+    protected EnemyBase? _targetEnemy;
+    protected Vector3 _lockedPos;
+    protected float _timerReload;
+    protected float _timerFrequencyShoot;
+    protected float _timerLockedPos;
+    protected int _countShot;
+
+    /// <summary>Game time of the last target scan.</summary>
+    public double countRefeshScanNeareast;
+
+    protected eWayPointDir _dir;
+    protected Template? _bullet;
+    protected Template? _shell;
+    protected Template? _impactDefault;
+    protected Template? _impactShield;
+    protected Template? _muzzleFlare;
+    protected SpriteRenderer? _bodyRenderer;
+    protected eGunType _gunType;
+    protected DataGun? _dataGun;
+    protected eGunState _prevGunState;
+    protected eGunState _gunState;
+
+    private Action<eEnemyState, EnemyBase>? _onEnemyStateChange;
+    private Action<eGunType, int>? _onGunLevelChange;
+    private Action<Vector3>? _onTouchDown;
+
+    public virtual Template? bullet => _bullet ??= PrefapManager.Named(GunConfig.entity.prefapBulletDefault);
+    public virtual Template? shell => _shell ??= PrefapManager.Named(GunConfig.entity.shellFX);
+    public virtual Template? impactDefault => _impactDefault ??= PrefapManager.Named(GunConfig.entity.prefapImpactDefault);
+    public virtual Template? impactShield => _impactShield ??= PrefapManager.Named(GunConfig.entity.prefapImpactShieldDefault);
+    public virtual Template? muzzleFlare => _muzzleFlare ??= PrefapManager.Named(GunConfig.entity.prefapMuzzleFlareDefault);
+
+    /// <summary>Damage of the next shot, worked out afresh at every shot.</summary>
+    public virtual BigInteger power => FormularFactory.FactoryGunPower(_gunType);
+
+    public virtual eGunState gunState
+    {
+        get => _gunState;
+        set
+        {
+            if (_gunState == value)
+                return;
+            _prevGunState = _gunState;
+            _gunState = value;
+            EnterState(value);
+        }
+    }
+
+    public eGunState prevGunState => _prevGunState;
+
+    public eWayPointDir dir
+    {
+        get => _dir;
+        set => _dir = value;
+    }
+
+    public eGunType gunType
+    {
+        get => _gunType;
+        set => _gunType = value;
+    }
+
+    public DataGun dataGun
+    {
+        get => _dataGun ??= new DataGun();
+        set => _dataGun = value;
+    }
+
+    public EnemyBase? targetEnemy => _targetEnemy;
+
+    /// <summary>The first sprite among the gun's children: its body art.</summary>
+    public SpriteRenderer? bodyRenderer => _bodyRenderer ??= GameObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+
+    /// <summary>Each controller names its own type.</summary>
+    public abstract void SetGunType();
+
+    /// <summary>The controller's shot sound.</summary>
+    public abstract void PlayShoot();
+
+    /// <summary>
+    /// Moves the gun so that its pivot marker sits exactly on <paramref name="position"/>,
+    /// stopping (without finishing) any animation of its transform.
+    /// </summary>
+    public void SetPivotPosition(Vector3 position)
+    {
+        Transform.KillTweens();
+        var anchor = pivot is null ? Transform.Position : pivot.Position;
+        Transform.Position += position - anchor;
+    }
+
+    /// <summary>Flashes the upgrade glow: a quick one on taps, a longer one on upgrades.</summary>
+    public void GunUpgradeFx(bool quick)
+    {
+        var glow = spriteUpgrade;
+        if (glow is null)
+            return;
+        Scene.Tweens.Kill(glow);
+        glow.Transform.KillTweens();
+        glow.Transform.LocalScale = Vector3.One;
+        glow.Alpha = 1f;
+        float duration = quick ? 0.12f : 0.3f;
+        glow.Transform.TweenScale(quick ? 1.7f : 2f, duration);
+        glow.TweenFade(0f, duration);
+    }
+
+    /// <summary>The firing step, every frame while scanning: one shot whenever the shot timer runs out.</summary>
+    public virtual void Shoot()
+    {
+        var template = bullet;
+        if (template is null)
+            return;
+        _timerFrequencyShoot -= Time.DeltaTime;
+        if (_timerFrequencyShoot >= 0f)
+            return;
+        PlayShoot();
+        _countShot++;
+        _timerFrequencyShoot = dataGun.shotTime / GunManager.instance.buffShootSpeed;
+        animator?.SetTrigger(RecoilTrigger);
+
+        var pool = PrefapManager.instance.poolGun;
+        var muzzle = posBullet ?? Transform;
+        var muzzlePosition = muzzle.Position;
+        float muzzleAngle = muzzle.WorldRightAngle();
+        if (pool.Take(template, muzzlePosition, muzzleAngle).GetComponent<BulletDefault>() is { } shot)
+            shot.gunOwner = this;
+        if (muzzleFlare is { } flare)
+            pool.Return(pool.Take(flare, muzzlePosition, muzzleAngle), 0.1f);
+        if (shell is { } shellTemplate)
+        {
+            var ejector = posShell ?? Transform;
+            pool.Return(pool.Take(shellTemplate, ejector.Position, ejector.WorldRightAngle()), 0.5f);
+        }
+    }
+
+    public virtual void OnTakenFromPool() => gunState = eGunState.SCAN_NEAREST;
+
+    public virtual void OnReturnedToPool()
+    {
+        Scene.Tweens.Kill(GameObject);
+        gunState = eGunState.RESET;
+    }
+
+    protected override void Awake()
+    {
+        SetGunType();
+        gunState = eGunState.INIT;
+    }
+
+    protected override void Start() => _initQuaternion = Transform.Rotation;
+
+    protected override void OnEnable()
+    {
+        _onEnemyStateChange ??= OnEnemyStateChange;
+        _onGunLevelChange ??= OnGunLevelChange;
+        _onTouchDown ??= OnTouchDown;
+        EnemyBase.OnEnemyStateChange += _onEnemyStateChange;
+        GunConfig.OnGunLevelChange += _onGunLevelChange;
+        InputTouch.OnTouchDown += _onTouchDown;
+    }
+
+    protected override void OnDisable()
+    {
+        EnemyBase.OnEnemyStateChange -= _onEnemyStateChange;
+        GunConfig.OnGunLevelChange -= _onGunLevelChange;
+        InputTouch.OnTouchDown -= _onTouchDown;
+    }
+
+    protected override void Update()
+    {
+        switch (_gunState)
+        {
+            case eGunState.FREE:
+                TurnTo(_initQuaternion);
+                break;
+            case eGunState.RELOAD:
+                _timerReload -= Time.DeltaTime;
+                if (_timerReload < 0f)
+                    gunState = _prevGunState;
+                break;
+            case eGunState.SCAN_NEAREST:
+                ScanNearest();
+                break;
+        }
+    }
+
+    /// <summary>The angle the gun's Z must reach to face <paramref name="point"/>; guns on the top and right points are drawn facing the other way.</summary>
+    protected float AimAngle(Vector3 point)
+    {
+        var from = Transform.Position;
+        float degrees = MathF.Atan2(point.Y - from.Y, point.X - from.X) * 180f / MathF.PI;
+        return FacesBackwards(_dir) ? degrees - 180f : degrees;
+    }
+
+    protected void AimAt(Vector3 point) => TurnTo(AimAngle(point));
+
+    protected void AimAtTarget()
+    {
+        if (_targetEnemy is { IsDestroyed: false } target)
+            AimAt(target.Transform.Position);
+    }
+
+    private static bool FacesBackwards(eWayPointDir dir) => dir is eWayPointDir.TOP_CENTER or eWayPointDir.TOP_1 or eWayPointDir.TOP_2
+        or eWayPointDir.RIGHT_CENTER or eWayPointDir.RIGHT_1 or eWayPointDir.RIGHT_2;
+
+    private void TurnTo(float degrees) =>
+        Transform.Rotation = Smoothing.SmoothDampAngle(Transform.Rotation, degrees, ref _refVelocityAngle, dataGun.rotateSpeed, Time.DeltaTime);
+
+    private void ScanNearest()
+    {
+        if (Time.Time - countRefeshScanNeareast > ScanInterval / GunManager.instance.buffShootSpeed)
+        {
+            countRefeshScanNeareast = Time.Time;
+            _targetEnemy = EnemyManager.instance.NearestByGun(Transform);
+            if (_targetEnemy is null && _gunType != eGunType.UNKNOWN)
+                gunState = eGunState.FREE;
+        }
+
+        // Aiming runs every frame: the target moves between scans.
+        AimAtTarget();
+        Shoot();
+    }
+
+    private void EnterState(eGunState state)
+    {
+        switch (state)
+        {
+            case eGunState.INIT:
+                CopyTuning();
+                break;
+            case eGunState.RESET:
+                _dir = eWayPointDir.UNKNOWN;
+                gunState = eGunState.UNKNOWN;
+                _refVelocityAngle = 0f;
+                if (rigidbody2D is { } body)
+                    body.AngularVelocity = 0f;
+                _targetEnemy = null;
+                _lockedPos = Vector3.Zero;
+                _timerReload = 0f;
+                _timerFrequencyShoot = 0f;
+                _timerLockedPos = 0f;
+                _countShot = 0;
+                break;
+            case eGunState.RELOAD:
+                _countShot = 0;
+                _timerReload = dataGun.reloadTime;
+                break;
+        }
+    }
+
+    /// <summary>The gun's own tuning: its row's timings, and fixed values for the projectile and turning.</summary>
+    private void CopyTuning()
+    {
+        var own = dataGun;
+        if (GunConfig.entity.GetData(_gunType) is { } row)
+        {
+            own.reloadTime = row.reloadTime;
+            own.levelUnlock = row.levelUnlock;
+            own.magazine = row.magazine;
+            own.shotTime = row.shotTime;
+        }
+
+        own.bulletMass = 0.4f;
+        own.bulletForce = 650f;
+        own.rotateSpeed = 0.01f;
+        own.recoilTime = 0.1f;
+        own.recoilDistance = 1f;
+    }
+
+    private void OnEnemyStateChange(eEnemyState state, EnemyBase enemy)
+    {
+        if (_gunState == eGunState.SHOCKWAVE)
+            return;
+        if (state == eEnemyState.DIE && enemy == _targetEnemy)
+        {
+            gunState = eGunState.SCAN_NEAREST;
+        }
+        else if (state == eEnemyState.BORN)
+        {
+            if (_gunState == eGunState.FREE)
+                gunState = eGunState.SCAN_NEAREST;
+            _targetEnemy = EnemyManager.instance.NearestByGun(Transform);
+            AimAtTarget();
+        }
+    }
+
+    private void OnGunLevelChange(eGunType type, int level)
+    {
+        if (type == _gunType)
+            GunUpgradeFx(false);
+    }
+
+    private void OnTouchDown(Vector3 screenPosition) => GunUpgradeFx(true);
+}

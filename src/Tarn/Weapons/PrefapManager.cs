@@ -1,0 +1,75 @@
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// The templates shared by the whole battle and the "Gun" pool that every projectile, shot and
+/// hit effect, damage number, tap spark and coin effect comes from. The pool is made and filled
+/// when the scene starts, so no bullet or effect is built during a fight.
+/// </summary>
+public sealed class PrefapManager : SceneSingleton<PrefapManager>
+{
+    public const string GunPoolName = "Gun";
+
+    /// <summary>How many instances a template gets in advance when no count of its own is set.</summary>
+    public const int DefaultPreload = 10;
+
+    public Template? prefapTextFX;
+    public Template? prefapTapFX;
+    public Template? prefapSoulExplosion;
+    public Template? prefapCoinReward;
+
+    /// <summary>The rocket sprites; each rocket shown picks one.</summary>
+    public List<string> rockets = new();
+
+    /// <summary>Icons beside the prices of the buy cells.</summary>
+    public string prefapCoinUnit = "ui/coin";
+    public string prefapDiamondUnit = "ui/diamond";
+    public string prefapLockUnit = "ui/lock";
+    public string prefapAdsUnit = "ui/video";
+
+    private readonly Dictionary<string, Template?> _resources = new(StringComparer.Ordinal);
+    private ObjectPool? _poolGun;
+
+    public ObjectPool poolGun => _poolGun ??= Scene.GetSystem<ObjectPools>().GetPool(GunPoolName, DefaultPreload);
+
+    /// <summary>
+    /// The template at <paramref name="path"/> (a name under templates/), or null when the content
+    /// has none; the first request looks it up and every later one returns what it found.
+    /// </summary>
+    public Template? ResourcesLoad(string path)
+    {
+        if (_resources.TryGetValue(path, out var known))
+            return known;
+        var template = new Template(path);
+        var found = Scene.GetSystem<Templates>().Exists(template) ? template : null;
+        _resources[path] = found;
+        return found;
+    }
+
+    /// <summary>The template named in a table, or null for an empty name.</summary>
+    public static Template? Named(string name) => string.IsNullOrEmpty(name) ? null : new Template(name);
+
+    protected override void Awake()
+    {
+        var guns = GunConfig.entity;
+        Preload(Named(guns.prefapBulletDefault), 100);
+        Preload(Named(guns.prefapImpactDefault), 50);
+        Preload(Named(guns.prefapImpactShieldDefault), 50);
+        Preload(Named(guns.prefapMuzzleFlareDefault), 50);
+        Preload(Named(guns.prefapBulletLaser), DefaultPreload);
+        Preload(Named(guns.prefapImpactLaser), DefaultPreload);
+        Preload(Named(guns.prefapMuzzleFlareLaser), DefaultPreload);
+        Preload(prefapSoulExplosion, 2);
+        Preload(prefapCoinReward, 50);
+        Preload(Named(guns.shellFX), 50);
+        Preload(prefapTextFX, 50);
+        Preload(prefapTapFX, 10);
+    }
+
+    private void Preload(Template? template, int count)
+    {
+        if (template is not null)
+            poolGun.Preload(template, count);
+    }
+}
