@@ -38,6 +38,9 @@ public sealed class HeadlessGame : IDisposable
             DeviceId = _options.DeviceId,
         };
         Runtime.Services = Services;
+        Runtime.LaunchOptions = _options.LaunchOptions;
+        // A request left by an earlier game in this process is not this game's.
+        Runtime.TakeLoadRequest();
     }
 
     public GameServices Services { get; }
@@ -60,6 +63,9 @@ public sealed class HeadlessGame : IDisposable
 
     public IReadOnlyList<LogLine> LogLines => Log.Lines;
 
+    /// <summary>The number of scenes loaded so far, counting reloads the game asked for.</summary>
+    public int ScenesLoaded { get; private set; }
+
     /// <summary>
     /// Unloads the current scene (every object destroyed) and builds <c>scenes/&lt;name&gt;.json</c>
     /// as the running scene. Start hooks run with the first frame.
@@ -67,6 +73,8 @@ public sealed class HeadlessGame : IDisposable
     public Scene LoadScene(string name)
     {
         Unload();
+        Runtime.TakeLoadRequest();
+        ScenesLoaded++;
         var scene = new Scene(Services, name) { ScreenSize = _options.ScreenSize };
         _scene = scene;
         Runtime.Services = Services;
@@ -76,14 +84,16 @@ public sealed class HeadlessGame : IDisposable
         return scene;
     }
 
+    /// <summary>Runs frames; a scene load the game asks for (<see cref="Runtime.RequestLoad"/>) happens between two frames.</summary>
     public void Step(int frames = 1)
     {
-        var scene = Scene;
         for (int i = 0; i < frames; i++)
         {
             if (_options.ClockFollowsFrames)
                 Clock.Advance(TimeSpan.FromSeconds(_options.FrameTime));
-            scene.Tick(_options.FrameTime);
+            Scene.Tick(_options.FrameTime);
+            if (Runtime.TakeLoadRequest() is { } requested)
+                LoadScene(requested);
         }
     }
 

@@ -24,4 +24,7 @@ public sealed record HeadlessOptions
     public MemoryStorage? Storage { get; init; }
 
     public string DeviceId { get; init; } = "headless-device";
+
+    /// <summary>The options the game sees as its command line (<see cref="Runtime.LaunchOptions"/>).</summary>
+    public LaunchOptions LaunchOptions { get; init; } = LaunchOptions.Empty;
 }

@@ -17,4 +17,25 @@ public static class Runtime
     }
 
     public static bool HasServices => _services is not null;
+
+    /// <summary>The options the host was started with; empty unless the host set them.</summary>
+    public static LaunchOptions LaunchOptions { get; set; } = LaunchOptions.Empty;
+
+    /// <summary>The scene the game asked to load next, if any; see <see cref="RequestLoad"/>.</summary>
+    public static string? RequestedScene { get; private set; }
+
+    /// <summary>
+    /// Asks the host to replace the running scene with a fresh build of <paramref name="sceneName"/>.
+    /// Hosts honour it between frames, never inside one, so the frame that asked finishes first;
+    /// a later request in the same frame replaces an earlier one.
+    /// </summary>
+    public static void RequestLoad(string sceneName) => RequestedScene = sceneName;
+
+    /// <summary>For hosts: the requested scene's name (null when none), clearing the request.</summary>
+    public static string? TakeLoadRequest()
+    {
+        string? requested = RequestedScene;
+        RequestedScene = null;
+        return requested;
+    }
 }

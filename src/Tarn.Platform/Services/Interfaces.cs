@@ -13,6 +13,9 @@ public interface IStorage
     /// <summary>Writes the whole file and flushes it to the disk before returning.</summary>
     void WriteAllBytes(string fileName, ReadOnlySpan<byte> data);
 
+    /// <summary>Adds the bytes to the end of the file, creating it when absent (logs that only grow).</summary>
+    void Append(string fileName, ReadOnlySpan<byte> data);
+
     /// <summary>Renames a file, replacing <paramref name="to"/> when it exists.</summary>
     void Move(string from, string to);
 

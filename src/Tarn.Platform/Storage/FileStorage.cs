@@ -36,6 +36,12 @@ public sealed class FileStorage : IStorage
         stream.Flush(flushToDisk: true);
     }
 
+    public void Append(string fileName, ReadOnlySpan<byte> data)
+    {
+        using var stream = new FileStream(PathOf(fileName), FileMode.Append, FileAccess.Write, FileShare.Read);
+        stream.Write(data);
+    }
+
     public void Move(string from, string to) => File.Move(PathOf(from), PathOf(to), overwrite: true);
 
     public void Delete(string fileName) => File.Delete(PathOf(fileName));

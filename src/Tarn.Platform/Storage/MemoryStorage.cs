@@ -30,6 +30,15 @@ public sealed class MemoryStorage : IStorage
         _files[fileName] = data.ToArray();
     }
 
+    public void Append(string fileName, ReadOnlySpan<byte> data)
+    {
+        byte[] existing = _files.GetValueOrDefault(fileName) ?? [];
+        var joined = new byte[existing.Length + data.Length];
+        existing.CopyTo(joined, 0);
+        data.CopyTo(joined.AsSpan(existing.Length));
+        _files[fileName] = joined;
+    }
+
     public void Move(string from, string to)
     {
         if (!_files.Remove(from, out byte[]? data))

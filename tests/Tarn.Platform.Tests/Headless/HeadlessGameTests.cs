@@ -39,6 +39,16 @@ public sealed class HeadlessProbe : Component
     protected override void OnDestroy() => Services.Log.Info("probe destroyed");
 }
 
+/// <summary>Asks for another scene from inside its first frame, and notes whether that frame ran to its end.</summary>
+public sealed class SceneSwitchProbe : Component
+{
+    public string next = "Other";
+
+    protected internal override void Update() => Runtime.RequestLoad(next);
+
+    protected internal override void LateUpdate() => Services.Log.Info("switch frame finished");
+}
+
 [Collection(RuntimeCollection.Name)]
 public sealed class HeadlessGameTests
 {
@@ -53,7 +63,9 @@ public sealed class HeadlessGameTests
     private static HeadlessGame Game(float frameTime = 0.02f) => new(new HeadlessOptions
     {
         FrameTime = frameTime,
-        Assets = new MemoryAssets().Add("scenes/Tiny.json", Fixture).Add("scenes/Other.json", """{ "objects": [ { "name": "Empty" } ] }"""),
+        Assets = new MemoryAssets().Add("scenes/Tiny.json", Fixture).Add("scenes/Other.json", """{ "objects": [ { "name": "Empty" } ] }""")
+            .Add("scenes/Switch.json", """{ "objects": [ { "name": "Switcher", "components": [ { "type": "SceneSwitchProbe" } ] } ] }"""),
+        LaunchOptions = new LaunchOptions([new("start-level", "12"), new("name", "x")]),
     });
 
     [Fact]
@@ -128,13 +140,42 @@ public sealed class HeadlessGameTests
     }
 
     [Fact]
-    public void The_repository_content_plays_by_default()
+    public void A_scene_the_game_asks_for_replaces_the_running_one_once_the_frame_is_over()
     {
-        using var game = new HeadlessGame();
-        game.LoadScene("Main");
-        game.Step(3);
+        using var game = Game();
+        var first = game.LoadScene("Switch");
 
-        Assert.NotNull(game.Find("Field"));
-        Assert.NotNull(Camera.GetMain(game.Scene));
+        game.Step();
+
+        Assert.True(game.Log.Contains("switch frame finished"));
+        Assert.Equal(0, first.RootCount);
+        Assert.NotNull(game.Find("Empty"));
+        Assert.Equal(2, game.ScenesLoaded);
+        Assert.Null(Runtime.RequestedScene);
+    }
+
+    [Fact]
+    public void Launch_options_reach_the_game_and_read_as_numbers_only_when_they_are()
+    {
+        using var game = Game();
+        var options = Runtime.LaunchOptions;
+
+        Assert.True(options.TryGetInt("start-level", out int level));
+        Assert.Equal(12, level);
+        Assert.False(options.TryGetInt("name", out _));
+        Assert.True(options.TryGet("name", out string name));
+        Assert.Equal("x", name);
+        Assert.False(options.TryGet("seed", out _));
+    }
+
+    [Fact]
+    public void The_repository_content_is_read_by_default()
+    {
+        // The Main scene itself is the game's (its components live in the game's assembly); its
+        // play is tested with the game.
+        using var game = new HeadlessGame();
+
+        Assert.Contains("\"objects\"", game.Assets.LoadText("scenes/Main.json"));
+        Assert.NotNull(game.Assets.LoadText("tables/GunConfig.json"));
     }
 }

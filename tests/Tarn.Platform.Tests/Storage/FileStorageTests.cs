@@ -26,6 +26,17 @@ public sealed class FileStorageTests : IDisposable
     }
 
     [Fact]
+    public void Appending_creates_the_file_and_then_adds_to_its_end()
+    {
+        var storage = new FileStorage(_folder.Path);
+        storage.Append("log", [1, 2]);
+        storage.Append("log", [3]);
+
+        Assert.Equal(new byte[] { 1, 2, 3 }, storage.ReadAllBytes("log"));
+        Assert.Throws<ArgumentException>(() => storage.Append("../log", [1]));
+    }
+
+    [Fact]
     public void The_data_folder_is_created_when_missing()
     {
         string nested = Path.Combine(_folder.Path, "x", "y");

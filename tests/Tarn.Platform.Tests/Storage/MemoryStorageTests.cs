@@ -29,6 +29,15 @@ public sealed class MemoryStorageTests
     }
 
     [Fact]
+    public void Appending_creates_the_file_and_then_adds_to_its_end()
+    {
+        var storage = new MemoryStorage();
+        storage.Append("log", [1, 2]);
+        storage.Append("log", [3]);
+        Assert.Equal(new byte[] { 1, 2, 3 }, storage.ReadAllBytes("log"));
+    }
+
+    [Fact]
     public void Read_bytes_are_a_copy()
     {
         var storage = new MemoryStorage();

@@ -1,0 +1,56 @@
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>Reports how the run went (stage, gold, kills, states) for the host's run summary.</summary>
+public sealed class PlaySummary : Component, ISummarySource
+{
+    private Action<eEnemyState, EnemyBase>? _onEnemyStateChange;
+    private Action<eStageState>? _onStageStateChange;
+
+    /// <summary>Enemies and bosses that died while this scene ran.</summary>
+    public int kills { get; private set; }
+
+    /// <summary>Stages won while this scene ran.</summary>
+    public int stagesWon { get; private set; }
+
+    public void AddSummary(IDictionary<string, object> facts)
+    {
+        var record = DataSave.instance;
+        facts["level"] = record.level;
+        facts["gold"] = record.softCurrency.ToDisplayString();
+        facts["goldAmount"] = (double)record.softCurrency.ToFloat();
+        facts["diamonds"] = record.hardCurrency;
+        facts["kills"] = kills;
+        facts["stagesWon"] = stagesWon;
+        facts["gameState"] = GameManager.instance.gameState.ToString();
+        facts["stageState"] = StageManager.instance.stageState.ToString();
+        facts["guns"] = GunManager.instance.placedGunCount;
+    }
+
+    protected override void OnEnable()
+    {
+        _onEnemyStateChange ??= OnEnemyStateChanged;
+        _onStageStateChange ??= OnStageStateChanged;
+        EnemyBase.OnEnemyStateChange += _onEnemyStateChange;
+        StageManager.OnStageStateChange += _onStageStateChange;
+    }
+
+    protected override void OnDisable()
+    {
+        EnemyBase.OnEnemyStateChange -= _onEnemyStateChange;
+        StageManager.OnStageStateChange -= _onStageStateChange;
+    }
+
+    private void OnEnemyStateChanged(eEnemyState state, EnemyBase enemy)
+    {
+        if (state == eEnemyState.DIE)
+            kills++;
+    }
+
+    private void OnStageStateChanged(eStageState state)
+    {
+        if (state == eStageState.WINNING)
+            stagesWon++;
+    }
+}
