@@ -16,7 +16,7 @@ public sealed class HeadlessGame : IDisposable
     {
         _options = options ?? new HeadlessOptions();
         var mainThread = new MainThreadQueue();
-        Random = new SeededRandom(_options.Seed);
+        Random = _options.Random ?? new SeededRandom(_options.Seed);
         Clock = new ManualClock(_options.StartUtc, _options.LocalOffset);
         Audio = new RecordingAudio();
         Haptics = new RecordingHaptics();
@@ -44,7 +44,7 @@ public sealed class HeadlessGame : IDisposable
     }
 
     public GameServices Services { get; }
-    public SeededRandom Random { get; }
+    public IRandomSource Random { get; }
     public ManualClock Clock { get; }
     public RecordingAudio Audio { get; }
     public RecordingHaptics Haptics { get; }

@@ -27,4 +27,7 @@ public sealed record HeadlessOptions
 
     /// <summary>The options the game sees as its command line (<see cref="Runtime.LaunchOptions"/>).</summary>
     public LaunchOptions LaunchOptions { get; init; } = LaunchOptions.Empty;
+
+    /// <summary>A random source of the test's own (scripted draws); by default one seeded with <see cref="Seed"/>.</summary>
+    public IRandomSource? Random { get; init; }
 }
