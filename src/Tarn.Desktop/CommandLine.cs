@@ -27,6 +27,12 @@ internal sealed record CommandLine
     public bool Headless { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>A content folder to play instead of the one found beside the game.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>The scene to load from content/scenes.</summary>
+    public string Scene { get; init; } = "Main";
+
     private static readonly (string Flag, string Argument, string Text)[] Flags =
     {
         ("--data-dir", "DIR", "folder for saves, the sprite cache and screenshots"),
@@ -37,6 +43,8 @@ internal sealed record CommandLine
         ("--window", "WxH", $"window size in pixels (default {DefaultWidth}x{DefaultHeight})"),
         ("--fullscreen", "", "start in fullscreen (F11 toggles)"),
         ("--headless", "", "no window: run at full speed with 1/60 s frames and print a JSON summary"),
+        ("--content", "DIR", "play the content folder DIR instead of the game's own"),
+        ("--scene", "NAME", "load content/scenes/NAME.json instead of Main"),
         ("--help", "", "show this list"),
     };
 
@@ -75,6 +83,16 @@ internal sealed record CommandLine
                     if (NextValue() is not { Length: > 0 } file)
                         return Fail(out error, "--screenshot needs a file name");
                     options = options with { Screenshot = file };
+                    break;
+                case "--content":
+                    if (NextValue() is not { Length: > 0 } content)
+                        return Fail(out error, "--content needs a folder");
+                    options = options with { ContentDir = content };
+                    break;
+                case "--scene":
+                    if (NextValue() is not { Length: > 0 } scene || scene.IndexOfAny(['/', '\\', '.']) >= 0)
+                        return Fail(out error, "--scene needs a scene name (no folders or extension)");
+                    options = options with { Scene = scene };
                     break;
                 case "--seed":
                     if (!int.TryParse(NextValue(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))

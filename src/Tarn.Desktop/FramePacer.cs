@@ -41,14 +41,21 @@ internal sealed class FramePacer
     public const double PollInterval = 0.001;
 
     private readonly IFrameClock _clock;
-    private readonly double _frameSeconds;
+    private double _frameSeconds;
     private double _nextFrame;
 
     public FramePacer(IFrameClock clock, double framesPerSecond)
     {
         _clock = clock;
-        _frameSeconds = 1.0 / framesPerSecond;
+        FramesPerSecond = framesPerSecond;
         _nextFrame = clock.Now + _frameSeconds;
+    }
+
+    /// <summary>The rate aimed for; 0 or less runs frames back to back.</summary>
+    public double FramesPerSecond
+    {
+        get => _frameSeconds > 0 ? 1.0 / _frameSeconds : 0;
+        set => _frameSeconds = value > 0 ? 1.0 / value : 0;
     }
 
     /// <summary>
@@ -59,16 +66,10 @@ internal sealed class FramePacer
     public void WaitForNextFrame(Action<double> poll)
     {
         double now = _clock.Now;
-        double lastPoll = double.NegativeInfinity;
         while (now < _nextFrame)
         {
-            if (now - lastPoll >= PollInterval)
-            {
-                poll(now);
-                lastPoll = now;
-            }
-
-            _clock.Sleep(Math.Min(PollInterval - (now - lastPoll), _nextFrame - now));
+            poll(now);
+            _clock.Sleep(Math.Min(PollInterval, _nextFrame - now));
             now = _clock.Now;
         }
 

@@ -4,31 +4,46 @@ using Tarn.Platform;
 namespace Tarn.Desktop;
 
 /// <summary>
-/// The running game as a host drives it, window or headless alike: the services, the "Main"
-/// scene loaded from content, and one frame at a time with the input gathered since the last.
+/// The running game as a host drives it, window or headless alike: the services, the scene
+/// loaded from content, and one frame at a time with the input gathered since the last.
 /// </summary>
 internal sealed class GameSession
 {
-    private readonly List<PointerEvent> _events = new();
+    public const string MainScene = "Main";
 
-    public GameSession(GameServices services)
+    private readonly List<PointerEvent> _events = new();
+    private readonly InputState _input;
+
+    public GameSession(GameServices services, string sceneName = MainScene)
     {
         Services = services;
         Runtime.Services = services;
-        Scene = new Scene(services, "Main");
+        Scene = new Scene(services, sceneName);
         Runtime.ActiveScene = Scene;
+        // The input system reads first in every frame, so it exists before the scene's objects wake.
+        _input = Scene.GetSystem<InputState>();
+        SceneLoader.Load(Scene, sceneName);
     }
 
     public GameServices Services { get; }
     public Scene Scene { get; }
-    public bool IsPaused => Scene.IsPaused;
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds with the pointer events in <paramref name="pointers"/>.</summary>
-    public void Frame(float deltaTime, PointerTracker pointers, System.Numerics.Vector2 screenSize)
+    /// <summary>Presses handed to the game so far (clicks, touches and synthetic taps).</summary>
+    public int PressCount { get; private set; }
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds with the input gathered since the last.</summary>
+    public void Frame(float deltaTime, PointerTracker pointers, in FrameInput input)
     {
-        Scene.ScreenSize = screenSize;
+        Scene.ScreenSize = input.Viewport.Size;
         _events.Clear();
         pointers.Drain(_events);
+        for (int i = 0; i < _events.Count; i++)
+        {
+            if (_events[i].Change == PointerChange.Down)
+                PressCount++;
+        }
+
+        InputFeeder.Feed(_input, _events, pointers.Held, input);
         Scene.Tick(deltaTime);
     }
 

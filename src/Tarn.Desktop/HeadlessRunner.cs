@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Tarn.Desktop.Input;
+using Tarn.Desktop.Rendering;
 using Tarn.Platform;
 
 namespace Tarn.Desktop;
@@ -23,7 +24,7 @@ internal static class HeadlessRunner
     {
         var pointers = new PointerTracker();
         var tapper = new AutoTapper(autoTapRate);
-        var centre = screenSize / 2;
+        var input = new FrameInput(new Viewport(0, 0, screenSize.X, screenSize.Y), screenSize / 2, false, 0);
         double totalMs = 0, worstMs = 0;
         long warmUpBytes = 0, steadyBytes = 0;
         var watch = new Stopwatch();
@@ -32,10 +33,10 @@ internal static class HeadlessRunner
         for (int frame = 0; frame < frames; frame++)
         {
             now += FrameTime;
-            tapper.Advance(FrameTime, now, centre, pointers);
+            tapper.Advance(FrameTime, now, input.Viewport.Centre, pointers);
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
-            session.Frame(FrameTime, pointers, screenSize);
+            session.Frame(FrameTime, pointers, input);
             watch.Stop();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             double ms = watch.Elapsed.TotalMilliseconds;
@@ -56,6 +57,7 @@ internal static class HeadlessRunner
             worstMs,
             steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0,
             warmUpBytes,
+            session.PressCount,
             SceneSummary.Collect(session.Scene));
     }
 }
@@ -68,6 +70,7 @@ internal sealed record RunSummary(
     double WorstUpdateMs,
     double BytesPerFrame,
     long WarmUpBytes,
+    int Presses,
     IReadOnlyDictionary<string, object> Facts)
 {
     public string ToJson()
@@ -82,6 +85,7 @@ internal sealed record RunSummary(
             json.WriteNumber("worstUpdateMs", Math.Round(WorstUpdateMs, 4));
             json.WriteNumber("bytesPerFrame", Math.Round(BytesPerFrame, 1));
             json.WriteNumber("warmUpBytes", WarmUpBytes);
+            json.WriteNumber("presses", Presses);
             json.WritePropertyName("game");
             JsonSerializer.Serialize(json, Facts);
             json.WriteEndObject();

@@ -30,8 +30,8 @@ internal static class Program
     {
         // Standard output carries only the summary, so the game's log goes to standard error.
         var log = new ConsoleLog(Console.Error, Console.Error);
-        var services = DesktopServices.Create(dataFolder, ContentLocator.FindOrThrow(), options.Seed ?? Environment.TickCount, new SilentAudio(), log);
-        var session = new GameSession(services);
+        var services = DesktopServices.Create(dataFolder, new ContentAssets(options.ContentDir ?? ContentLocator.FindOrThrow()), options.Seed ?? Environment.TickCount, new SilentAudio(), log);
+        var session = new GameSession(services, options.Scene);
         var summary = HeadlessRunner.Run(session, options.Frames ?? HeadlessRunner.DefaultFrames, options.AutoTapRate,
             new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight));
         Console.WriteLine(summary.ToJson());

@@ -4,8 +4,8 @@ using Tarn.Desktop.Audio;
 using Tarn.Desktop.Input;
 using Tarn.Desktop.Rendering;
 using Tarn.Desktop.Services;
+using Tarn.Desktop.Sprites;
 using Tarn.Platform;
-using Color = Raylib_cs.Color;
 
 namespace Tarn.Desktop;
 
@@ -47,20 +47,28 @@ internal sealed class WindowHost
             Raylib.ToggleBorderlessWindowed();
 
         var log = new ConsoleLog();
-        string content = ContentLocator.FindOrThrow();
+        // 2D only: triangles of either winding are drawn.
+        Rlgl.DisableBackfaceCulling();
+        string content = _options.ContentDir ?? ContentLocator.FindOrThrow();
         Raylib.InitAudioDevice();
-        var audio = CreateAudio(content, log);
-        var services = DesktopServices.Create(_dataFolder, content, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log);
-        var session = new GameSession(services);
+        var assets = new ContentAssets(content);
+        var audio = CreateAudio(assets, log);
+        var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log);
+        // The host's own pace until the game says otherwise: no vertical sync, 60 frames a second.
+        DisplaySettings.VSync = false;
+        DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
         var fonts = FontSet.Load(services.Assets.LoadBytes(FontSet.FontAsset));
+        var sprites = new SpriteTextures(services.Assets, new SpriteRasterCache(_dataFolder), log);
         try
         {
-            RunFrames(session);
+            var session = new GameSession(services, _options.Scene);
+            RunFrames(session, new SceneRenderer(sprites, fonts));
             session.Quit();
         }
         finally
         {
             // raylib's resources must go before the window and the audio device that own them.
+            sprites.Dispose();
             fonts.Dispose();
             audio?.Dispose();
             if (Raylib.IsAudioDeviceReady())
@@ -71,13 +79,16 @@ internal sealed class WindowHost
         return 0;
     }
 
-    private void RunFrames(GameSession session)
+    private void RunFrames(GameSession session, SceneRenderer renderer)
     {
-        var pacer = new FramePacer(_clock, TargetFramesPerSecond);
+        var pacer = new FramePacer(_clock, DisplaySettings.TargetFrameRate);
+        bool vsync = false;
         var tapper = new AutoTapper(_options.AutoTapRate);
         double last = _clock.Now;
         bool inBackground = false;
         int frame = 0;
+        // The rate is measured from the end of the first frame, which also loads fonts and sprites.
+        double firstFrameEnd = 0;
         while (!Raylib.WindowShouldClose())
         {
             double now = _clock.Now;
@@ -85,9 +96,11 @@ internal sealed class WindowHost
             last = now;
             var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+            ApplyDisplaySettings(pacer, ref vsync);
             if (_input.Keys.ConsumePress((int)KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
             bool screenshotKey = _input.Keys.ConsumePress((int)KeyboardKey.F12);
+            bool back = _input.Keys.ConsumePress((int)KeyboardKey.Escape);
 
             bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
             if (background != inBackground)
@@ -102,15 +115,14 @@ internal sealed class WindowHost
             if (!inBackground)
             {
                 tapper.Advance(deltaTime, now, viewport.Centre, _input.Pointers);
-                session.Frame(deltaTime, _input.Pointers, viewport.Size);
+                session.Frame(deltaTime, _input.Pointers, new FrameInput(viewport, _input.MousePosition, back, _input.TakeWheel()));
             }
 
             frame++;
             bool lastFrame = _options.Frames is { } limit && frame >= limit;
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(43, 35, 64, 255));
-            Raylib.DrawRectangle((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height, new Color(255, 244, 224, 255));
+            renderer.Draw(session.Scene, viewport);
             if (lastFrame && _options.Screenshot is { } screenshot)
                 SaveScreenshot(screenshot);
             if (screenshotKey)
@@ -118,13 +130,33 @@ internal sealed class WindowHost
             Raylib.EndDrawing();
             _input.Sample(_clock.Now);
 
+            if (frame == 1)
+                firstFrameEnd = _clock.Now;
             if (lastFrame)
                 break;
             pacer.WaitForNextFrame(_input.Poll);
         }
+
+        double seconds = _clock.Now - firstFrameEnd;
+        string rate = frame > 1 ? $"{(frame - 1) / Math.Max(seconds, 1e-6):0.0} fps" : "one frame";
+        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses.");
     }
 
-    private static RaylibAudio? CreateAudio(string contentFolder, ILog log)
+    /// <summary>Follows the frame rate and vertical sync the game asked for.</summary>
+    private static void ApplyDisplaySettings(FramePacer pacer, ref bool vsync)
+    {
+        if (pacer.FramesPerSecond != Math.Max(0, DisplaySettings.TargetFrameRate))
+            pacer.FramesPerSecond = DisplaySettings.TargetFrameRate;
+        if (DisplaySettings.VSync == vsync)
+            return;
+        vsync = DisplaySettings.VSync;
+        if (vsync)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    private static RaylibAudio? CreateAudio(IAssets assets, ILog log)
     {
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -132,8 +164,14 @@ internal sealed class WindowHost
             return null;
         }
 
-        string file = Path.Combine(contentFolder, "sounds", "sounds.json");
-        return new RaylibAudio(SoundBook.Parse(File.ReadAllText(file)), log);
+        string? definitions = assets.LoadText(SoundBook.Asset);
+        if (definitions is null)
+        {
+            log.Warning($"No {SoundBook.Asset} in the content: playing silently.");
+            return null;
+        }
+
+        return new RaylibAudio(SoundBook.Parse(definitions), log);
     }
 
     /// <summary>Saves what has been drawn so far this frame (call before the buffers swap).</summary>

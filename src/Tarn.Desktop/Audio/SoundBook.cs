@@ -11,6 +11,7 @@ namespace Tarn.Desktop.Audio;
 /// </summary>
 internal static class SoundBook
 {
+    public const string Asset = "sounds/sounds.json";
     public const float MaximumLength = 3f;
 
     /// <summary>Parses every definition; a malformed one throws <see cref="InvalidDataException"/> naming the sound.</summary>

@@ -11,12 +11,12 @@ internal sealed class AutoTapper
     // Far above any real pointer id, so synthetic taps never pair with a real press.
     public const int PointerId = 1000;
 
-    private readonly float _interval;
+    private readonly double _interval;
     private double _untilNextTap;
 
     public AutoTapper(float tapsPerSecond)
     {
-        _interval = tapsPerSecond > 0 ? 1f / tapsPerSecond : 0f;
+        _interval = tapsPerSecond > 0 ? 1.0 / tapsPerSecond : 0;
         _untilNextTap = _interval;
     }
 
@@ -29,11 +29,12 @@ internal sealed class AutoTapper
             return 0;
         int taps = 0;
         _untilNextTap -= deltaTime;
-        while (_untilNextTap <= 0)
+        // The tolerance keeps 12 frames of 1/60 s from falling a hair short of a 0.2 s interval.
+        while (_untilNextTap <= 1e-9)
         {
             _untilNextTap += _interval;
-            tracker.Inject(new PointerEvent(PointerPhase.Down, PointerId, position, now));
-            tracker.Inject(new PointerEvent(PointerPhase.Up, PointerId, position, now));
+            tracker.Inject(new PointerEvent(PointerChange.Down, PointerId, position, now));
+            tracker.Inject(new PointerEvent(PointerChange.Up, PointerId, position, now));
             taps++;
         }
 

@@ -26,7 +26,7 @@ internal sealed class PointerTracker
             var before = _held[i];
             if (IndexOf(heldNow, before.PointerId) < 0)
             {
-                _pending.Add(new PointerEvent(PointerPhase.Up, before.PointerId, before.Position, time));
+                _pending.Add(new PointerEvent(PointerChange.Up, before.PointerId, before.Position, time));
                 _held.RemoveAt(i);
             }
         }
@@ -36,7 +36,7 @@ internal sealed class PointerTracker
             int index = IndexOf(_held, now.PointerId);
             if (index < 0)
             {
-                _pending.Add(new PointerEvent(PointerPhase.Down, now.PointerId, now.Position, time));
+                _pending.Add(new PointerEvent(PointerChange.Down, now.PointerId, now.Position, time));
                 _held.Add(now);
             }
             else

@@ -23,6 +23,16 @@ internal sealed class RaylibInputPoller
     /// <summary>Where the mouse is now (for hover).</summary>
     public Vector2 MousePosition { get; private set; }
 
+    private float _wheel;
+
+    /// <summary>Wheel notches turned since the last call (raylib only keeps them for one poll).</summary>
+    public float TakeWheel()
+    {
+        float wheel = _wheel;
+        _wheel = 0;
+        return wheel;
+    }
+
     /// <summary>Polls the window's events and samples the input once.</summary>
     public void Poll(double time)
     {
@@ -36,6 +46,7 @@ internal sealed class RaylibInputPoller
         int count = 0;
         var mouse = Raylib.GetMousePosition();
         MousePosition = mouse;
+        _wheel += Raylib.GetMouseWheelMove();
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (mouseDown)
             _held[count++] = new HeldPointer(MousePointerId, mouse);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 
 namespace Tarn.Desktop.Rendering;
@@ -6,6 +7,7 @@ namespace Tarn.Desktop.Rendering;
 /// <summary>
 /// The game's one typeface, rasterised by raylib at a few sizes (small, body, number, title).
 /// Text is drawn from the atlas closest above its pixel size, so it is only ever scaled down.
+/// Measuring and drawing take spans, so laid-out lines are drawn without making strings.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -14,80 +16,93 @@ internal sealed class FontSet : IDisposable
     // Atlas sizes in pixels for small, body, number and title text on a tall window.
     private static readonly int[] AtlasSizes = { 32, 56, 88, 128 };
 
-    private readonly Font[] _fonts;
+    private readonly Atlas[] _atlases;
 
-    private FontSet(Font[] fonts) => _fonts = fonts;
+    private FontSet(Atlas[] atlases) => _atlases = atlases;
 
     /// <summary>Loads the font from its bytes; with no bytes it falls back to raylib's built-in font.</summary>
-    public static unsafe FontSet Load(byte[]? ttf)
+    public static FontSet Load(byte[]? ttf)
     {
-        var fonts = new Font[AtlasSizes.Length];
+        var atlases = new Atlas[AtlasSizes.Length];
         int[] codepoints = Codepoints();
-        for (int i = 0; i < fonts.Length; i++)
+        for (int i = 0; i < atlases.Length; i++)
         {
-            fonts[i] = ttf is null
-                ? Raylib.GetFontDefault()
-                : Raylib.LoadFontFromMemory(".ttf", ttf, AtlasSizes[i], codepoints, codepoints.Length);
             if (ttf is null)
+            {
+                atlases[i] = new Atlas(Raylib.GetFontDefault(), owned: false);
                 continue;
+            }
+
+            var font = Raylib.LoadFontFromMemory(".ttf", ttf, AtlasSizes[i], codepoints, codepoints.Length);
             // Mipmaps keep small text crisp when a large atlas is drawn small.
-            var texture = fonts[i].Texture;
+            var texture = font.Texture;
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            fonts[i].Texture = texture;
+            font.Texture = texture;
+            atlases[i] = new Atlas(font, owned: true);
         }
 
-        return new FontSet(fonts);
-    }
-
-    /// <summary>The atlas to draw text of <paramref name="pixelSize"/> with.</summary>
-    public Font Pick(float pixelSize)
-    {
-        for (int i = 0; i < AtlasSizes.Length; i++)
-        {
-            if (AtlasSizes[i] >= pixelSize)
-                return _fonts[i];
-        }
-
-        return _fonts[^1];
+        return new FontSet(atlases);
     }
 
     /// <summary>Letter spacing in pixels for text of <paramref name="pixelSize"/>.</summary>
     public static float Spacing(float pixelSize) => pixelSize * 0.02f;
 
-    public Vector2 Measure(string text, float pixelSize) =>
-        Raylib.MeasureTextEx(Pick(pixelSize), text, pixelSize, Spacing(pixelSize));
+    /// <summary>Width in pixels of one line of text at <paramref name="pixelSize"/>.</summary>
+    public float Measure(ReadOnlySpan<char> text, float pixelSize) => Pick(pixelSize).Measure(text, pixelSize);
 
     /// <summary>
-    /// Draws <paramref name="text"/> with its top-left corner at <paramref name="position"/>,
-    /// ringed by an outline of <paramref name="outlineWidth"/> pixels when it is above zero.
+    /// Draws one line with its top-left corner at <paramref name="position"/>, turned by
+    /// <paramref name="rotation"/> degrees (clockwise on screen) about <paramref name="pivot"/>,
+    /// ringed by an outline of <paramref name="outlineWidth"/> pixels when above zero.
     /// </summary>
-    public void Draw(string text, Vector2 position, float pixelSize, Color fill, Color outline, float outlineWidth)
+    public unsafe void Draw(ReadOnlySpan<char> text, Vector2 position, float pixelSize, Color fill,
+        Color outline = default, float outlineWidth = 0, float rotation = 0, Vector2 pivot = default)
     {
-        var font = Pick(pixelSize);
+        if (text.IsEmpty || pixelSize <= 0)
+            return;
+        var font = Pick(pixelSize).Font;
         float spacing = Spacing(pixelSize);
-        if (outlineWidth > 0 && outline.A > 0)
+        int capacity = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        Span<byte> utf8 = capacity <= 1024 ? stackalloc byte[capacity] : new byte[capacity];
+        int length = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[length] = 0;
+        fixed (byte* bytes = utf8)
         {
-            // Twelve copies around a circle read as a smooth outline at game text sizes.
-            for (int i = 0; i < 12; i++)
+            var origin = pivot - position;
+            if (outlineWidth > 0 && outline.A > 0)
             {
-                float angle = i * MathF.Tau / 12;
-                var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth;
-                Raylib.DrawTextEx(font, text, position + offset, pixelSize, spacing, outline);
+                // Twelve copies around a circle read as a smooth outline at game text sizes.
+                for (int i = 0; i < 12; i++)
+                {
+                    float angle = i * MathF.Tau / 12;
+                    var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth;
+                    Raylib.DrawTextPro(font, (sbyte*)bytes, pivot, origin - offset, rotation, pixelSize, spacing, outline);
+                }
             }
-        }
 
-        Raylib.DrawTextEx(font, text, position, pixelSize, spacing, fill);
+            Raylib.DrawTextPro(font, (sbyte*)bytes, pivot, origin, rotation, pixelSize, spacing, fill);
+        }
     }
 
     public void Dispose()
     {
-        var fallback = Raylib.GetFontDefault();
-        foreach (var font in _fonts)
+        foreach (var atlas in _atlases)
         {
-            if (font.Texture.Id != fallback.Texture.Id)
-                Raylib.UnloadFont(font);
+            if (atlas.Owned)
+                Raylib.UnloadFont(atlas.Font);
         }
+    }
+
+    private Atlas Pick(float pixelSize)
+    {
+        for (int i = 0; i < _atlases.Length; i++)
+        {
+            if (_atlases[i].Font.BaseSize >= pixelSize)
+                return _atlases[i];
+        }
+
+        return _atlases[^1];
     }
 
     private static int[] Codepoints()
@@ -100,5 +115,43 @@ internal sealed class FontSet : IDisposable
             codepoints.Add(c);
         codepoints.AddRange(new[] { 0x2022, 0x2013, 0x2014, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x221E, 0x2605, 0x2713 });
         return codepoints.ToArray();
+    }
+
+    /// <summary>One rasterised size and the advance of each of its glyphs, as raylib measures them.</summary>
+    private sealed class Atlas
+    {
+        private readonly Dictionary<int, float> _advances = new();
+        private readonly float _fallbackAdvance;
+
+        public unsafe Atlas(Font font, bool owned)
+        {
+            Font = font;
+            Owned = owned;
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                var glyph = font.Glyphs[i];
+                _advances[glyph.Value] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width + glyph.OffsetX;
+            }
+
+            _fallbackAdvance = _advances.TryGetValue('?', out float question) ? question : font.BaseSize * 0.5f;
+        }
+
+        public Font Font { get; }
+        public bool Owned { get; }
+
+        public float Measure(ReadOnlySpan<char> text, float pixelSize)
+        {
+            if (text.IsEmpty)
+                return 0;
+            float width = 0;
+            int glyphs = 0;
+            foreach (var rune in text.EnumerateRunes())
+            {
+                width += _advances.TryGetValue(rune.Value, out float advance) ? advance : _fallbackAdvance;
+                glyphs++;
+            }
+
+            return width * pixelSize / Font.BaseSize + (glyphs - 1) * Spacing(pixelSize);
+        }
     }
 }

@@ -5,7 +5,7 @@ namespace Tarn.Desktop.Services;
 /// <summary>Builds the services of a desktop run: files in the data folder, the real clock and network.</summary>
 internal static class DesktopServices
 {
-    public static GameServices Create(string dataFolder, string contentFolder, int seed, IAudio audio, ILog log)
+    public static GameServices Create(string dataFolder, IAssets assets, int seed, IAudio audio, ILog log)
     {
         var storage = new FileStorage(dataFolder);
         var mainThread = new MainThreadQueue();
@@ -18,7 +18,7 @@ internal static class DesktopServices
             Network = new HttpNetwork(mainThread),
             Random = new SeededRandom(seed),
             Log = log,
-            Assets = new ContentAssets(contentFolder),
+            Assets = assets,
             MainThread = mainThread,
             DeviceId = DeviceIdentity.LoadOrCreate(storage),
         };

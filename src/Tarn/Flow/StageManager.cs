@@ -160,7 +160,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
         var templates = Scene.GetSystem<Templates>();
 
         var shield = ShieldConfig.entity.GetData(row.shieldType);
-        if (shield is not null)
+        if (shield is not null && HasTemplate(templates, shield.prefap))
             templates.Instantiate(shield.prefap, bossPosition);
 
         int count = EnemyCount(level, row.enemies.Count);
@@ -172,7 +172,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
             if (type.IsBoss())
             {
                 var boss = BossConfig.entity.GetData(type);
-                if (boss is not null)
+                if (boss is not null && HasTemplate(templates, boss.prefap))
                 {
                     AppendHp(type);
                     templates.Instantiate(boss.prefap, bossPosition);
@@ -182,7 +182,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
             else
             {
                 var enemy = EnemyConfig.entity.GetData(type);
-                if (enemy is not null)
+                if (enemy is not null && HasTemplate(templates, enemy.prefap))
                 {
                     AppendHp(type);
                     _arrivals.Enqueue(new Template(enemy.prefap));
@@ -210,6 +210,15 @@ public sealed class StageManager : SceneSingleton<StageManager>
         if (bossRow is not null)
             ShowBossFight();
         return bossRow;
+    }
+
+    /// <summary>A row whose template the content lacks is skipped like a missing row, and logged.</summary>
+    private bool HasTemplate(Templates templates, string name)
+    {
+        if (!string.IsNullOrEmpty(name) && templates.Exists(new Template(name)))
+            return true;
+        Services.Log.Error($"Stage {DataSave.instance.level}: no template named '{name}'; the entry is skipped.");
+        return false;
     }
 
     /// <summary>6 on stage 1, 8 on stage 2, then 12 − stage / 10 but at least 6; never more than the row lists.</summary>

@@ -1,0 +1,51 @@
+using Raylib_cs;
+using Tarn.Desktop.Sprites;
+using Tarn.Platform;
+using Color = Raylib_cs.Color;
+
+namespace Tarn.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of a scene: the room's soft wall, the world through the main camera, the
+/// screen interface, then the world's overlay layer, all inside the portrait viewport with the
+/// letterbox bars around it. It only draws; the scene's state is never changed here.
+/// </summary>
+internal sealed class SceneRenderer
+{
+    // The room's wall, lighter at the top, and the bars beside the portrait area.
+    private static readonly Color WallTop = new(255, 248, 235, 255);
+    private static readonly Color WallBottom = new(250, 221, 196, 255);
+    private static readonly Color LetterboxColor = new(43, 35, 64, 255);
+
+    private readonly SpriteTextures _sprites;
+    private readonly TextLayoutCache _layouts = new();
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+
+    public SceneRenderer(SpriteTextures sprites, FontSet fonts)
+    {
+        _sprites = sprites;
+        _world = new WorldRenderer(sprites, fonts, _layouts);
+        _ui = new UiRenderer(sprites, fonts, _layouts);
+    }
+
+    public void Draw(Scene scene, Viewport viewport)
+    {
+        Raylib.ClearBackground(LetterboxColor);
+        Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
+        Raylib.DrawRectangleGradientV((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height, WallTop, WallBottom);
+
+        var renderers = scene.GetSystem<RenderQueue>().Build();
+        var queue = scene.GetSystem<RenderQueue>();
+        var camera = Camera.GetMain(scene);
+        if (camera is not null)
+            _world.Draw(renderers[..queue.FirstOverlayIndex], camera, viewport);
+        _ui.Draw(scene.GetSystem<UiSystem>().Graphics, viewport);
+        if (camera is not null)
+            _world.Draw(renderers[queue.FirstOverlayIndex..], camera, viewport);
+
+        Raylib.EndScissorMode();
+        _sprites.EndFrame();
+        _layouts.EndFrame();
+    }
+}

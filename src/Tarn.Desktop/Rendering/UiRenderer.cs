@@ -1,0 +1,217 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarn.Desktop.Sprites;
+using Tarn.Platform;
+using Color = Raylib_cs.Color;
+using Rect = Tarn.Platform.Rect;
+
+namespace Tarn.Desktop.Rendering;
+
+/// <summary>
+/// Draws the screen interface in the order the interface system lists it: rounded panels with
+/// shadow and inner edge, images (whole, as bars or as pie slices), and texts with alignment,
+/// wrapping and outline. Elements inside scrolling lists are clipped to the list.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private const int CornerSegments = 8;
+
+    private readonly SpriteTextures _sprites;
+    private readonly FontSet _fonts;
+    private readonly TextLayoutCache _layouts;
+    private readonly Vector2[] _fan = new Vector2[UiRadialFill.MaxPoints];
+    private Viewport _viewport;
+    private Rect _scissor;
+
+    public UiRenderer(SpriteTextures sprites, FontSet fonts, TextLayoutCache layouts)
+    {
+        _sprites = sprites;
+        _fonts = fonts;
+        _layouts = layouts;
+    }
+
+    public void Draw(ReadOnlySpan<UiGraphic> graphics, Viewport viewport)
+    {
+        _viewport = viewport;
+        var whole = new Rect(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        _scissor = whole;
+        foreach (var graphic in graphics)
+        {
+            if (!graphic.IsActiveAndEnabled || !graphic.IsVisible)
+                continue;
+            var rect = graphic.Rect;
+            Clip(Offset(rect.ClipRect).Intersect(whole));
+            if (_scissor.IsEmpty)
+                continue;
+            var screen = Offset(rect.ScreenRect);
+            switch (graphic)
+            {
+                case UiPanel panel:
+                    DrawPanel(panel, screen, rect.ScreenScale);
+                    break;
+                case UiImage image:
+                    DrawImage(image, screen);
+                    break;
+                case UiText text:
+                    DrawText(text, screen, rect.ScreenScale);
+                    break;
+            }
+        }
+
+        Clip(whole);
+    }
+
+    private Rect Offset(Rect rect) =>
+        float.IsInfinity(rect.Width) ? rect : rect with { X = rect.X + _viewport.X, Y = rect.Y + _viewport.Y };
+
+    /// <summary>Switches the scissor only when the clip changes, since each switch flushes raylib's batch.</summary>
+    private void Clip(Rect clip)
+    {
+        if (clip == _scissor)
+            return;
+        _scissor = clip;
+        Raylib.EndScissorMode();
+        if (!clip.IsEmpty)
+            Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+    }
+
+    private void DrawPanel(UiPanel panel, Rect screen, Vector2 scale)
+    {
+        var rectangle = new Rectangle(screen.X, screen.Y, screen.Width, screen.Height);
+        float radius = panel.CornerRadius * scale.X;
+        float roundness = Roundness(radius, screen);
+        float alpha = panel.DrawColor.A;
+        if (panel.ShadowOffset != Vector2.Zero)
+        {
+            var shadow = rectangle with { X = screen.X + panel.ShadowOffset.X * scale.X, Y = screen.Y + panel.ShadowOffset.Y * scale.Y };
+            Raylib.DrawRectangleRounded(shadow, roundness, CornerSegments, panel.ShadowColor.ToRaylib().Faded(alpha));
+        }
+
+        Raylib.DrawRectangleRounded(rectangle, roundness, CornerSegments, panel.DrawColor.ToRaylib());
+        if (panel.Sprite is { } sprite && _sprites.TryGet(sprite, MathF.Max(screen.Width, screen.Height), out var texture))
+        {
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rectangle, Vector2.Zero, 0,
+                new Color((byte)255, (byte)255, (byte)255, panel.DrawColor.ToRaylib().A));
+        }
+
+        float border = panel.BorderWidth * scale.X;
+        if (border > 0)
+        {
+            // raylib strokes outside the rectangle: stroking a rectangle inset by the width keeps the edge inside.
+            var inner = new Rectangle(screen.X + border, screen.Y + border, screen.Width - 2 * border, screen.Height - 2 * border);
+            if (inner.Width > 0 && inner.Height > 0)
+            {
+                var innerRect = new Rect(inner.X, inner.Y, inner.Width, inner.Height);
+                Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(MathF.Max(0, radius - border), innerRect), CornerSegments, border,
+                    panel.BorderColor.ToRaylib().Faded(alpha));
+            }
+        }
+    }
+
+    private static float Roundness(float radius, Rect rect)
+    {
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        return shorter > 0 ? Math.Clamp(2 * radius / shorter, 0f, 1f) : 0f;
+    }
+
+    private void DrawImage(UiImage image, Rect screen)
+    {
+        var color = image.DrawColor.ToRaylib();
+        bool hasTexture = false;
+        Texture2D texture = default;
+        if (image.Sprite is { } sprite)
+        {
+            hasTexture = _sprites.TryGet(sprite, MathF.Max(screen.Width, screen.Height), out texture);
+            if (!hasTexture)
+                return;
+            if (image.PreserveAspect)
+                screen = Fit(screen, (float)texture.Width / texture.Height);
+        }
+
+        if (image.FillMethod == UiFillMethod.Radial360)
+        {
+            DrawRadial(image, screen, hasTexture ? texture.Id : 0u, color);
+            return;
+        }
+
+        // Bars show the filled part of both the picture and the rectangle.
+        var part = image.FilledUnitRect;
+        var destination = new Rectangle(screen.X + part.X * screen.Width, screen.Y + part.Y * screen.Height, part.Width * screen.Width, part.Height * screen.Height);
+        if (hasTexture)
+        {
+            var source = new Rectangle(part.X * texture.Width, part.Y * texture.Height, part.Width * texture.Width, part.Height * texture.Height);
+            Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0, color);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(destination, color);
+        }
+    }
+
+    private static Rect Fit(Rect box, float aspect)
+    {
+        if (box.Width / box.Height > aspect)
+        {
+            float width = box.Height * aspect;
+            return new Rect(box.X + (box.Width - width) / 2, box.Y, width, box.Height);
+        }
+
+        float height = box.Width / aspect;
+        return new Rect(box.X, box.Y + (box.Height - height) / 2, box.Width, height);
+    }
+
+    private void DrawRadial(UiImage image, Rect screen, uint textureId, Color color)
+    {
+        int count = image.WriteRadialPolygon(_fan);
+        if (count < 3)
+            return;
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 1; i < count - 1; i++)
+        {
+            FanVertex(_fan[0], screen);
+            FanVertex(_fan[i], screen);
+            FanVertex(_fan[i + 1], screen);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void FanVertex(Vector2 unit, Rect screen)
+    {
+        Rlgl.TexCoord2f(unit.X, unit.Y);
+        Rlgl.Vertex2f(screen.X + unit.X * screen.Width, screen.Y + unit.Y * screen.Height);
+    }
+
+    private void DrawText(UiText text, Rect screen, Vector2 scale)
+    {
+        float size = text.FontSize * scale.Y;
+        if (size < 1f)
+            return;
+        var lines = _layouts.Lines(text, text.Text, size, text.Wrap ? screen.Width : float.PositiveInfinity, _fonts);
+        float blockHeight = lines.Count * size;
+        float top = text.VerticalAlignment switch
+        {
+            TextVerticalAlignment.Top => screen.Y,
+            TextVerticalAlignment.Bottom => screen.YMax - blockHeight,
+            _ => screen.Y + (screen.Height - blockHeight) / 2,
+        };
+        var fill = text.DrawColor.ToRaylib();
+        var outline = text.OutlineColor.ToRaylib().Faded(text.DrawColor.A);
+        float outlineWidth = text.OutlineWidth * scale.Y;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            float left = text.Alignment switch
+            {
+                TextAlignment.Left => screen.X,
+                TextAlignment.Right => screen.XMax - line.Width,
+                _ => screen.X + (screen.Width - line.Width) / 2,
+            };
+            var position = new Vector2(left, top + i * size);
+            _fonts.Draw(text.Text.AsSpan(line.Start, line.Length), position, size, fill, outline, outlineWidth, 0, position);
+        }
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarn.Desktop.Sprites;
+using Tarn.Platform;
+using Color = Raylib_cs.Color;
+
+namespace Tarn.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world's renderers through the main camera into the portrait viewport: sprites,
+/// world texts, particles, trails and lightning. World rotation turns counter-clockwise with y
+/// up; the screen has y down, so angles change sign on the way.
+/// </summary>
+internal sealed class WorldRenderer
+{
+    private readonly SpriteTextures _sprites;
+    private readonly FontSet _fonts;
+    private readonly TextLayoutCache _layouts;
+    private Camera _camera = null!;
+    private Viewport _viewport;
+    private float _pixelsPerUnit;
+
+    public WorldRenderer(SpriteTextures sprites, FontSet fonts, TextLayoutCache layouts)
+    {
+        _sprites = sprites;
+        _fonts = fonts;
+        _layouts = layouts;
+    }
+
+    public void Draw(ReadOnlySpan<Renderer> renderers, Camera camera, Viewport viewport)
+    {
+        _camera = camera;
+        _viewport = viewport;
+        _pixelsPerUnit = viewport.Height / (2f * camera.OrthographicSize);
+        foreach (var renderer in renderers)
+        {
+            switch (renderer)
+            {
+                case SpriteRenderer sprite:
+                    DrawSprite(sprite);
+                    break;
+                case TextMesh text:
+                    DrawText(text);
+                    break;
+                case ParticleSystem particles:
+                    DrawParticles(particles);
+                    break;
+                case TrailRenderer trail:
+                    DrawTrail(trail);
+                    break;
+                case LightningBolt bolt:
+                    DrawBolt(bolt);
+                    break;
+            }
+        }
+    }
+
+    private Vector2 ToScreen(Vector3 world) => _viewport.ToWindow(_camera.WorldToScreen(world));
+
+    private Vector2 ToScreen(Vector2 world) => ToScreen(new Vector3(world, 0));
+
+    private void DrawSprite(SpriteRenderer sprite)
+    {
+        var box = sprite.WorldSize * _pixelsPerUnit;
+        float longSide = MathF.Max(box.X, box.Y);
+        if (longSide < 0.5f || !_sprites.TryGet(sprite.Sprite!, longSide, out var texture))
+            return;
+        // The sprite keeps its proportions inside its box.
+        float aspect = (float)texture.Width / texture.Height;
+        var size = box.X / box.Y > aspect ? new Vector2(box.Y * aspect, box.Y) : new Vector2(box.X, box.X / aspect);
+        var scale = sprite.Transform.LossyScale;
+        bool flipX = sprite.FlipX ^ (scale.X < 0), flipY = sprite.FlipY ^ (scale.Y < 0);
+        DrawTexture(texture, ToScreen(sprite.Transform.Position), size, -sprite.Transform.Rotation, flipX, flipY, sprite.Color.ToRaylib());
+    }
+
+    private static void DrawTexture(Texture2D texture, Vector2 centre, Vector2 size, float rotation, bool flipX, bool flipY, Color tint)
+    {
+        var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
+        var destination = new Rectangle(centre.X, centre.Y, size.X, size.Y);
+        Raylib.DrawTexturePro(texture, source, destination, size / 2, rotation, tint);
+    }
+
+    private void DrawText(TextMesh text)
+    {
+        float lineHeight = text.LineHeight * _pixelsPerUnit;
+        if (lineHeight < 1f)
+            return;
+        var lines = _layouts.Lines(text, text.Text, lineHeight, float.PositiveInfinity, _fonts);
+        var anchor = ToScreen(text.Transform.Position);
+        float rotation = -text.Transform.Rotation;
+        float top = anchor.Y - lines.Count * lineHeight / 2;
+        var fill = text.Color.ToRaylib();
+        var outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * text.Color.A).ToRaylib();
+        float outlineWidth = text.OutlineWidth * lineHeight;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            float left = text.Alignment switch
+            {
+                TextAlignment.Left => anchor.X,
+                TextAlignment.Right => anchor.X - line.Width,
+                _ => anchor.X - line.Width / 2,
+            };
+            _fonts.Draw(text.Text.AsSpan(line.Start, line.Length), new Vector2(left, top + i * lineHeight), lineHeight,
+                fill, outline, outlineWidth, rotation, anchor);
+        }
+    }
+
+    private void DrawParticles(ParticleSystem system)
+    {
+        foreach (ref readonly var particle in system.Particles)
+        {
+            var centre = ToScreen(particle.Position);
+            float size = particle.Size * _pixelsPerUnit;
+            if (size < 0.5f)
+                continue;
+            var color = particle.Color.ToRaylib();
+            if (system.Sprite is { } sprite && _sprites.TryGet(sprite, size, out var texture))
+            {
+                float aspect = (float)texture.Width / texture.Height;
+                var box = aspect >= 1 ? new Vector2(size, size / aspect) : new Vector2(size * aspect, size);
+                DrawTexture(texture, centre, box, 0, false, false, color);
+                continue;
+            }
+
+            // A soft round dot: a faint halo around a solid core.
+            Raylib.DrawCircleV(centre, size / 2, color.Faded(0.35f));
+            Raylib.DrawCircleV(centre, size * 0.35f, color);
+        }
+    }
+
+    private void DrawTrail(TrailRenderer trail)
+    {
+        int count = trail.PointCount;
+        if (count == 0)
+            return;
+        // From the object (the head, start width and colour) back to the oldest point.
+        var previous = ToScreen(trail.Transform.Position);
+        float previousWidth = trail.WidthAt(0) * _pixelsPerUnit;
+        var previousColor = trail.ColorAt(0).ToRaylib();
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = count - 1; i >= 0; i--)
+        {
+            float fromHead = (float)(count - i) / count;
+            var point = ToScreen(trail.GetPoint(i).Position);
+            float width = trail.WidthAt(fromHead) * _pixelsPerUnit;
+            var color = trail.ColorAt(fromHead).ToRaylib();
+            var along = point - previous;
+            if (along.LengthSquared() > 1e-4f)
+            {
+                var normal = Vector2.Normalize(new Vector2(-along.Y, along.X));
+                var a0 = previous + normal * previousWidth / 2;
+                var a1 = previous - normal * previousWidth / 2;
+                var b0 = point + normal * width / 2;
+                var b1 = point - normal * width / 2;
+                Vertex(a0, previousColor);
+                Vertex(a1, previousColor);
+                Vertex(b1, color);
+                Vertex(a0, previousColor);
+                Vertex(b1, color);
+                Vertex(b0, color);
+            }
+
+            previous = point;
+            previousWidth = width;
+            previousColor = color;
+        }
+
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector2 point, Color color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex2f(point.X, point.Y);
+    }
+
+    private void DrawBolt(LightningBolt bolt)
+    {
+        var points = bolt.Points;
+        if (points.Length < 2)
+            return;
+        float width = MathF.Max(1f, bolt.Width * _pixelsPerUnit);
+        var color = bolt.Color.ToRaylib();
+        var glow = color.Faded(0.3f);
+        var core = new Color((byte)255, (byte)255, (byte)255, color.A);
+        // A wide faint glow, the coloured bolt, then a thin white-hot core.
+        DrawPolyline(points, width * 3f, glow, roundJoints: false);
+        DrawPolyline(points, width, color, roundJoints: true);
+        DrawPolyline(points, width * 0.35f, core, roundJoints: true);
+    }
+
+    private void DrawPolyline(ReadOnlySpan<Vector2> points, float width, Color color, bool roundJoints)
+    {
+        var previous = ToScreen(points[0]);
+        for (int i = 1; i < points.Length; i++)
+        {
+            var point = ToScreen(points[i]);
+            Raylib.DrawLineEx(previous, point, width, color);
+            // Round joints keep the zigzag from showing gaps at its corners (not on the faint
+            // glow, where the overlap would show as beads).
+            if (roundJoints && i < points.Length - 1)
+                Raylib.DrawCircleV(point, width / 2, color);
+            previous = point;
+        }
+    }
+}

@@ -1,0 +1,83 @@
+namespace Tarn.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void No_arguments_give_a_portrait_window_without_limits()
+    {
+        var options = CommandLine.Parse([], out string? error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal((540, 960), (options.WindowWidth, options.WindowHeight));
+        Assert.False(options.Headless);
+        Assert.Null(options.Frames);
+        Assert.Equal(0f, options.AutoTapRate);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var options = CommandLine.Parse(
+            ["--data-dir", "/tmp/tarn data", "--seed", "-42", "--frames", "300", "--screenshot", "out.png",
+             "--autotap", "5.5", "--window", "720x1280", "--fullscreen", "--headless", "--content", "mods/content",
+             "--scene", "Menu"], out string? error);
+
+        Assert.Null(error);
+        Assert.Equal(new CommandLine
+        {
+            DataDir = "/tmp/tarn data",
+            Seed = -42,
+            Frames = 300,
+            Screenshot = "out.png",
+            AutoTapRate = 5.5f,
+            WindowWidth = 720,
+            WindowHeight = 1280,
+            Fullscreen = true,
+            Headless = true,
+            ContentDir = "mods/content",
+            Scene = "Menu",
+        }, options);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames -3", "--frames")]
+    [InlineData("--frames ten", "--frames")]
+    [InlineData("--seed", "--seed")]
+    [InlineData("--seed 1.5", "--seed")]
+    [InlineData("--autotap -1", "--autotap")]
+    [InlineData("--autotap NaN", "--autotap")]
+    [InlineData("--autotap 5000", "--autotap")]
+    [InlineData("--window 540", "--window")]
+    [InlineData("--window 540x", "--window")]
+    [InlineData("--window 10x20", "--window")]
+    [InlineData("--window 540x960x2", "--window")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--data-dir --headless", "--data-dir")]
+    [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--scene ../secrets", "--scene")]
+    [InlineData("--scene Main.json", "--scene")]
+    [InlineData("--content", "--content")]
+    [InlineData("--speed 2", "--speed")]
+    [InlineData("frames", "frames")]
+    public void Faulty_arguments_are_refused_with_the_flag_named(string arguments, string named)
+    {
+        var options = CommandLine.Parse(arguments.Split(' '), out string? error);
+
+        Assert.Null(options);
+        Assert.Contains(named, error);
+    }
+
+    [Fact]
+    public void Help_is_asked_for_and_lists_every_flag()
+    {
+        var options = CommandLine.Parse(["--help"], out _);
+        string help = CommandLine.HelpText();
+
+        Assert.True(options!.Help);
+        foreach (string flag in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--autotap", "--window", "--fullscreen", "--headless", "--content", "--scene", "--help" })
+            Assert.Contains(flag, help);
+    }
+}

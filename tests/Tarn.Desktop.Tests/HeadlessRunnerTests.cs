@@ -1,0 +1,61 @@
+using System.Numerics;
+using System.Text.Json;
+using Tarn.Desktop.Audio;
+using Tarn.Desktop.Services;
+using Tarn.Platform;
+
+namespace Tarn.Desktop.Tests;
+
+public sealed class HeadlessRunnerTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tarn-headless-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    /// <summary>Reports what a game would: here, the clicks it saw and that it was told to quit.</summary>
+    private sealed class ClickCounter : Component, ISummarySource
+    {
+        public int Clicks { get; private set; }
+        public bool Quit { get; private set; }
+
+        protected override void Update()
+        {
+            if (Scene.GetSystem<InputState>().GetMouseButtonDown(Platform.MouseButton.Left))
+                Clicks++;
+        }
+
+        protected override void OnApplicationQuit() => Quit = true;
+
+        public void AddSummary(IDictionary<string, object> facts)
+        {
+            facts["clicks"] = Clicks;
+            facts["level"] = 3;
+            facts["gold"] = "1.25K";
+        }
+    }
+
+    [Fact]
+    public void Auto_taps_reach_the_game_as_clicks_and_its_facts_end_up_in_the_summary()
+    {
+        var services = DesktopServices.Create(_folder, new ContentAssets(ContentLocator.FindOrThrow()), 1, new SilentAudio(), new MemoryLog());
+        var session = new GameSession(services);
+        var counter = new GameObject(session.Scene, "Counter").AddComponent<ClickCounter>();
+
+        var summary = HeadlessRunner.Run(session, 120, 5, new Vector2(540, 960));
+
+        Assert.Equal(120, summary.Frames);
+        Assert.Equal(2.0, summary.GameSeconds, 3);
+        Assert.Equal(10, summary.Presses);
+        Assert.Equal(10, counter.Clicks);
+        Assert.True(counter.Quit);
+        using var json = JsonDocument.Parse(summary.ToJson());
+        var game = json.RootElement.GetProperty("game");
+        Assert.Equal(10, game.GetProperty("clicks").GetInt32());
+        Assert.Equal(3, game.GetProperty("level").GetInt32());
+        Assert.Equal("1.25K", game.GetProperty("gold").GetString());
+    }
+}

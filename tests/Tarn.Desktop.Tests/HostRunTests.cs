@@ -1,0 +1,67 @@
+using System.Text.Json;
+using SkiaSharp;
+
+namespace Tarn.Desktop.Tests;
+
+public sealed class HostRunTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tarn-host-" + Guid.NewGuid().ToString("N"));
+
+    public HostRunTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void A_headless_run_prints_its_summary_as_json()
+    {
+        var run = DesktopProcess.Run(["--headless", "--frames", "120", "--autotap", "5", "--seed", "7", "--data-dir", _folder]);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        using var summary = JsonDocument.Parse(run.Output);
+        var root = summary.RootElement;
+        Assert.Equal(120, root.GetProperty("frames").GetInt32());
+        Assert.Equal(2.0, root.GetProperty("gameSeconds").GetDouble(), 2);
+        Assert.Equal(10, root.GetProperty("presses").GetInt32());
+        Assert.True(root.GetProperty("meanUpdateMs").GetDouble() >= 0);
+        Assert.True(root.GetProperty("worstUpdateMs").GetDouble() >= root.GetProperty("meanUpdateMs").GetDouble());
+        Assert.True(root.GetProperty("bytesPerFrame").GetDouble() >= 0);
+        Assert.Equal(JsonValueKind.Object, root.GetProperty("game").ValueKind);
+        Assert.True(File.Exists(Path.Combine(_folder, "device-id")));
+    }
+
+    [Fact]
+    public void Faulty_arguments_end_the_host_with_a_message_and_help()
+    {
+        var run = DesktopProcess.Run(["--frames", "none"]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--frames", run.Errors);
+        Assert.Contains("Usage:", run.Errors);
+    }
+
+    [XvfbFact]
+    public void A_window_run_under_a_virtual_display_draws_frames_and_takes_the_screenshot()
+    {
+        string screenshot = Path.Combine(_folder, "shot.png");
+
+        var run = DesktopProcess.Run(
+            ["--frames", "300", "--autotap", "5", "--screenshot", screenshot, "--data-dir", _folder], underXvfb: true);
+
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        var ran = System.Text.RegularExpressions.Regex.Match(run.Output, @"Tarn ran 300 frames \(.*\), (\d+) presses");
+        Assert.True(ran.Success, run.Output);
+        // Five taps a second for five seconds or more (a slow machine takes longer and taps more).
+        Assert.True(int.Parse(ran.Groups[1].Value) >= 20, run.Output);
+        using var bitmap = SKBitmap.Decode(screenshot);
+        Assert.NotNull(bitmap);
+        Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < bitmap.Height; y += 4)
+        {
+            for (int x = 0; x < bitmap.Width; x += 4)
+                colours.Add((uint)bitmap.GetPixel(x, y));
+        }
+
+        Assert.True(colours.Count > 16, $"only {colours.Count} colours: the frame looks blank");
+    }
+}

@@ -1,0 +1,144 @@
+using SkiaSharp;
+using Tarn.Platform;
+
+namespace Tarn.Desktop.Tests;
+
+/// <summary>
+/// Draws a fixture scene in a real window under a virtual display and reads the screenshot back
+/// at points where each kind of renderer must have drawn (540 × 960 window, camera 20 units high,
+/// so 48 pixels per world unit with the world origin at (270, 480); the interface at half scale).
+/// </summary>
+public sealed class RenderTests : IDisposable
+{
+    private const string Halves = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100">
+          <rect x="0" y="0" width="50" height="100" fill="#ff0000"/><rect x="50" y="0" width="50" height="100" fill="#00ff00"/>
+        </svg>
+        """;
+
+    private const string White = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><rect width="10" height="10" fill="#ffffff"/></svg>""";
+
+    private const string Scene = """
+        { "objects": [
+          { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
+          { "name": "Halves", "position": [-3, 5], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/halves", "Size": [3, 3] } } ] },
+          { "name": "Flipped", "position": [3, 5], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/halves", "Size": [3, 3], "FlipX": true } } ] },
+          { "name": "Turned", "position": [-3, 0], "rotation": 90, "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/halves", "Size": [3, 3] } } ] },
+          { "name": "Tinted", "position": [3, 0], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/white", "Size": [2, 2], "Color": "#4FC3F7" } } ] },
+          { "name": "Over", "position": [0, -2], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/white", "Size": [2, 2], "Color": "#8E6CEF", "SortingLayer": "Effects", "SortingOrder": 1 } } ] },
+          { "name": "Under", "position": [0, -2], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/white", "Size": [3, 3], "Color": "#FF5A4E", "SortingOrder": 5 } } ] },
+          { "name": "Number", "position": [0, -7], "components": [ { "type": "TextMesh", "fields": { "Text": "88", "FontSize": 200, "Color": "#FFFFFF", "OutlineColor": "#2B2340", "OutlineWidth": 0.08 } } ] },
+          { "name": "Dots", "position": [0, 8], "components": [ { "type": "ParticleSystem", "fields": {
+              "BurstCount": 5, "StartSpeed": 0, "StartLifetime": 100, "StartSize": 1, "StartColor": "#5CCB5F", "EndColor": "#5CCB5F", "Capacity": 8 } } ] },
+          { "name": "Bolt", "position": [-4, -9], "components": [ { "type": "LightningBolt", "fields": { "TargetPoint": [4, -9, 0], "Color": "#FFC23D", "Width": 0.3, "Jaggedness": 0.05 } } ] },
+          { "name": "Canvas", "components": [ { "type": "UiCanvas" } ], "children": [
+            { "name": "Panel", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [40, 1300], "SizeDelta": [400, 200] } },
+                { "type": "UiPanel", "fields": { "Color": "#8E6CEF", "CornerRadius": 80, "ShadowOffset": [0, 40], "ShadowColor": "#000000" } } ] },
+            { "name": "Bar", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [560, 1300], "SizeDelta": [400, 100] } },
+                { "type": "UiImage", "fields": { "Color": "#5CCB5F", "FillMethod": "Horizontal", "FillOrigin": "Left", "FillAmount": 0.5 } } ] },
+            { "name": "Pie", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [560, 1450], "SizeDelta": [200, 200] } },
+                { "type": "UiImage", "fields": { "Color": "#FF5A4E", "FillMethod": "Radial360", "FillOrigin": "Top", "FillAmount": 0.25 } } ] },
+            { "name": "Title", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [40, 1550], "SizeDelta": [500, 150] } },
+                { "type": "UiText", "fields": { "Text": "Tarn", "FontSize": 120, "Color": "#FFFFFF", "OutlineWidth": 6, "Alignment": "Left" } } ] },
+            { "name": "List", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [40, 1720], "SizeDelta": [400, 100] } },
+                { "type": "UiScrollList" } ],
+              "children": [ { "name": "Content", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [1, 0], "Pivot": [0.5, 0], "SizeDelta": [0, 400] } },
+                { "type": "UiPanel", "fields": { "Color": "#FFC23D", "CornerRadius": 0 } } ] } ] },
+            { "name": "Disabled", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [560, 1720], "SizeDelta": [400, 100] } },
+                { "type": "UiPanel", "fields": { "Color": "#FFFFFF", "CornerRadius": 0 } },
+                { "type": "UiButton", "fields": { "Interactable": false } } ] }
+          ] }
+        ] }
+        """;
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tarn-render-" + Guid.NewGuid().ToString("N"));
+
+    public RenderTests()
+    {
+        string content = Path.Combine(_folder, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        Directory.CreateDirectory(Path.Combine(content, "sprites", "check"));
+        Directory.CreateDirectory(Path.Combine(content, "fonts"));
+        File.WriteAllText(Path.Combine(content, "scenes", "RenderCheck.json"), Scene);
+        File.WriteAllText(Path.Combine(content, "sprites", "check", "halves.svg"), Halves);
+        File.WriteAllText(Path.Combine(content, "sprites", "check", "white.svg"), White);
+        File.Copy(Path.Combine(ContentLocator.FindOrThrow(), "fonts", "Comfortaa-Bold.ttf"), Path.Combine(content, "fonts", "Comfortaa-Bold.ttf"));
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static readonly SKColor Red = new(255, 0, 0), Green = new(0, 255, 0), Sky = new(0x4F, 0xC3, 0xF7), Grape = new(0x8E, 0x6C, 0xEF),
+        Lettuce = new(0x5C, 0xCB, 0x5F), Tomato = new(0xFF, 0x5A, 0x4E), Mustard = new(0xFF, 0xC2, 0x3D), WhiteColor = new(255, 255, 255),
+        Ink = new(0x2B, 0x23, 0x40), Black = new(0, 0, 0);
+
+    [XvfbFact]
+    public void Every_kind_of_renderer_draws_where_and_how_the_scene_says()
+    {
+        string screenshot = Path.Combine(_folder, "render.png");
+        var run = DesktopProcess.Run(["--content", Path.Combine(_folder, "content"), "--scene", "RenderCheck", "--frames", "3",
+            "--screenshot", screenshot, "--data-dir", Path.Combine(_folder, "data")], underXvfb: true);
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        using var shot = SKBitmap.Decode(screenshot);
+
+        var failures = new List<string>();
+        void Expect(string what, int x, int y, SKColor colour, bool same = true)
+        {
+            var actual = shot.GetPixel(x, y);
+            if (Near(actual, colour) != same)
+                failures.Add($"{what}: ({x}, {y}) is {actual}, expected {(same ? "" : "anything but ")}{colour}");
+        }
+
+        Expect("sprite left half", 90, 240, Red);
+        Expect("sprite right half", 162, 240, Green);
+        Expect("flipped sprite left", 378, 240, Green);
+        Expect("flipped sprite right", 450, 240, Red);
+        Expect("turned sprite: its left half points down", 126, 516, Red);
+        Expect("turned sprite: its right half points up", 126, 444, Green);
+        Expect("tinted sprite", 414, 480, Sky);
+        Expect("a later sorting layer draws above a higher order", 270, 576, Grape);
+        Expect("the lower sprite shows around it", 330, 576, Tomato);
+        Expect("particles", 270, 96, Lettuce);
+        Expect("panel fill", 120, 700, Grape);
+        Expect("rounded panel corner", 21, 651, Grape, same: false);
+        Expect("panel shadow", 120, 762, Black);
+        Expect("bar fill, filled half", 300, 675, Lettuce);
+        Expect("bar fill, empty half", 460, 675, Lettuce, same: false);
+        Expect("quarter pie from the top, clockwise", 355, 750, Tomato);
+        Expect("the rest of the pie", 305, 800, Tomato, same: false);
+        Expect("scroll list content inside the list", 120, 885, Mustard);
+        Expect("scroll list content clipped below the list", 120, 930, Mustard, same: false);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+
+        Assert.True(Count(shot, 230, 780, 310, 850, WhiteColor) > 300, "the world text's fill is missing");
+        Assert.True(Count(shot, 230, 780, 310, 850, Ink) > 100, "the world text's outline is missing");
+        Assert.True(Count(shot, 20, 775, 270, 850, WhiteColor) > 300, "the interface text is missing");
+        Assert.True(Count(shot, 30, 895, 510, 930, Mustard, tolerance: 60) > 100, "the lightning bolt is missing");
+        var disabled = shot.GetPixel(380, 885);
+        Assert.True(disabled.Red < 200 && Math.Abs(disabled.Red - disabled.Green) < 12, $"the disabled button is not grey: {disabled}");
+    }
+
+    private static bool Near(SKColor a, SKColor b, int tolerance = 14) =>
+        Math.Abs(a.Red - b.Red) <= tolerance && Math.Abs(a.Green - b.Green) <= tolerance && Math.Abs(a.Blue - b.Blue) <= tolerance;
+
+    private static int Count(SKBitmap bitmap, int x0, int y0, int x1, int y1, SKColor colour, int tolerance = 14)
+    {
+        int count = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (Near(bitmap.GetPixel(x, y), colour, tolerance))
+                    count++;
+            }
+        }
+
+        return count;
+    }
+}

@@ -1,0 +1,113 @@
+using SkiaSharp;
+using Tarn.Desktop.Sprites;
+
+namespace Tarn.Desktop.Tests;
+
+public sealed class SpriteTests : IDisposable
+{
+    // A wide sprite: a red square on the left, a blue circle on the right, nothing between.
+    private const string TwoShapes = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 200 100" width="200" height="100">
+          <rect x="0" y="0" width="80" height="100" fill="#ff0000"/>
+          <circle cx="150" cy="50" r="50" fill="#0000ff"/>
+        </svg>
+        """;
+
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "tarn-sprites-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataFolder))
+            Directory.Delete(_dataFolder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(0f, 16)]
+    [InlineData(-5f, 16)]
+    [InlineData(float.NaN, 16)]
+    [InlineData(16f, 16)]
+    [InlineData(16.1f, 19)]
+    [InlineData(19f, 19)]
+    [InlineData(33f, 38)]
+    [InlineData(64f, 64)]
+    [InlineData(100f, 108)]
+    [InlineData(128f, 128)]
+    [InlineData(129f, 152)]
+    [InlineData(1000f, 1024)]
+    [InlineData(5000f, 2048)]
+    public void Drawn_sizes_round_up_to_a_few_raster_steps(float pixels, int expected)
+    {
+        Assert.Equal(expected, RasterSize.RoundUp(pixels));
+    }
+
+    [Fact]
+    public void Nearby_sizes_share_a_raster_so_resizing_rarely_redraws()
+    {
+        var sizes = new HashSet<int>();
+        for (float pixels = 100; pixels <= 200; pixels += 0.5f)
+        {
+            int size = RasterSize.RoundUp(pixels);
+            Assert.InRange(size, pixels, pixels * 1.19f + 1);
+            sizes.Add(size);
+        }
+
+        Assert.InRange(sizes.Count, 4, 5);
+    }
+
+    [Fact]
+    public void An_svg_is_drawn_at_its_aspect_with_its_colours_and_clear_background()
+    {
+        var raster = SvgRasterizer.Rasterize(TwoShapes, 128);
+        using var bitmap = SKBitmap.Decode(raster.Png);
+
+        Assert.Equal((128, 64), (raster.Width, raster.Height));
+        Assert.Equal((128, 64), (bitmap.Width, bitmap.Height));
+        Assert.Equal(new SKColor(255, 0, 0, 255), bitmap.GetPixel(20, 32));
+        Assert.Equal(new SKColor(0, 0, 255, 255), bitmap.GetPixel(96, 32));
+        Assert.Equal(0, bitmap.GetPixel(60, 32).Alpha);
+        Assert.Equal(0, bitmap.GetPixel(127, 0).Alpha);
+    }
+
+    [Theory]
+    [InlineData("not svg at all")]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\"><rect></svg>")]
+    public void Unreadable_svg_is_refused(string text)
+    {
+        Assert.Throws<InvalidDataException>(() => SvgRasterizer.Rasterize(text, 64));
+    }
+
+    [Fact]
+    public void The_disk_cache_serves_unchanged_sprites_and_redraws_edited_ones()
+    {
+        var first = new SpriteRasterCache(_dataFolder);
+        byte[] drawn = first.GetPng(TwoShapes, 64);
+        Assert.Equal(1, first.RasterisedCount);
+        Assert.Single(Directory.GetFiles(Path.Combine(_dataFolder, "cache", "sprites"), "*.png"));
+
+        // A later run finds the raster on disk.
+        var second = new SpriteRasterCache(_dataFolder);
+        Assert.Equal(drawn, second.GetPng(TwoShapes, 64));
+        Assert.Equal(0, second.RasterisedCount);
+
+        // Another size, or edited content, is drawn afresh.
+        second.GetPng(TwoShapes, 128);
+        second.GetPng(TwoShapes.Replace("#ff0000", "#00ff00"), 64);
+        Assert.Equal(2, second.RasterisedCount);
+        Assert.Equal(3, Directory.GetFiles(second.Folder, "*.png").Length);
+    }
+
+    [Fact]
+    public void A_damaged_cache_file_is_drawn_again()
+    {
+        var cache = new SpriteRasterCache(_dataFolder);
+        cache.GetPng(TwoShapes, 64);
+        string file = Assert.Single(Directory.GetFiles(cache.Folder, "*.png"));
+        File.WriteAllBytes(file, [1, 2, 3]);
+
+        var later = new SpriteRasterCache(_dataFolder);
+        byte[] png = later.GetPng(TwoShapes, 64);
+
+        Assert.Equal(1, later.RasterisedCount);
+        Assert.Equal(png, File.ReadAllBytes(file));
+    }
+}
