@@ -53,6 +53,26 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
         _centralWorld = new Vector3(screen.X * 0.5f, screen.Y / 3f, 0f);
     }
 
+    /// <summary>The booster guns and their projectiles and effects wait in the gun pool before the first booster is fired.</summary>
+    protected override void Start()
+    {
+        var pool = PrefapManager.instance.poolGun;
+        foreach (var row in BoosterConfig.entity.boosters.Values)
+        {
+            if (row.IsGun())
+                pool.Preload(new Template(row.prefap), row.wayPointDirs.Length);
+        }
+
+        var guns = GunConfig.entity;
+        Preload(pool, guns.prefapBulletM79, 30);
+        Preload(pool, guns.prefapImpactM79, 30);
+        Preload(pool, guns.prefapImpactShieldM79, 10);
+        Preload(pool, guns.prefapMuzzleFlareM79, 10);
+        Preload(pool, guns.shellM79FX, 10);
+        Preload(pool, guns.prefapRocket, 10);
+        Preload(pool, guns.prefapImpactRocket, 10);
+    }
+
     protected override void OnEnable()
     {
         _onUseBooster ??= OnUseBooster;
@@ -109,6 +129,12 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
 
             pool.Return(gunObject, seconds);
         }
+    }
+
+    private static void Preload(ObjectPool pool, string templateName, int count)
+    {
+        if (PrefapManager.Named(templateName) is { } template)
+            pool.Preload(template, count);
     }
 
     private void EndEffect()
