@@ -31,6 +31,8 @@ internal sealed class BoosterField : IDisposable
     /// <param name="rocketSeconds">The rocket button's countdown.</param>
     public BoosterField(IRandomSource? random = null, float rocketSeconds = 45f)
     {
+        // A scene an earlier test left behind would still hear the booster events.
+        Runtime.ActiveScene?.DestroyAll();
         ConfigTables.ResetAll();
         SaveGameManager.ResetForTests();
         _assets = new OverlayAssets(new ContentAssets(ContentLocator.FindOrThrow()));
