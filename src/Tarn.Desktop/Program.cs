@@ -22,6 +22,9 @@ internal static class Program
             return 0;
         }
 
+        // The game's components are named in content files; its assembly is loaded before any scene is read.
+        ComponentTypes.Include(typeof(Tarn.GameManager).Assembly);
+        Runtime.LaunchOptions = new LaunchOptions(options.GameOptions);
         string dataFolder = DataFolder.Resolve(options.DataDir);
         try
         {

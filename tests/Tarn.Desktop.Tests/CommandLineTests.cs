@@ -62,6 +62,10 @@ public class CommandLineTests
     [InlineData("--scene Main.json", "--scene")]
     [InlineData("--content", "--content")]
     [InlineData("--speed 2", "--speed")]
+    [InlineData("--start-level", "--start-level")]
+    [InlineData("--start-level 0", "--start-level")]
+    [InlineData("--start-level -4", "--start-level")]
+    [InlineData("--start-level five", "--start-level")]
     [InlineData("frames", "frames")]
     public void Faulty_arguments_are_refused_with_the_flag_named(string arguments, string named)
     {
@@ -69,6 +73,16 @@ public class CommandLineTests
 
         Assert.Null(options);
         Assert.Contains(named, error);
+    }
+
+    [Fact]
+    public void The_start_level_is_handed_to_the_game_by_name()
+    {
+        var options = CommandLine.Parse(["--start-level", "40", "--seed", "3"], out string? error);
+
+        Assert.Null(error);
+        Assert.Equal(new Dictionary<string, string> { ["start-level"] = "40" }, options!.GameOptions);
+        Assert.Empty(CommandLine.Parse([], out _)!.GameOptions);
     }
 
     [Fact]
@@ -80,5 +94,6 @@ public class CommandLineTests
         Assert.True(options!.Help);
         foreach (string flag in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--autotap", "--window", "--fullscreen", "--headless", "--content", "--scene", "--sound-check", "--help" })
             Assert.Contains(flag, help);
+        Assert.Contains("Developer options:\n  --start-level N", help);
     }
 }
