@@ -25,6 +25,8 @@ public sealed class ButtonBooster : Component
     private Action<int>? _onLevelChange;
     private Action<eBoosterType, int>? _onAmountChange;
     private Action<eBoosterType, bool>? _onBooterSpawned;
+    private Action<bool>? _onVideoClosed;
+    private Action? _claimVideoCharge;
 
     /// <summary>The one way to ask for a booster: raised by the booster buttons and the rocket button.</summary>
     public static event Action<eBoosterType> OnUseBooster = static _ => { };
@@ -173,7 +175,24 @@ public sealed class ButtonBooster : Component
         OfferVideo();
     }
 
-    private void OfferVideo()
+    /// <summary>
+    /// No charge left: a rewarded video pays one, claimed through the manual-reward menu. A video
+    /// closed before its end pays nothing. Without a connection or a ready video the matching
+    /// notice opens instead.
+    /// </summary>
+    private void OfferVideo() => RewardedVideo.Request(_onVideoClosed ??= OnVideoClosed);
+
+    private void OnVideoClosed(bool earned)
     {
+        if (!earned || MenuManager.instance.menuAdsManualReward is not MenuAdsManualReward menu)
+            return;
+        menu.Open(imageIcon?.Sprite, "x1", _claimVideoCharge ??= ClaimVideoCharge);
+    }
+
+    /// <summary>Pays one charge, then leaves the menu nothing more to pay.</summary>
+    private void ClaimVideoCharge()
+    {
+        BoosterConfig.entity.IncreaseAmount(_type);
+        MenuAdsManualReward.actionClaimAdsManualReward = MenuAdsReward.Nothing;
     }
 }
