@@ -27,6 +27,9 @@ internal sealed record CommandLine
     public bool Headless { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Plays every defined sound in turn at start, to audition them.</summary>
+    public bool SoundCheck { get; init; }
+
     /// <summary>A content folder to play instead of the one found beside the game.</summary>
     public string? ContentDir { get; init; }
 
@@ -50,6 +53,7 @@ internal sealed record CommandLine
         ("--headless", "", "no window: run at full speed with 1/60 s frames and print a JSON summary"),
         ("--content", "DIR", "play the content folder DIR instead of the game's own"),
         ("--scene", "NAME", "load content/scenes/NAME.json instead of Main"),
+        ("--sound-check", "", "play every sound in turn, naming each"),
         ("--help", "", "show this list"),
     };
 
@@ -83,6 +87,9 @@ internal sealed record CommandLine
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--sound-check":
+                    options = options with { SoundCheck = true };
                     break;
                 case "--data-dir":
                     if (NextValue() is not { Length: > 0 } dir)

@@ -21,7 +21,7 @@ public class CommandLineTests
         var options = CommandLine.Parse(
             ["--data-dir", "/tmp/tarn data", "--seed", "-42", "--frames", "300", "--screenshot", "out.png",
              "--autotap", "5.5", "--window", "720x1280", "--fullscreen", "--headless", "--content", "mods/content",
-             "--scene", "Menu"], out string? error);
+             "--scene", "Menu", "--sound-check"], out string? error);
 
         Assert.Null(error);
         Assert.Equal(new CommandLine
@@ -37,6 +37,7 @@ public class CommandLineTests
             Headless = true,
             ContentDir = "mods/content",
             Scene = "Menu",
+            SoundCheck = true,
         }, options);
     }
 
@@ -91,7 +92,7 @@ public class CommandLineTests
         string help = CommandLine.HelpText();
 
         Assert.True(options!.Help);
-        foreach (string flag in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--autotap", "--window", "--fullscreen", "--headless", "--content", "--scene", "--help" })
+        foreach (string flag in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--autotap", "--window", "--fullscreen", "--headless", "--content", "--scene", "--sound-check", "--help" })
             Assert.Contains(flag, help);
         Assert.Contains("Developer options:\n  --start-level N", help);
     }
