@@ -27,11 +27,19 @@ internal sealed record CommandLine
     public bool Headless { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Plays every defined sound in turn at start, to audition them.</summary>
+    public bool SoundCheck { get; init; }
+
     /// <summary>A content folder to play instead of the one found beside the game.</summary>
     public string? ContentDir { get; init; }
 
     /// <summary>The scene to load from content/scenes.</summary>
     public string Scene { get; init; } = "Main";
+
+    /// <summary>Options for the game itself, by name without the dashes (see <see cref="Tarn.Platform.LaunchOptions"/>).</summary>
+    public IReadOnlyDictionary<string, string> GameOptions { get; init; } = NoGameOptions;
+
+    private static readonly IReadOnlyDictionary<string, string> NoGameOptions = new Dictionary<string, string>();
 
     private static readonly (string Flag, string Argument, string Text)[] Flags =
     {
@@ -45,7 +53,13 @@ internal sealed record CommandLine
         ("--headless", "", "no window: run at full speed with 1/60 s frames and print a JSON summary"),
         ("--content", "DIR", "play the content folder DIR instead of the game's own"),
         ("--scene", "NAME", "load content/scenes/NAME.json instead of Main"),
+        ("--sound-check", "", "play every sound in turn, naming each"),
         ("--help", "", "show this list"),
+    };
+
+    private static readonly (string Flag, string Argument, string Text)[] DeveloperFlags =
+    {
+        ("--start-level", "N", "start on stage N (sets the player level after loading)"),
     };
 
     /// <summary>Reads the arguments; on a fault returns null and sets <paramref name="error"/>.</summary>
@@ -73,6 +87,9 @@ internal sealed record CommandLine
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--sound-check":
+                    options = options with { SoundCheck = true };
                     break;
                 case "--data-dir":
                     if (NextValue() is not { Length: > 0 } dir)
@@ -115,6 +132,11 @@ internal sealed record CommandLine
                         return Fail(out error, "--window needs a size such as 540x960 (each side 64 to 8192)");
                     options = options with { WindowWidth = width, WindowHeight = height };
                     break;
+                case "--start-level":
+                    if (!int.TryParse(NextValue(), NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
+                        return Fail(out error, "--start-level needs a stage number of at least 1");
+                    options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { ["start-level"] = level.ToString(CultureInfo.InvariantCulture) } };
+                    break;
                 default:
                     return Fail(out error, $"unknown option '{flag}' (see --help)");
             }
@@ -127,6 +149,9 @@ internal sealed record CommandLine
     {
         var text = new StringBuilder("Usage: Tarn.Desktop [options]\n\nOptions:\n");
         foreach (var (flag, argument, description) in Flags)
+            text.Append("  ").Append($"{flag} {argument}".PadRight(22)).Append(description).Append('\n');
+        text.Append("\nDeveloper options:\n");
+        foreach (var (flag, argument, description) in DeveloperFlags)
             text.Append("  ").Append($"{flag} {argument}".PadRight(22)).Append(description).Append('\n');
         text.Append("\nF11 toggles fullscreen, F12 saves a screenshot in the data folder, Escape is the back key.\n");
         return text.ToString();

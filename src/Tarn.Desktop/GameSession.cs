@@ -12,21 +12,19 @@ internal sealed class GameSession
     public const string MainScene = "Main";
 
     private readonly List<PointerEvent> _events = new();
-    private readonly InputState _input;
+    private InputState _input = null!;
 
     public GameSession(GameServices services, string sceneName = MainScene)
     {
         Services = services;
         Runtime.Services = services;
-        Scene = new Scene(services, sceneName);
-        Runtime.ActiveScene = Scene;
-        // The input system reads first in every frame, so it exists before the scene's objects wake.
-        _input = Scene.GetSystem<InputState>();
-        SceneLoader.Load(Scene, sceneName);
+        Scene = Load(sceneName);
     }
 
     public GameServices Services { get; }
-    public Scene Scene { get; }
+
+    /// <summary>The scene being played; a new one after the game asked for a reload.</summary>
+    public Scene Scene { get; private set; }
 
     /// <summary>Presses handed to the game so far (clicks, touches and synthetic taps).</summary>
     public int PressCount { get; private set; }
@@ -45,12 +43,28 @@ internal sealed class GameSession
 
         InputFeeder.Feed(_input, _events, pointers.Held, input);
         Scene.Tick(deltaTime);
+        // A scene the game asked for replaces this one between frames.
+        if (Runtime.TakeLoadRequest() is { } requested)
+        {
+            Scene.DestroyAll();
+            Scene = Load(requested);
+        }
     }
 
     public void Pause(bool paused)
     {
         if (paused != Scene.IsPaused)
             Scene.Pause(paused);
+    }
+
+    private Scene Load(string sceneName)
+    {
+        var scene = new Scene(Services, sceneName);
+        Runtime.ActiveScene = scene;
+        // The input system reads first in every frame, so it exists before the scene's objects wake.
+        _input = scene.GetSystem<InputState>();
+        SceneLoader.Load(scene, sceneName);
+        return scene;
     }
 
     /// <summary>The game is closing: lets it save.</summary>

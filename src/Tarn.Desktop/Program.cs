@@ -22,8 +22,20 @@ internal static class Program
             return 0;
         }
 
+        // The game's components are named in content files; its assembly is loaded before any scene is read.
+        ComponentTypes.Include(typeof(Tarn.GameManager).Assembly);
+        Runtime.LaunchOptions = new LaunchOptions(options.GameOptions);
         string dataFolder = DataFolder.Resolve(options.DataDir);
-        return options.Headless ? RunHeadless(options, dataFolder) : new WindowHost(options, dataFolder).Run();
+        try
+        {
+            return options.Headless ? RunHeadless(options, dataFolder) : new WindowHost(options, dataFolder).Run();
+        }
+        catch (Exception failure) when (failure is ContentException or DirectoryNotFoundException or InvalidDataException)
+        {
+            // Broken or missing content is the player's or the modder's to fix: say what, not where in the code.
+            Console.Error.WriteLine("Tarn cannot start: " + failure.Message);
+            return 1;
+        }
     }
 
     private static int RunHeadless(CommandLine options, string dataFolder)

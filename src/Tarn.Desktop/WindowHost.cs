@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Tarn.Desktop.Audio;
 using Tarn.Desktop.Input;
@@ -62,7 +61,9 @@ internal sealed class WindowHost
         try
         {
             var session = new GameSession(services, _options.Scene);
-            RunFrames(session, new SceneRenderer(sprites, fonts));
+            if (_options.SoundCheck && audio is null)
+                Console.WriteLine("Sound check: no audio device, nothing to hear.");
+            RunFrames(session, new SceneRenderer(sprites, fonts), _options.SoundCheck && audio is not null ? new SoundCheck(audio) : null);
             session.Quit();
         }
         finally
@@ -79,9 +80,11 @@ internal sealed class WindowHost
         return 0;
     }
 
-    private void RunFrames(GameSession session, SceneRenderer renderer)
+    private void RunFrames(GameSession session, SceneRenderer renderer, SoundCheck? soundCheck)
     {
         var pacer = new FramePacer(_clock, DisplaySettings.TargetFrameRate);
+        Action<double> poll = _input.Poll;
+        long allocatedAfterFirstSecond = 0;
         bool vsync = false;
         var tapper = new AutoTapper(_options.AutoTapRate);
         double last = _clock.Now;
@@ -89,7 +92,8 @@ internal sealed class WindowHost
         int frame = 0;
         // The rate is measured from the end of the first frame, which also loads fonts and sprites.
         double firstFrameEnd = 0;
-        while (!Raylib.WindowShouldClose())
+        // The game may ask to close (its quit confirmation); the frame that asked has finished.
+        while (!Raylib.WindowShouldClose() && !Runtime.TakeQuitRequest())
         {
             double now = _clock.Now;
             float deltaTime = (float)(now - last);
@@ -112,6 +116,7 @@ internal sealed class WindowHost
                     _input.Pointers.ReleaseAll(now);
             }
 
+            soundCheck?.Update(now);
             if (!inBackground)
             {
                 tapper.Advance(deltaTime, now, viewport.Centre, _input.Pointers);
@@ -126,7 +131,7 @@ internal sealed class WindowHost
             if (lastFrame && _options.Screenshot is { } screenshot)
                 SaveScreenshot(screenshot);
             if (screenshotKey)
-                SaveScreenshot(Path.Combine(_dataFolder, "screenshots", $"tarn-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                SaveScreenshot(Path.Combine(_dataFolder, "screenshots", $"tarn-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             Raylib.EndDrawing();
             _input.Sample(_clock.Now);
 
@@ -134,12 +139,17 @@ internal sealed class WindowHost
                 firstFrameEnd = _clock.Now;
             if (lastFrame)
                 break;
-            pacer.WaitForNextFrame(_input.Poll);
+            if (frame == TargetFramesPerSecond)
+                allocatedAfterFirstSecond = GC.GetAllocatedBytesForCurrentThread();
+            pacer.WaitForNextFrame(poll);
         }
 
         double seconds = _clock.Now - firstFrameEnd;
         string rate = frame > 1 ? $"{(frame - 1) / Math.Max(seconds, 1e-6):0.0} fps" : "one frame";
-        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses.");
+        string allocated = frame > TargetFramesPerSecond
+            ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAfterFirstSecond) / (frame - TargetFramesPerSecond)} bytes allocated per frame after the first second"
+            : "";
+        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}.");
     }
 
     /// <summary>Follows the frame rate and vertical sync the game asked for.</summary>

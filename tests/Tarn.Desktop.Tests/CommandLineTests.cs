@@ -21,7 +21,7 @@ public class CommandLineTests
         var options = CommandLine.Parse(
             ["--data-dir", "/tmp/tarn data", "--seed", "-42", "--frames", "300", "--screenshot", "out.png",
              "--autotap", "5.5", "--window", "720x1280", "--fullscreen", "--headless", "--content", "mods/content",
-             "--scene", "Menu"], out string? error);
+             "--scene", "Menu", "--sound-check"], out string? error);
 
         Assert.Null(error);
         Assert.Equal(new CommandLine
@@ -37,6 +37,7 @@ public class CommandLineTests
             Headless = true,
             ContentDir = "mods/content",
             Scene = "Menu",
+            SoundCheck = true,
         }, options);
     }
 
@@ -61,6 +62,10 @@ public class CommandLineTests
     [InlineData("--scene Main.json", "--scene")]
     [InlineData("--content", "--content")]
     [InlineData("--speed 2", "--speed")]
+    [InlineData("--start-level", "--start-level")]
+    [InlineData("--start-level 0", "--start-level")]
+    [InlineData("--start-level -4", "--start-level")]
+    [InlineData("--start-level five", "--start-level")]
     [InlineData("frames", "frames")]
     public void Faulty_arguments_are_refused_with_the_flag_named(string arguments, string named)
     {
@@ -71,13 +76,24 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_start_level_is_handed_to_the_game_by_name()
+    {
+        var options = CommandLine.Parse(["--start-level", "40", "--seed", "3"], out string? error);
+
+        Assert.Null(error);
+        Assert.Equal(new Dictionary<string, string> { ["start-level"] = "40" }, options!.GameOptions);
+        Assert.Empty(CommandLine.Parse([], out _)!.GameOptions);
+    }
+
+    [Fact]
     public void Help_is_asked_for_and_lists_every_flag()
     {
         var options = CommandLine.Parse(["--help"], out _);
         string help = CommandLine.HelpText();
 
         Assert.True(options!.Help);
-        foreach (string flag in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--autotap", "--window", "--fullscreen", "--headless", "--content", "--scene", "--help" })
+        foreach (string flag in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--autotap", "--window", "--fullscreen", "--headless", "--content", "--scene", "--sound-check", "--help" })
             Assert.Contains(flag, help);
+        Assert.Contains("Developer options:\n  --start-level N", help);
     }
 }

@@ -5,11 +5,15 @@ namespace Tarn.Desktop.Tests;
 /// <summary>Runs the built desktop executable (copied beside the tests) as its own process.</summary>
 internal static class DesktopProcess
 {
+    /// <summary>Tests that start virtual displays run one at a time: xvfb-run -a races for a free display number.</summary>
+    public const string VirtualDisplay = "Virtual display";
+
     public sealed record Outcome(int ExitCode, string Output, string Errors);
 
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
-    public static Outcome Run(IEnumerable<string> arguments, bool underXvfb = false, int timeoutSeconds = 120)
+    public static Outcome Run(IEnumerable<string> arguments, bool underXvfb = false, int timeoutSeconds = 120,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Tarn.Desktop.dll");
         string dotnet = Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
@@ -20,6 +24,8 @@ internal static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         if (underXvfb)
         {
             foreach (string argument in new[] { "-a", "-s", "-screen 0 720x1280x24", dotnet })

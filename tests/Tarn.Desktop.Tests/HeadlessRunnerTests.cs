@@ -58,4 +58,21 @@ public sealed class HeadlessRunnerTests : IDisposable
         Assert.Equal(3, game.GetProperty("level").GetInt32());
         Assert.Equal("1.25K", game.GetProperty("gold").GetString());
     }
+
+    [Fact]
+    public void A_scene_the_game_asks_for_replaces_the_running_one_after_the_frame()
+    {
+        var services = DesktopServices.Create(_folder, new ContentAssets(ContentLocator.FindOrThrow()), 1, new SilentAudio(), new MemoryLog());
+        var session = new GameSession(services);
+        var first = session.Scene;
+        HeadlessRunner.Run(session, 2, 0, new Vector2(540, 960));
+
+        Runtime.RequestLoad(GameSession.MainScene);
+        HeadlessRunner.Run(session, 1, 0, new Vector2(540, 960));
+
+        Assert.NotSame(first, session.Scene);
+        Assert.Same(session.Scene, Runtime.ActiveScene);
+        Assert.Equal(0, first.RootCount);
+        Assert.NotNull(session.Scene.Find("Main Camera"));
+    }
 }

@@ -3,6 +3,7 @@ using SkiaSharp;
 
 namespace Tarn.Desktop.Tests;
 
+[Collection(DesktopProcess.VirtualDisplay)]
 public sealed class HostRunTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tarn-host-" + Guid.NewGuid().ToString("N"));
@@ -39,6 +40,16 @@ public sealed class HostRunTests : IDisposable
         Assert.Contains("Usage:", run.Errors);
     }
 
+    [Fact]
+    public void A_missing_scene_ends_the_host_with_a_message_naming_it()
+    {
+        var run = DesktopProcess.Run(["--headless", "--scene", "Nowhere", "--data-dir", _folder]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("scenes/Nowhere.json", run.Errors);
+        Assert.DoesNotContain("Unhandled exception", run.Errors);
+    }
+
     [XvfbFact]
     public void A_window_run_under_a_virtual_display_draws_frames_and_takes_the_screenshot()
     {
@@ -63,5 +74,21 @@ public sealed class HostRunTests : IDisposable
         }
 
         Assert.True(colours.Count > 16, $"only {colours.Count} colours: the frame looks blank");
+    }
+
+    [XvfbFact]
+    public void Every_sound_is_synthesised_loaded_and_played_through_an_audio_device()
+    {
+        // ALSA's null device: a real audio device to raylib that plays into nothing.
+        string alsa = Path.Combine(_folder, "asound.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+
+        var run = DesktopProcess.Run(["--sound-check", "--frames", "90", "--data-dir", _folder], underXvfb: true,
+            environment: new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa });
+
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        Assert.DoesNotContain("no audio device", run.Output);
+        Assert.Contains("Sound check: Button", run.Output);
+        Assert.Contains("Sound check: Victory", run.Output);
     }
 }

@@ -8,6 +8,7 @@ namespace Tarn.Desktop.Tests;
 /// at points where each kind of renderer must have drawn (540 × 960 window, camera 20 units high,
 /// so 48 pixels per world unit with the world origin at (270, 480); the interface at half scale).
 /// </summary>
+[Collection(DesktopProcess.VirtualDisplay)]
 public sealed class RenderTests : IDisposable
 {
     private const string Halves = """

@@ -13,6 +13,7 @@ internal sealed class RaylibAudio : IAudio, IDisposable
     private const int VoicesPerSound = 4;
 
     private readonly Dictionary<string, Voices> _sounds = new(StringComparer.Ordinal);
+    private readonly List<string> _names = new();
     private readonly HashSet<string> _reportedUnknown = new(StringComparer.Ordinal);
     private readonly ILog _log;
     private readonly Random _pitchRandom = new();
@@ -22,8 +23,14 @@ internal sealed class RaylibAudio : IAudio, IDisposable
     {
         _log = log;
         foreach (var definition in definitions.Values)
+        {
             _sounds[definition.Name] = Load(definition);
+            _names.Add(definition.Name);
+        }
     }
+
+    /// <summary>The names of the loaded sounds, in the order they were defined.</summary>
+    public IReadOnlyList<string> Names => _names;
 
     public bool Muted
     {

@@ -23,14 +23,17 @@ internal sealed class TextLayoutCache
 
         entry.LastUsed = _frame;
         if (!ReferenceEquals(entry.Text, text) || entry.PixelSize != pixelSize || entry.MaxWidth != maxWidth)
-        {
-            entry.Text = text;
-            entry.PixelSize = pixelSize;
-            entry.MaxWidth = maxWidth;
-            TextWrapper.Wrap(text, maxWidth, span => fonts.Measure(span, pixelSize), entry.Lines);
-        }
-
+            Relayout(entry, text, pixelSize, maxWidth, fonts);
         return entry.Lines;
+    }
+
+    // Apart from Lines so that its measuring closure is only made when a text changes.
+    private static void Relayout(Entry entry, string text, float pixelSize, float maxWidth, FontSet fonts)
+    {
+        entry.Text = text;
+        entry.PixelSize = pixelSize;
+        entry.MaxWidth = maxWidth;
+        TextWrapper.Wrap(text, maxWidth, span => fonts.Measure(span, pixelSize), entry.Lines);
     }
 
     /// <summary>Ends a frame; now and then forgets texts that were not drawn for a while.</summary>

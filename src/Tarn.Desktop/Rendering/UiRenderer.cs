@@ -90,8 +90,9 @@ internal sealed class UiRenderer
         Raylib.DrawRectangleRounded(rectangle, roundness, CornerSegments, panel.DrawColor.ToRaylib());
         if (panel.Sprite is { } sprite && _sprites.TryGet(sprite, MathF.Max(screen.Width, screen.Height), out var texture))
         {
+            // The sprite takes the button's pressed or disabled tint, not the fill colour beneath it.
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rectangle, Vector2.Zero, 0,
-                new Color((byte)255, (byte)255, (byte)255, panel.DrawColor.ToRaylib().A));
+                panel.Tint.WithAlpha(panel.DrawColor.A).ToRaylib());
         }
 
         float border = panel.BorderWidth * scale.X;

@@ -60,6 +60,8 @@ internal sealed class SpriteTextures : IDisposable
         }
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Repeating (raylib's default) would let filtering bleed the far edge into thin lines.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         _textures[(sprite, size)] = new Entry(texture) { LastUsed = _frame };
         return true;
     }

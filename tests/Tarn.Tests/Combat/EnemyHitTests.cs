@@ -190,7 +190,8 @@ public sealed class EnemyHitTests : IDisposable
         double died = _arena.Scene.Time.Time;
         Assert.True(_arena.Game.RunUntil(() => dying.IsDestroyed, 0.2f));
         Assert.Equal(0.1, _arena.Scene.Time.Time - died, 1);
-        _arena.Game.Step();
+        // The push acts in the next physics step; at 60 frames a second not every frame has one.
+        _arena.Game.Step(2);
 
         Assert.Contains("ExplosionDefault", _arena.Game.Sounds);
         Assert.Contains(HapticPulse.Medium, _arena.Game.Haptics.Pulses);
