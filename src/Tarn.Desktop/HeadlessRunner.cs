@@ -46,6 +46,11 @@ internal static class HeadlessRunner
                 warmUpBytes += allocated;
             else
                 steadyBytes += allocated;
+            if (Runtime.TakeQuitRequest())
+            {
+                frames = frame + 1;
+                break;
+            }
         }
 
         session.Quit();

@@ -92,7 +92,8 @@ internal sealed class WindowHost
         int frame = 0;
         // The rate is measured from the end of the first frame, which also loads fonts and sprites.
         double firstFrameEnd = 0;
-        while (!Raylib.WindowShouldClose())
+        // The game may ask to close (its quit confirmation); the frame that asked has finished.
+        while (!Raylib.WindowShouldClose() && !Runtime.TakeQuitRequest())
         {
             double now = _clock.Now;
             float deltaTime = (float)(now - last);

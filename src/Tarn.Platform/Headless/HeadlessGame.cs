@@ -41,6 +41,7 @@ public sealed class HeadlessGame : IDisposable
         Runtime.LaunchOptions = _options.LaunchOptions;
         // A request left by an earlier game in this process is not this game's.
         Runtime.TakeLoadRequest();
+        Runtime.TakeQuitRequest();
     }
 
     public GameServices Services { get; }
@@ -63,6 +64,9 @@ public sealed class HeadlessGame : IDisposable
 
     public IReadOnlyList<LogLine> LogLines => Log.Lines;
 
+    /// <summary>True once the game asked to close (<see cref="Runtime.RequestQuit"/>) and was closed; later frames do not run.</summary>
+    public bool HasQuit { get; private set; }
+
     /// <summary>The number of scenes loaded so far, counting reloads the game asked for.</summary>
     public int ScenesLoaded { get; private set; }
 
@@ -84,16 +88,27 @@ public sealed class HeadlessGame : IDisposable
         return scene;
     }
 
-    /// <summary>Runs frames; a scene load the game asks for (<see cref="Runtime.RequestLoad"/>) happens between two frames.</summary>
+    /// <summary>
+    /// Runs frames; a scene load the game asks for (<see cref="Runtime.RequestLoad"/>) happens
+    /// between two frames, and a quit it asks for (<see cref="Runtime.RequestQuit"/>) closes the
+    /// game as a window would: OnApplicationQuit, and no frames after it.
+    /// </summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !HasQuit; i++)
         {
             if (_options.ClockFollowsFrames)
                 Clock.Advance(TimeSpan.FromSeconds(_options.FrameTime));
             Scene.Tick(_options.FrameTime);
-            if (Runtime.TakeLoadRequest() is { } requested)
+            if (Runtime.TakeQuitRequest())
+            {
+                HasQuit = true;
+                Scene.Quit();
+            }
+            else if (Runtime.TakeLoadRequest() is { } requested)
+            {
                 LoadScene(requested);
+            }
         }
     }
 
@@ -140,6 +155,21 @@ public sealed class HeadlessGame : IDisposable
         var input = Scene.GetSystem<InputState>();
         input.FeedTouchBegan(fingerId, screenPoint);
         input.FeedTouchEnded(fingerId, screenPoint);
+        Step();
+    }
+
+    /// <summary>
+    /// Presses the interface button on the first object named <paramref name="objectName"/> as a
+    /// player would: a press and release at the middle of its visible part, through
+    /// <see cref="UiSystem.Click(string)"/>. The click runs at once; tells whether it landed (false
+    /// when the button is missing, hidden, disabled or covered by another control).
+    /// </summary>
+    public bool Click(string objectName) => Scene.GetSystem<UiSystem>().Click(objectName);
+
+    /// <summary>The back key (Escape on the desktop), seen by the next frame, which this steps.</summary>
+    public void PressBack()
+    {
+        Scene.GetSystem<InputState>().FeedBack();
         Step();
     }
 

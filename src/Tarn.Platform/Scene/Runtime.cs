@@ -38,4 +38,21 @@ public static class Runtime
         RequestedScene = null;
         return requested;
     }
+
+    /// <summary>True once the game asked to close; see <see cref="RequestQuit"/>.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// Asks the host to close the game. Hosts honour it between frames: the frame that asked
+    /// finishes, then every component hears OnApplicationQuit and the host shuts down.
+    /// </summary>
+    public static void RequestQuit() => QuitRequested = true;
+
+    /// <summary>For hosts: whether a quit was asked for, clearing the request.</summary>
+    public static bool TakeQuitRequest()
+    {
+        bool requested = QuitRequested;
+        QuitRequested = false;
+        return requested;
+    }
 }

@@ -49,6 +49,21 @@ public sealed class SceneSwitchProbe : Component
     protected internal override void LateUpdate() => Services.Log.Info("switch frame finished");
 }
 
+/// <summary>Asks to close the game in its first frame and notes the frames it saw and the quit.</summary>
+public sealed class QuitProbe : Component
+{
+    public int frames;
+    public int quits;
+
+    protected internal override void Update()
+    {
+        frames++;
+        Runtime.RequestQuit();
+    }
+
+    protected internal override void OnApplicationQuit() => quits++;
+}
+
 [Collection(RuntimeCollection.Name)]
 public sealed class HeadlessGameTests
 {
@@ -64,7 +79,8 @@ public sealed class HeadlessGameTests
     {
         FrameTime = frameTime,
         Assets = new MemoryAssets().Add("scenes/Tiny.json", Fixture).Add("scenes/Other.json", """{ "objects": [ { "name": "Empty" } ] }""")
-            .Add("scenes/Switch.json", """{ "objects": [ { "name": "Switcher", "components": [ { "type": "SceneSwitchProbe" } ] } ] }"""),
+            .Add("scenes/Switch.json", """{ "objects": [ { "name": "Switcher", "components": [ { "type": "SceneSwitchProbe" } ] } ] }""")
+            .Add("scenes/Quit.json", """{ "objects": [ { "name": "Quitter", "components": [ { "type": "QuitProbe" } ] } ] }"""),
         LaunchOptions = new LaunchOptions([new("start-level", "12"), new("name", "x")]),
     });
 
@@ -152,6 +168,21 @@ public sealed class HeadlessGameTests
         Assert.NotNull(game.Find("Empty"));
         Assert.Equal(2, game.ScenesLoaded);
         Assert.Null(Runtime.RequestedScene);
+    }
+
+    [Fact]
+    public void A_quit_the_game_asks_for_closes_it_after_that_frame_and_no_frame_runs_after()
+    {
+        using var game = Game();
+        game.LoadScene("Quit");
+
+        game.Step(3);
+
+        var probe = game.FindObjectOfType<QuitProbe>()!;
+        Assert.True(game.HasQuit);
+        Assert.Equal(1, probe.frames);
+        Assert.Equal(1, probe.quits);
+        Assert.False(Runtime.QuitRequested);
     }
 
     [Fact]

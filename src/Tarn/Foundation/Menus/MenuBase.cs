@@ -1,0 +1,47 @@
+using System.Numerics;
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// A screen above the play field, placed in the scene once and only shown and hidden. Showing
+/// it brings it in front of its sibling menus and pops it with a small punch; <see cref="Close"/>
+/// shrinks it away and hides it. Every menu closes through <see cref="Close"/>. A menu whose
+/// feature is still to come carries this class alone, so it can be shown and counted already.
+/// </summary>
+public class MenuBase : PanelPlus
+{
+    public const float PunchStrength = 0.05f;
+    public const float PunchDuration = 0.3f;
+    public const float ClosedScale = 0.5f;
+    public const float CloseDuration = 0.2f;
+
+    private Action? _hide;
+
+    /// <summary>Raised with true when a menu is shown and with false when it is hidden.</summary>
+    public static event Action<MenuBase, bool> OnMenuActive = static (_, _) => { };
+
+    /// <summary>Plays "Button", shrinks the menu to half its size and hides it at the end.</summary>
+    public void Close()
+    {
+        Services.Audio.Play("Button");
+        Transform.TweenScale(ClosedScale, CloseDuration)
+            .SetEase(Ease.InBack)
+            .SetUnscaledTime()
+            .OnComplete(_hide ??= Hide);
+    }
+
+    protected override void OnEnable()
+    {
+        OnMenuActive(this, true);
+        Transform.SetAsLastSibling();
+        // A close still shrinking it, or the half size it left, gives way to a fresh pop.
+        Transform.KillTweens();
+        Transform.LocalScale = Vector3.One;
+        Transform.TweenPunchScale(new Vector3(PunchStrength), PunchDuration, vibrato: 1, elasticity: 1f).SetUnscaledTime();
+    }
+
+    protected override void OnDisable() => OnMenuActive(this, false);
+
+    private void Hide() => GameObject.SetActive(false);
+}

@@ -1,0 +1,135 @@
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// Holds every menu of the scene, shows the right ones at start-up, after a won stage and on the
+/// back key, and counts the menus that are open. It lives on the root of the menus' canvas, so
+/// it wakes before the menus under it.
+/// </summary>
+public sealed class MenuManager : SceneSingleton<MenuManager>
+{
+    /// <summary>Seconds between a stage being won and its bonus menu.</summary>
+    public const float StageBonusDelay = 1.5f;
+
+    /// <summary>The developer option that opens a menu at start-up, by its field name ("menuSetting").</summary>
+    public const string ShowMenuOption = "show-menu";
+
+    /// <summary>Raised with true when the first menu opens and with false when the last one closes.</summary>
+    public static event Action<bool> HasMenuActive = static _ => { };
+
+    /// <summary>The dimming panel behind the menus.</summary>
+    public GameObject? panelAlpha;
+    public MenuDailyReward? menuDailyReward;
+    public MenuAchievement? menuAchievement;
+    public MenuDailyTask? menuDailyTask;
+    public MenuSetting? menuSetting;
+    public MenuOfflineGold? menuOfflineGold;
+    public MenuBase? menuStageBonus;
+    public MenuCoolDownBonus? menuCoolDownBonus;
+    public MenuBoosterChest? menuBoosterChest;
+    public MenuCoinChest? menuCoinChest;
+    public MenuAdsReward? menuAdsReward;
+    public MenuNoInternet? menuNoInternet;
+    public MenuNoVideo? menuNoVideo;
+    public MenuExit? menuExit;
+    public MenuBase? menuAdsManualReward;
+
+    private readonly List<MenuBase> _menuBases = new();
+    private Action<MenuBase, bool>? _onMenuActive;
+    private Action<eStageState>? _onStageStateChange;
+    private InputState? _input;
+    private bool _startedUp;
+
+    /// <summary>The menus open now, in the order in which they opened.</summary>
+    public IReadOnlyList<MenuBase> openMenus => _menuBases;
+
+    /// <summary>Shows the menu (no effect when it is already shown).</summary>
+    public static void Show(MenuBase? menu) => menu?.GameObject.SetActive(true);
+
+    protected override void Awake() => _input = Scene.GetSystem<InputState>();
+
+    protected override void OnEnable()
+    {
+        _onMenuActive ??= OnMenuActive;
+        _onStageStateChange ??= OnStageStateChange;
+        MenuBase.OnMenuActive += _onMenuActive;
+        StageManager.OnStageStateChange += _onStageStateChange;
+        if (!_startedUp)
+        {
+            _startedUp = true;
+            StartUp();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        MenuBase.OnMenuActive -= _onMenuActive;
+        StageManager.OnStageStateChange -= _onStageStateChange;
+    }
+
+    protected override void Update()
+    {
+        if (_input!.BackPressed)
+            Show(menuExit);
+    }
+
+    /// <summary>The offline gold is shown at every start; every other menu starts hidden.</summary>
+    private void StartUp()
+    {
+        Show(menuOfflineGold);
+        Hide(menuDailyReward);
+        Hide(menuAchievement);
+        Hide(menuDailyTask);
+        Hide(menuStageBonus);
+        Hide(menuCoolDownBonus);
+        Hide(menuBoosterChest);
+        Hide(menuCoinChest);
+        Hide(menuNoInternet);
+        Hide(menuNoVideo);
+        Hide(menuExit);
+        Hide(menuAdsManualReward);
+        ShowLaunchMenu();
+    }
+
+    private void ShowLaunchMenu()
+    {
+        if (!Runtime.LaunchOptions.TryGet(ShowMenuOption, out string name))
+            return;
+        var field = typeof(MenuManager).GetField(name);
+        if (field?.GetValue(this) is MenuBase menu)
+            Show(menu);
+        else
+            Services.Log.Warning($"--{ShowMenuOption}: no menu field is named '{name}'.");
+    }
+
+    private void OnMenuActive(MenuBase menu, bool active)
+    {
+        // One dimmer for all: hiding any menu hides it, even while another stays open.
+        panelAlpha?.SetActive(active);
+        if (active)
+        {
+            _menuBases.Add(menu);
+            if (_menuBases.Count == 1)
+                HasMenuActive(true);
+        }
+        else if (_menuBases.Remove(menu) && _menuBases.Count == 0)
+        {
+            HasMenuActive(false);
+        }
+    }
+
+    private void OnStageStateChange(eStageState state)
+    {
+        if (state == eStageState.WINNING)
+            StartSequence(ShowStageBonusLater());
+    }
+
+    private IEnumerator<Wait> ShowStageBonusLater()
+    {
+        yield return Wait.Seconds(StageBonusDelay);
+        Show(menuStageBonus);
+    }
+
+    private static void Hide(MenuBase? menu) => menu?.GameObject.SetActive(false);
+}

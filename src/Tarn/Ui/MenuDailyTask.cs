@@ -1,0 +1,21 @@
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// The daily tasks menu: one cell per task of the day, copied from the <see cref="cell"/> template
+/// into the scrolling list, and the close button. The cells and their claims belong to the daily tasks.
+/// </summary>
+public sealed class MenuDailyTask : MenuBase
+{
+    public UiButton? buttonClose;
+
+    /// <summary>The template cell; its parent is the list the cells go in.</summary>
+    public GameObject? cell;
+
+    protected override void Awake()
+    {
+        if (buttonClose is not null)
+            buttonClose.OnClick += Close;
+    }
+}

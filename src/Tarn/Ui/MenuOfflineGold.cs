@@ -1,0 +1,113 @@
+using System.Globalization;
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// The gold earned while the game was closed, shown at every start. The time away (at most
+/// twelve hours) pays one base reward per five minutes and per level of the offline-gold
+/// upgrade, doubled, and at least 50 gold. The second button adds a few bonus boosters for
+/// watching a rewarded video: one per quarter hour away, from one to three.
+/// </summary>
+public sealed class MenuOfflineGold : MenuBase
+{
+    public const int MaxSeconds = 43200;
+    public const int MinGold = 50;
+    public const int SecondsPerReward = 300;
+    public const int SecondsPerBooster = 900;
+    public const int MaxBoosters = 3;
+
+    public UiText? textGold;
+    public UiText? textAdsBonus;
+    public UiButton? buttonClaim;
+    public UiButton? buttonExtra;
+
+    public BigInteger OfflineGoldValue = 0;
+    public List<eBoosterType> bonusBoosters = new();
+
+    private readonly List<eBoosterType> _unlocked = new();
+    private Action<bool>? _onVideoClosed;
+
+    protected override void Awake()
+    {
+        if (buttonClaim is not null)
+            buttonClaim.OnClick += Claim;
+        if (buttonExtra is not null)
+            buttonExtra.OnClick += WatchForBoosters;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Count();
+    }
+
+    /// <summary>Works out the gold and the bonus for the time since the last showing, and starts the next period now.</summary>
+    private void Count()
+    {
+        var data = DataSave.instance;
+        // A date that cannot be read counts as none: nothing is paid and the period is not restarted.
+        if (!DateText.TryParse(data.dateOfflineGold, out var since))
+            return;
+        var now = Services.Clock.UtcNow;
+        int seconds = (int)Math.Min(MaxSeconds, (now - since).TotalSeconds);
+        int upgrade = UpgradeConfig.entity.GetLevel(eUpgradeType.OFFLINE_GOLD);
+        var gold = FormularFactory.FactoryBaseReward() * seconds / SecondsPerReward * upgrade;
+        gold *= 2;
+        if (gold < MinGold)
+            gold = MinGold;
+        OfflineGoldValue = gold;
+
+        int boosters = Math.Clamp(seconds / SecondsPerBooster, 1, MaxBoosters);
+        PrepareBonusBoosters(boosters);
+        if (textGold is not null)
+            textGold.Text = "+" + gold.ToShortDisplayString();
+        if (textAdsBonus is not null)
+            textAdsBonus.Text = string.Format(CultureInfo.InvariantCulture, "{0} bonus: +{1} Bossters", ExtraLabel(), boosters);
+        data.dateOfflineGold = DateText.Format(now);
+    }
+
+    /// <summary>Random unlocked boosters up to <paramref name="count"/>; the last unlocked one in table order is never drawn.</summary>
+    private void PrepareBonusBoosters(int count)
+    {
+        _unlocked.Clear();
+        var table = BoosterConfig.entity;
+        foreach (var type in table.boosters.Keys)
+        {
+            if (table.IsUnlock(type))
+                _unlocked.Add(type);
+        }
+
+        if (_unlocked.Count <= 1)
+            return;
+        while (bonusBoosters.Count < count)
+            bonusBoosters.Add(_unlocked[Services.Random.Range(0, _unlocked.Count - 1)]);
+    }
+
+    private string ExtraLabel() => buttonExtra?.GameObject.GetComponentInChildren<UiText>()?.Text ?? "Video";
+
+    private void Claim()
+    {
+        DataSave.instance.softCurrency += OfflineGoldValue;
+        Close();
+    }
+
+    private void WatchForBoosters()
+    {
+        Services.Audio.Play("Button");
+        RewardedVideo.Request(_onVideoClosed ??= OnVideoClosed);
+    }
+
+    /// <summary>A video watched to its end pays the gold and the boosters; one closed early leaves the menu open.</summary>
+    private void OnVideoClosed(bool rewarded)
+    {
+        if (!rewarded)
+            return;
+        DataSave.instance.softCurrency += OfflineGoldValue;
+        var table = BoosterConfig.entity;
+        foreach (var type in bonusBoosters)
+            table.IncreaseAmount(type);
+        DataSaveManager.instance.Save();
+        Close();
+    }
+}

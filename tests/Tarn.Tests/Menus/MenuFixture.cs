@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Tarn.Platform;
+
+namespace Tarn.Tests.Menus;
+
+/// <summary>
+/// The Main scene's menus block as it ships, in a scene of its own beside the managers the
+/// menus talk to (player data, analytics, game state), over the shipped content and the
+/// headless host. The stage tables are left out, so play starts without a stage being built.
+/// Each fixture is a fresh process as far as the game's tables and save registry go.
+/// </summary>
+internal sealed class MenuFixture : IDisposable
+{
+    public const string SceneName = "MenuTest";
+    public const string AppKey = "menu-tests-key";
+
+    private static readonly string MenusBlock = ReadMenusBlock();
+
+    private readonly List<bool> _hasMenuActive = new();
+    private readonly Action<bool> _onHasMenuActive;
+
+    public FixtureOptions Options { get; }
+
+    public MenuFixture(FixtureOptions? options = null)
+    {
+        Options = options ?? new FixtureOptions();
+        ConfigTables.ResetAll();
+        SaveGameManager.ResetForTests();
+        var values = new Dictionary<string, string>(Options.Launch);
+        if (Options.WithAdKey)
+            values.TryAdd("ads-key", AppKey);
+        Game = new HeadlessGame(new HeadlessOptions
+        {
+            Assets = new FixtureContent(SceneJson()),
+            Storage = Options.Storage,
+            ScreenSize = new Vector2(1080f, 1920f),
+            StartUtc = Options.StartUtc,
+            LaunchOptions = new LaunchOptions(values),
+        });
+        _onHasMenuActive = _hasMenuActive.Add;
+        MenuManager.HasMenuActive += _onHasMenuActive;
+        Game.LoadScene(SceneName);
+        Game.Step();
+    }
+
+    public HeadlessGame Game { get; }
+    public MenuManager Menus => MenuManager.instance;
+    public IReadOnlyList<bool> HasMenuActiveEvents => _hasMenuActive;
+
+    public static string SceneJson() => $$"""
+        { "objects": [
+            { "name": "Managers", "components": [
+                { "type": "Tarn.DataSaveManager" },
+                { "type": "Tarn.TrackingManager" },
+                { "type": "Tarn.GameManager" } ] },
+            {{MenusBlock}} ] }
+        """;
+
+    public void Step(int frames = 1) => Game.Step(frames);
+
+    public void RunFor(float seconds) => Game.RunFor(seconds);
+
+    public static bool IsShown(MenuBase? menu) => menu is not null && menu.GameObject.ActiveSelf;
+
+    /// <summary>Closes every open menu at once, so a test starts from the bare play screen.</summary>
+    public void CloseAll()
+    {
+        foreach (var menu in new List<MenuBase>(Menus.openMenus))
+            menu.GameObject.SetActive(false);
+        _hasMenuActive.Clear();
+        Game.Audio.Clear();
+    }
+
+    public void Dispose()
+    {
+        MenuManager.HasMenuActive -= _onHasMenuActive;
+        Game.Dispose();
+        Runtime.LaunchOptions = LaunchOptions.Empty;
+        Runtime.TakeQuitRequest();
+        ConfigTables.ResetAll();
+    }
+
+    private static string ReadMenusBlock()
+    {
+        string text = File.ReadAllText(Path.Combine(ContentLocator.FindOrThrow(), "scenes", "Main.json"));
+        using var scene = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        foreach (var root in scene.RootElement.GetProperty("objects").EnumerateArray())
+        {
+            if (root.GetProperty("name").GetString() == "Menus")
+                return root.GetRawText();
+        }
+
+        throw new InvalidOperationException("The Main scene has no Menus object.");
+    }
+
+    /// <summary>The shipped content with the test scene added and the stage tables taken away.</summary>
+    private sealed class FixtureContent(string sceneJson) : IAssets
+    {
+        private readonly ContentAssets _shipped = new(ContentLocator.FindOrThrow());
+
+        public string? LoadText(string path) => path switch
+        {
+            "scenes/" + SceneName + ".json" => sceneJson,
+            "tables/StageConfig.json" or "tables/StageBossConfig.json" => null,
+            _ => _shipped.LoadText(path),
+        };
+
+        public byte[]? LoadBytes(string path) => _shipped.LoadBytes(path);
+    }
+}
+
+/// <summary>How a <see cref="MenuFixture"/> starts: launch options by name (the ad key is added unless left out), save files, the clock.</summary>
+internal sealed record FixtureOptions
+{
+    public Dictionary<string, string> Launch { get; init; } = new();
+    public bool WithAdKey { get; init; } = true;
+    public MemoryStorage? Storage { get; init; }
+    public DateTime StartUtc { get; init; } = new(2026, 5, 1, 9, 0, 0, DateTimeKind.Utc);
+
+    public static FixtureOptions Ads(AdAvailability rewarded, float delay = 2f, float videoSeconds = 3f) => new()
+    {
+        Launch = new()
+        {
+            ["ads-rewarded"] = rewarded.ToString(),
+            ["ads-delay"] = delay.ToString(CultureInfo.InvariantCulture),
+            ["ads-video-seconds"] = videoSeconds.ToString(CultureInfo.InvariantCulture),
+        },
+    };
+}

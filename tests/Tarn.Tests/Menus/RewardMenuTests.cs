@@ -1,0 +1,126 @@
+using Tarn.Platform;
+
+namespace Tarn.Tests.Menus;
+
+/// <summary>The offline gold shown at start and the gold chest.</summary>
+public sealed class RewardMenuTests : IDisposable
+{
+    private static readonly DateTime Now = new(2026, 5, 1, 9, 0, 0, DateTimeKind.Utc);
+
+    private MenuFixture? _menus;
+
+    public void Dispose() => _menus?.Dispose();
+
+    /// <summary>A player who last saw the offline gold <paramref name="awaySeconds"/> ago starts the game now.</summary>
+    private MenuFixture StartAfter(double awaySeconds, FixtureOptions? options = null)
+    {
+        var storage = new MemoryStorage();
+        using (var earlier = new MenuFixture(new FixtureOptions { Storage = storage, StartUtc = Now }))
+        {
+            DataSave.instance.dateOfflineGold = DateText.Format(Now.AddSeconds(-awaySeconds));
+            DataSaveManager.instance.Save();
+        }
+
+        _menus = new MenuFixture((options ?? new FixtureOptions()) with { Storage = storage, StartUtc = Now });
+        return _menus;
+    }
+
+    private MenuOfflineGold OfflineGold => _menus!.Menus.menuOfflineGold!;
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1200, 1)]
+    [InlineData(2 * 3600, 3)]
+    [InlineData(13 * 3600, 3)]
+    public void The_bonus_counts_one_booster_per_quarter_hour_away_from_one_to_three(int awaySeconds, int boosters)
+    {
+        StartAfter(awaySeconds);
+
+        Assert.Equal(boosters, OfflineGold.bonusBoosters.Count);
+        // At level 1 three boosters are unlocked and the last of them in table order is never drawn.
+        Assert.All(OfflineGold.bonusBoosters, type => Assert.Contains(type, new[] { eBoosterType.M79, eBoosterType.MACHINE }));
+        Assert.Equal($"Video bonus: +{boosters} Bossters", _menus!.Game.Find("TextAdsBonus")!.GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void A_first_start_pays_the_minimum_and_the_time_away_is_capped_at_twelve_hours()
+    {
+        StartAfter(0);
+        Assert.True(OfflineGold.OfflineGoldValue == MenuOfflineGold.MinGold);
+        Assert.Equal("+50", _menus!.Game.Find("TextGold")!.GetComponent<UiText>()!.Text);
+        _menus.Dispose();
+
+        var twelveHours = StartAfter(12 * 3600);
+        var paid = OfflineGold.OfflineGoldValue;
+        Assert.True(paid > MenuOfflineGold.MinGold);
+        twelveHours.Dispose();
+        StartAfter(20 * 3600);
+        Assert.Equal(paid, OfflineGold.OfflineGoldValue);
+    }
+
+    [Fact]
+    public void Claiming_adds_the_gold_and_starts_the_next_period_from_now()
+    {
+        StartAfter(3600);
+        var before = DataSave.instance.softCurrency;
+        var value = OfflineGold.OfflineGoldValue;
+        Assert.Equal(DateText.Format(Now), DataSave.instance.dateOfflineGold);
+        _menus!.Step();
+
+        Assert.True(_menus.Game.Click("ButtonClaimOfflineGold"));
+        _menus.RunFor(0.3f);
+
+        Assert.Equal(before + value, DataSave.instance.softCurrency);
+        Assert.False(MenuFixture.IsShown(OfflineGold));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_video_button_pays_gold_and_boosters_only_for_a_video_watched_to_the_end(bool watched)
+    {
+        StartAfter(3600, FixtureOptions.Ads(AdAvailability.AlwaysReady, videoSeconds: 2f));
+        var menus = _menus!;
+        menus.RunFor(0.1f);
+        var gold = DataSave.instance.softCurrency + OfflineGold.OfflineGoldValue;
+        var first = OfflineGold.bonusBoosters[0];
+        int charges = BoosterConfig.entity.GetAmount(first);
+        int drawnOfFirst = OfflineGold.bonusBoosters.FindAll(type => type == first).Count;
+
+        Assert.True(menus.Game.Click("ButtonExtraOfflineGold"));
+        menus.RunFor(watched ? 2.2f : 0.5f);
+        menus.Game.Click("AdVideoClose");
+        menus.RunFor(0.3f);
+
+        if (watched)
+        {
+            Assert.Equal(gold, DataSave.instance.softCurrency);
+            Assert.Equal(charges + drawnOfFirst, BoosterConfig.entity.GetAmount(first));
+            Assert.False(MenuFixture.IsShown(OfflineGold));
+        }
+        else
+        {
+            Assert.Equal(charges, BoosterConfig.entity.GetAmount(first));
+            Assert.True(MenuFixture.IsShown(OfflineGold));
+        }
+    }
+
+    [Fact]
+    public void The_gold_chest_pays_the_chest_of_the_level_at_the_moment_of_the_claim()
+    {
+        _menus = new MenuFixture();
+        _menus.CloseAll();
+        MenuManager.Show(_menus.Menus.menuCoinChest);
+        string shown = "+" + FormularFactory.FactoryCoinChest().ToShortDisplayString();
+        Assert.Equal(shown, _menus.Game.Find("TextCoinChest")!.GetComponent<UiText>()!.Text);
+
+        DataSave.instance.level = 30;
+        var chest = FormularFactory.FactoryCoinChest();
+        var before = DataSave.instance.softCurrency;
+        _menus.Step();
+        Assert.True(_menus.Game.Click("ButtonClaimCoinChest"));
+
+        Assert.Equal(before + chest, DataSave.instance.softCurrency);
+        Assert.True(_menus.Game.Storage.Exists(SaveGameManager.MANDATORY_SAVE_NAME));
+    }
+}
