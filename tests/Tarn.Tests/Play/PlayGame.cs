@@ -61,6 +61,17 @@ internal sealed class PlayGame : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// A game opens on the gold-while-away menu, whose dimmer covers the field; a player closes it
+    /// before tapping away, and so do these games.
+    /// </summary>
+    public void CloseStartUpMenu()
+    {
+        Game.Step();
+        Game.Click("ButtonClaimOfflineGold");
+        Game.RunFor(0.5f);
+    }
+
     public void Dispose()
     {
         GameManager.OnGameStateChange -= _onGameState;
