@@ -47,6 +47,7 @@ public abstract class GunBase : ComponentPlus, IPoolable
     private Action<eEnemyState, EnemyBase>? _onEnemyStateChange;
     private Action<eGunType, int>? _onGunLevelChange;
     private Action<Vector3>? _onTouchDown;
+    private Action<eGameState>? _onGameStateChange;
 
     public virtual Template? bullet => _bullet ??= PrefapManager.Named(GunConfig.entity.prefapBulletDefault);
     public virtual Template? shell => _shell ??= PrefapManager.Named(GunConfig.entity.shellFX);
@@ -177,6 +178,8 @@ public abstract class GunBase : ComponentPlus, IPoolable
         _onEnemyStateChange ??= OnEnemyStateChange;
         _onGunLevelChange ??= OnGunLevelChange;
         _onTouchDown ??= OnTouchDown;
+        _onGameStateChange ??= OnGameStateChange;
+        GameManager.OnGameStateChange += _onGameStateChange;
         EnemyBase.OnEnemyStateChange += _onEnemyStateChange;
         GunConfig.OnGunLevelChange += _onGunLevelChange;
         InputTouch.OnTouchDown += _onTouchDown;
@@ -184,6 +187,7 @@ public abstract class GunBase : ComponentPlus, IPoolable
 
     protected override void OnDisable()
     {
+        GameManager.OnGameStateChange -= _onGameStateChange;
         EnemyBase.OnEnemyStateChange -= _onEnemyStateChange;
         GunConfig.OnGunLevelChange -= _onGunLevelChange;
         InputTouch.OnTouchDown -= _onTouchDown;
@@ -305,6 +309,13 @@ public abstract class GunBase : ComponentPlus, IPoolable
             _targetEnemy = EnemyManager.instance.NearestByGun(Transform);
             AimAtTarget();
         }
+    }
+
+    /// <summary>The scene is about to be built again: every animation jumps to its end first.</summary>
+    private void OnGameStateChange(eGameState state)
+    {
+        if (state == eGameState.RELOAD)
+            Scene.Tweens.CompleteAll();
     }
 
     private void OnGunLevelChange(eGunType type, int level)

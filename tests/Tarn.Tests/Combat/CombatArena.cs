@@ -32,11 +32,11 @@ internal sealed class CombatArena : IDisposable
           { "name": "OutLeft", "tag": "Wall", "position": [-9, 0], "components": [ { "type": "BoxCollider2D", "fields": { "Size": [2, 30], "IsTrigger": true } } ] },
           { "name": "OutRight", "tag": "Wall", "position": [9, 0], "components": [ { "type": "BoxCollider2D", "fields": { "Size": [2, 30], "IsTrigger": true } } ] },
           { "name": "Stand BOTTOM_CENTER", "position": [0, -7], "components": [ { "type": "WayPoint", "fields": { "_dir": "BOTTOM_CENTER" } },
-              { "type": "BoxCollider2D", "fields": { "Size": [1.36, 0.44], "IsTrigger": true } } ] },
+              { "type": "BoxCollider2D", "fields": { "Size": [1.36, 0.44], "IsTrigger": true, "CollisionGroup": -1 } } ] },
           { "name": "Stand BOTTOM_1", "position": [-2.5, -7], "components": [ { "type": "WayPoint", "fields": { "_dir": "BOTTOM_1" } },
-              { "type": "BoxCollider2D", "fields": { "Size": [1.36, 0.44], "IsTrigger": true } } ] },
+              { "type": "BoxCollider2D", "fields": { "Size": [1.36, 0.44], "IsTrigger": true, "CollisionGroup": -1 } } ] },
           { "name": "Stand BOTTOM_2", "position": [2.5, -7], "components": [ { "type": "WayPoint", "fields": { "_dir": "BOTTOM_2" } },
-              { "type": "BoxCollider2D", "fields": { "Size": [1.36, 0.44], "IsTrigger": true } } ] },
+              { "type": "BoxCollider2D", "fields": { "Size": [1.36, 0.44], "IsTrigger": true, "CollisionGroup": -1 } } ] },
           { "name": "Stand LEFT_1", "position": [-4.8, 0], "components": [ { "type": "WayPoint", "fields": { "_dir": "LEFT_1" } } ] },
           { "name": "Stand RIGHT_1", "position": [4.8, 0], "scale": [-1, 1], "components": [ { "type": "WayPoint", "fields": { "_dir": "RIGHT_1" } } ] },
           { "name": "Guns", "components": [ { "type": "GunManager" } ] }
@@ -51,6 +51,7 @@ internal sealed class CombatArena : IDisposable
         var assets = new OverlayAssets(new ContentAssets(ContentLocator.FindOrThrow()));
         _assets = assets;
         assets.Files["scenes/" + SceneName + ".json"] = SceneJson;
+        assets.Files["templates/" + TargetTemplate + ".json"] = TargetJson;
         Game = new HeadlessGame(new HeadlessOptions { Assets = assets, Random = random });
         Game.LoadScene(SceneName);
         if (!placeGuns)
@@ -73,6 +74,25 @@ internal sealed class CombatArena : IDisposable
     public Scene Scene => Game.Scene;
 
     public ObjectPool Pool => PrefapManager.instance.poolGun;
+
+    /// <summary>A weightless cup that stays where it is put: something for guns to aim at.</summary>
+    public const string TargetTemplate = "Test_Target";
+
+    private const string TargetJson = """
+        { "name": "Test_Target", "components": [
+          { "type": "Rigidbody2D", "fields": { "GravityScale": 0, "Mass": 10, "Constraints": "FreezeAll" } },
+          { "type": "CircleCollider2D", "fields": { "Radius": 0.6 } },
+          { "type": "SpriteRenderer", "fields": { "Sprite": "enemies/cup", "Size": [1.6, 1.2] } },
+          { "type": "EnemyBase", "fields": { "_enemyType": "CUP" } } ] }
+        """;
+
+    /// <summary>A born target (see <see cref="TargetTemplate"/>) at a point.</summary>
+    public EnemyBase Target(Vector3 position)
+    {
+        var target = Spawn(TargetTemplate, position);
+        Game.RunUntil(() => target.enemyState == eEnemyState.BORN, 1f);
+        return target;
+    }
 
     /// <summary>Adds a template of the test's own to the content.</summary>
     public void AddTemplate(string name, string json) => _assets.Files["templates/" + name + ".json"] = json;

@@ -14,14 +14,18 @@ internal sealed class PlayGame : IDisposable
     private readonly Action<eGameState> _onGameState;
     private readonly Action<eStageState> _onStageState;
 
-    public PlayGame(int? startLevel = null, MemoryStorage? storage = null, int seed = 1)
+    /// <param name="standIns">Assets by path used only where the shipped content has none.</param>
+    public PlayGame(int? startLevel = null, MemoryStorage? storage = null, int seed = 1, IReadOnlyDictionary<string, string>? standIns = null)
     {
+        // A scene an earlier test left behind would still hear the class-wide events.
+        Runtime.ActiveScene?.DestroyAll();
         ConfigTables.ResetAll();
         SaveGameManager.ResetForTests();
         var options = new HeadlessOptions
         {
             Seed = seed,
             Storage = storage,
+            Assets = new ContentWithStandIns(new ContentAssets(ContentLocator.FindOrThrow()), standIns ?? new Dictionary<string, string>()),
             LaunchOptions = startLevel is int level
                 ? new LaunchOptions([new(GameManager.StartLevelOption, level.ToString(System.Globalization.CultureInfo.InvariantCulture))])
                 : LaunchOptions.Empty,
@@ -59,6 +63,17 @@ internal sealed class PlayGame : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// A game opens on the gold-while-away menu, whose dimmer covers the field; a player closes it
+    /// before tapping away, and so do these games.
+    /// </summary>
+    public void CloseStartUpMenu()
+    {
+        Game.Step();
+        Game.Click("ButtonClaimOfflineGold");
+        Game.RunFor(0.5f);
+    }
+
     public void Dispose()
     {
         GameManager.OnGameStateChange -= _onGameState;
@@ -67,4 +82,13 @@ internal sealed class PlayGame : IDisposable
         Runtime.LaunchOptions = LaunchOptions.Empty;
         ConfigTables.ResetAll();
     }
+}
+
+/// <summary>The shipped content, with stand-ins for assets it does not hold (yet).</summary>
+internal sealed class ContentWithStandIns(IAssets content, IReadOnlyDictionary<string, string> standIns) : IAssets
+{
+    public string? LoadText(string path) => content.LoadText(path) ?? standIns.GetValueOrDefault(path);
+
+    public byte[]? LoadBytes(string path) =>
+        content.LoadBytes(path) ?? (standIns.TryGetValue(path, out string? text) ? System.Text.Encoding.UTF8.GetBytes(text) : null);
 }

@@ -41,9 +41,14 @@ internal sealed class TestServices
         return this;
     }
 
-    /// <summary>Installs these services and makes a new empty scene over them the active one.</summary>
+    /// <summary>
+    /// Installs these services and makes a new empty scene over them the active one. The scene
+    /// an earlier test left active is unloaded first, so its managers stop hearing the game's
+    /// class-wide events.
+    /// </summary>
     public Scene ActivateScene()
     {
+        Runtime.ActiveScene?.DestroyAll();
         Install();
         var scene = new Scene(Services);
         Runtime.ActiveScene = scene;

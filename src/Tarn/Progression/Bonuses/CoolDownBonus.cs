@@ -1,0 +1,39 @@
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>The button on the play screen that offers a bonus once a minute: locked, counting down, while it waits.</summary>
+public sealed class CoolDownBonus : SceneSingleton<CoolDownBonus>
+{
+    public float timeSequence = 60f;
+    public UiImage? imageFill;
+    public UiText? textCoolDown;
+
+    private UiButton? _button;
+    private Action? _onClick;
+    private SequenceHandle _countdown;
+
+    private UiButton Button => _button ??= GetComponent<UiButton>() ?? GameObject.AddComponent<UiButton>();
+
+    protected override void Awake()
+    {
+        _onClick = OnClick;
+        Button.OnClick += _onClick;
+    }
+
+    protected override void OnEnable() => StartCountdown();
+
+    protected override void OnDestroy() => Button.OnClick -= _onClick;
+
+    private void OnClick()
+    {
+        MenuManager.Show(MenuManager.instance.menuCoolDownBonus);
+        StartCountdown();
+    }
+
+    private void StartCountdown()
+    {
+        _countdown.Stop();
+        _countdown = StartSequence(CoolDownCountdown.Run(Button, imageFill, textCoolDown, timeSequence));
+    }
+}

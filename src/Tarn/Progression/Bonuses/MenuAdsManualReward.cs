@@ -1,0 +1,42 @@
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// The reward for a video watched from a buy button or an empty booster button: its opener
+/// sets the picture, the amount text and what claiming pays; claiming pays, saves and closes.
+/// </summary>
+public sealed class MenuAdsManualReward : MenuBase
+{
+    /// <summary>What the claim button pays; set by the menu's opener.</summary>
+    public static Action actionClaimAdsManualReward = MenuAdsReward.Nothing;
+
+    public UiText? textTittle;
+    public UiText? textReward;
+    public UiImage? imageReward;
+    public UiButton? buttonClaim;
+
+    /// <summary>Shows the menu with its picture and amount; <paramref name="claim"/> runs when the player claims.</summary>
+    public void Open(string? sprite, string reward, Action claim)
+    {
+        if (imageReward is not null)
+            imageReward.Sprite = sprite;
+        if (textReward is not null)
+            textReward.Text = reward;
+        actionClaimAdsManualReward = claim;
+        MenuManager.Show(this);
+    }
+
+    protected override void Awake()
+    {
+        if (buttonClaim is not null)
+            buttonClaim.OnClick += Claim;
+    }
+
+    private void Claim()
+    {
+        actionClaimAdsManualReward();
+        DataSaveManager.instance.Save();
+        Close();
+    }
+}

@@ -1,0 +1,127 @@
+using System.Globalization;
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// The bonus after a won stage: lucky diamonds, often a booster, and a burst of confetti. The
+/// claim button pays and lets the next stage start; the second button first plays a rewarded
+/// video and adds a share of a gold chest and another booster through the video-reward menu.
+/// </summary>
+public class MenuStageBonus : MenuBase
+{
+    /// <summary>The share of a gold chest the video-reward menu pays; the last bonus menu shown set it.</summary>
+    public static float percentCoinChest;
+
+    public ParticleSystem? fx;
+    public UiText? textDes;
+    public UiText? textReward;
+    public UiText? textBooster;
+    public UiText? textAdsBonus;
+    public UiButton? buttonClaim;
+    public UiButton? buttonExtra;
+    public UiImage? iconBooster;
+    public int diamond;
+    public eBoosterType bonusBooster = eBoosterType.UNKNOWN;
+
+    private Action<bool>? _onVideoClosed;
+
+    /// <summary>Pays the diamonds and the booster, saves, and goes on: to the next stage, or with a watched video to the video-reward menu first.</summary>
+    public virtual void AddBonus(bool videoReward)
+    {
+        PayBonus();
+        if (!videoReward)
+        {
+            GameManager.instance.gameState = eGameState.WIN;
+            return;
+        }
+
+        MenuAdsReward.actionQueueClaimAdsReward = WinOnce;
+        MenuManager.Show(MenuManager.instance.menuAdsReward);
+    }
+
+    protected override void Awake()
+    {
+        if (buttonClaim is not null)
+            buttonClaim.OnClick += OnClaim;
+        if (buttonExtra is not null)
+            buttonExtra.OnClick += OnExtra;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Refresh(StageBonusRoll.For(DataSave.instance.level));
+    }
+
+    /// <summary>Closes the menu and pays what it shows.</summary>
+    protected void PayBonus()
+    {
+        Close();
+        var record = DataSave.instance;
+        record.hardCurrency += diamond;
+        if (bonusBooster != eBoosterType.UNKNOWN)
+            BoosterConfig.entity.IncreaseAmount(bonusBooster);
+        DataSaveManager.instance.Save();
+    }
+
+    private void Refresh(StageBonusRoll roll)
+    {
+        diamond = roll.diamond;
+        percentCoinChest = roll.percentCoinChest;
+        bonusBooster = roll.booster;
+        string extraLabel = buttonExtra?.GetComponentInChildren<UiText>()?.Text ?? "";
+        int percent = (int)(roll.percentCoinChest * 100f);
+        if (textDes is not null)
+            textDes.Text = Format(roll.isBoss ? "You have defeat boss level {0}" : "You have defeat enemy level {0}", roll.level);
+        if (textAdsBonus is not null)
+        {
+            string format = roll.isBoss ? "{0} bonus: {1}% Coin Chest         +1 Booster" : "{0} bonus: +{1}% Coin Chest         +1 Booster";
+            textAdsBonus.Text = string.Format(CultureInfo.InvariantCulture, format, extraLabel, percent);
+        }
+
+        if (textReward is not null)
+            textReward.Text = Format("Lucky bonus: {0}", roll.diamond);
+        bool withBooster = roll.booster != eBoosterType.UNKNOWN;
+        textBooster?.GameObject.SetActive(withBooster);
+        if (iconBooster is not null)
+        {
+            iconBooster.GameObject.SetActive(withBooster);
+            if (withBooster && BoosterConfig.entity.GetData(roll.booster) is { } row)
+                iconBooster.Sprite = BoosterIcons.Sprite(row.icon);
+        }
+
+        if (fx is not null)
+        {
+            fx.EmissionEnabled = true;
+            fx.Emit(roll.particles);
+        }
+    }
+
+    private void OnClaim()
+    {
+        Services.Audio.Play("Button");
+        AddBonus(false);
+    }
+
+    private void OnExtra()
+    {
+        Services.Audio.Play("Button");
+        RewardedVideo.Request(_onVideoClosed ??= OnVideoClosed);
+    }
+
+    /// <summary>A video closed before its end earns nothing: the menu stays for the plain claim.</summary>
+    private void OnVideoClosed(bool earned)
+    {
+        if (earned)
+            AddBonus(true);
+    }
+
+    private static void WinOnce()
+    {
+        GameManager.instance.gameState = eGameState.WIN;
+        MenuAdsReward.actionQueueClaimAdsReward = MenuAdsReward.Nothing;
+    }
+
+    private static string Format(string format, int value) => string.Format(CultureInfo.InvariantCulture, format, value);
+}

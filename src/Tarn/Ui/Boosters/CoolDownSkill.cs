@@ -1,0 +1,45 @@
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// The rocket button: a press asks for the rocket launchers and locks the button for
+/// <see cref="_timeSequence"/> seconds, and so does every showing of the button.
+/// </summary>
+public sealed class CoolDownSkill : Component
+{
+    public UiImage? imageFill;
+    public UiText? textCoolDown;
+
+    [SerializeField] private float _timeSequence = 45f;
+
+    private UiButton? _button;
+    private Action? _onClick;
+    private SequenceHandle _countdown;
+
+    public float timeSequence => _timeSequence;
+
+    private UiButton Button => _button ??= GetComponent<UiButton>() ?? GameObject.AddComponent<UiButton>();
+
+    protected override void Awake()
+    {
+        _onClick = OnClick;
+        Button.OnClick += _onClick;
+    }
+
+    protected override void OnEnable() => StartCountdown();
+
+    protected override void OnDestroy() => Button.OnClick -= _onClick;
+
+    private void OnClick()
+    {
+        ButtonBooster.RaiseUseBooster(eBoosterType.ROCKET);
+        StartCountdown();
+    }
+
+    private void StartCountdown()
+    {
+        _countdown.Stop();
+        _countdown = StartSequence(CoolDownCountdown.Run(Button, imageFill, textCoolDown, _timeSequence));
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// Starts the boosters the buttons ask for and keeps track of the one running. Gun boosters put
+/// their guns on their stand points for <see cref="BoosterConfig.timeBoosting"/> seconds; the
+/// two effect boosters run as long without guns, and the speed-up one taps the field five times
+/// a second meanwhile. Only one booster runs at a time, but the rocket launcher may always join:
+/// the latest start or end notice decides <see cref="boostingType"/>.
+/// </summary>
+public sealed class BoosterManager : SceneSingleton<BoosterManager>
+{
+    /// <summary>Seconds between automatic taps of the speed-up booster.</summary>
+    public const float AutoTapInterval = 0.2f;
+
+    /// <summary>How far automatic taps scatter from their centre, in pixels of a 1080-wide screen.</summary>
+    public const float AutoTapSpread = 400f;
+
+    private const float ReferenceScreenWidth = 1080f;
+
+    private readonly List<GunBase> _listGunBase = new();
+
+    // Effect boosters all last the same time, so their ends fall due in the order they began.
+    private readonly Queue<eBoosterType> _runningEffects = new();
+
+    private Vector3 _centralWorld;
+    private eBoosterType _boostingType = eBoosterType.UNKNOWN;
+    private Action<eBoosterType>? _onUseBooster;
+    private Action<eBoosterType, bool>? _onBooterSpawned;
+    private Action? _endEffect;
+
+    /// <summary>The running booster; UNKNOWN when none runs.</summary>
+    public eBoosterType boostingType
+    {
+        get => _boostingType;
+        set => _boostingType = value;
+    }
+
+    public bool isBoosting => _boostingType != eBoosterType.UNKNOWN;
+
+    /// <summary>Every booster gun placed so far, oldest first.</summary>
+    public IReadOnlyList<GunBase> listGunBase => _listGunBase;
+
+    /// <summary>Centre of the automatic taps in screen pixels (y down): across the middle, a third of the way down.</summary>
+    public Vector3 centralWorld => _centralWorld;
+
+    protected override void Awake()
+    {
+        // Screen points here grow downwards, so "two thirds up the screen" is a third of the way down.
+        var screen = Scene.ScreenSize;
+        _centralWorld = new Vector3(screen.X * 0.5f, screen.Y / 3f, 0f);
+    }
+
+    /// <summary>The booster guns and their projectiles and effects wait in the gun pool before the first booster is fired.</summary>
+    protected override void Start()
+    {
+        var pool = PrefapManager.instance.poolGun;
+        foreach (var row in BoosterConfig.entity.boosters.Values)
+        {
+            if (row.IsGun())
+                pool.Preload(new Template(row.prefap), row.wayPointDirs.Length);
+        }
+
+        var guns = GunConfig.entity;
+        Preload(pool, guns.prefapBulletM79, 30);
+        Preload(pool, guns.prefapImpactM79, 30);
+        Preload(pool, guns.prefapImpactShieldM79, 10);
+        Preload(pool, guns.prefapMuzzleFlareM79, 10);
+        Preload(pool, guns.shellM79FX, 10);
+        Preload(pool, guns.prefapRocket, 10);
+        Preload(pool, guns.prefapImpactRocket, 10);
+    }
+
+    protected override void OnEnable()
+    {
+        _onUseBooster ??= OnUseBooster;
+        _onBooterSpawned ??= OnBooterSpawned;
+        ButtonBooster.OnUseBooster += _onUseBooster;
+        BoosterBase.OnBooterSpawned += _onBooterSpawned;
+    }
+
+    protected override void OnDisable()
+    {
+        ButtonBooster.OnUseBooster -= _onUseBooster;
+        BoosterBase.OnBooterSpawned -= _onBooterSpawned;
+        _runningEffects.Clear();
+    }
+
+    private void OnUseBooster(eBoosterType type)
+    {
+        if (isBoosting && type != eBoosterType.ROCKET)
+            return;
+        var table = BoosterConfig.entity;
+        if (table.GetData(type) is not { } row)
+            return;
+        if (type.IsGun())
+        {
+            SpawnGuns(row, table.timeBoosting);
+            return;
+        }
+
+        BoosterBase.RaiseBooterSpawned(type, true);
+        _runningEffects.Enqueue(type);
+        Invoke(table.timeBoosting, _endEffect ??= EndEffect);
+        StartSequence(AutoTaps());
+    }
+
+    /// <summary>One gun of the row on each of its stand points, each back in the pool after <paramref name="seconds"/>.</summary>
+    private void SpawnGuns(DataBooster row, float seconds)
+    {
+        var points = WayPointManager.instance.wayPoints;
+        var pool = PrefapManager.instance.poolGun;
+        var template = new Template(row.prefap);
+        foreach (var dir in row.wayPointDirs)
+        {
+            if (!points.TryGetValue(dir, out var point))
+                continue;
+            var gunObject = pool.Take(template, point.Position, point.Rotation);
+            var gun = gunObject.GetComponent<GunBase>();
+            if (gun is not null)
+            {
+                gun.Transform.LocalScale = point.LocalScale;
+                gun.SetPivotPosition(point.Position);
+                gun.dir = dir;
+                _listGunBase.Add(gun);
+            }
+
+            pool.Return(gunObject, seconds);
+        }
+    }
+
+    private static void Preload(ObjectPool pool, string templateName, int count)
+    {
+        if (PrefapManager.Named(templateName) is { } template)
+            pool.Preload(template, count);
+    }
+
+    private void EndEffect()
+    {
+        if (_runningEffects.TryDequeue(out var type))
+            BoosterBase.RaiseBooterSpawned(type, false);
+    }
+
+    private void OnBooterSpawned(eBoosterType type, bool spawned) =>
+        _boostingType = spawned ? type : eBoosterType.UNKNOWN;
+
+    /// <summary>While the speed-up booster runs: a tap somewhere around the centre every 0.2 s of game time.</summary>
+    private IEnumerator<Wait> AutoTaps()
+    {
+        var random = Services.Random;
+        while (_boostingType == eBoosterType.SPEED_UP)
+        {
+            float spread = AutoTapSpread * Scene.ScreenSize.X / ReferenceScreenWidth;
+            var offset = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), 0f) * spread;
+            InputTouch.RaiseTouchDown(_centralWorld + offset);
+            yield return Wait.PhysicsSeconds(AutoTapInterval);
+        }
+    }
+}
