@@ -77,6 +77,9 @@ public sealed class HeadlessGame : IDisposable
     public Scene LoadScene(string name)
     {
         Unload();
+        // One scene plays per process: one left active by other code is unloaded too, so its
+        // components stop hearing class-wide events.
+        Runtime.ActiveScene?.DestroyAll();
         Runtime.TakeLoadRequest();
         ScenesLoaded++;
         var scene = new Scene(Services, name) { ScreenSize = _options.ScreenSize };
