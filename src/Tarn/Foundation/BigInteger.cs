@@ -117,7 +117,7 @@ public readonly partial struct BigInteger : IEquatable<BigInteger>
         {
             return new((int)exponent, mantissa, false);
         }
-        return mantissa == 0f ? default : WithExponent(mantissa, exponent);
+        return mantissa == 0f ? default : FromBits(WithExponent(mantissa, exponent));
     }
 
     public static implicit operator BigInteger(int value) => new((long)value);
@@ -179,52 +179,6 @@ public readonly partial struct BigInteger : IEquatable<BigInteger>
     /// <summary>The exact fields, for logs and test messages; players see the display forms.</summary>
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"{m:R}e{e}");
-
-    /// <summary>a + b with b given as its mantissa and exponent (subtraction passes −b.m).</summary>
-    private static BigInteger Add(BigInteger a, float bm, int be)
-    {
-        if (!float.IsFinite(a.m) || !float.IsFinite(bm))
-        {
-            return new(0, a.m + bm, false);
-        }
-        long d = (long)a.e - be;
-        // b is too small to change a; the other direction needs no test because 10^d underflows.
-        if (d >= 31)
-        {
-            return a;
-        }
-        return Normalise(a.m * PowersOfTen.Single(d) + bm, be);
-    }
-
-    private static BigInteger Normalise(float mantissa, long exponent)
-    {
-        if (mantissa == 0f || !float.IsFinite(mantissa))
-        {
-            return new(0, mantissa, false);
-        }
-        int k = PowersOfTen.FloorLog10(MathF.Abs(mantissa));
-        if (k != 0)
-        {
-            exponent += k;
-            mantissa /= PowersOfTen.Single(k);
-        }
-        return WithExponent(mantissa, exponent);
-    }
-
-    private static BigInteger WithExponent(float mantissa, long exponent)
-    {
-        if (exponent > int.MaxValue)
-        {
-            float overflow = float.IsNaN(mantissa) ? mantissa
-                : mantissa > 0 ? float.PositiveInfinity : float.NegativeInfinity;
-            return new(0, overflow, false);
-        }
-        if (exponent < int.MinValue)
-        {
-            return default;
-        }
-        return new((int)exponent, mantissa, false);
-    }
 
     private static BigInteger FromDoubleMagnitude(double d)
     {
