@@ -103,12 +103,14 @@ public readonly partial struct BigInteger
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static ulong OutsideExponentRange(float mantissa, long exponent)
     {
+        if (!float.IsFinite(mantissa))
+        {
+            return Bits(0, mantissa);
+        }
         if (exponent < int.MinValue)
         {
             return 0;
         }
-        float overflow = float.IsNaN(mantissa) ? mantissa
-            : mantissa > 0 ? float.PositiveInfinity : float.NegativeInfinity;
-        return Bits(0, overflow);
+        return Bits(0, mantissa > 0 ? float.PositiveInfinity : float.NegativeInfinity);
     }
 }

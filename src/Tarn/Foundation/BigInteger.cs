@@ -13,12 +13,14 @@ namespace Tarn;
 /// <remarks>
 /// Values that leave the finite range never throw and never pose as a wrong finite amount:
 /// <list type="bullet">
-/// <item>A non-finite mantissa (NaN or ±infinity, from a division by zero or a float overflow)
-/// is kept with e = 0 and follows float rules through every operation: infinity plus any
-/// finite amount is infinity, infinity minus infinity and zero times infinity are NaN.
-/// Comparisons still follow the sign of the difference, so infinity is greater than every finite
-/// amount, a NaN compares false with everything, and no non-finite value equals anything.
-/// Both display forms show "Infinity", "-Infinity" or "NaN".</item>
+/// <item>A non-finite mantissa (NaN or ±infinity: a division by zero, or a stored mantissa far
+/// outside 1 to 10 that overflows) is kept with e = 0 and follows float rules through every
+/// operation: infinity plus any finite amount is infinity, infinity minus infinity and zero
+/// times infinity are NaN. Comparisons still follow the sign of the difference, so infinity is
+/// greater than every finite amount, NaN compares false with everything, and no non-finite value
+/// equals anything (inf − inf is NaN). <see cref="RoundToInt"/> returns such values unchanged.
+/// Both display forms show "Infinity", "-Infinity" or "NaN"; the saved form stores the same
+/// words.</item>
 /// <item>An exponent that would pass the 32-bit range overflows to ±infinity when it is too
 /// large and underflows to zero when it is too small (the amount is below 10^-2147483648).</item>
 /// </list>

@@ -57,6 +57,7 @@ public class BigIntegerJsonTests
     [InlineData("""{"e":1e30,"m":2}""", float.PositiveInfinity, 0)]
     [InlineData("""{"e":-3000000000,"m":1.5}""", 0f, 0)]
     [InlineData("""{"e":3000000000,"m":0}""", 0f, 0)]
+    [InlineData("""{"e":-3000000000,"m":"NaN"}""", float.NaN, 0)]
     public void Reads_fields_in_any_order_and_outside_the_exponent_range(string json, float m, int e)
     {
         BigInteger value = JsonSerializer.Deserialize<BigInteger>(json);
