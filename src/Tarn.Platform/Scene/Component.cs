@@ -37,6 +37,9 @@ public abstract class Component
     public GameServices Services => Scene.Services;
     public string Name => GameObject.Name;
 
+    /// <summary>True once the component was added to an object.</summary>
+    public bool IsAttached => _gameObject is not null;
+
     public bool IsAwake { get; private set; }
     public bool IsStarted { get; private set; }
     public bool IsDestroyed { get; private set; }
@@ -77,6 +80,17 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         GameObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Runs a timed sequence owned by this component; it stops when the component is disabled or destroyed.</summary>
+    protected SequenceHandle StartSequence(IEnumerator<Wait> routine) => Scene.Sequences.StartSequence(this, routine);
+
+    protected static void StopSequence(SequenceHandle sequence) => sequence.Stop();
+
+    /// <summary>Stops every timed sequence and delayed action of this component.</summary>
+    protected void StopAllSequences() => Scene.Sequences.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> after ceil(seconds / physics step) physics steps (see <see cref="SequenceRunner.Invoke"/>).</summary>
+    protected SequenceHandle Invoke(float seconds, Action action) => Scene.Sequences.Invoke(this, seconds, action);
 
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
 

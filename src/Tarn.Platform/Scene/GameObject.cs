@@ -49,7 +49,7 @@ public sealed class GameObject
     /// </summary>
     public Component AddComponent(Component component)
     {
-        if (component.GameObject is not null)
+        if (component.IsAttached)
             throw new InvalidOperationException("A component belongs to one object only.");
         component.Attach(this);
         _components.Add(component);

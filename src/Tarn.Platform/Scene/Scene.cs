@@ -20,6 +20,7 @@ public sealed class Scene
     {
         Services = services;
         Name = name;
+        GetSystem<MainThreadDispatcher>();
     }
 
     public string Name { get; }
@@ -33,6 +34,7 @@ public sealed class Scene
     public GameObject GetRoot(int index) => _roots[index];
 
     public SequenceRunner Sequences => GetSystem<SequenceRunner>();
+    public TweenRunner Tweens => GetSystem<TweenRunner>();
 
     /// <summary>The scene's system of type T, created and registered on first use.</summary>
     public T GetSystem<T>() where T : SceneSystem, new()

@@ -12,6 +12,9 @@ public sealed class GameServices
     public required ILog Log { get; init; }
     public required IAssets Assets { get; init; }
 
+    /// <summary>Completions of background work (web requests), run on the main thread during a frame.</summary>
+    public MainThreadQueue MainThread { get; init; } = new();
+
     /// <summary>A stable identifier of this installation (the save files are keyed to it).</summary>
     public required string DeviceId { get; init; }
 }

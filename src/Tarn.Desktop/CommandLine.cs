@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Text;
+
+namespace Tarn.Desktop;
+
+/// <summary>The options the desktop host is started with.</summary>
+internal sealed record CommandLine
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+
+    /// <summary>Quit (as when the window closes) after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where the last frame is saved as a PNG.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Synthetic taps per second at the centre of the field; 0 for none.</summary>
+    public float AutoTapRate { get; init; }
+
+    public int WindowWidth { get; init; } = DefaultWidth;
+    public int WindowHeight { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+    public bool Headless { get; init; }
+    public bool Help { get; init; }
+
+    private static readonly (string Flag, string Argument, string Text)[] Flags =
+    {
+        ("--data-dir", "DIR", "folder for saves, the sprite cache and screenshots"),
+        ("--seed", "N", "seed of the game's random numbers"),
+        ("--frames", "N", "quit after N frames, saving as on closing"),
+        ("--screenshot", "FILE", "save the last frame as a PNG"),
+        ("--autotap", "RATE", "tap the field centre RATE times per second"),
+        ("--window", "WxH", $"window size in pixels (default {DefaultWidth}x{DefaultHeight})"),
+        ("--fullscreen", "", "start in fullscreen (F11 toggles)"),
+        ("--headless", "", "no window: run at full speed with 1/60 s frames and print a JSON summary"),
+        ("--help", "", "show this list"),
+    };
+
+    /// <summary>Reads the arguments; on a fault returns null and sets <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            string? NextValue()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return args[++i];
+                return null;
+            }
+
+            switch (flag)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--fullscreen":
+                    options = options with { Fullscreen = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--data-dir":
+                    if (NextValue() is not { Length: > 0 } dir)
+                        return Fail(out error, "--data-dir needs a folder");
+                    options = options with { DataDir = dir };
+                    break;
+                case "--screenshot":
+                    if (NextValue() is not { Length: > 0 } file)
+                        return Fail(out error, "--screenshot needs a file name");
+                    options = options with { Screenshot = file };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(NextValue(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                        return Fail(out error, "--seed needs a whole number");
+                    options = options with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(NextValue(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        return Fail(out error, "--frames needs a count of at least 1");
+                    options = options with { Frames = frames };
+                    break;
+                case "--autotap":
+                    if (!float.TryParse(NextValue(), NumberStyles.Float, CultureInfo.InvariantCulture, out float rate)
+                        || !float.IsFinite(rate) || rate < 0 || rate > 1000)
+                        return Fail(out error, "--autotap needs a rate between 0 and 1000 taps per second");
+                    options = options with { AutoTapRate = rate };
+                    break;
+                case "--window":
+                    if (!TryParseSize(NextValue(), out int width, out int height))
+                        return Fail(out error, "--window needs a size such as 540x960 (each side 64 to 8192)");
+                    options = options with { WindowWidth = width, WindowHeight = height };
+                    break;
+                default:
+                    return Fail(out error, $"unknown option '{flag}' (see --help)");
+            }
+        }
+
+        return options;
+    }
+
+    public static string HelpText()
+    {
+        var text = new StringBuilder("Usage: Tarn.Desktop [options]\n\nOptions:\n");
+        foreach (var (flag, argument, description) in Flags)
+            text.Append("  ").Append($"{flag} {argument}".PadRight(22)).Append(description).Append('\n');
+        text.Append("\nF11 toggles fullscreen, F12 saves a screenshot in the data folder, Escape is the back key.\n");
+        return text.ToString();
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (text is null)
+            return false;
+        int x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
+    }
+
+    private static CommandLine? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using Tarn.Desktop.Input;
+using Tarn.Platform;
+
+namespace Tarn.Desktop;
+
+/// <summary>
+/// The game loop without a window: frames of exactly 1/60 s run back to back as fast as the
+/// machine allows, then a JSON summary of the run is written (timings, allocation per frame and
+/// the facts the game reports through <see cref="ISummarySource"/>).
+/// </summary>
+internal static class HeadlessRunner
+{
+    public const int DefaultFrames = 600;
+    public const float FrameTime = 1f / 60f;
+
+    // The first second (scene start, first spawns, JIT) is reported apart from the steady state.
+    private const int WarmUpFrames = 60;
+
+    public static RunSummary Run(GameSession session, int frames, float autoTapRate, Vector2 screenSize)
+    {
+        var pointers = new PointerTracker();
+        var tapper = new AutoTapper(autoTapRate);
+        var centre = screenSize / 2;
+        double totalMs = 0, worstMs = 0;
+        long warmUpBytes = 0, steadyBytes = 0;
+        var watch = new Stopwatch();
+        double now = 0;
+
+        for (int frame = 0; frame < frames; frame++)
+        {
+            now += FrameTime;
+            tapper.Advance(FrameTime, now, centre, pointers);
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            session.Frame(FrameTime, pointers, screenSize);
+            watch.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            double ms = watch.Elapsed.TotalMilliseconds;
+            totalMs += ms;
+            worstMs = Math.Max(worstMs, ms);
+            if (frame < WarmUpFrames)
+                warmUpBytes += allocated;
+            else
+                steadyBytes += allocated;
+        }
+
+        session.Quit();
+        int steadyFrames = Math.Max(0, frames - WarmUpFrames);
+        return new RunSummary(
+            frames,
+            session.Scene.Time.Time,
+            frames > 0 ? totalMs / frames : 0,
+            worstMs,
+            steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0,
+            warmUpBytes,
+            SceneSummary.Collect(session.Scene));
+    }
+}
+
+/// <summary>What a headless run reports.</summary>
+internal sealed record RunSummary(
+    int Frames,
+    double GameSeconds,
+    double MeanUpdateMs,
+    double WorstUpdateMs,
+    double BytesPerFrame,
+    long WarmUpBytes,
+    IReadOnlyDictionary<string, object> Facts)
+{
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frames", Frames);
+            json.WriteNumber("gameSeconds", Math.Round(GameSeconds, 3));
+            json.WriteNumber("meanUpdateMs", Math.Round(MeanUpdateMs, 4));
+            json.WriteNumber("worstUpdateMs", Math.Round(WorstUpdateMs, 4));
+            json.WriteNumber("bytesPerFrame", Math.Round(BytesPerFrame, 1));
+            json.WriteNumber("warmUpBytes", WarmUpBytes);
+            json.WritePropertyName("game");
+            JsonSerializer.Serialize(json, Facts);
+            json.WriteEndObject();
+        }
+
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Tarn.Platform;
+
+/// <summary>
+/// The scene's object templates: each file under <c>templates/</c> is parsed once, on first
+/// use, and every <see cref="Instantiate(Template, Vector3, float, Transform?)"/> builds a new
+/// object tree from it.
+/// </summary>
+public sealed class Templates : SceneSystem
+{
+    private readonly Dictionary<string, ContentFile> _parsed = new(StringComparer.Ordinal);
+
+    /// <summary>True when the content holds the template's file.</summary>
+    public bool Exists(Template template) => _parsed.ContainsKey(template.Name) || Scene.Services.Assets.LoadText(template.AssetPath) is not null;
+
+    /// <summary>Reads and checks the template now, so a broken file fails at a time of the caller's choosing.</summary>
+    public void Preload(Template template) => Parsed(template);
+
+    public GameObject Instantiate(string templateName, Vector3 position, float rotationDegrees = 0f, Transform? parent = null) =>
+        Instantiate(new Template(templateName), position, rotationDegrees, parent);
+
+    /// <summary>
+    /// A new instance at a world position and Z rotation, with the template's own scale, under
+    /// <paramref name="parent"/> (or at the scene root). It wakes at once when it ends up active.
+    /// </summary>
+    public GameObject Instantiate(Template template, Vector3 position, float rotationDegrees = 0f, Transform? parent = null)
+    {
+        var instance = BuildInactive(template, out bool active);
+        Place(instance, position, rotationDegrees, parent);
+        instance.SetActive(active);
+        return instance;
+    }
+
+    /// <summary>
+    /// A new instance left inactive whatever the template says (pools preload this way);
+    /// <paramref name="active"/> tells what the template asked for.
+    /// </summary>
+    public GameObject BuildInactive(Template template, out bool active)
+    {
+        var file = Parsed(template);
+        var context = ContentBuilder.Build(file, Scene);
+        var root = file.Roots[0];
+        active = root.Active;
+        return context.Objects[root.Index];
+    }
+
+    internal static void Place(GameObject instance, Vector3 position, float rotationDegrees, Transform? parent)
+    {
+        if (parent is not null)
+            instance.Transform.SetParent(parent, keepWorldPose: false);
+        instance.Transform.Position = position;
+        instance.Transform.Rotation = rotationDegrees;
+    }
+
+    private ContentFile Parsed(Template template)
+    {
+        if (_parsed.TryGetValue(template.Name, out var file))
+            return file;
+        string text = Scene.Services.Assets.LoadText(template.AssetPath)
+            ?? throw new ContentException(template.AssetPath, null, null, null, $"no template named '{template.Name}'.");
+        file = ContentParser.ParseTemplate(template.AssetPath, text);
+        file.CheckTemplatesExist(Scene.Services.Assets);
+        _parsed[template.Name] = file;
+        return file;
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace Tarn.Platform;
+
+/// <summary>
+/// The game without a window, for tests: recording services, a scene loaded from content, and
+/// frames stepped with a fixed frame time. Taps go through the same input state the desktop
+/// host feeds, so the game sees them exactly as clicks.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    private readonly HeadlessOptions _options;
+    private Scene? _scene;
+
+    public HeadlessGame(HeadlessOptions? options = null)
+    {
+        _options = options ?? new HeadlessOptions();
+        var mainThread = new MainThreadQueue();
+        Random = new SeededRandom(_options.Seed);
+        Clock = new ManualClock(_options.StartUtc, _options.LocalOffset);
+        Audio = new RecordingAudio();
+        Haptics = new RecordingHaptics();
+        Network = new FakeNetwork(mainThread);
+        Storage = _options.Storage ?? new MemoryStorage();
+        Log = new MemoryLog();
+        Assets = _options.Assets ?? new ContentAssets(ContentLocator.FindOrThrow());
+        Services = new GameServices
+        {
+            Audio = Audio,
+            Haptics = Haptics,
+            Storage = Storage,
+            Clock = Clock,
+            Network = Network,
+            Random = Random,
+            Log = Log,
+            Assets = Assets,
+            MainThread = mainThread,
+            DeviceId = _options.DeviceId,
+        };
+        Runtime.Services = Services;
+    }
+
+    public GameServices Services { get; }
+    public SeededRandom Random { get; }
+    public ManualClock Clock { get; }
+    public RecordingAudio Audio { get; }
+    public RecordingHaptics Haptics { get; }
+    public FakeNetwork Network { get; }
+    public MemoryStorage Storage { get; }
+    public MemoryLog Log { get; }
+    public IAssets Assets { get; }
+
+    public float FrameTime => _options.FrameTime;
+
+    /// <summary>The scene being played.</summary>
+    public Scene Scene => _scene ?? throw new InvalidOperationException("No scene is loaded: call LoadScene first.");
+
+    /// <summary>The sounds played so far, oldest first.</summary>
+    public IReadOnlyList<string> Sounds => Audio.Played;
+
+    public IReadOnlyList<LogLine> LogLines => Log.Lines;
+
+    /// <summary>
+    /// Unloads the current scene (every object destroyed) and builds <c>scenes/&lt;name&gt;.json</c>
+    /// as the running scene. Start hooks run with the first frame.
+    /// </summary>
+    public Scene LoadScene(string name)
+    {
+        Unload();
+        var scene = new Scene(Services, name) { ScreenSize = _options.ScreenSize };
+        _scene = scene;
+        Runtime.Services = Services;
+        Runtime.ActiveScene = scene;
+        scene.GetSystem<InputState>();
+        SceneLoader.Load(scene, name);
+        return scene;
+    }
+
+    public void Step(int frames = 1)
+    {
+        var scene = Scene;
+        for (int i = 0; i < frames; i++)
+        {
+            if (_options.ClockFollowsFrames)
+                Clock.Advance(TimeSpan.FromSeconds(_options.FrameTime));
+            scene.Tick(_options.FrameTime);
+        }
+    }
+
+    /// <summary>Steps as many frames as cover <paramref name="seconds"/> of real time.</summary>
+    public void RunFor(float seconds) => Step(FramesFor(seconds));
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds (checked before each frame) or
+    /// <paramref name="maxSeconds"/> of real time have passed; tells whether it came true.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        int frames = FramesFor(maxSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition())
+                return true;
+            Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>A mouse click at a screen point (pixels, origin top-left), played in the next frame, which this steps.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        var input = Scene.GetSystem<InputState>();
+        input.FeedMousePosition(screenPoint);
+        input.FeedMouseButton(MouseButton.Left, true);
+        input.FeedMouseButton(MouseButton.Left, false);
+        Step();
+    }
+
+    /// <summary>A click on the screen point where the main camera shows <paramref name="worldPoint"/>.</summary>
+    public void TapWorld(Vector3 worldPoint)
+    {
+        var camera = Camera.GetMain(Scene) ?? throw new InvalidOperationException("The scene has no active camera to aim a tap through.");
+        Tap(camera.WorldToScreen(worldPoint));
+    }
+
+    /// <summary>A one-finger touch and release at a screen point, played in the next frame, which this steps.</summary>
+    public void Touch(Vector2 screenPoint, int fingerId = 0)
+    {
+        var input = Scene.GetSystem<InputState>();
+        input.FeedTouchBegan(fingerId, screenPoint);
+        input.FeedTouchEnded(fingerId, screenPoint);
+        Step();
+    }
+
+    /// <summary>The first object with this name anywhere in the scene, or null.</summary>
+    public GameObject? Find(string name) => Scene.Find(name);
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Scene.FindObjectOfType<T>(includeInactive);
+
+    /// <summary>Every object in the scene, depth-first; inactive ones only when asked.</summary>
+    public List<GameObject> Objects(bool includeInactive = false)
+    {
+        var found = new List<GameObject>();
+        var scene = Scene;
+        for (int i = 0; i < scene.RootCount; i++)
+            Collect(scene.GetRoot(i), includeInactive, found);
+        return found;
+    }
+
+    /// <summary>Going to the background (true) or coming back (false).</summary>
+    public void Pause(bool paused) => Scene.Pause(paused);
+
+    /// <summary>The player closes the game: every component hears OnApplicationQuit.</summary>
+    public void Quit() => Scene.Quit();
+
+    /// <summary>Unloads the scene without quitting (a test's end is not the player closing the game).</summary>
+    public void Dispose() => Unload();
+
+    private void Unload()
+    {
+        if (_scene is null)
+            return;
+        _scene.DestroyAll();
+        if (Runtime.ActiveScene == _scene)
+            Runtime.ActiveScene = null;
+        _scene = null;
+    }
+
+    private int FramesFor(float seconds) => Math.Max(0, (int)MathF.Ceiling(seconds / _options.FrameTime - 1e-4f));
+
+    private static void Collect(GameObject gameObject, bool includeInactive, List<GameObject> found)
+    {
+        if (!includeInactive && !gameObject.ActiveInHierarchy)
+            return;
+        found.Add(gameObject);
+        for (int i = 0; i < gameObject.Transform.ChildCount; i++)
+            Collect(gameObject.Transform.GetChild(i).GameObject, includeInactive, found);
+    }
+}

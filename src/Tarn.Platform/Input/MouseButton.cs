@@ -1,0 +1,8 @@
+namespace Tarn.Platform;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

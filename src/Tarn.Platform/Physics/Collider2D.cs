@@ -1,0 +1,285 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Tarn.Platform;
+
+/// <summary>
+/// The shape of an object for the physics. It joins the nearest active <see cref="Rigidbody2D"/>
+/// on its object or above it; with none, it is a static shape with a body of its own. Shapes
+/// follow the object's scale. A trigger collider lets bodies pass through and reports
+/// <see cref="Component.OnTriggerEnter2D"/> instead of a collision.
+///
+/// Changes of shape, scale or parent are applied just before the next physics step; trigger,
+/// friction and bounciness changes apply at once.
+/// </summary>
+public abstract class Collider2D : Component
+{
+    private readonly List<Fixture> _fixtures = new();
+    private PhysicsWorld2D _world = null!;
+    private Vector2 _offset;
+    private bool _isTrigger;
+    private float _friction = 0.4f;
+    private float _bounciness;
+    private bool _shapeDirty = true;
+    private Body? _fixtureBody;
+    private Body? _staticBody;
+    private Rigidbody2D? _attached;
+    private Vector2 _builtPosition;
+    private float _builtDegrees;
+    private Vector2 _builtScale;
+
+    /// <summary>The body this collider's shapes belong to; null for a static collider.</summary>
+    public Rigidbody2D? AttachedRigidbody => _attached;
+
+    /// <summary>Centre of the shape in the object's local space (before scale).</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = value;
+            MarkShapeDirty();
+        }
+    }
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            for (int i = 0; i < _fixtures.Count; i++)
+                _fixtures[i].IsSensor = value;
+        }
+    }
+
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = MathF.Max(0f, value);
+            for (int i = 0; i < _fixtures.Count; i++)
+                _fixtures[i].Friction = _friction;
+        }
+    }
+
+    /// <summary>Restitution: 0 stops dead, 1 bounces back at full speed.</summary>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            _bounciness = Math.Clamp(value, 0f, 1f);
+            for (int i = 0; i < _fixtures.Count; i++)
+                _fixtures[i].Restitution = _bounciness;
+        }
+    }
+
+    internal bool IsQueued { get; set; }
+
+    /// <summary>Number of library shapes this collider holds now (tests).</summary>
+    internal int FixtureCount => _fixtures.Count;
+
+    internal Body? FixtureBody => _fixtureBody;
+
+    /// <summary>Size factor from the object's scale for lengths that cannot stretch (radii).</summary>
+    protected float UniformScale => MathF.Max(MathF.Abs(_builtScale.X), MathF.Abs(_builtScale.Y));
+
+    /// <summary>True when the scale mirrors the shape, which reverses the winding of its points.</summary>
+    protected bool IsMirrored => _builtScale.X * _builtScale.Y < 0;
+
+    protected Vector2 BuiltScale => _builtScale;
+
+    /// <summary>Creates the library shapes through <see cref="AddShape"/>, in body space (see <see cref="ToBodySpace"/>).</summary>
+    protected abstract void BuildShapes();
+
+    /// <summary>Maps a point of the collider's local space (offset included by the caller) into its body's space.</summary>
+    protected Vector2 ToBodySpace(Vector2 localPoint) =>
+        _builtPosition + AetherConvert.Rotate(localPoint * _builtScale, _builtDegrees);
+
+    protected void AddShape(Shape shape)
+    {
+        var fixture = _fixtureBody!.CreateFixture(shape);
+        fixture.Tag = this;
+        fixture.IsSensor = _isTrigger;
+        fixture.Friction = _friction;
+        fixture.Restitution = _bounciness;
+        _fixtures.Add(fixture);
+    }
+
+    /// <summary>The shape's parameters changed: rebuild before the next step.</summary>
+    protected void MarkShapeDirty()
+    {
+        _shapeDirty = true;
+        if (IsAwake && !IsDestroyed)
+            _world.Queue(this);
+    }
+
+    protected override void Awake()
+    {
+        _world = Scene.GetSystem<PhysicsWorld2D>();
+        Transform.Moved += OnTransformMoved;
+    }
+
+    protected override void OnEnable() => _world.Queue(this);
+
+    protected override void OnDisable() => _world.Queue(this);
+
+    protected override void OnDestroy()
+    {
+        Transform.Moved -= OnTransformMoved;
+        _world.Queue(this);
+    }
+
+    /// <summary>Attaches, rebuilds or switches off the fixtures to match the component's state now.</summary>
+    internal void Sync(PhysicsWorld2D world)
+    {
+        IsQueued = false;
+        if (IsDestroyed)
+        {
+            DropFixtures();
+            if (_staticBody is not null)
+                world.RemoveBody(_staticBody);
+            _staticBody = null;
+            _attached = null;
+            return;
+        }
+
+        if (!IsActiveAndEnabled)
+        {
+            SwitchOff();
+            return;
+        }
+
+        var rigidbody = FindRigidbody();
+        Body target;
+        Vector2 position = Vector2.Zero;
+        float degrees = 0f;
+        if (rigidbody is not null)
+        {
+            target = rigidbody.Body!;
+            if (_staticBody is not null)
+                _staticBody.Enabled = false;
+            if (rigidbody.GameObject != GameObject)
+                PoseRelativeTo(rigidbody.Transform, out position, out degrees);
+        }
+        else
+        {
+            target = ShowStaticBody();
+        }
+
+        var lossy = Transform.LossyScale;
+        var scale = new Vector2(lossy.X, lossy.Y);
+        bool rebuild = _shapeDirty || target != _fixtureBody || position != _builtPosition
+            || degrees != _builtDegrees || scale != _builtScale;
+        var previous = _attached;
+        if (rebuild)
+        {
+            DropFixtures();
+            _builtPosition = position;
+            _builtDegrees = degrees;
+            _builtScale = scale;
+            _fixtureBody = target;
+            _shapeDirty = false;
+            BuildShapes();
+        }
+
+        _attached = rigidbody;
+        if (previous != rigidbody)
+            previous?.ApplyMass();
+        if (rebuild || previous != rigidbody)
+            rigidbody?.ApplyMass();
+    }
+
+    private Rigidbody2D? FindRigidbody()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var rigidbody = t.GameObject.GetComponent<Rigidbody2D>();
+            if (rigidbody is { IsActiveAndEnabled: true, Body: not null })
+                return rigidbody;
+        }
+
+        return null;
+    }
+
+    private void PoseRelativeTo(Transform body, out Vector2 position, out float degrees)
+    {
+        var offset = Transform.Position - body.Position;
+        float bodyDegrees = body.Rotation;
+        position = AetherConvert.Rotate(new Vector2(offset.X, offset.Y), -bodyDegrees);
+        degrees = Transform.Rotation - bodyDegrees;
+    }
+
+    private Body ShowStaticBody()
+    {
+        _staticBody ??= _world.CreateBody(this, Transform.Position, Transform.Rotation, BodyType.Static);
+        MoveStaticBody();
+        _staticBody.Enabled = true;
+        return _staticBody;
+    }
+
+    private void MoveStaticBody()
+    {
+        var position = Transform.Position;
+        _staticBody!.SetTransform(new Vector2(position.X, position.Y).ToAether(), Transform.Rotation * AetherConvert.DegreesToRadians);
+    }
+
+    private void SwitchOff()
+    {
+        if (_fixtureBody is null)
+            return;
+        if (_fixtureBody == _staticBody)
+        {
+            _staticBody.Enabled = false;
+            return;
+        }
+
+        if (_fixtureBody.World is null)
+        {
+            // The body was destroyed and took the fixtures with it.
+            _fixtures.Clear();
+            _fixtureBody = null;
+        }
+        else if (_attached is { IsActiveAndEnabled: true })
+        {
+            // The body carries on without this collider.
+            DropFixtures();
+            _attached.ApplyMass();
+        }
+
+        // Otherwise the body is switched off too: the fixtures stay on it, so switching the
+        // object back on (a pooled object coming back) rebuilds nothing.
+    }
+
+    private void DropFixtures()
+    {
+        if (_fixtureBody is null)
+            return;
+        if (_fixtureBody.World is not null)
+        {
+            for (int i = 0; i < _fixtures.Count; i++)
+                _fixtureBody.Remove(_fixtures[i]);
+        }
+
+        _fixtures.Clear();
+        _fixtureBody = null;
+    }
+
+    private void OnTransformMoved(Transform _)
+    {
+        if (_world.IsWritingPoses || IsDestroyed)
+            return;
+        if (_fixtureBody is not null && _fixtureBody == _staticBody)
+        {
+            MoveStaticBody();
+            var lossy = Transform.LossyScale;
+            if (lossy.X == _builtScale.X && lossy.Y == _builtScale.Y)
+                return;
+        }
+
+        _world.Queue(this);
+    }
+}

@@ -1,0 +1,323 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Tarn.Platform;
+
+/// <summary>
+/// A physics body for its object. The colliders on the object and on its children (down to the
+/// next body) make up its shape; its mass is spread evenly over their area. Velocities are in
+/// units per second and degrees per second.
+///
+/// The body and the transform stay together both ways: after each step the body writes its pose
+/// into the transform; when game code moves the transform, the body jumps there. Switching the
+/// object off takes the body out of the world (velocities are cleared when it comes back, so a
+/// pooled object starts at rest); destroying it removes the body.
+/// </summary>
+public sealed class Rigidbody2D : Component
+{
+    private const float MinimumMass = 1e-4f;
+
+    private PhysicsWorld2D _world = null!;
+    private Body? _body;
+    private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
+    private float _mass = 1f;
+    private float _gravityScale = 1f;
+    private float _linearDrag;
+    private float _angularDrag = 0.05f;
+    private RigidbodyConstraints2D _constraints;
+    private AetherVector2 _stepStart;
+    private Vector2 _writtenPosition;
+    private float _writtenRadians;
+
+    /// <summary>The library body while the component is awake (tests and the physics world only).</summary>
+    internal Body? Body => _body;
+
+    public RigidbodyType2D BodyType
+    {
+        get => _bodyType;
+        set
+        {
+            _bodyType = value;
+            if (_body is null)
+                return;
+            _body.BodyType = ToAether(value);
+            ApplyMass();
+        }
+    }
+
+    public bool IsKinematic => _bodyType == RigidbodyType2D.Kinematic;
+
+    /// <summary>
+    /// For small fast bodies (bullets): after each step the path of the body's centre is checked
+    /// against solid shapes, and a body that went through one is put back where it entered, so
+    /// the contact starts on the next step instead of being skipped.
+    /// </summary>
+    public bool ContinuousCollision { get; set; }
+
+    /// <summary>Mass of a dynamic body (default 1), spread evenly over its colliders.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = MathF.Max(value, MinimumMass);
+            ApplyMass();
+        }
+    }
+
+    /// <summary>Multiplies the world's gravity for this body (0: weightless).</summary>
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            _gravityScale = value;
+            if (_body is not null)
+                _body.IgnoreGravity = value != 1f;
+        }
+    }
+
+    /// <summary>Linear damping: each step the velocity is divided by (1 + step × drag).</summary>
+    public float LinearDrag
+    {
+        get => _linearDrag;
+        set
+        {
+            _linearDrag = MathF.Max(0f, value);
+            if (_body is not null)
+                _body.LinearDamping = _linearDrag;
+        }
+    }
+
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            _angularDrag = MathF.Max(0f, value);
+            if (_body is not null)
+                _body.AngularDamping = _angularDrag;
+        }
+    }
+
+    public RigidbodyConstraints2D Constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            if (_body is null)
+                return;
+            _body.FixedRotation = (value & RigidbodyConstraints2D.FreezeRotation) != 0;
+            if ((value & RigidbodyConstraints2D.FreezePositionX) != 0)
+                _body.LinearVelocity = new AetherVector2(0f, _body.LinearVelocity.Y);
+            if ((value & RigidbodyConstraints2D.FreezePositionY) != 0)
+                _body.LinearVelocity = new AetherVector2(_body.LinearVelocity.X, 0f);
+        }
+    }
+
+    public Vector2 Velocity
+    {
+        get => _body?.LinearVelocity.ToNumerics() ?? Vector2.Zero;
+        set
+        {
+            if (_body is not null)
+                _body.LinearVelocity = value.ToAether();
+        }
+    }
+
+    /// <summary>Degrees per second, counter-clockwise positive.</summary>
+    public float AngularVelocity
+    {
+        get => (_body?.AngularVelocity ?? 0f) * AetherConvert.RadiansToDegrees;
+        set
+        {
+            if (_body is not null)
+                _body.AngularVelocity = value * AetherConvert.DegreesToRadians;
+        }
+    }
+
+    /// <summary>The body's world position (its object's position in the plane).</summary>
+    public Vector2 Position => _body?.Position.ToNumerics() ?? new Vector2(Transform.Position.X, Transform.Position.Y);
+
+    public bool IsSleeping => _body is not null && !_body.Awake;
+
+    public void WakeUp()
+    {
+        if (_body is not null && _bodyType != RigidbodyType2D.Static)
+            _body.Awake = true;
+    }
+
+    public void Sleep()
+    {
+        if (_body is not null)
+            _body.Awake = false;
+    }
+
+    /// <summary>Pushes the body through its centre of mass (see <see cref="ForceMode2D"/>).</summary>
+    public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (_body is null || _bodyType != RigidbodyType2D.Dynamic || !IsActiveAndEnabled)
+            return;
+        if (mode == ForceMode2D.Impulse)
+            _body.ApplyLinearImpulse(force.ToAether());
+        else
+            _body.ApplyForce(force.ToAether());
+    }
+
+    /// <summary>Pushes the body at a world point, which also turns it.</summary>
+    public void AddForceAtPosition(Vector2 force, Vector2 worldPoint, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (_body is null || _bodyType != RigidbodyType2D.Dynamic || !IsActiveAndEnabled)
+            return;
+        if (mode == ForceMode2D.Impulse)
+            _body.ApplyLinearImpulse(force.ToAether(), worldPoint.ToAether());
+        else
+            _body.ApplyForce(force.ToAether(), worldPoint.ToAether());
+    }
+
+    /// <summary>Turns the body; counter-clockwise positive. Force mode lasts the next step.</summary>
+    public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (_body is null || _bodyType != RigidbodyType2D.Dynamic || !IsActiveAndEnabled)
+            return;
+        if (mode == ForceMode2D.Impulse)
+            _body.ApplyAngularImpulse(torque);
+        else
+            _body.ApplyTorque(torque);
+    }
+
+    protected override void Awake()
+    {
+        _world = Scene.GetSystem<PhysicsWorld2D>();
+        _body = _world.CreateBody(this, Transform.Position, Transform.Rotation, ToAether(_bodyType));
+        _body.Enabled = false;
+        _body.LinearDamping = _linearDrag;
+        _body.AngularDamping = _angularDrag;
+        _body.IgnoreGravity = _gravityScale != 1f;
+        _body.FixedRotation = (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
+        Transform.Moved += OnTransformMoved;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_body is null)
+            return;
+        MoveBodyToTransform();
+        _body.LinearVelocity = AetherVector2.Zero;
+        _body.AngularVelocity = 0f;
+        _body.Enabled = true;
+        _world.AddActive(this);
+        _world.QueueColliders(GameObject);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_body is null)
+            return;
+        _body.Enabled = false;
+        _world.RemoveActive(this);
+        _world.QueueColliders(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        Transform.Moved -= OnTransformMoved;
+        if (_body is null)
+            return;
+        _world.RemoveBody(_body);
+        _body = null;
+    }
+
+    /// <summary>Spreads the mass over the attached fixtures. Static and kinematic bodies have none.</summary>
+    internal void ApplyMass()
+    {
+        if (_body is null || _bodyType != RigidbodyType2D.Dynamic)
+            return;
+        var fixtures = _body.FixtureList;
+        float area = 0f;
+        for (int i = 0; i < fixtures.Count; i++)
+            area += fixtures[i].Shape.MassData.Area;
+        if (area <= 0f)
+        {
+            _body.Mass = _mass;
+            return;
+        }
+
+        float density = _mass / area;
+        for (int i = 0; i < fixtures.Count; i++)
+            fixtures[i].Shape.Density = density;
+        _body.ResetMassData();
+    }
+
+    internal void BeforeStep(AetherVector2 gravity)
+    {
+        var body = _body!;
+        _stepStart = body.Position;
+        if (_bodyType != RigidbodyType2D.Dynamic || !body.Awake)
+            return;
+        if ((_constraints & RigidbodyConstraints2D.FreezePosition) != 0)
+            body.LinearVelocity = FreezeAxes(body.LinearVelocity, AetherVector2.Zero);
+        if (_gravityScale != 1f && _gravityScale != 0f)
+            body.ApplyForce(gravity * (body.Mass * _gravityScale));
+    }
+
+    internal void AfterStep()
+    {
+        var body = _body!;
+        if (_bodyType == RigidbodyType2D.Static)
+            return;
+        if ((_constraints & RigidbodyConstraints2D.FreezePosition) != 0)
+        {
+            var held = FreezeAxes(body.Position, _stepStart);
+            if (held != body.Position)
+                body.SetTransform(held, body.Rotation);
+            body.LinearVelocity = FreezeAxes(body.LinearVelocity, AetherVector2.Zero);
+        }
+
+        if (ContinuousCollision && _bodyType == RigidbodyType2D.Dynamic && body.Position != _stepStart
+            && _world.Sweep.TryFindEntry(body, _stepStart, body.Position, out var entry))
+            body.SetTransform(entry, body.Rotation);
+
+        var position = body.Position.ToNumerics();
+        float radians = body.Rotation;
+        if (position == _writtenPosition && radians == _writtenRadians)
+            return;
+        _writtenPosition = position;
+        _writtenRadians = radians;
+        var current = Transform.Position;
+        Transform.Position = new Vector3(position.X, position.Y, current.Z);
+        Transform.Rotation = radians * AetherConvert.RadiansToDegrees;
+    }
+
+    /// <summary>Replaces the frozen axes of <paramref name="value"/> with those of <paramref name="held"/>.</summary>
+    private AetherVector2 FreezeAxes(AetherVector2 value, AetherVector2 held) => new(
+        (_constraints & RigidbodyConstraints2D.FreezePositionX) != 0 ? held.X : value.X,
+        (_constraints & RigidbodyConstraints2D.FreezePositionY) != 0 ? held.Y : value.Y);
+
+    private void OnTransformMoved(Transform _)
+    {
+        if (_body is null || _world.IsWritingPoses)
+            return;
+        MoveBodyToTransform();
+        if (_bodyType != RigidbodyType2D.Static && _body.Enabled)
+            _body.Awake = true;
+    }
+
+    private void MoveBodyToTransform()
+    {
+        var position = Transform.Position;
+        _writtenPosition = new Vector2(position.X, position.Y);
+        _writtenRadians = Transform.Rotation * AetherConvert.DegreesToRadians;
+        _body!.SetTransform(_writtenPosition.ToAether(), _writtenRadians);
+    }
+
+    private static AetherBodyType ToAether(RigidbodyType2D type) => type switch
+    {
+        RigidbodyType2D.Kinematic => AetherBodyType.Kinematic,
+        RigidbodyType2D.Static => AetherBodyType.Static,
+        _ => AetherBodyType.Dynamic,
+    };
+}

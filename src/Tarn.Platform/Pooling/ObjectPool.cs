@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Tarn.Platform;
+
+/// <summary>
+/// One named pool of reusable objects, grouped by template. Idle objects wait, hidden, under the
+/// pool's root object; a take places and activates one (making a new one only when none is
+/// idle), a return hides it again. Get pools from <see cref="ObjectPools"/>.
+/// </summary>
+public sealed class ObjectPool
+{
+    private readonly ObjectPools _owner;
+    private readonly Dictionary<Template, Stack<PooledInstance>> _idle = new();
+    private readonly Stack<List<IPoolable>> _hookLists = new();
+
+    internal ObjectPool(ObjectPools owner, string name, int defaultPreload)
+    {
+        _owner = owner;
+        Name = name;
+        DefaultPreload = defaultPreload;
+        Root = new GameObject(owner.Scene, "[Pool " + name + "]");
+    }
+
+    public string Name { get; }
+
+    /// <summary>How many instances <see cref="Preload(Template)"/> makes when no count is given.</summary>
+    public int DefaultPreload { get; set; }
+
+    /// <summary>The object under which this pool's objects live.</summary>
+    public GameObject Root { get; }
+
+    /// <summary>Idle instances of <paramref name="template"/> ready to be taken.</summary>
+    public int IdleCount(Template template) => _idle.TryGetValue(template, out var stack) ? stack.Count : 0;
+
+    public void Preload(Template template) => Preload(template, DefaultPreload);
+
+    /// <summary>Makes idle instances until <paramref name="count"/> of the template wait in the pool.</summary>
+    public void Preload(Template template, int count)
+    {
+        var stack = IdleStack(template);
+        while (stack.Count < count)
+            stack.Push(Create(template));
+    }
+
+    /// <summary>
+    /// An instance of <paramref name="template"/> at a world position and Z rotation with the
+    /// template's scale, active, after every <see cref="IPoolable.OnTakenFromPool"/> hook ran.
+    /// </summary>
+    public GameObject Take(Template template, Vector3 position, float rotationDegrees = 0f)
+    {
+        var stack = IdleStack(template);
+        PooledInstance? instance = null;
+        while (stack.Count > 0)
+        {
+            var candidate = stack.Pop();
+            // Something may have destroyed an idle object (a scene-wide clear); forget it.
+            if (!candidate.GameObject.IsDestroyed)
+            {
+                instance = candidate;
+                break;
+            }
+
+            _owner.Forget(candidate);
+        }
+
+        instance ??= Create(template);
+        var gameObject = instance.GameObject;
+        instance.InUse = true;
+        instance.ReturnPending = false;
+        var transform = gameObject.Transform;
+        if (transform.Parent != Root.Transform)
+            transform.SetParent(Root.Transform, keepWorldPose: false);
+        transform.LocalScale = instance.TemplateScale;
+        transform.Position = position;
+        transform.Rotation = rotationDegrees;
+        gameObject.SetActive(true);
+        RunHooks(gameObject, taken: true);
+        return gameObject;
+    }
+
+    internal void Return(PooledInstance instance)
+    {
+        instance.ReturnPending = false;
+        if (!instance.InUse)
+            return;
+        instance.InUse = false;
+        var gameObject = instance.GameObject;
+        if (gameObject.IsDestroyed)
+        {
+            _owner.Forget(instance);
+            return;
+        }
+
+        RunHooks(gameObject, taken: false);
+        // Nothing animated on a pooled object may outlive its use: its sequences stop when it
+        // is hidden, and its tweens (which would keep running on a hidden object) end here.
+        gameObject.Scene.Tweens.Kill(gameObject);
+        gameObject.SetActive(false);
+        if (gameObject.Transform.Parent != Root.Transform)
+            gameObject.Transform.SetParent(Root.Transform, keepWorldPose: false);
+        IdleStack(instance.Template).Push(instance);
+    }
+
+    private PooledInstance Create(Template template)
+    {
+        var gameObject = _owner.Scene.GetSystem<Templates>().BuildInactive(template, out _);
+        gameObject.Transform.SetParent(Root.Transform, keepWorldPose: false);
+        var instance = new PooledInstance(this, template, gameObject);
+        _owner.Register(instance);
+        return instance;
+    }
+
+    private Stack<PooledInstance> IdleStack(Template template)
+    {
+        if (!_idle.TryGetValue(template, out var stack))
+            _idle[template] = stack = new Stack<PooledInstance>();
+        return stack;
+    }
+
+    private void RunHooks(GameObject gameObject, bool taken)
+    {
+        // A hook may take or return other pooled objects, so each call gets a list of its own,
+        // reused across calls.
+        var hooks = _hookLists.Count > 0 ? _hookLists.Pop() : new List<IPoolable>();
+        try
+        {
+            gameObject.GetComponentsInChildren(hooks, includeInactive: true);
+            for (int i = 0; i < hooks.Count; i++)
+            {
+                if (taken)
+                    hooks[i].OnTakenFromPool();
+                else
+                    hooks[i].OnReturnedToPool();
+            }
+        }
+        finally
+        {
+            hooks.Clear();
+            _hookLists.Push(hooks);
+        }
+    }
+}

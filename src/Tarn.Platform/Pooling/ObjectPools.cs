@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Tarn.Platform;
+
+/// <summary>
+/// The scene's named object pools and their delayed returns. Pools live and die with the scene.
+/// A delayed return counts scaled time (it stops while the game is paused) and is dropped when
+/// the object comes back sooner; the earliest of several delayed returns wins.
+/// </summary>
+public sealed class ObjectPools : SceneSystem
+{
+    private readonly Dictionary<string, ObjectPool> _pools = new(StringComparer.Ordinal);
+    private readonly Dictionary<GameObject, PooledInstance> _instances = new();
+    private readonly List<PooledInstance> _pendingReturns = new();
+
+    // Delayed returns fall due at the start of a frame, before anything of the frame runs.
+    public override int Order => -100;
+
+    /// <summary>The pool named <paramref name="name"/>, made (empty) on first use.</summary>
+    public ObjectPool GetPool(string name, int defaultPreload = 0)
+    {
+        if (!_pools.TryGetValue(name, out var pool))
+            _pools[name] = pool = new ObjectPool(this, name, defaultPreload);
+        return pool;
+    }
+
+    public bool HasPool(string name) => _pools.ContainsKey(name);
+
+    public GameObject Take(string poolName, Template template, Vector3 position, float rotationDegrees = 0f) =>
+        GetPool(poolName).Take(template, position, rotationDegrees);
+
+    /// <summary>True when <paramref name="gameObject"/> was made by one of the scene's pools.</summary>
+    public bool IsPooled(GameObject gameObject) => _instances.ContainsKey(gameObject);
+
+    /// <summary>True when the object is out of its pool (taken and not yet returned).</summary>
+    public bool IsInUse(GameObject gameObject) => _instances.TryGetValue(gameObject, out var instance) && instance.InUse;
+
+    /// <summary>
+    /// Hands the object back to the pool that made it: the <see cref="IPoolable.OnReturnedToPool"/>
+    /// hooks run and it is hidden. Returning an idle object does nothing; an object no pool made
+    /// is destroyed instead.
+    /// </summary>
+    public void Return(GameObject gameObject)
+    {
+        if (_instances.TryGetValue(gameObject, out var instance))
+            instance.Pool.Return(instance);
+        else
+            Scene.Destroy(gameObject);
+    }
+
+    /// <summary>Returns the object after <paramref name="delaySeconds"/> of scaled time, unless it comes back sooner.</summary>
+    public void Return(GameObject gameObject, float delaySeconds)
+    {
+        if (delaySeconds <= 0f)
+        {
+            Return(gameObject);
+            return;
+        }
+
+        if (!_instances.TryGetValue(gameObject, out var instance))
+        {
+            Scene.Destroy(gameObject);
+            return;
+        }
+
+        if (!instance.InUse)
+            return;
+        double due = Scene.Time.Time + delaySeconds;
+        if (instance.ReturnPending)
+        {
+            instance.ReturnAt = Math.Min(instance.ReturnAt, due);
+            return;
+        }
+
+        instance.ReturnPending = true;
+        instance.ReturnAt = due;
+        // An object returned and taken again within a frame may still be listed from before.
+        if (!instance.Listed)
+        {
+            instance.Listed = true;
+            _pendingReturns.Add(instance);
+        }
+    }
+
+    internal void Register(PooledInstance instance) => _instances[instance.GameObject] = instance;
+
+    internal void Forget(PooledInstance instance) => _instances.Remove(instance.GameObject);
+
+    protected internal override void BeginFrame()
+    {
+        double now = Scene.Time.Time + 1e-5;
+        for (int i = _pendingReturns.Count - 1; i >= 0; i--)
+        {
+            var instance = _pendingReturns[i];
+            // Dropped when the object came back (or was taken again) since the delay began.
+            if (instance.ReturnPending && instance.ReturnAt > now)
+                continue;
+            int last = _pendingReturns.Count - 1;
+            _pendingReturns[i] = _pendingReturns[last];
+            _pendingReturns.RemoveAt(last);
+            instance.Listed = false;
+            if (instance.ReturnPending)
+                instance.Pool.Return(instance);
+        }
+    }
+}

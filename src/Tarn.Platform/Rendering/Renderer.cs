@@ -1,0 +1,45 @@
+namespace Tarn.Platform;
+
+/// <summary>
+/// Base of everything drawn in the world: where it sorts and whether it draws. The desktop
+/// renderer collects the visible ones through <see cref="RenderQueue"/> and draws them by type.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private string _sortingLayer = SortingLayers.Default;
+
+    /// <summary>A name from <see cref="SortingLayers"/>; an unknown name is refused.</summary>
+    public string SortingLayer
+    {
+        get => _sortingLayer;
+        set
+        {
+            int index = SortingLayers.IndexOf(value);
+            if (index < 0)
+                throw new ArgumentException($"'{value}' is not a sorting layer.", nameof(value));
+            _sortingLayer = value;
+            SortingLayerIndex = index;
+        }
+    }
+
+    public int SortingLayerIndex { get; private set; } = SortingLayers.IndexOf(SortingLayers.Default);
+
+    /// <summary>Order within the layer: higher draws above.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>The world-space box around what is drawn; an empty box at the object's position where the size is not known here.</summary>
+    public virtual Rect Bounds
+    {
+        get
+        {
+            var position = Transform.Position;
+            return new Rect(position.X, position.Y, 0f, 0f);
+        }
+    }
+
+    /// <summary>Whether there is anything to draw now (the queue skips renderers without).</summary>
+    public virtual bool HasContent => true;
+
+    /// <summary>Position of this renderer in the last draw order built by <see cref="RenderQueue"/>.</summary>
+    internal int SceneSequence { get; set; }
+}

@@ -1,0 +1,180 @@
+using System.Text.Json.Serialization;
+
+namespace Tarn;
+
+/// <summary>
+/// The player's saved record: level, balances, switches, score counters, and the dates and day
+/// counters of offline gold, daily rewards and daily tasks. The fields are what is saved, in
+/// this order and under these names; game code goes through the properties, whose writes raise
+/// the class-wide events the HUD and menus follow.
+/// </summary>
+public sealed class DataSave
+{
+    public bool _muteFX;
+    public bool _muteVibrate;
+    public int _level;
+    public int _score;
+    public int _bestScore;
+    public BigInteger _softCurrency;
+    public int _hardCurrency;
+    public string _dateOfflineGold;
+    public string _dateDailyReward;
+    public int _dayClaimDailyReward;
+    public int _dayDailyTask;
+    public int _lastDayOfYear;
+
+    /// <summary>A default record: level 1 on first read, empty balances, both dates at the moment of creation.</summary>
+    public DataSave()
+    {
+        string now = DateText.UtcNow();
+        _dateOfflineGold = now;
+        _dateDailyReward = now;
+    }
+
+    public static event Action<bool> OnMuteFX = delegate { };
+    public static event Action<bool> OnMuteVibrate = delegate { };
+    public static event Action<int> OnLevelChange = delegate { };
+    public static event Action<int> OnScoreChange = delegate { };
+    public static event Action<int> OnBestScoreChange = delegate { };
+    public static event Action<BigInteger> OnSoftCurrencyChange = delegate { };
+    public static event Action<int> OnHardCurrencyChange = delegate { };
+
+    /// <summary>The record of the running game.</summary>
+    public static DataSave instance => DataSaveManager.instance.dataSave;
+
+    [JsonIgnore]
+    public bool muteFX
+    {
+        get => _muteFX;
+        set
+        {
+            if (_muteFX != value)
+            {
+                _muteFX = value;
+                OnMuteFX(value);
+            }
+        }
+    }
+
+    [JsonIgnore]
+    public bool muteVibrate
+    {
+        get => _muteVibrate;
+        set
+        {
+            if (_muteVibrate != value)
+            {
+                _muteVibrate = value;
+                OnMuteVibrate(value);
+            }
+        }
+    }
+
+    /// <summary>The number of the current stage, from 1. A record that never stored a level reads as 1.</summary>
+    [JsonIgnore]
+    public int level
+    {
+        get
+        {
+            if (_level <= 0)
+            {
+                _level = 1;
+            }
+
+            return _level;
+        }
+        set
+        {
+            if (_level >= 1 && _level != value)
+            {
+                _level = value;
+                OnLevelChange(value);
+            }
+        }
+    }
+
+    [JsonIgnore]
+    public int score
+    {
+        get => _score;
+        set => SetCounter(ref _score, value, OnScoreChange);
+    }
+
+    [JsonIgnore]
+    public int bestScore
+    {
+        get => _bestScore;
+        set => SetCounter(ref _bestScore, value, OnBestScoreChange);
+    }
+
+    /// <summary>Gold. A change smaller than 1 counts as no change and is ignored.</summary>
+    [JsonIgnore]
+    public BigInteger softCurrency
+    {
+        get => _softCurrency;
+        set
+        {
+            if (!(_softCurrency < 0) && _softCurrency != value)
+            {
+                _softCurrency = value;
+                OnSoftCurrencyChange(value);
+            }
+        }
+    }
+
+    /// <summary>Diamonds.</summary>
+    [JsonIgnore]
+    public int hardCurrency
+    {
+        get => _hardCurrency;
+        set => SetCounter(ref _hardCurrency, value, OnHardCurrencyChange);
+    }
+
+    [JsonIgnore]
+    public string dateOfflineGold
+    {
+        get => _dateOfflineGold;
+        set => _dateOfflineGold = value;
+    }
+
+    [JsonIgnore]
+    public string dateDailyReward
+    {
+        get => _dateDailyReward;
+        set => _dateDailyReward = value;
+    }
+
+    [JsonIgnore]
+    public int lastDayClaimDailyReward
+    {
+        get => _dayClaimDailyReward;
+        set => _dayClaimDailyReward = value;
+    }
+
+    [JsonIgnore]
+    public int dayDailyTask
+    {
+        get => _dayDailyTask;
+        set => _dayDailyTask = value;
+    }
+
+    [JsonIgnore]
+    public int lastDayOfYear
+    {
+        get => _lastDayOfYear;
+        set => _lastDayOfYear = value;
+    }
+
+    /// <summary>
+    /// Counters and diamonds accept a change only while they are not negative, so a negative
+    /// value can be written once and then holds.
+    /// </summary>
+    private static void SetCounter(ref int field, int value, Action<int> changed)
+    {
+        if (field >= 0 && field != value)
+        {
+            field = value;
+            changed(value);
+        }
+    }
+}

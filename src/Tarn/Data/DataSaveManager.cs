@@ -1,0 +1,77 @@
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// Owns the player's record for the scene. When created it registers the record and every
+/// table row's saved progress with the save registry and loads them; it stamps the offline-gold
+/// date and saves whenever the game goes to the background or closes.
+/// </summary>
+public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
+{
+    private DataSave? _dataSave;
+
+    public DataSave dataSave
+    {
+        get => _dataSave ??= new DataSave();
+        private set => _dataSave = value;
+    }
+
+    public object GetData() => dataSave;
+
+    public void SetData(string data) => dataSave = SaveJson.ReadOrNew<DataSave>(data, typeof(DataSave).FullName!);
+
+    public void RegisterSaveData() => SaveGameManager.instance.RegisterMandatoryData(typeof(DataSave).FullName!, this);
+
+    /// <summary>Writes the mandatory save file.</summary>
+    public void Save() => SaveGameManager.instance.Save(true, false);
+
+    protected override void Awake()
+    {
+        RegisterSaveData();
+        RegisterTableRows();
+        SaveGameManager.instance.Load(true, true);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            StampAndSave();
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        StampAndSave();
+        foreach (var row in GunConfig.entity.guns.Values)
+            row.wasSpawned = false;
+    }
+
+    private void StampAndSave()
+    {
+        dataSave.dateOfflineGold = DateText.UtcNow();
+        Save();
+    }
+
+    /// <summary>Every table row that carries saved progress, under its enumeration member's name, in table order.</summary>
+    private static void RegisterTableRows()
+    {
+        foreach (var (type, row) in GunConfig.entity.guns)
+            Register(row, type.ToString());
+        foreach (var (type, row) in UpgradeConfig.entity.upgrades)
+            Register(row, type.ToString());
+        foreach (var (type, row) in BoosterConfig.entity.boosters)
+            Register(row, type.ToString());
+        foreach (var (type, row) in AchievementConfig.entity.achievements)
+            Register(row, type.ToString());
+        foreach (var (type, row) in DailyTaskConfig.entity.dailyTasks)
+            Register(row, type + nameof(DailyTaskConfig));
+    }
+
+    private static void Register<T>(SaveBase<T> row, string key) where T : class, new()
+    {
+        row.nameSave = key;
+        row.RegisterSaveData();
+    }
+}

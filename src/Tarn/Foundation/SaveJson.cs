@@ -1,0 +1,45 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// The JSON form of saved records and of the save file: public fields in declaration order,
+/// compact, with only the escapes JSON itself requires. Everything saved goes through these
+/// options so it reads back the way it was written.
+/// </summary>
+public static class SaveJson
+{
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public static string Serialize(object data) => JsonSerializer.Serialize(data, data.GetType(), Options);
+
+    public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+
+    /// <summary>
+    /// The record saved in <paramref name="json"/>, or a new default one when nothing was saved or
+    /// the text does not read as that record (which is logged).
+    /// </summary>
+    public static T ReadOrNew<T>(string json, string key) where T : class, new()
+    {
+        if (string.IsNullOrEmpty(json))
+        {
+            return new T();
+        }
+
+        try
+        {
+            return Deserialize<T>(json) ?? new T();
+        }
+        catch (JsonException error)
+        {
+            Runtime.Services.Log.Warning($"The saved data of {key} could not be read; using defaults: {error.Message}");
+            return new T();
+        }
+    }
+}

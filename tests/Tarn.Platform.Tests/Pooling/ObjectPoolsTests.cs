@@ -1,0 +1,225 @@
+using System.Numerics;
+
+namespace Tarn.Platform.Tests.Pooling;
+
+public sealed class PoolProbe : Component, IPoolable
+{
+    public readonly List<string> events = new();
+    public int awakeCount;
+
+    protected override void Awake() => awakeCount++;
+    protected override void OnEnable() => Record("enable");
+    protected override void OnDisable() => Record("disable");
+    public void OnTakenFromPool() => Record("taken");
+    public void OnReturnedToPool() => Record("returned");
+
+    private void Record(string what) => events.Add(what);
+}
+
+public sealed class ObjectPoolsTests
+{
+    private static readonly Template Bullet = new("Bullet");
+    private const float Frame = 0.02f;
+
+    private static (Scene scene, ObjectPools pools) Setup()
+    {
+        var assets = new MemoryAssets().Add("templates/Bullet.json", """
+            { "name": "Bullet", "scale": [0.5, 0.5], "active": false,
+              "components": [ { "type": "PoolProbe" } ],
+              "children": [ { "name": "Glow", "components": [ { "type": "PoolProbe" } ] } ] }
+            """);
+        var scene = TestScenes.Create(assets: assets);
+        return (scene, scene.GetSystem<ObjectPools>());
+    }
+
+    [Fact]
+    public void Preloaded_objects_wait_hidden_and_asleep_and_are_reused()
+    {
+        var (_, pools) = Setup();
+        var pool = pools.GetPool("Gun", defaultPreload: 3);
+        pool.Preload(Bullet);
+
+        Assert.Equal(3, pool.IdleCount(Bullet));
+        Assert.Equal(3, pool.Root.Transform.ChildCount);
+        var idle = pool.Root.Transform.GetChild(0).GameObject;
+        Assert.False(idle.ActiveSelf);
+        Assert.False(idle.GetComponent<PoolProbe>()!.IsAwake);
+
+        var taken = pools.Take("Gun", Bullet, new Vector3(1, 2, 0), 90);
+        pools.Return(taken);
+        var again = pools.Take("Gun", Bullet, Vector3.Zero);
+
+        Assert.Same(taken, again);
+        Assert.Equal(1, again.GetComponent<PoolProbe>()!.awakeCount);
+        Assert.Equal(3, pool.Root.Transform.ChildCount);
+        Assert.Equal(2, pool.IdleCount(Bullet));
+    }
+
+    [Fact]
+    public void Returning_an_object_ends_the_tweens_of_its_whole_tree()
+    {
+        var (scene, pools) = Setup();
+        var taken = pools.Take("Gun", Bullet, Vector3.Zero);
+        var glow = taken.Transform.Find("Glow")!;
+        var move = taken.Transform.TweenMove(new Vector3(5, 0, 0), 10f);
+        var spin = glow.TweenRotateBy(360, 10f);
+        scene.Tick(Frame);
+
+        pools.Return(taken);
+        var again = pools.Take("Gun", Bullet, Vector3.Zero);
+        scene.Tick(1f);
+
+        Assert.False(move.IsActive);
+        Assert.False(spin.IsActive);
+        Assert.Equal(Vector3.Zero, again.Transform.Position);
+    }
+
+    [Fact]
+    public void Hooks_run_on_every_component_after_activation_and_before_hiding()
+    {
+        var (_, pools) = Setup();
+
+        var bullet = pools.Take("Gun", Bullet, Vector3.Zero);
+        var glow = bullet.Transform.Find("Glow")!.GameObject.GetComponent<PoolProbe>()!;
+        var root = bullet.GetComponent<PoolProbe>()!;
+        pools.Return(bullet);
+
+        Assert.Equal(new[] { "enable", "taken", "returned", "disable" }, root.events);
+        Assert.Equal(new[] { "enable", "taken", "returned", "disable" }, glow.events);
+        Assert.False(bullet.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_take_places_the_object_and_restores_the_template_scale()
+    {
+        var (_, pools) = Setup();
+        var bullet = pools.Take("Gun", Bullet, Vector3.Zero);
+        bullet.Transform.LocalScale = new Vector3(4, 4, 4);
+        pools.Return(bullet);
+
+        var again = pools.Take("Gun", Bullet, new Vector3(3, -2, 0), 45);
+
+        Assert.Equal(new Vector3(3, -2, 0), again.Transform.Position);
+        Assert.Equal(45f, again.Transform.Rotation);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1), again.Transform.LocalScale);
+        Assert.True(again.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Returning_twice_never_hands_one_object_out_twice()
+    {
+        var (_, pools) = Setup();
+        var bullet = pools.Take("Gun", Bullet, Vector3.Zero);
+        pools.Return(bullet);
+        pools.Return(bullet);
+
+        var first = pools.Take("Gun", Bullet, Vector3.Zero);
+        var second = pools.Take("Gun", Bullet, Vector3.Zero);
+
+        Assert.NotSame(first, second);
+        Assert.Single(bullet.GetComponent<PoolProbe>()!.events, e => e == "returned");
+    }
+
+    [Theory]
+    [InlineData(1f, 0.9f, false)]
+    [InlineData(1f, 1.0f, true)]
+    [InlineData(0.5f, 1.9f, false)]
+    [InlineData(0.5f, 2.0f, true)]
+    [InlineData(0f, 5f, false)]
+    public void A_delayed_return_counts_scaled_time(float timeScale, float realSeconds, bool returned)
+    {
+        var (scene, pools) = Setup();
+        scene.Time.TimeScale = timeScale;
+        var bullet = pools.Take("Gun", Bullet, Vector3.Zero);
+
+        pools.Return(bullet, 1f);
+        for (int i = 0; i < (int)MathF.Round(realSeconds / Frame); i++)
+            scene.Tick(Frame);
+        // Due returns happen at the start of the next frame.
+        scene.Tick(0f);
+
+        Assert.Equal(!returned, pools.IsInUse(bullet));
+    }
+
+    [Fact]
+    public void A_delayed_return_is_dropped_when_the_object_came_back_sooner_and_was_taken_again()
+    {
+        var (scene, pools) = Setup();
+        var bullet = pools.Take("Gun", Bullet, Vector3.Zero);
+        pools.Return(bullet, 0.1f);
+        pools.Return(bullet);
+        var again = pools.Take("Gun", Bullet, Vector3.Zero);
+        Assert.Same(bullet, again);
+
+        for (int i = 0; i < 10; i++)
+            scene.Tick(Frame);
+
+        Assert.True(pools.IsInUse(again));
+    }
+
+    [Fact]
+    public void The_earliest_of_two_delayed_returns_wins()
+    {
+        var (scene, pools) = Setup();
+        var bullet = pools.Take("Gun", Bullet, Vector3.Zero);
+        pools.Return(bullet, 1f);
+        pools.Return(bullet, 0.1f);
+
+        for (int i = 0; i < 6; i++)
+            scene.Tick(Frame);
+
+        Assert.False(pools.IsInUse(bullet));
+        Assert.Single(bullet.GetComponent<PoolProbe>()!.events, e => e == "returned");
+    }
+
+    [Fact]
+    public void Objects_no_pool_made_are_destroyed_and_destroyed_idle_ones_are_skipped()
+    {
+        var (scene, pools) = Setup();
+        var stranger = new GameObject(scene, "Stranger");
+        var bullet = pools.Take("Gun", Bullet, Vector3.Zero);
+        pools.Return(bullet);
+
+        pools.Return(stranger);
+        scene.Destroy(bullet);
+        scene.Tick(Frame);
+        var fresh = pools.Take("Gun", Bullet, Vector3.Zero);
+
+        Assert.True(stranger.IsDestroyed);
+        Assert.NotSame(bullet, fresh);
+        Assert.False(pools.IsPooled(bullet));
+    }
+
+    [Fact]
+    public void Take_and_return_allocate_nothing_once_warm()
+    {
+        var (scene, pools) = Setup();
+        var pool = pools.GetPool("Gun");
+        pool.Preload(Bullet, 4);
+        var taken = new GameObject[4];
+        void Cycle()
+        {
+            for (int i = 0; i < taken.Length; i++)
+                taken[i] = pool.Take(Bullet, new Vector3(i, 0, 0), i * 10f);
+            pools.Return(taken[0], 0.02f);
+            for (int i = 1; i < taken.Length; i++)
+                pools.Return(taken[i]);
+            scene.Tick(Frame);
+            scene.Tick(Frame);
+        }
+
+        // Clear the probes' event lists so their growth does not count.
+        Cycle();
+        for (int i = 0; i < pool.Root.Transform.ChildCount; i++)
+            pool.Root.Transform.GetChild(i).GameObject.GetComponent<PoolProbe>()!.events.Capacity = 1000;
+        foreach (var bullet in taken)
+            bullet.Transform.Find("Glow")!.GameObject.GetComponent<PoolProbe>()!.events.Capacity = 1000;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 20; round++)
+            Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}

@@ -1,0 +1,210 @@
+namespace Tarn.Tests.Foundation;
+
+public sealed class SaveGameManagerTests
+{
+    private const string Main = SaveGameManager.MANDATORY_SAVE_NAME;
+    private const string Backup = "_" + SaveGameManager.MANDATORY_SAVE_NAME;
+
+    private readonly TestServices _services = new TestServices().Install();
+
+    public SaveGameManagerTests() => SaveGameManager.ResetForTests();
+
+    private static SaveGameManager Registry => SaveGameManager.instance;
+
+    private static CoinParticipant Register(string key, int coins = 0, string name = "")
+    {
+        var participant = new CoinParticipant(key);
+        participant.dataSave.coins = coins;
+        participant.dataSave.name = name;
+        participant.RegisterSaveData();
+        return participant;
+    }
+
+    /// <summary>Registers fresh participants under the same keys, as the next run of the game would, and loads.</summary>
+    private static CoinParticipant[] Reload(params string[] keys)
+    {
+        SaveGameManager.ResetForTests();
+        CoinParticipant[] participants = keys.Select(key => Register(key)).ToArray();
+        Registry.Load(true, true);
+        return participants;
+    }
+
+    [Fact]
+    public void The_file_is_the_scrambled_utf8_keyed_map_of_each_participants_json()
+    {
+        Register("Tarn.Gold", 5, "café \"x\" \\");
+        Register("PISTOL", 12);
+
+        Registry.Save(true, true);
+
+        const string expected =
+            "{\"_keys\":[\"Tarn.Gold\",\"PISTOL\"],"
+            + "\"_values\":[\"{\\\"coins\\\":5,\\\"name\\\":\\\"café \\\\\\\"x\\\\\\\" \\\\\\\\\\\"}\","
+            + "\"{\\\"coins\\\":12,\\\"name\\\":\\\"\\\"}\"]}";
+        Assert.Equal(SaveFileBytes.Scramble(expected), _services.Storage.ReadAllBytes(Main));
+        Assert.False(_services.Storage.Exists(SaveGameManager.OPTIONAL_SAVE_NAME));
+        Assert.False(_services.Storage.Exists(Backup));
+    }
+
+    [Fact]
+    public void A_committed_save_file_decodes_into_its_participants()
+    {
+        _services.Storage.WriteAllBytes(Main, File.ReadAllBytes(Path.Combine("Foundation", "Fixtures", Main)));
+
+        CoinParticipant[] loaded = Reload("Tarn.Gold", "PISTOL", "LASER");
+
+        Assert.Equal((5, "café"), (loaded[0].dataSave.coins, loaded[0].dataSave.name));
+        Assert.Equal(12, loaded[1].dataSave.coins);
+        Assert.Equal("", loaded[2].Received.Single());
+        Assert.Equal(0, loaded[2].dataSave.coins);
+    }
+
+    [Fact]
+    public void Saved_participants_read_back_and_unknown_or_missing_keys_are_handled()
+    {
+        Register("Tarn.Gold", 250, "gold");
+        Register("RETIRED", 3);
+        Registry.Save(true, false);
+
+        CoinParticipant[] loaded = Reload("Tarn.Gold", "NEW_GUN");
+
+        Assert.Equal((250, "gold"), (loaded[0].dataSave.coins, loaded[0].dataSave.name));
+        Assert.Equal("", loaded[1].Received.Single());
+        Assert.Equal(0, loaded[1].dataSave.coins);
+    }
+
+    [Fact]
+    public void First_start_hands_every_participant_an_empty_text_and_writes_nothing()
+    {
+        CoinParticipant[] loaded = Reload("Tarn.Gold", "PISTOL");
+
+        Assert.All(loaded, participant => Assert.Equal("", participant.Received.Single()));
+        Assert.Empty(_services.Storage.FileNames);
+
+        SaveGameManager.ResetForTests();
+        Registry.Save(true, true);
+        Assert.Empty(_services.Storage.FileNames);
+    }
+
+    [Fact]
+    public void Each_save_keeps_the_previous_file_as_the_backup()
+    {
+        CoinParticipant gold = Register("Tarn.Gold", 1);
+        Registry.Save(true, false);
+        byte[] first = _services.Storage.ReadAllBytes(Main)!;
+        gold.dataSave.coins = 2;
+        Registry.Save(true, false);
+        byte[] second = _services.Storage.ReadAllBytes(Main)!;
+        gold.dataSave.coins = 3;
+        Registry.Save(true, false);
+
+        Assert.Equal(second, _services.Storage.ReadAllBytes(Backup));
+        Assert.NotEqual(first, second);
+        Assert.DoesNotContain(SaveGameManager.TemporaryName(Main), _services.Storage.FileNames);
+
+        _services.Storage.Delete(Main);
+        Assert.Equal(2, Reload("Tarn.Gold")[0].dataSave.coins);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(30)]
+    public void A_save_that_dies_while_writing_leaves_the_last_complete_state(int bytesWritten)
+    {
+        CoinParticipant gold = Register("Tarn.Gold", 100);
+        Registry.Save(true, false);
+        gold.dataSave.coins = 200;
+        Registry.Save(true, false);
+
+        gold.dataSave.coins = 300;
+        _services.Storage.FailNextWriteAfter = bytesWritten;
+        Registry.Save(true, false);
+
+        Assert.Contains(_services.Log.Lines, line => line.Contains("Could not write", StringComparison.Ordinal));
+        Assert.Equal(200, Reload("Tarn.Gold")[0].dataSave.coins);
+
+        // The next save goes through, and the backup is the last complete file, not the torn one.
+        SaveGameManager.instance.Save(true, false);
+        Assert.Equal(200, Reload("Tarn.Gold")[0].dataSave.coins);
+        _services.Storage.Delete(Main);
+        Assert.Equal(200, Reload("Tarn.Gold")[0].dataSave.coins);
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "empty", [] },
+        { "torn", SaveFileBytes.Scramble("{\"_keys\":[\"Tarn.Gold\"],\"_val") },
+        { "not a keyed map", SaveFileBytes.Scramble("{\"coins\":9}") },
+        { "arrays that do not line up", SaveFileBytes.Scramble("{\"_keys\":[\"Tarn.Gold\"],\"_values\":[]}") },
+        { "json null", SaveFileBytes.Scramble("null") },
+        { "from another device", SaveFileBytes.Scramble("{\"_keys\":[],\"_values\":[]}", "other-device") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_main_file_falls_back_to_the_backup_and_is_kept_aside(string damage, byte[] bytes)
+    {
+        CoinParticipant gold = Register("Tarn.Gold", 40);
+        Registry.Save(true, false);
+        gold.dataSave.coins = 41;
+        Registry.Save(true, false);
+        _services.Storage.WriteAllBytes(Main, bytes);
+
+        CoinParticipant loaded = Reload("Tarn.Gold")[0];
+
+        Assert.True(40 == loaded.dataSave.coins, damage);
+        Assert.Equal(bytes, _services.Storage.ReadAllBytes(Main + ".unreadable"));
+        Assert.Contains(_services.Log.Lines, line => line.Contains("backup", StringComparison.Ordinal));
+
+        // Saving again must not rotate the damaged file over the good backup.
+        Registry.Save(true, false);
+        Assert.Equal(40, Reload("Tarn.Gold")[0].dataSave.coins);
+        _services.Storage.Delete(Main);
+        Assert.Equal(40, Reload("Tarn.Gold")[0].dataSave.coins);
+    }
+
+    [Fact]
+    public void When_both_files_are_damaged_the_game_starts_fresh_and_keeps_both_files_aside()
+    {
+        byte[] damagedMain = SaveFileBytes.Scramble("{\"_keys\":[");
+        byte[] damagedBackup = [1, 2, 3];
+        byte[] earlierDamage = [9];
+        _services.Storage.WriteAllBytes(Main, damagedMain);
+        _services.Storage.WriteAllBytes(Backup, damagedBackup);
+        _services.Storage.WriteAllBytes(Main + ".unreadable", earlierDamage);
+
+        CoinParticipant loaded = Reload("Tarn.Gold")[0];
+
+        Assert.Equal("", loaded.Received.Single());
+        Assert.False(_services.Storage.Exists(Main));
+        Assert.False(_services.Storage.Exists(Backup));
+        Assert.Equal(earlierDamage, _services.Storage.ReadAllBytes(Main + ".unreadable"));
+        Assert.Equal(damagedMain, _services.Storage.ReadAllBytes(Main + ".unreadable1"));
+        Assert.Equal(damagedBackup, _services.Storage.ReadAllBytes(Backup + ".unreadable"));
+        Assert.Contains(_services.Log.Lines, line => line.Contains("starting fresh", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_key_registered_twice_saves_and_loads_only_the_later_participant()
+    {
+        CoinParticipant earlier = Register("Tarn.Gold", 1);
+        Register("PISTOL", 2);
+        CoinParticipant later = Register("Tarn.Gold", 7);
+
+        Registry.Save(true, false);
+        Registry.Load(true, false);
+
+        Assert.Equal(
+            SaveFileBytes.Scramble("{\"_keys\":[\"Tarn.Gold\",\"PISTOL\"],\"_values\":[\"{\\\"coins\\\":7,\\\"name\\\":\\\"\\\"}\",\"{\\\"coins\\\":2,\\\"name\\\":\\\"\\\"}\"]}"),
+            _services.Storage.ReadAllBytes(Main));
+        Assert.Empty(earlier.Received);
+        Assert.Single(later.Received);
+    }
+
+    [Fact]
+    public void The_default_key_is_the_full_type_name_of_the_data()
+    {
+        Assert.Equal("Tarn.Tests.Foundation.CoinRecord", new SaveBase<CoinRecord>().nameSave);
+    }
+}
