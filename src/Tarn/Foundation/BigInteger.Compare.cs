@@ -7,7 +7,9 @@ public readonly partial struct BigInteger
     // Every comparison is decided by the difference r = a − b: a > b when r.m > 0, a == b when
     // r.m = 0 or r.e < 0 (they differ by less than 1). So 1.5 > 1 and 1.5 == 1 both hold.
     // The sign of r.m is the sign of the unnormalised difference a.m × 10^d − b.m (normalising
-    // divides by a positive power), so the order needs no normalisation at all.
+    // divides by a positive power), so the order needs no normalisation at all. (Only within 45
+    // of the lowest exponent, where the normalised difference itself would underflow to zero,
+    // does the order keep the sign the rounding to zero would have dropped.)
 
     // x − y > 0 exactly when x > y for all floats (infinities and NaN included), so the strict
     // orders compare the scaled mantissas directly. Not so for >= and <=: inf − inf is NaN.
