@@ -77,8 +77,8 @@ public sealed class HeadlessGame : IDisposable
     public Scene LoadScene(string name)
     {
         Unload();
-        // One scene plays at a time: one that other code left running (an earlier game that was
-        // never disposed) is unloaded too, so its objects stop hearing the game's class-wide events.
+        // One scene plays per process: one left active by other code is unloaded too, so its
+        // components stop hearing class-wide events.
         Runtime.ActiveScene?.DestroyAll();
         Runtime.TakeLoadRequest();
         ScenesLoaded++;
