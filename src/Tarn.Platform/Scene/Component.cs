@@ -11,16 +11,25 @@ namespace Tarn.Platform;
 /// <item><see cref="OnEnable"/>: right after Awake, and each time the object becomes active again
 /// or <see cref="Enabled"/> turns true.</item>
 /// <item><see cref="Start"/>: once, before the first physics step or frame update after it was enabled.</item>
-/// <item>Each frame: the fixed physics steps that the scaled frame time pays for (for each step:
-/// <see cref="FixedUpdate"/> on every component, then the physics world, then
-/// <see cref="OnCollisionEnter2D"/> / <see cref="OnTriggerEnter2D"/> contact reports, then
-/// step-counted waits and delayed actions); then <see cref="Update"/>; then timed sequences waiting
-/// for a frame or seconds; then value animations; then <see cref="LateUpdate"/>; finally objects
-/// destroyed during the frame are removed.</item>
+/// <item>Each frame, in this order (engine systems run in ascending <see cref="SceneSystem.Order"/>
+/// within each phase):
+/// <list type="bullet">
+/// <item>frame start: actions posted to the main thread run, input is read, delayed pool returns
+/// that fell due happen, and the interface turns the pointer into button clicks and list scrolls;</item>
+/// <item>the fixed physics steps that the scaled frame time pays for, each one: pending
+/// <see cref="Start"/> calls, <see cref="FixedUpdate"/> on every component, the physics world and
+/// then its <see cref="OnCollisionEnter2D"/> / <see cref="OnTriggerEnter2D"/> contact reports, then
+/// step-counted waits and delayed actions;</item>
+/// <item>pending <see cref="Start"/> calls, then <see cref="Update"/>;</item>
+/// <item>timed sequences waiting for a frame or for seconds, then value animations (tweens);</item>
+/// <item><see cref="LateUpdate"/>;</item>
+/// <item>frame end: the interface coasts its lists and lays itself out, then objects destroyed
+/// during the frame are removed.</item>
+/// </list></item>
 /// <item><see cref="OnDisable"/>: when the object becomes inactive, the component is disabled, or
 /// before destruction. Timed sequences owned by the component stop here.</item>
-/// <item><see cref="OnDestroy"/>: once, when the object or the component is destroyed (only if it
-/// ever woke).</item>
+/// <item><see cref="OnDestroy"/>: once, when its object is destroyed (at the end of the frame, or
+/// at once on a scene unload), children before parents; only if it ever woke.</item>
 /// </list>
 /// <see cref="OnApplicationPause"/> and <see cref="OnApplicationQuit"/> reach every awake
 /// component when the host pauses, resumes or closes the game.
