@@ -27,10 +27,6 @@ public static class TransformTweens
     public static Tween TweenRotateBy(this Transform transform, float degrees, float duration) =>
         Runner(transform).RotateBy(transform, degrees, duration);
 
-    /// <summary>Turns the rotation relative to the parent to <paramref name="degrees"/>, the shortest way round.</summary>
-    public static Tween TweenLocalRotate(this Transform transform, float degrees, float duration) =>
-        Runner(transform).LocalRotate(transform, degrees, duration);
-
     /// <summary>Turns the rotation relative to the parent by <paramref name="degrees"/>; a turning parent carries it along.</summary>
     public static Tween TweenLocalRotateBy(this Transform transform, float degrees, float duration) =>
         Runner(transform).LocalRotateBy(transform, degrees, duration);

@@ -8,7 +8,6 @@ internal enum TweenKind : byte
     Path,
     Rotate,
     RotateBy,
-    LocalRotate,
     LocalRotateBy,
     Scale,
     PunchPosition,

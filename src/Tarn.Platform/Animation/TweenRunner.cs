@@ -67,10 +67,6 @@ public sealed class TweenRunner : SceneSystem
     public Tween RotateBy(Transform transform, float degrees, float duration) =>
         Start(TweenKind.RotateBy, transform, new Vector3(degrees, 0f, 0f), duration);
 
-    /// <summary>Like <see cref="Rotate"/> on the rotation relative to the parent, so the parent's own turning carries it along.</summary>
-    public Tween LocalRotate(Transform transform, float degrees, float duration) =>
-        Start(TweenKind.LocalRotate, transform, new Vector3(degrees, 0f, 0f), duration);
-
     public Tween LocalRotateBy(Transform transform, float degrees, float duration) =>
         Start(TweenKind.LocalRotateBy, transform, new Vector3(degrees, 0f, 0f), duration);
 
@@ -140,8 +136,6 @@ public sealed class TweenRunner : SceneSystem
 
     /// <summary>Completes every running tween (end values, completion callbacks).</summary>
     public void CompleteAll() => FinishAll(complete: true);
-
-    public void KillAll() => FinishAll(complete: false);
 
     protected internal override void AfterUpdate()
     {

@@ -171,7 +171,7 @@ internal sealed class TweenState
         _from = Read();
         _to = Kind switch
         {
-            TweenKind.Rotate or TweenKind.LocalRotate => new Vector3(_from.X + DeltaAngle(_from.X, EndValue.X), 0f, 0f),
+            TweenKind.Rotate => new Vector3(_from.X + DeltaAngle(_from.X, EndValue.X), 0f, 0f),
             TweenKind.RotateBy or TweenKind.LocalRotateBy => new Vector3(_from.X + EndValue.X, 0f, 0f),
             TweenKind.Path => _path.Count > 0 ? _path[^1] : _from,
             TweenKind.PunchPosition or TweenKind.PunchScale or TweenKind.PunchRotation
@@ -197,7 +197,7 @@ internal sealed class TweenState
         TweenKind.Move or TweenKind.Path => Transform.Position,
         TweenKind.LocalMove or TweenKind.PunchPosition or TweenKind.ShakePosition => Transform.LocalPosition,
         TweenKind.Rotate or TweenKind.RotateBy => new Vector3(Transform.Rotation, 0f, 0f),
-        TweenKind.LocalRotate or TweenKind.LocalRotateBy or TweenKind.PunchRotation or TweenKind.ShakeRotation =>
+        TweenKind.LocalRotateBy or TweenKind.PunchRotation or TweenKind.ShakeRotation =>
             new Vector3(Transform.LocalRotation, 0f, 0f),
         TweenKind.Scale or TweenKind.PunchScale or TweenKind.ShakeScale => Transform.LocalScale,
         TweenKind.Fade => new Vector3(((IFadeable)Target!).Alpha, 0f, 0f),
@@ -219,7 +219,7 @@ internal sealed class TweenState
             case TweenKind.Rotate or TweenKind.RotateBy:
                 Transform.Rotation = value.X;
                 break;
-            case TweenKind.LocalRotate or TweenKind.LocalRotateBy or TweenKind.PunchRotation or TweenKind.ShakeRotation:
+            case TweenKind.LocalRotateBy or TweenKind.PunchRotation or TweenKind.ShakeRotation:
                 Transform.LocalRotation = value.X;
                 break;
             case TweenKind.Scale or TweenKind.PunchScale or TweenKind.ShakeScale:

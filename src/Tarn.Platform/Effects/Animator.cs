@@ -73,13 +73,6 @@ public sealed class Animator : Component
         Triggered?.Invoke(name);
     }
 
-    /// <summary>Forgets the counted triggers.</summary>
-    public void ResetTriggers()
-    {
-        _counts.Clear();
-        LastTrigger = null;
-    }
-
     protected internal override void Update()
     {
         if (!_recoiling)

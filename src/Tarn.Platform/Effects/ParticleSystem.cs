@@ -71,7 +71,6 @@ public sealed class ParticleSystem : Renderer
 
     /// <summary>A cycle is running.</summary>
     public bool IsPlaying { get; private set; }
-    public bool IsEmitting => IsPlaying && EmissionEnabled;
 
     /// <summary>Still emitting or still showing particles.</summary>
     public bool IsAlive => IsPlaying || _count > 0;

@@ -95,11 +95,6 @@ public abstract class Collider2D : Component
 
     internal bool IsQueued { get; set; }
 
-    /// <summary>Number of library shapes this collider holds now (tests).</summary>
-    internal int FixtureCount => _fixtures.Count;
-
-    internal Body? FixtureBody => _fixtureBody;
-
     /// <summary>Size factor from the object's scale for lengths that cannot stretch (radii).</summary>
     protected float UniformScale => MathF.Max(MathF.Abs(_builtScale.X), MathF.Abs(_builtScale.Y));
 

@@ -47,8 +47,6 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    public bool IsKinematic => _bodyType == RigidbodyType2D.Kinematic;
-
     /// <summary>
     /// For small fast bodies (bullets): after each step the path of the body's centre is checked
     /// against solid shapes, and a body that went through one is put back where it entered, so
@@ -142,20 +140,6 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body's world position (its object's position in the plane).</summary>
     public Vector2 Position => _body?.Position.ToNumerics() ?? new Vector2(Transform.Position.X, Transform.Position.Y);
 
-    public bool IsSleeping => _body is not null && !_body.Awake;
-
-    public void WakeUp()
-    {
-        if (_body is not null && _bodyType != RigidbodyType2D.Static)
-            _body.Awake = true;
-    }
-
-    public void Sleep()
-    {
-        if (_body is not null)
-            _body.Awake = false;
-    }
-
     /// <summary>Pushes the body through its centre of mass (see <see cref="ForceMode2D"/>).</summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
@@ -165,17 +149,6 @@ public sealed class Rigidbody2D : Component
             _body.ApplyLinearImpulse(force.ToAether());
         else
             _body.ApplyForce(force.ToAether());
-    }
-
-    /// <summary>Pushes the body at a world point, which also turns it.</summary>
-    public void AddForceAtPosition(Vector2 force, Vector2 worldPoint, ForceMode2D mode = ForceMode2D.Force)
-    {
-        if (_body is null || _bodyType != RigidbodyType2D.Dynamic || !IsActiveAndEnabled)
-            return;
-        if (mode == ForceMode2D.Impulse)
-            _body.ApplyLinearImpulse(force.ToAether(), worldPoint.ToAether());
-        else
-            _body.ApplyForce(force.ToAether(), worldPoint.ToAether());
     }
 
     /// <summary>Turns the body; counter-clockwise positive. Force mode lasts the next step.</summary>

@@ -24,8 +24,6 @@ public sealed class ObjectPools : SceneSystem
         return pool;
     }
 
-    public bool HasPool(string name) => _pools.ContainsKey(name);
-
     public GameObject Take(string poolName, Template template, Vector3 position, float rotationDegrees = 0f) =>
         GetPool(poolName).Take(template, position, rotationDegrees);
 

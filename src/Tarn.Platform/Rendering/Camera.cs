@@ -41,9 +41,6 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>Half the view's size in world units (width, height).</summary>
-    public Vector2 HalfExtents => new(_orthographicSize * Aspect, _orthographicSize);
-
     /// <summary>The first active camera in <paramref name="scene"/>.</summary>
     public static Camera? GetMain(Scene scene)
     {

@@ -29,8 +29,6 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     /// <summary>Contains the point; the lower edges are inside and the upper edges outside, so adjacent rectangles never share a point.</summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X < XMax && point.Y >= Y && point.Y < YMax;
 
-    public bool Overlaps(Rect other) => other.X < XMax && X < other.XMax && other.Y < YMax && Y < other.YMax;
-
     /// <summary>The common part of two rectangles; an empty rectangle when they do not meet.</summary>
     public Rect Intersect(Rect other)
     {

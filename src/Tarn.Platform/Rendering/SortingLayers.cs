@@ -26,8 +26,6 @@ public static class SortingLayers
 
     public static int Count => Ordered.Length;
 
-    public static string NameOf(int index) => Ordered[index];
-
     /// <summary>The layer's place in the drawing order, or -1 for a name that is not a layer.</summary>
     public static int IndexOf(string name) => Array.IndexOf(Ordered, name);
 }

@@ -18,7 +18,6 @@ public readonly struct Collision2D
     }
 
     public GameObject Other { get; }
-    public string OtherTag => Other.Tag;
     public Vector2 Normal { get; }
     public int PointCount { get; }
     public Vector2 Point0 { get; }

@@ -122,8 +122,6 @@ public sealed class GameObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
-
     /// <summary>Runs the enable or disable hooks of this subtree when its active-in-hierarchy state flipped.</summary>
     internal void OnHierarchyActiveChanged(bool wasActive)
     {

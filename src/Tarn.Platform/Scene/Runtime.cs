@@ -16,8 +16,6 @@ public static class Runtime
         set => _services = value;
     }
 
-    public static bool HasServices => _services is not null;
-
     /// <summary>The options the host was started with; empty unless the host set them.</summary>
     public static LaunchOptions LaunchOptions { get; set; } = LaunchOptions.Empty;
 

@@ -60,9 +60,6 @@ public sealed class UiButton : Component
             OnClick?.Invoke();
     }
 
-    /// <summary>Removes every click handler.</summary>
-    public void RemoveAllListeners() => OnClick = null;
-
     internal void SetPressedLook(bool pressed)
     {
         pressed &= _interactable;

@@ -57,8 +57,6 @@ public sealed class UiScrollList : Component
         ScrollOffset -= notches * WheelStep;
     }
 
-    public void ScrollToTop() => ScrollOffset = 0f;
-
     protected override void Awake() => Viewport.ClipChildren = true;
 
     internal void BeginDrag() => _velocity = 0f;

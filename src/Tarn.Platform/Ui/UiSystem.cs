@@ -49,8 +49,6 @@ public sealed partial class UiSystem : SceneSystem, IUiHitTester
     /// <summary>Graphics to draw, back to front, as of the last <see cref="Layout"/>.</summary>
     public ReadOnlySpan<UiGraphic> Graphics => CollectionsMarshal.AsSpan(_graphics);
 
-    public bool IsPointerDown => _pointerDown;
-
     /// <summary>Lays out every shown canvas for the scene's current screen size and rebuilds <see cref="Graphics"/>.</summary>
     public void Layout()
     {

@@ -69,17 +69,6 @@ public sealed class TableObject
         return result;
     }
 
-    public bool Bool(string field)
-    {
-        var value = Get(field);
-        return value.ValueKind switch
-        {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => throw Fault(field, $"expected true or false, found {Describe(value)}"),
-        };
-    }
-
     /// <summary>A text; template and picture names use "" for none.</summary>
     public string Text(string field)
     {
