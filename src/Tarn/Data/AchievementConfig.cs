@@ -5,8 +5,6 @@ public sealed class AchievementConfig : AchievementTable<AchievementConfig>
 {
     public OrderedDictionary<eAchievementType, DataAchievement> achievements = new();
 
-    protected override string AssetName => nameof(AchievementConfig);
-
     public DataAchievement? GetData(eAchievementType type) => achievements.GetValueOrDefault(type);
 
     protected override void Read(TableObject table) => ReadRows(table, nameof(achievements), achievements);

@@ -14,8 +14,6 @@ public sealed class BoosterConfig : ConfigTable<BoosterConfig>
     public static event Action<eBoosterType, int> OnBoosterLevelChange = static (_, _) => { };
     public static event Action<eBoosterType, int> OnBoosterAmountChange = static (_, _) => { };
 
-    protected override string AssetName => nameof(BoosterConfig);
-
     public DataBooster? GetData(eBoosterType type) => boosters.GetValueOrDefault(type);
 
     /// <summary>The booster's saved level; 0 for a booster the table does not hold.</summary>

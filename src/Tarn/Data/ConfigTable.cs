@@ -16,11 +16,8 @@ public abstract class ConfigTable<TSelf> where TSelf : ConfigTable<TSelf>, new()
     /// <summary>The one shared table, loaded on first use.</summary>
     public static TSelf entity => _entity ??= LoadFromContent();
 
-    /// <summary>The content path of this table's asset.</summary>
-    public static string assetPath => "tables/" + new TSelf().AssetName + ".json";
-
-    /// <summary>The asset's name, which is also the table class's name.</summary>
-    protected abstract string AssetName { get; }
+    /// <summary>The content path of this table's asset, named after the table class.</summary>
+    public static string assetPath { get; } = "tables/" + typeof(TSelf).Name + ".json";
 
     /// <summary>Fills the table from its asset's top-level object (its fields and rows).</summary>
     protected abstract void Read(TableObject table);

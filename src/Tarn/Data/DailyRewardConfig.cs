@@ -5,8 +5,6 @@ public sealed class DailyRewardConfig : ConfigTable<DailyRewardConfig>
 {
     public OrderedDictionary<int, DataDailyReward> dailyRewards = new();
 
-    protected override string AssetName => nameof(DailyRewardConfig);
-
     public DataDailyReward? GetData(int day) => dailyRewards.GetValueOrDefault(day);
 
     // The streak claims day after day by number, so a missing day would stop it for good.

@@ -5,8 +5,6 @@ public sealed class DailyTaskConfig : AchievementTable<DailyTaskConfig>
 {
     public OrderedDictionary<eAchievementType, DataAchievement> dailyTasks = new();
 
-    protected override string AssetName => nameof(DailyTaskConfig);
-
     public DataAchievement? GetData(eAchievementType type) => dailyTasks.GetValueOrDefault(type);
 
     protected override void Read(TableObject table) => ReadRows(table, nameof(dailyTasks), dailyTasks);

@@ -3,7 +3,6 @@ namespace Tarn;
 /// <summary>The ordinary enemies; <see cref="eEnemyType.RANDOM_ENEMY"/> draws one of them.</summary>
 public sealed class EnemyConfig : EnemyTable<EnemyConfig>
 {
-    protected override string AssetName => nameof(EnemyConfig);
     protected override eEnemyType RandomKey => eEnemyType.RANDOM_ENEMY;
     protected override bool HoldsBosses => false;
 }

@@ -26,8 +26,6 @@ public sealed class GunConfig : ConfigTable<GunConfig>
 
     public static event Action<eGunType, int> OnGunLevelChange = static (_, _) => { };
 
-    protected override string AssetName => nameof(GunConfig);
-
     public DataGun? GetData(eGunType type) => guns.GetValueOrDefault(type);
 
     /// <summary>The gun's saved level; 0 for a gun the table does not hold.</summary>

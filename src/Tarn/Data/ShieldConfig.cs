@@ -7,8 +7,6 @@ public sealed class ShieldConfig : ConfigTable<ShieldConfig>
 
     public OrderedDictionary<eShieldType, DataShield> shields = new();
 
-    protected override string AssetName => nameof(ShieldConfig);
-
     /// <summary>The row of <paramref name="type"/>, a random row for RANDOM_SHEILD, or null (UNKNOWN: no shield).</summary>
     public DataShield? GetData(eShieldType type) =>
         type == eShieldType.RANDOM_SHEILD ? _random.Pick(shields) : shields.GetValueOrDefault(type);

@@ -5,8 +5,6 @@ public sealed class ShopConfig : ConfigTable<ShopConfig>
 {
     public OrderedDictionary<eShopType, DataShop> shops = new();
 
-    protected override string AssetName => nameof(ShopConfig);
-
     public DataShop? GetData(eShopType type) => shops.GetValueOrDefault(type);
 
     protected override void Read(TableObject table) =>

@@ -3,8 +3,6 @@ namespace Tarn;
 /// <summary>The boss stages (every fifth) by number; row 0 serves every boss stage without a row.</summary>
 public sealed class StageBossConfig : StageTable<StageBossConfig>
 {
-    protected override string AssetName => nameof(StageBossConfig);
-
     protected override void CheckRow(TableObject row, DataStage stage)
     {
         if (!stage.HasBoss())

@@ -6,5 +6,4 @@ namespace Tarn;
 /// </summary>
 public sealed class StageConfig : StageTable<StageConfig>
 {
-    protected override string AssetName => nameof(StageConfig);
 }

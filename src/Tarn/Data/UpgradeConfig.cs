@@ -7,8 +7,6 @@ public sealed class UpgradeConfig : ConfigTable<UpgradeConfig>
 
     public static event Action<eUpgradeType, int> OnUpgradeLevelChange = static (_, _) => { };
 
-    protected override string AssetName => nameof(UpgradeConfig);
-
     public DataUpgrade? GetData(eUpgradeType type) => upgrades.GetValueOrDefault(type);
 
     /// <summary>The upgrade's saved level; 0 for an upgrade the table does not hold.</summary>
