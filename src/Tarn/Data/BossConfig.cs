@@ -4,5 +4,4 @@ namespace Tarn;
 public sealed class BossConfig : EnemyTable<BossConfig>
 {
     protected override eEnemyType RandomKey => eEnemyType.RANDOM_BOSS;
-    protected override bool HoldsBosses => true;
 }

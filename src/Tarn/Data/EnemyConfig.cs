@@ -4,5 +4,4 @@ namespace Tarn;
 public sealed class EnemyConfig : EnemyTable<EnemyConfig>
 {
     protected override eEnemyType RandomKey => eEnemyType.RANDOM_ENEMY;
-    protected override bool HoldsBosses => false;
 }

@@ -13,8 +13,8 @@ public abstract class EnemyTable<TSelf> : ConfigTable<TSelf> where TSelf : Enemy
     /// <summary>The key that draws a random row instead of looking one up.</summary>
     protected abstract eEnemyType RandomKey { get; }
 
-    /// <summary>Bosses belong in the boss table, the others in the enemy table.</summary>
-    protected abstract bool HoldsBosses { get; }
+    /// <summary>Bosses belong in the boss table (the one that draws a random boss), the others in the enemy table.</summary>
+    private bool HoldsBosses => RandomKey == eEnemyType.RANDOM_BOSS;
 
     /// <summary>The row of <paramref name="type"/>, a random row for the random key, or null.</summary>
     public DataEnemy? GetData(eEnemyType type) =>
@@ -31,7 +31,7 @@ public abstract class EnemyTable<TSelf> : ConfigTable<TSelf> where TSelf : Enemy
     private eEnemyType ReadKey(TableObject row)
     {
         var type = row.KeyAs<eEnemyType>();
-        if (type == RandomKey || type == eEnemyType.UNKNOWN || type == eEnemyType.RANDOM_ENEMY || type == eEnemyType.RANDOM_BOSS)
+        if (type == eEnemyType.UNKNOWN || type == eEnemyType.RANDOM_ENEMY || type == eEnemyType.RANDOM_BOSS)
             throw row.Fault($"{type} asks for a row and cannot be one");
         if (type.IsBoss() != HoldsBosses)
             throw row.Fault(HoldsBosses ? "not a boss: it belongs in EnemyConfig" : "a boss: it belongs in BossConfig");
