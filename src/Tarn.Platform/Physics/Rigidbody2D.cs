@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
@@ -140,10 +141,14 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body's world position (its object's position in the plane).</summary>
     public Vector2 Position => _body?.Position.ToNumerics() ?? new Vector2(Transform.Position.X, Transform.Position.Y);
 
+    /// <summary>Forces and torques move only a dynamic body that is in the world.</summary>
+    [MemberNotNullWhen(true, nameof(_body))]
+    private bool CanBePushed => _body is not null && _bodyType == RigidbodyType2D.Dynamic && IsActiveAndEnabled;
+
     /// <summary>Pushes the body through its centre of mass (see <see cref="ForceMode2D"/>).</summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (_body is null || _bodyType != RigidbodyType2D.Dynamic || !IsActiveAndEnabled)
+        if (!CanBePushed)
             return;
         if (mode == ForceMode2D.Impulse)
             _body.ApplyLinearImpulse(force.ToAether());
@@ -154,7 +159,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>Turns the body; counter-clockwise positive. Force mode lasts the next step.</summary>
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (_body is null || _bodyType != RigidbodyType2D.Dynamic || !IsActiveAndEnabled)
+        if (!CanBePushed)
             return;
         if (mode == ForceMode2D.Impulse)
             _body.ApplyAngularImpulse(torque);
