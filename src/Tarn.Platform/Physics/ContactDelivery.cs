@@ -8,20 +8,23 @@ internal static class ContactDelivery
 {
     public static void Collision(Collider2D collider, in Collision2D collision)
     {
-        var own = collider.GameObject;
-        SendCollision(own, collision);
-        var bodyObject = collider.AttachedRigidbody?.GameObject;
-        if (bodyObject is not null && bodyObject != own)
+        SendCollision(collider.GameObject, collision);
+        if (BodyObjectAbove(collider) is { } bodyObject)
             SendCollision(bodyObject, collision);
     }
 
     public static void Trigger(Collider2D collider, GameObject other)
     {
-        var own = collider.GameObject;
-        SendTrigger(own, other);
-        var bodyObject = collider.AttachedRigidbody?.GameObject;
-        if (bodyObject is not null && bodyObject != own)
+        SendTrigger(collider.GameObject, other);
+        if (BodyObjectAbove(collider) is { } bodyObject)
             SendTrigger(bodyObject, other);
+    }
+
+    /// <summary>The object of the collider's body when that is a parent of the collider's own object, else null.</summary>
+    private static GameObject? BodyObjectAbove(Collider2D collider)
+    {
+        var bodyObject = collider.AttachedRigidbody?.GameObject;
+        return bodyObject != collider.GameObject ? bodyObject : null;
     }
 
     private static void SendCollision(GameObject target, in Collision2D collision)
