@@ -28,7 +28,11 @@ public sealed class InputState : SceneSystem
     private bool _pendingBack;
     private IUiHitTester? _uiHitTester;
 
-    /// <summary>Reads input before any other system or component looks at the frame.</summary>
+    /// <summary>
+    /// Reads input at the start of the frame, before the pool returns, the interface and every
+    /// component hook; only the main-thread queue (same order, registered with the scene first)
+    /// runs before it.
+    /// </summary>
     public override int Order => -1000;
 
     public int TouchCount => _touches.Count;

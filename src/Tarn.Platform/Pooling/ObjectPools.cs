@@ -13,7 +13,8 @@ public sealed class ObjectPools : SceneSystem
     private readonly Dictionary<GameObject, PooledInstance> _instances = new();
     private readonly List<PooledInstance> _pendingReturns = new();
 
-    // Delayed returns fall due at the start of a frame, before anything of the frame runs.
+    // Delayed returns fall due at the start of a frame, after input is read and before the
+    // interface, the physics steps and every component hook.
     public override int Order => -100;
 
     /// <summary>The pool named <paramref name="name"/>, made (empty) on first use.</summary>

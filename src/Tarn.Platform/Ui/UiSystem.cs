@@ -9,7 +9,7 @@ namespace Tarn.Platform;
 /// moves and releases into button clicks and list scrolling. Positions are screen pixels with
 /// the origin at the window's top-left corner.
 ///
-/// Each frame, right after <see cref="InputState"/>, it feeds the frame's primary pointer (the
+/// At the start of each frame, after <see cref="InputState"/>, it feeds the frame's primary pointer (the
 /// first finger, else the left mouse button) and wheel through <see cref="Pointer"/> and
 /// <see cref="Wheel"/>. Layout runs at the end of every frame and before every pointer event.
 /// The pointer-over-interface question (<see cref="IsOverControl"/>, which <see cref="InputState"/>
