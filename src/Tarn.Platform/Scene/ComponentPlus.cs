@@ -18,14 +18,10 @@ public abstract class ComponentPlus : Component
     public Rigidbody2D? rigidbody2D => Cached(ref _rigidbody2D);
 
     /// <summary>The object's sprite, else the first one among its children.</summary>
-    public SpriteRenderer? spriteRenderer => _spriteRenderer is { IsDestroyed: false }
-        ? _spriteRenderer
-        : _spriteRenderer = GetComponent<SpriteRenderer>() ?? GameObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+    public SpriteRenderer? spriteRenderer => CachedInChildren(ref _spriteRenderer);
 
     /// <summary>The object's renderer of any kind, else the first one among its children.</summary>
-    public Renderer? renderer => _renderer is { IsDestroyed: false }
-        ? _renderer
-        : _renderer = GetComponent<Renderer>() ?? GameObject.GetComponentInChildren<Renderer>(includeInactive: true);
+    public Renderer? renderer => CachedInChildren(ref _renderer);
 
     /// <summary>The world box around what the renderer draws; an empty box at the object's position without one.</summary>
     public Rect bounds
@@ -44,15 +40,22 @@ public abstract class ComponentPlus : Component
     public Collider2D? collider2D => Cached(ref _collider2D);
 
     /// <summary>The object's animator, else the first one among its children.</summary>
-    public Animator? animator => _animator is { IsDestroyed: false }
-        ? _animator
-        : _animator = GetComponent<Animator>() ?? GameObject.GetComponentInChildren<Animator>(includeInactive: true);
+    public Animator? animator => CachedInChildren(ref _animator);
 
     private T? Cached<T>(ref T? slot) where T : Component
     {
         if (slot is { IsDestroyed: false })
             return slot;
         slot = GetComponent<T>();
+        return slot;
+    }
+
+    /// <summary>Like <see cref="Cached"/>, but also searches the children, inactive ones included, after the object itself.</summary>
+    private T? CachedInChildren<T>(ref T? slot) where T : Component
+    {
+        if (slot is { IsDestroyed: false })
+            return slot;
+        slot = GetComponentInChildren<T>(includeInactive: true);
         return slot;
     }
 }
