@@ -15,7 +15,7 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
         {
             var scene = Runtime.ActiveScene
                 ?? throw new InvalidOperationException($"{typeof(T).Name}.instance needs an active scene.");
-            if (_cached is not null && !_cached.IsDestroyed && _cached.Scene == scene && !_cached.GameObject.IsDestroyed)
+            if (_cached is { IsDestroyed: false } && _cached.Scene == scene)
                 return _cached;
             _cached = FindIn(scene) ?? new GameObject(scene, "[@" + typeof(T).Name + "]").AddComponent<T>();
             return _cached;
