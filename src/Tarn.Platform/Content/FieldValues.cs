@@ -31,7 +31,7 @@ internal static class FieldValues
             return reference;
         }
 
-        if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
+        if (IsSceneType(type))
             throw new FormatException($"expected a reference such as \"@Field/Child\" (or \"@.\" for this object), not {Describe(json)}.");
         if (type == typeof(Template))
         {
@@ -80,8 +80,12 @@ internal static class FieldValues
         return IsImmutable(type) ? new ConstantRecipe(value) : new JsonRecipe(json.Clone(), type);
     }
 
-    private static bool IsReferenceTarget(Type type) =>
-        type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || type.IsInterface;
+    /// <summary>Objects, transforms and components: values that can only be references into the scene.</summary>
+    private static bool IsSceneType(Type type) =>
+        type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
+
+    /// <summary>A scene type, or an interface that a component may implement.</summary>
+    private static bool IsReferenceTarget(Type type) => IsSceneType(type) || type.IsInterface;
 
     private static ReferenceKind KindOf(Type type) =>
         type == typeof(GameObject) ? ReferenceKind.GameObject
