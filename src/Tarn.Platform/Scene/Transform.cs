@@ -78,19 +78,12 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var scaled = local * LossyScale;
-        float radians = Rotation * MathF.PI / 180f;
-        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
-        var rotated = new Vector3(scaled.X * cos - scaled.Y * sin, scaled.X * sin + scaled.Y * cos, scaled.Z);
-        return Position + rotated;
+        return Position + RotateInPlane(local * LossyScale, Rotation);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var offset = world - Position;
-        float radians = -Rotation * MathF.PI / 180f;
-        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
-        var rotated = new Vector3(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos, offset.Z);
+        var rotated = RotateInPlane(world - Position, -Rotation);
         var scale = LossyScale;
         return new Vector3(
             scale.X == 0 ? 0 : rotated.X / scale.X,
@@ -175,6 +168,14 @@ public sealed class Transform
         else
             GameObject.Scene.RemoveRoot(GameObject);
         Parent = null;
+    }
+
+    /// <summary>Turns <paramref name="value"/> counter-clockwise about the Z axis.</summary>
+    private static Vector3 RotateInPlane(Vector3 value, float degrees)
+    {
+        float radians = degrees * MathF.PI / 180f;
+        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        return new Vector3(value.X * cos - value.Y * sin, value.X * sin + value.Y * cos, value.Z);
     }
 
     private void NotifyMoved()
