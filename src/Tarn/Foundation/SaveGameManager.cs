@@ -193,7 +193,7 @@ public sealed class SaveGameManager
         SaveScrambler.Apply(bytes, key);
         try
         {
-            SaveKeyedMap? map = JsonSerializer.Deserialize<SaveKeyedMap>(Encoding.UTF8.GetString(bytes), SaveJson.Options);
+            SaveKeyedMap? map = SaveJson.Deserialize<SaveKeyedMap>(Encoding.UTF8.GetString(bytes));
             return map is not null && map.IsWellFormed() ? map : null;
         }
         catch (JsonException)
