@@ -147,6 +147,6 @@ public abstract class Component
         IsDestroyed = true;
         if (IsAwake)
             OnDestroy();
-        Scene.Untrack(this);
+        Scene.NoteDestroyed();
     }
 }

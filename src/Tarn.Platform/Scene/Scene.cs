@@ -179,7 +179,8 @@ public sealed class Scene
 
     internal void Track(Component component) => _tracked.Add(component);
 
-    internal void Untrack(Component component) => _trackedDirty = true;
+    /// <summary>A tracked component was destroyed; the list drops it when destroyed objects are removed.</summary>
+    internal void NoteDestroyed() => _trackedDirty = true;
 
     internal void QueueStart(Component component) => _pendingStart.Add(component);
 
