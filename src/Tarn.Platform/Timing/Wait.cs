@@ -10,9 +10,9 @@ namespace Tarn.Platform;
 /// one wait that carries a reference is <see cref="Until"/>: pass it a delegate that you create
 /// once and keep in a field (a lambda that captures locals allocates each time it is created).
 ///
-/// When a sequence resumes: frame, second and condition waits resume after every component's
-/// Update, never in the frame in which they were yielded; step waits resume inside a physics
-/// step, after the contact reports of that step.
+/// When a sequence resumes: frame, second, condition, sequence and tween waits resume after
+/// every component's Update and before the tweens move, never in the frame in which they were
+/// yielded; step waits resume inside a physics step, after the contact reports of that step.
 /// </summary>
 public readonly struct Wait
 {
