@@ -63,7 +63,8 @@ internal sealed class WindowHost
             var session = new GameSession(services, _options.Scene);
             if (_options.SoundCheck && audio is null)
                 Console.WriteLine("Sound check: no audio device, nothing to hear.");
-            RunFrames(session, new SceneRenderer(sprites, fonts), _options.SoundCheck && audio is not null ? new SoundCheck(audio) : null);
+            using var renderer = new SceneRenderer(sprites, fonts);
+            RunFrames(session, renderer, _options.SoundCheck && audio is not null ? new SoundCheck(audio) : null);
             session.Quit();
         }
         finally

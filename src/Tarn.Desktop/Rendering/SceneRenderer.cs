@@ -10,7 +10,7 @@ namespace Tarn.Desktop.Rendering;
 /// screen interface, then the world's overlay layer, all inside the portrait viewport with the
 /// letterbox bars around it. It only draws; the scene's state is never changed here.
 /// </summary>
-internal sealed class SceneRenderer
+internal sealed class SceneRenderer : IDisposable
 {
     // The room's wall, lighter at the top, and the bars beside the portrait area.
     private static readonly Color WallTop = new(255, 248, 235, 255);
@@ -48,4 +48,6 @@ internal sealed class SceneRenderer
         _sprites.EndFrame();
         _layouts.EndFrame();
     }
+
+    public void Dispose() => _world.Dispose();
 }
