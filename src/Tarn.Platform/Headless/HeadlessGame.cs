@@ -42,6 +42,9 @@ public sealed class HeadlessGame : IDisposable
         // A request left by an earlier game in this process is not this game's.
         Runtime.TakeLoadRequest();
         Runtime.TakeQuitRequest();
+        // Nor is a scene it left running: its components would still hear the class-wide events.
+        Runtime.ActiveScene?.DestroyAll();
+        Runtime.ActiveScene = null;
     }
 
     public GameServices Services { get; }

@@ -38,6 +38,8 @@ internal sealed class FlowFixture : IDisposable
     /// <param name="startLevel">The developer start level, if any.</param>
     public FlowFixture(IEnumerable<(string name, string json)>? tables = null, MemoryStorage? storage = null, int? startLevel = null)
     {
+        // A scene an earlier test left active would still hear the game's class-wide events.
+        Runtime.ActiveScene?.DestroyAll();
         ConfigTables.ResetAll();
         SaveGameManager.ResetForTests();
         Assets = new MemoryAssets().Add("scenes/Flow.json", SceneJson);
