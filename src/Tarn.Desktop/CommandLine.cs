@@ -60,6 +60,7 @@ internal sealed record CommandLine
     private static readonly (string Flag, string Argument, string Text)[] DeveloperFlags =
     {
         ("--start-level", "N", "start on stage N (sets the player level after loading)"),
+        ("--autoplay", "", "a demo player taps, claims the bonuses and fires the boosters"),
     };
 
     /// <summary>Reads the arguments; on a fault returns null and sets <paramref name="error"/>.</summary>
@@ -136,6 +137,9 @@ internal sealed record CommandLine
                     if (!int.TryParse(NextValue(), NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
                         return Fail(out error, "--start-level needs a stage number of at least 1");
                     options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { ["start-level"] = level.ToString(CultureInfo.InvariantCulture) } };
+                    break;
+                case "--autoplay":
+                    options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { ["autoplay"] = "" } };
                     break;
                 default:
                     return Fail(out error, $"unknown option '{flag}' (see --help)");
