@@ -51,7 +51,10 @@ public sealed class AutoPilot : SceneSystem
         return 0;
     }
 
-    /// <summary>Where a press of the named button would land now: the middle of its visible part, when the button takes presses there.</summary>
+    /// <summary>
+    /// Where a press of the named button would land: the middle of its visible part, when the
+    /// button takes presses there (as of the interface's last layout).
+    /// </summary>
     public bool TryFindPressable(string buttonName, out Vector2 point)
     {
         point = default;
@@ -88,6 +91,7 @@ public sealed class AutoPilot : SceneSystem
 
     private bool PressDueButton()
     {
+        Scene.GetSystem<UiSystem>().Layout();
         for (int i = 0; i < _rules.Count; i++)
         {
             var rule = _rules[i];
