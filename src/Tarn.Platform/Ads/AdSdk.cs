@@ -56,7 +56,7 @@ public sealed class AdSdk : Component
             return true;
         if (string.IsNullOrWhiteSpace(appKey))
         {
-            Services.Log.Error("Ads: no application key is set, so no ads will load (give one with --ads-key or in " + AdSdkSettings.FileName + ").");
+            Services.Log.Warning("Ads: no application key is set, so no ads will load (give one with --ads-key or in " + AdSdkSettings.FileName + ").");
             return false;
         }
 

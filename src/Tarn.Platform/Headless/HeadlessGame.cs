@@ -42,9 +42,6 @@ public sealed class HeadlessGame : IDisposable
         // A request left by an earlier game in this process is not this game's.
         Runtime.TakeLoadRequest();
         Runtime.TakeQuitRequest();
-        // Nor is a scene it left running: its components would still hear the class-wide events.
-        Runtime.ActiveScene?.DestroyAll();
-        Runtime.ActiveScene = null;
     }
 
     public GameServices Services { get; }
@@ -80,6 +77,9 @@ public sealed class HeadlessGame : IDisposable
     public Scene LoadScene(string name)
     {
         Unload();
+        // One scene plays per process: one left active by other code is unloaded too, so its
+        // components stop hearing class-wide events.
+        Runtime.ActiveScene?.DestroyAll();
         Runtime.TakeLoadRequest();
         ScenesLoaded++;
         var scene = new Scene(Services, name) { ScreenSize = _options.ScreenSize };

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tarn;
 
 public readonly partial struct BigInteger
@@ -5,11 +7,31 @@ public readonly partial struct BigInteger
     // Every comparison is decided by the difference r = a − b: a > b when r.m > 0, a == b when
     // r.m = 0 or r.e < 0 (they differ by less than 1). So 1.5 > 1 and 1.5 == 1 both hold.
     // The sign of r.m is the sign of the unnormalised difference a.m × 10^d − b.m (normalising
-    // divides by a positive power), so the order needs no normalisation at all.
+    // divides by a positive power), so the order needs no normalisation at all. (Only within 45
+    // of the lowest exponent, where the normalised difference itself would underflow to zero,
+    // does the order keep the sign the rounding to zero would have dropped.)
 
-    public static bool operator >(BigInteger a, BigInteger b) => DifferenceSign(a, b) > 0;
+    // x − y > 0 exactly when x > y for all floats (infinities and NaN included), so the strict
+    // orders compare the scaled mantissas directly. Not so for >= and <=: inf − inf is NaN.
+    public static bool operator >(BigInteger a, BigInteger b)
+    {
+        long d = (long)a.e - b.e;
+        if ((ulong)(d - MinScaledGap) <= MaxScaledGap - MinScaledGap)
+        {
+            return a.m * PowersOfTen.SingleWithin(d) > b.m;
+        }
+        return DifferenceSignAcrossWideGap(a, b, d) > 0;
+    }
 
-    public static bool operator <(BigInteger a, BigInteger b) => DifferenceSign(a, b) < 0;
+    public static bool operator <(BigInteger a, BigInteger b)
+    {
+        long d = (long)a.e - b.e;
+        if ((ulong)(d - MinScaledGap) <= MaxScaledGap - MinScaledGap)
+        {
+            return a.m * PowersOfTen.SingleWithin(d) < b.m;
+        }
+        return DifferenceSignAcrossWideGap(a, b, d) < 0;
+    }
 
     public static bool operator >=(BigInteger a, BigInteger b) => DifferenceSign(a, b) >= 0;
 
@@ -20,45 +42,50 @@ public readonly partial struct BigInteger
     public static bool operator !=(BigInteger a, BigInteger b) => !WithinOne(a, b);
 
     /// <summary>A float with the sign of (a − b).m, or NaN when that is NaN.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float DifferenceSign(BigInteger a, BigInteger b)
     {
-        if (!float.IsFinite(a.m) || !float.IsFinite(b.m))
-        {
-            return a.m - b.m;
-        }
         long d = (long)a.e - b.e;
-        if (d >= 31)
+        if ((ulong)(d - MinScaledGap) <= MaxScaledGap - MinScaledGap)
         {
-            return a.m;
+            // 10^d is a positive float here, so this has the sign of the subtraction, non-finite
+            // operands included.
+            return (a.m * PowersOfTen.SingleWithin(d)) - b.m;
         }
-        return a.m * PowersOfTen.Single(d) - b.m;
+        return DifferenceSignAcrossWideGap(a, b, d);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static float DifferenceSignAcrossWideGap(BigInteger a, BigInteger b, long d)
+    {
+        if (d > MaxScaledGap && float.IsFinite(b.m))
+        {
+            // The exponents settle it: b is too small to matter and the difference is a itself.
+            return a.m;
+        }
+        return (a - b).m;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool WithinOne(BigInteger a, BigInteger b)
     {
-        if (!float.IsFinite(a.m) || !float.IsFinite(b.m))
-        {
-            // The difference is non-finite, so it is neither zero nor below 1.
-            return false;
-        }
         long d = (long)a.e - b.e;
-        if (d >= 31)
+        if ((ulong)(d - MinScaledGap) <= MaxScaledGap - MinScaledGap)
         {
-            // The difference is a itself, as stored.
-            return a.m == 0f || a.e < 0;
+            // Normalised, the difference has exponent b.e + floor(log10|difference|), which is
+            // negative exactly when |difference| lies below the smallest float whose
+            // floor(log10) is -b.e (an exponent below the 32-bit range means zero, also within 1).
+            // A zero difference lies below every such float; a non-finite one below none.
+            float difference = (a.m * PowersOfTen.SingleWithin(d)) - b.m;
+            return MathF.Abs(difference) < PowersOfTen.LowestWithFloorLog10(-(long)b.e);
         }
-        float difference = a.m * PowersOfTen.Single(d) - b.m;
-        if (difference == 0f)
-        {
-            return true;
-        }
-        if (!float.IsFinite(difference))
-        {
-            return false;
-        }
-        // Normalised, the difference has exponent b.e + floor(log10|difference|), which is
-        // negative exactly when |difference| lies below the smallest float whose floor(log10)
-        // is -b.e. An exponent below the 32-bit range means zero, which is also within 1.
-        return MathF.Abs(difference) < PowersOfTen.LowestWithFloorLog10(-(long)b.e);
+        return WithinOneAcrossWideGap(a, b);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool WithinOneAcrossWideGap(BigInteger a, BigInteger b)
+    {
+        BigInteger difference = a - b;
+        return float.IsFinite(difference.m) && (difference.m == 0f || difference.e < 0);
     }
 }

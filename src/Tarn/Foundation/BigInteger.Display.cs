@@ -41,13 +41,13 @@ public readonly partial struct BigInteger
                 return whole.ToString(CultureInfo.CurrentCulture);
             }
             float scale = v >= 100 ? 10f : 100f;
-            return FormatGeneral(MathF.Round(v * scale, MidpointRounding.ToEven) / scale);
+            return WithSuffix(MathF.Round(v * scale, MidpointRounding.ToEven) / scale, "");
         }
         if (e < FirstScientificExponent)
         {
             float v = m * PowersOfTen.Single(e % 3);
             v = v >= 100 ? MathF.Floor(v * 10) / 10 : MathF.Floor(v * 100) / 100;
-            return FormatGeneral(v) + DisplayPostfix[e / 3];
+            return WithSuffix(v, DisplayPostfix[e / 3]);
         }
         return ScientificText();
     }
@@ -73,16 +73,31 @@ public readonly partial struct BigInteger
         if (e < FirstScientificExponent)
         {
             float v = MathF.Floor(m * PowersOfTen.Single(e % 3) * 10) / 10;
-            return FormatGeneral(v) + DisplayPostfix[e / 3];
+            return WithSuffix(v, DisplayPostfix[e / 3]);
         }
         return ScientificText();
     }
 
-    private string ScientificText() =>
-        m.ToString("F2", CultureInfo.CurrentCulture) + "E" + e.ToString(CultureInfo.CurrentCulture);
+    // Both texts are put together on the stack so the string itself is the only allocation.
 
-    // Shortest form of up to seven significant digits, no trailing zeros.
-    private static string FormatGeneral(float v) => v.ToString("G7", CultureInfo.CurrentCulture);
+    /// <summary>v in the general format (shortest form of up to seven significant digits, no trailing zeros), then the suffix.</summary>
+    private static string WithSuffix(float v, string suffix)
+    {
+        Span<char> text = stackalloc char[48];
+        v.TryFormat(text, out int length, "G7", CultureInfo.CurrentCulture);
+        suffix.CopyTo(text[length..]);
+        return new string(text[..(length + suffix.Length)]);
+    }
+
+    /// <summary>The mantissa with two decimals, "E" and the exponent: 1.50E105.</summary>
+    private string ScientificText()
+    {
+        Span<char> text = stackalloc char[96];
+        m.TryFormat(text, out int length, "F2", CultureInfo.CurrentCulture);
+        text[length++] = 'E';
+        e.TryFormat(text[length..], out int exponentLength, default, CultureInfo.CurrentCulture);
+        return new string(text[..(length + exponentLength)]);
+    }
 
     private static string NonFiniteText(float mantissa) =>
         float.IsNaN(mantissa) ? "NaN" : mantissa > 0 ? "Infinity" : "-Infinity";

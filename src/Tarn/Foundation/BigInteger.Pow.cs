@@ -4,8 +4,10 @@ public readonly partial struct BigInteger
 {
     /// <summary>
     /// a to an integer power. Up to <see cref="PowLimit"/> the mantissa is raised in one
-    /// single-precision step, which stays finite while |a.m|^100 fits a float (true for the growth
-    /// factors near 1 the game raises); larger powers are built from powers of 100.
+    /// single-precision step; larger powers are built from powers of 100. Where the raised mantissa
+    /// would overflow a float (|a.m|^x beyond 3.4e38, e.g. 5^100) it is raised through its
+    /// logarithm instead, so the result stays a finite amount rather than infinity, whose
+    /// reciprocal would turn a huge amount into zero.
     /// </summary>
     public static BigInteger Pow(BigInteger a, int x) => Pow(a, (long)x);
 
@@ -61,6 +63,24 @@ public readonly partial struct BigInteger
             BigInteger rest = restPower != 0 ? Pow(a, restPower) : One;
             return Pow(p, x / PowLimit) * rest;
         }
-        return Normalise(MathF.Pow(a.m, x), (long)a.e * x);
+        float raised = MathF.Pow(a.m, x);
+        if (!float.IsFinite(raised) && float.IsFinite(a.m))
+        {
+            return PowThroughLogarithm(a, x);
+        }
+        return Normalise(raised, (long)a.e * x);
+    }
+
+    /// <summary>a^x for 1 ≤ x ≤ 100 as 10^(x × log10|a.m|), split into mantissa and exponent in double.</summary>
+    private static BigInteger PowThroughLogarithm(BigInteger a, long x)
+    {
+        double logarithm = x * Math.Log10(Math.Abs((double)a.m));
+        double whole = Math.Floor(logarithm);
+        float mantissa = (float)Math.Pow(10, logarithm - whole);
+        if (a.m < 0 && (x & 1) == 1)
+        {
+            mantissa = -mantissa;
+        }
+        return Normalise(mantissa, ((long)a.e * x) + (long)whole);
     }
 }

@@ -13,12 +13,14 @@ namespace Tarn;
 /// <remarks>
 /// Values that leave the finite range never throw and never pose as a wrong finite amount:
 /// <list type="bullet">
-/// <item>A non-finite mantissa (NaN or ±infinity, from a division by zero or a float overflow)
-/// is kept with e = 0 and follows float rules through every operation: infinity plus any
-/// finite amount is infinity, infinity minus infinity and zero times infinity are NaN.
-/// Comparisons still follow the sign of the difference, so infinity is greater than every finite
-/// amount, a NaN compares false with everything, and no non-finite value equals anything.
-/// Both display forms show "Infinity", "-Infinity" or "NaN".</item>
+/// <item>A non-finite mantissa (NaN or ±infinity: a division by zero, or a stored mantissa far
+/// outside 1 to 10 that overflows) is kept with e = 0 and follows float rules through every
+/// operation: infinity plus any finite amount is infinity, infinity minus infinity and zero
+/// times infinity are NaN. Comparisons still follow the sign of the difference, so infinity is
+/// greater than every finite amount, NaN compares false with everything, and no non-finite value
+/// equals anything (inf − inf is NaN). <see cref="RoundToInt"/> returns such values unchanged.
+/// Both display forms show "Infinity", "-Infinity" or "NaN"; the saved form stores the same
+/// words.</item>
 /// <item>An exponent that would pass the 32-bit range overflows to ±infinity when it is too
 /// large and underflows to zero when it is too small (the amount is below 10^-2147483648).</item>
 /// </list>
@@ -117,7 +119,7 @@ public readonly partial struct BigInteger : IEquatable<BigInteger>
         {
             return new((int)exponent, mantissa, false);
         }
-        return mantissa == 0f ? default : WithExponent(mantissa, exponent);
+        return mantissa == 0f ? default : FromBits(WithExponent(mantissa, exponent));
     }
 
     public static implicit operator BigInteger(int value) => new((long)value);
@@ -179,52 +181,6 @@ public readonly partial struct BigInteger : IEquatable<BigInteger>
     /// <summary>The exact fields, for logs and test messages; players see the display forms.</summary>
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"{m:R}e{e}");
-
-    /// <summary>a + b with b given as its mantissa and exponent (subtraction passes −b.m).</summary>
-    private static BigInteger Add(BigInteger a, float bm, int be)
-    {
-        if (!float.IsFinite(a.m) || !float.IsFinite(bm))
-        {
-            return new(0, a.m + bm, false);
-        }
-        long d = (long)a.e - be;
-        // b is too small to change a; the other direction needs no test because 10^d underflows.
-        if (d >= 31)
-        {
-            return a;
-        }
-        return Normalise(a.m * PowersOfTen.Single(d) + bm, be);
-    }
-
-    private static BigInteger Normalise(float mantissa, long exponent)
-    {
-        if (mantissa == 0f || !float.IsFinite(mantissa))
-        {
-            return new(0, mantissa, false);
-        }
-        int k = PowersOfTen.FloorLog10(MathF.Abs(mantissa));
-        if (k != 0)
-        {
-            exponent += k;
-            mantissa /= PowersOfTen.Single(k);
-        }
-        return WithExponent(mantissa, exponent);
-    }
-
-    private static BigInteger WithExponent(float mantissa, long exponent)
-    {
-        if (exponent > int.MaxValue)
-        {
-            float overflow = float.IsNaN(mantissa) ? mantissa
-                : mantissa > 0 ? float.PositiveInfinity : float.NegativeInfinity;
-            return new(0, overflow, false);
-        }
-        if (exponent < int.MinValue)
-        {
-            return default;
-        }
-        return new((int)exponent, mantissa, false);
-    }
 
     private static BigInteger FromDoubleMagnitude(double d)
     {

@@ -1,83 +1,96 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Tarn;
 
 /// <summary>
 /// Single-precision powers of ten and decimal logarithms for <see cref="BigInteger"/>, read from
-/// tables instead of calling the power and logarithm functions on every operation.
+/// tables instead of calling the power and logarithm functions in every operation.
 /// Every entry is produced by the very functions it replaces (MathF.Pow and MathF.Log10), so a
 /// lookup gives the same bits a direct call would.
 /// </summary>
 internal static class PowersOfTen
 {
-    // 10^k in single precision is 0 below 10^-45 and infinity above 10^38, so a table from
-    // -64 to 64 covers every power whose result is neither; beyond the ends it stays 0 or infinity.
-    private const int PowerOffset = 64;
+    // 10^k in single precision is 0 from 10^-46 down and infinity from 10^39 up, so a table from
+    // -65 to 65 ends in those two values and a clamped index reaches every power.
+    private const int PowerLimit = 65;
     private static readonly float[] Powers = BuildPowers();
 
-    // LowestWithFloor[j - MinLog] is the smallest float x with floor(log10(x)) >= j.
-    // Every positive finite float has floor(log10(x)) between -45 and 38.
+    // Every positive finite float has floor(log10(x)) from -45 to 38. LowestWithFloor[j - MinLog]
+    // is the smallest float x with floor(log10(x)) >= j: the entry for MinLog is the smallest
+    // positive float and the one past MaxLog is infinity, so clamped look-ups answer for any j.
     internal const int MinLog = -45;
     internal const int MaxLog = 38;
     private static readonly float[] LowestWithFloor = BuildThresholds();
 
+    // Per biased binary exponent of a normal float: floor(log10) at the start of the binade, and
+    // the float within it where floor(log10) steps up by one (infinity when it does not).
+    private static readonly int[] BinadeFloorLog = BuildBinadeFloorLogs();
+    private static readonly float[] BinadeStep = BuildBinadeSteps();
+
     /// <summary>10^k in single precision (MathF.Pow(10, k)).</summary>
-    public static float Single(long k)
-    {
-        if (k < -PowerOffset)
-        {
-            return 0f;
-        }
-        if (k > PowerOffset)
-        {
-            return float.PositiveInfinity;
-        }
-        return Powers[(int)k + PowerOffset];
-    }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Single(long k) => Power(Math.Min(Math.Max(k, -PowerLimit), PowerLimit));
+
+    /// <summary>10^k for a k from -65 to 65, without clamping.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SingleWithin(long k) => Power(k);
 
     /// <summary>floor(log10(x)) with the logarithm in single precision, for a positive finite x.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int FloorLog10(float x)
     {
-        uint bits = BitConverter.SingleToUInt32Bits(x);
-        int binaryExponent = (int)(bits >> 23) - 127;
-        // log10(2) is about 1233 / 4096; the estimate is at most one off and is corrected below.
-        int k = binaryExponent == -127 ? MinLog : (binaryExponent * 1233) >> 12;
-        while (k < MaxLog && x >= LowestWithFloor[k + 1 - MinLog])
+        uint binade = BitConverter.SingleToUInt32Bits(x) >> 23;
+        return binade == 0 ? FloorLog10Subnormal(x) : FloorLog10Normal(x, binade);
+    }
+
+    /// <summary>floor(log10(x)) for a positive normal x whose biased binary exponent is <paramref name="binade"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int FloorLog10Normal(float x, uint binade)
+    {
+        // Powers of ten lie more than a factor of 2 apart, so each binade [2^b, 2^(b+1)) holds at
+        // most one float where floor(log10) steps up.
+        int below = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(BinadeFloorLog), (nint)binade);
+        float step = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(BinadeStep), (nint)binade);
+        return below + (x >= step ? 1 : 0);
+    }
+
+    /// <summary>The smallest float whose floor(log10) is at least <paramref name="j"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float LowestWithFloorLog10(long j) => Threshold((int)Math.Min(Math.Max(j, MinLog), MaxLog + 1));
+
+    private static int FloorLog10Subnormal(float x)
+    {
+        int k = MinLog;
+        while (x >= Threshold(k + 1))
         {
             k++;
-        }
-        while (k > MinLog && x < LowestWithFloor[k - MinLog])
-        {
-            k--;
         }
         return k;
     }
 
-    /// <summary>The smallest float whose floor(log10) is at least <paramref name="j"/>.</summary>
-    public static float LowestWithFloorLog10(long j)
-    {
-        if (j <= MinLog)
-        {
-            return 0f;
-        }
-        if (j > MaxLog)
-        {
-            return float.PositiveInfinity;
-        }
-        return LowestWithFloor[(int)j - MinLog];
-    }
+    // The callers clamp every index into the tables, so the look-ups skip the bounds check.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Power(long k) =>
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Powers), (nint)k + PowerLimit);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Threshold(int j) =>
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(LowestWithFloor), j - MinLog);
 
     private static float[] BuildPowers()
     {
-        var powers = new float[2 * PowerOffset + 1];
-        for (int k = -PowerOffset; k <= PowerOffset; k++)
+        var powers = new float[(2 * PowerLimit) + 1];
+        for (int k = -PowerLimit; k <= PowerLimit; k++)
         {
-            powers[k + PowerOffset] = MathF.Pow(10f, k);
+            powers[k + PowerLimit] = MathF.Pow(10f, k);
         }
         return powers;
     }
 
     private static float[] BuildThresholds()
     {
-        var thresholds = new float[MaxLog - MinLog + 1];
+        var thresholds = new float[MaxLog - MinLog + 2];
         thresholds[0] = float.Epsilon;
         for (int j = MinLog + 1; j <= MaxLog; j++)
         {
@@ -93,7 +106,31 @@ internal static class PowersOfTen
             }
             thresholds[j - MinLog] = x;
         }
+        thresholds[^1] = float.PositiveInfinity;
         return thresholds;
+    }
+
+    private static int[] BuildBinadeFloorLogs()
+    {
+        var floorLogs = new int[256];
+        for (uint binade = 1; binade <= 254; binade++)
+        {
+            floorLogs[binade] = DirectFloorLog10(BitConverter.UInt32BitsToSingle(binade << 23));
+        }
+        return floorLogs;
+    }
+
+    private static float[] BuildBinadeSteps()
+    {
+        var steps = new float[256];
+        for (uint binade = 1; binade <= 254; binade++)
+        {
+            float last = BitConverter.UInt32BitsToSingle((binade << 23) | 0x7FFFFF);
+            int below = BinadeFloorLog[binade];
+            float step = below < MaxLog ? Threshold(below + 1) : float.PositiveInfinity;
+            steps[binade] = step <= last ? step : float.PositiveInfinity;
+        }
+        return steps;
     }
 
     private static int DirectFloorLog10(float x) => (int)MathF.Floor(MathF.Log10(x));

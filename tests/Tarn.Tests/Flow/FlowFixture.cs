@@ -38,7 +38,7 @@ internal sealed class FlowFixture : IDisposable
     /// <param name="startLevel">The developer start level, if any.</param>
     public FlowFixture(IEnumerable<(string name, string json)>? tables = null, MemoryStorage? storage = null, int? startLevel = null)
     {
-        // A scene an earlier test left active would still hear the game's class-wide events.
+        // A scene an earlier test left behind would still hear the class-wide events.
         Runtime.ActiveScene?.DestroyAll();
         ConfigTables.ResetAll();
         SaveGameManager.ResetForTests();

@@ -55,7 +55,7 @@ public sealed class AdsTests : IDisposable
         menus.RunFor(1f);
 
         Assert.False(AdsManager.instance.IsRewardAvailable());
-        Assert.Contains(menus.Game.LogLines, line => line.Level == LogLevel.Error && line.Text.Contains("no application key"));
+        Assert.Contains(menus.Game.LogLines, line => line.Level == LogLevel.Warning && line.Text.Contains("no application key"));
     }
 
     [Fact]

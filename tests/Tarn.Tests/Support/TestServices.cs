@@ -42,8 +42,8 @@ internal sealed class TestServices
     }
 
     /// <summary>
-    /// Installs these services and makes a new empty scene over them the active one. A scene an
-    /// earlier test left active is unloaded first: its managers would still hear the game's
+    /// Installs these services and makes a new empty scene over them the active one. The scene
+    /// an earlier test left active is unloaded first, so its managers stop hearing the game's
     /// class-wide events.
     /// </summary>
     public Scene ActivateScene()

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Tarn.Platform;
+
+namespace Tarn;
+
+public abstract partial class BossBase
+{
+    public const float MusicCalmSeconds = 10f;
+    public const float MusicBurstSeconds = 5f;
+    public const float MusicBurstStep = 0.2f;
+    public const int NotesPerBurst = 4;
+    public const float NoteSpread = 4f;
+    public const float NotePushRadius = 10f;
+    public const float NotePushTorque = 10f;
+
+    /// <summary>
+    /// The music attack: after a calm spell the boss strikes its pose and bursts out four notes
+    /// every 0.2 s while a 5 s budget, counted down in single precision, lasts (26 bursts),
+    /// then calms down again, forever.
+    /// </summary>
+    protected IEnumerator<Wait> RunMusicAttack(Template[] notes, MusicAttack attack)
+    {
+        yield return WaitFor(MusicCalmSeconds, attack.WaitInSteps);
+        while (true)
+        {
+            StartAttackPose();
+            yield return WaitFor(AttackPoseSeconds, attack.WaitInSteps);
+            StartLoopingPunch(attack.PunchAmount, attack.PunchSeconds);
+            float remaining = MusicBurstSeconds;
+            float step = MusicBurstStep;
+            do
+            {
+                for (int i = 0; i < NotesPerBurst; i++)
+                    ThrowNote(notes, attack);
+                remaining -= step;
+                yield return Wait.Seconds(MusicBurstStep);
+            }
+            while (remaining > 0f);
+
+            EndAttack();
+            yield return WaitFor(MusicCalmSeconds, attack.WaitInSteps);
+        }
+    }
+
+    private void ThrowNote(Template[] notes, MusicAttack attack)
+    {
+        int choices = attack.SkipLastNote ? notes.Length - 1 : notes.Length;
+        if (choices <= 0)
+            return;
+        var random = Services.Random;
+        var template = notes[random.Range(0, choices)];
+        var center = Transform.Position;
+        var pool = PrefapManager.instance.poolGun;
+        var note = pool.Take(template, center + random.OnUnitSphere * NoteSpread);
+        pool.Return(note, attack.NoteLife);
+        note.SetActive(true);
+        var baseScale = attack.KeepTemplateScale ? note.Transform.LocalScale : Vector3.One;
+        note.Transform.LocalScale = baseScale * random.Range(attack.ScaleMin, attack.ScaleMax);
+        note.GetComponent<Rigidbody2D>()?.AddExplosionForce(attack.PushForce, center, NotePushRadius, NotePushTorque, random);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// A boss: a large household thing that takes hits like any enemy, keeps turning while it is
+/// free, and runs an endless round of calm (<see cref="eEnemyState.IDLE"/>) and attack
+/// (<see cref="eEnemyState.ATTACK"/>) phases of its own. During an attack the boss is fixed in
+/// place (its body static) and throbs with a looping punch of its scale.
+/// </summary>
+public abstract partial class BossBase : EnemyBase
+{
+    /// <summary>Below this spin (degrees per second) a free boss is kicked round again.</summary>
+    public const float MinimumSpin = 20f;
+    public const float SpinTorque = -2000f;
+    public const float AttackAngle = 6f;
+    public const float AttackPoseSeconds = 0.4f;
+    public const float SkillLingerSeconds = 1f;
+
+    /// <summary>The boss's skill particle effect; it is cut loose from the boss when the boss appears.</summary>
+    public GameObject? particleSkill;
+
+    private Tween _loopingPunch;
+    private Func<float>? _getLocalRotation;
+    private Action<float>? _setLocalRotation;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        PrepareSkill();
+    }
+
+    /// <summary>
+    /// Run as the boss appears: the skill effect is cut loose from the boss (it stays where it
+    /// is in the world), set to its own scale and hidden until an attack plays it.
+    /// </summary>
+    protected virtual void PrepareSkill()
+    {
+        if (particleSkill is null)
+            return;
+        particleSkill.Transform.SetParent(null, keepWorldPose: true);
+        particleSkill.Transform.LocalScale = Vector3.One;
+        particleSkill.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        if (particleSkill is { IsDestroyed: false } skill)
+        {
+            // The boss is gone and can no longer time anything, so the effect times its own end.
+            skill.Transform.TweenScale(skill.Transform.LocalScale, 0f)
+                .SetDelay(SkillLingerSeconds)
+                .OnComplete(() => skill.Scene.Destroy(skill));
+        }
+
+        StopAllSequences();
+        Services.Audio.Play("Victory");
+    }
+
+    protected override void Update()
+    {
+        var body = rigidbody2D;
+        if (body is { BodyType: RigidbodyType2D.Dynamic } && MathF.Abs(body.AngularVelocity) < MinimumSpin)
+            body.AddTorque(SpinTorque);
+    }
+
+    /// <summary>The wait of an attack step: counted in physics steps or in scaled time.</summary>
+    protected static Wait WaitFor(float seconds, bool inSteps) => inSteps ? Wait.PhysicsSeconds(seconds) : Wait.Seconds(seconds);
+
+    /// <summary>Enters the attack: state ATTACK, a quick turn to a slight tilt, the body fixed in place.</summary>
+    protected void StartAttackPose()
+    {
+        enemyState = eEnemyState.ATTACK;
+        _getLocalRotation ??= () => Transform.LocalRotation;
+        _setLocalRotation ??= degrees => Transform.LocalRotation = degrees;
+        float from = Transform.LocalRotation;
+        // Tagged with the transform, so a hit's reset finds it like the boss's other animations.
+        Scene.Tweens.To(_getLocalRotation, _setLocalRotation, from + ShortestTurn(from, AttackAngle), AttackPoseSeconds)
+            .SetId(Transform);
+        SetBodyType(RigidbodyType2D.Static);
+    }
+
+    /// <summary>
+    /// An endless throb of the scale. It outlives the attack; the next hit outside an attack
+    /// stops it and restores the boss's resting scale.
+    /// </summary>
+    protected void StartLoopingPunch(float amount, float seconds)
+    {
+        // A throb still running from the last attack would stack with the new one and leave
+        // the boss at a skewed scale, so it ends first.
+        _loopingPunch.Complete();
+        _loopingPunch = Transform.TweenPunchScale(new Vector3(amount), seconds, vibrato: 10, elasticity: 1f)
+            .SetEase(Ease.InOutSine)
+            .SetLoops(-1);
+    }
+
+    /// <summary>Back to the calm phase: state IDLE, the body free again.</summary>
+    protected void EndAttack()
+    {
+        enemyState = eEnemyState.IDLE;
+        SetBodyType(RigidbodyType2D.Dynamic);
+    }
+
+    protected void SetBodyType(RigidbodyType2D type)
+    {
+        var body = rigidbody2D;
+        if (body is not null)
+            body.BodyType = type;
+    }
+
+    /// <summary>Switches the skill effect off and on, so it plays again from its start.</summary>
+    protected void RestartParticleSkill()
+    {
+        if (particleSkill is not { IsDestroyed: false })
+            return;
+        particleSkill.SetActive(false);
+        particleSkill.SetActive(true);
+    }
+
+    private static float ShortestTurn(float from, float to)
+    {
+        float delta = (to - from) % 360f;
+        if (delta >= 180f)
+            delta -= 360f;
+        else if (delta < -180f)
+            delta += 360f;
+        return delta;
+    }
+}

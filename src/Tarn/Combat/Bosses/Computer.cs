@@ -1,0 +1,26 @@
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// The computer: between calm spells it sprays short-lived bits that stop bullets. Its last
+/// note template is never thrown.
+/// </summary>
+public sealed class Computer : BossBase
+{
+    public Template[] notes = [];
+
+    public override void PlayHit()
+    {
+        if (Services.Random.Value < 0.5f)
+            Services.Audio.Play("DrumHit");
+        else
+            base.PlayHit();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        StartSequence(RunMusicAttack(notes, MusicAttack.Computer));
+    }
+}

@@ -1,0 +1,81 @@
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// The frying pan: between calm spells it glows red hot, and while it attacks bullets bounce off
+/// it instead of being spent.
+/// </summary>
+public sealed class Pan : BossBase
+{
+    public const float CalmSeconds = 10f;
+    public const float HotSeconds = 5f;
+    public const float HotStep = 0.2f;
+
+    public SpriteRenderer? sr;
+
+    private bool _hot;
+
+    public override void PlayHit()
+    {
+        if (Services.Random.Value < 0.7f)
+            Services.Audio.Play("MetaHit");
+        else
+            base.PlayHit();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        sr = spriteRenderer;
+        SetColor(Color.White);
+        StartSequence(RunRedHot());
+    }
+
+    private IEnumerator<Wait> RunRedHot()
+    {
+        yield return Wait.Seconds(CalmSeconds);
+        while (true)
+        {
+            RestartParticleSkill();
+            StartAttackPose();
+            yield return Wait.Seconds(AttackPoseSeconds);
+            StartLoopingPunch(0.3f, 0.3f);
+            float remaining = HotSeconds;
+            float step = HotStep;
+            _hot = true;
+            do
+            {
+                SetColor(Color.Red);
+                remaining -= step;
+                yield return Wait.Seconds(HotStep);
+            }
+            while (remaining > 0f);
+
+            _hot = false;
+            SetColor(Color.White);
+            EndAttack();
+            yield return Wait.Seconds(CalmSeconds);
+        }
+    }
+
+    // Every bullet that strikes the pan lays its hit tint over the sprite; while the pan is hot
+    // the red goes back on before the frame is drawn, so it glows for the whole attack.
+    protected override void LateUpdate()
+    {
+        if (_hot)
+            SetColor(Color.Red);
+    }
+
+    protected override void OnDisable()
+    {
+        _hot = false;
+        base.OnDisable();
+    }
+
+    private void SetColor(Color color)
+    {
+        if (sr is not null)
+            sr.Color = color;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Globalization;
+
+namespace Tarn.Tests.Foundation;
+
+/// <summary>
+/// The table-driven <see cref="BigInteger"/> against the literal algorithms on many seeded random
+/// values: every result must carry the same bits wherever the literal reading has a finite answer.
+/// </summary>
+public class BigIntegerDirectReadingTests
+{
+    private const int Seed = 1500;
+    private readonly List<string> _failures = [];
+
+    [Fact]
+    public void Arithmetic_comparison_and_display_match_the_direct_reading()
+    {
+        using var culture = new CultureScope(CultureInfo.InvariantCulture);
+        var random = new Random(Seed);
+        for (int i = 0; i < 100_000; i++)
+        {
+            BigInteger a = RandomValue(random);
+            BigInteger b = random.Next(4) == 0 ? Neighbour(random, a) : RandomValue(random);
+            var da = DirectBigInteger.Of(a);
+            var db = DirectBigInteger.Of(b);
+            string operands = $"a = {a}, b = {b}";
+
+            Same(da + db, a + b, "a + b", operands);
+            Same(da - db, a - b, "a - b", operands);
+            Same(da * db, a * b, "a * b", operands);
+            Same(da / db, a / b, "a / b", operands);
+            Same(-da, -a, "-a", operands);
+            Same(DirectBigInteger.Abs(da), BigInteger.Abs(a), "Abs(a)", operands);
+            Same(DirectBigInteger.Normalised(a.m, a.e), new BigInteger(a.m, a.e), "new(m, e)", operands);
+            if (float.IsFinite((da - db).m))
+            {
+                Same(DirectBigInteger.Greater(da, db), a > b, "a > b", operands);
+                Same(DirectBigInteger.Less(da, db), a < b, "a < b", operands);
+                Same(DirectBigInteger.GreaterOrEqual(da, db), a >= b, "a >= b", operands);
+                Same(DirectBigInteger.LessOrEqual(da, db), a <= b, "a <= b", operands);
+                Same(DirectBigInteger.Equal(da, db), a == b, "a == b", operands);
+                Same(!DirectBigInteger.Equal(da, db), a != b, "a != b", operands);
+            }
+            SameBits(da.ToFloat(), a.ToFloat(), "ToFloat", operands);
+            Same(da.ToInt(), a.ToInt(), "ToInt", operands);
+            if (float.IsFinite(a.m))
+            {
+                Same(da.ToDisplayString(false), a.ToDisplayString(false), "ToDisplayString(false)", operands);
+                Same(da.ToDisplayString(true), a.ToDisplayString(true), "ToDisplayString(true)", operands);
+                Same(da.ToShortDisplayString(), a.ToShortDisplayString(), "ToShortDisplayString", operands);
+            }
+        }
+        AssertNoFailures();
+    }
+
+    [Fact]
+    public void Powers_match_the_direct_reading()
+    {
+        var random = new Random(Seed + 1);
+        for (int i = 0; i < 20_000; i++)
+        {
+            // Growth factors near 1 are what the game raises; wider bases overflow the mantissa.
+            BigInteger a = random.Next(3) == 0
+                ? RandomValue(random)
+                : new BigInteger(1f + (random.NextSingle() * 0.5f), random.Next(-3, 4));
+            int x = random.Next(-400, 400);
+            float y = (random.NextSingle() - 0.5f) * 60f;
+            var da = DirectBigInteger.Of(a);
+            string operands = $"a = {a}, x = {x}, y = {y:R}";
+            Same(DirectBigInteger.Pow(da, x), BigInteger.Pow(a, x), "Pow(a, int)", operands);
+            Same(DirectBigInteger.Pow(da, y), BigInteger.Pow(a, y), "Pow(a, float)", operands);
+        }
+        AssertNoFailures();
+    }
+
+    [Fact]
+    public void Construction_from_integers_and_doubles_matches_the_direct_reading()
+    {
+        var random = new Random(Seed + 2);
+        for (int i = 0; i < 50_000; i++)
+        {
+            long l = random.NextInt64(long.MinValue, long.MaxValue) >> random.Next(64);
+            Same(DirectBigInteger.FromLong(l), new BigInteger(l), "new(long)", $"l = {l}");
+
+            // Negative doubles stay within float range, where the direct reading keeps them whole.
+            double d = random.Next(3) == 0
+                ? -random.NextDouble() * Math.Pow(10, random.Next(-40, 38))
+                : random.NextDouble() * Math.Pow(10, random.Next(-300, 308));
+            Same(DirectBigInteger.FromDouble(d), new BigInteger(d), "new(double)", $"d = {d:R}");
+        }
+        AssertNoFailures();
+    }
+
+    [Fact]
+    public void Equality_matches_the_direct_reading_where_the_difference_crosses_one()
+    {
+        // 0 − (−x) = x, so these pairs put the difference exactly on and beside the float where
+        // its normalised exponent turns negative (10^-exponent stays a finite float).
+        for (int exponent = -38; exponent <= 45; exponent++)
+        {
+            float edge = MathF.Pow(10f, -exponent);
+            for (int step = -3; step <= 3; step++)
+            {
+                float x = edge;
+                for (int s = 0; s < Math.Abs(step); s++)
+                {
+                    x = step < 0 ? MathF.BitDecrement(x) : MathF.BitIncrement(x);
+                }
+                BigInteger b = BigInteger.FromFields(-x, exponent);
+                string operands = $"a = 0, b = {b}";
+                Same(DirectBigInteger.Equal(default, DirectBigInteger.Of(b)), default(BigInteger) == b, "a == b", operands);
+            }
+        }
+        AssertNoFailures();
+    }
+
+    /// <summary>Mostly normalised game amounts, with zero, unnormalised fields and far exponents mixed in.</summary>
+    internal static BigInteger RandomValue(Random random)
+    {
+        float sign = random.Next(2) == 0 ? 1f : -1f;
+        return random.Next(10) switch
+        {
+            0 => default,
+            1 => BigInteger.FromFields(sign * BitConverter.Int32BitsToSingle(random.Next(1, 0x7F800000)), random.Next(-50, 50)),
+            2 => new BigInteger(sign * (1f + (9f * random.NextSingle())), random.Next(-1_000_000, 1_000_000)),
+            3 => new BigInteger((long)random.Next(-100_000, 100_000)),
+            _ => new BigInteger(sign * (1f + (9f * random.NextSingle())), random.Next(-40, 40)),
+        };
+    }
+
+    /// <summary>A value equal or close to <paramref name="a"/>: a few ulps away, rescaled, or within a few units.</summary>
+    private static BigInteger Neighbour(Random random, BigInteger a)
+    {
+        switch (random.Next(3))
+        {
+            case 0:
+                float m = a.m;
+                int steps = random.Next(-4, 5);
+                for (int s = 0; s < Math.Abs(steps); s++)
+                {
+                    m = steps < 0 ? MathF.BitDecrement(m) : MathF.BitIncrement(m);
+                }
+                return BigInteger.FromFields(m, a.e);
+            case 1:
+                return BigInteger.FromFields(a.m * 10f, a.e - 1);
+            default:
+                return a + new BigInteger((random.NextSingle() - 0.5f) * 4f, 0);
+        }
+    }
+
+    private void Same(DirectBigInteger expected, BigInteger actual, string operation, string operands)
+    {
+        if (!float.IsFinite(expected.m))
+        {
+            // The literal reading has no answer here (its mantissa overflowed); the non-finite
+            // tests cover what the game does instead.
+            return;
+        }
+        if (BitConverter.SingleToInt32Bits(expected.m) != BitConverter.SingleToInt32Bits(actual.m) || expected.e != actual.e)
+        {
+            _failures.Add($"{operation} with {operands}: expected {expected.m:R}e{expected.e}, got {actual}");
+        }
+    }
+
+    private void SameBits(float expected, float actual, string operation, string operands)
+    {
+        if (BitConverter.SingleToInt32Bits(expected) != BitConverter.SingleToInt32Bits(actual) && !(float.IsNaN(expected) && float.IsNaN(actual)))
+        {
+            _failures.Add($"{operation} with {operands}: expected {expected:R}, got {actual:R}");
+        }
+    }
+
+    private void Same<T>(T expected, T actual, string operation, string operands)
+        where T : IEquatable<T>
+    {
+        if (!expected.Equals(actual))
+        {
+            _failures.Add($"{operation} with {operands}: expected {expected}, got {actual}");
+        }
+    }
+
+    private void AssertNoFailures() =>
+        Assert.True(_failures.Count == 0, $"{_failures.Count} mismatches, first ones:\n" + string.Join("\n", _failures.Take(10)));
+}
