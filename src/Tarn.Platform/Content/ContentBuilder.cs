@@ -12,41 +12,41 @@ internal static class ContentBuilder
     public static BuildContext Build(ContentFile file, Scene scene)
     {
         var context = new BuildContext(file);
-        foreach (var spec in file.Objects)
+        foreach (var entry in file.Objects)
         {
-            var gameObject = new GameObject(scene, spec.Name) { Tag = spec.Tag };
-            if (spec.Parent is null)
+            var gameObject = new GameObject(scene, entry.Name) { Tag = entry.Tag };
+            if (entry.Parent is null)
                 gameObject.SetActive(false);
             else
             {
-                gameObject.SetActive(spec.Active);
-                gameObject.Transform.SetParent(context.Objects[spec.Parent.Index].Transform, keepWorldPose: false);
+                gameObject.SetActive(entry.Active);
+                gameObject.Transform.SetParent(context.Objects[entry.Parent.Index].Transform, keepWorldPose: false);
             }
 
-            gameObject.Transform.LocalPosition = spec.Position;
-            gameObject.Transform.LocalRotation = spec.Rotation;
-            gameObject.Transform.LocalScale = spec.Scale;
-            foreach (var componentSpec in spec.Components)
+            gameObject.Transform.LocalPosition = entry.Position;
+            gameObject.Transform.LocalRotation = entry.Rotation;
+            gameObject.Transform.LocalScale = entry.Scale;
+            foreach (var componentSpec in entry.Components)
             {
                 var component = (Component)(Activator.CreateInstance(componentSpec.Type)
-                    ?? throw new ContentException(file.Path, spec.Path, componentSpec.WrittenName, null, "the class cannot be created."));
+                    ?? throw new ContentException(file.Path, entry.Path, componentSpec.WrittenName, null, "the class cannot be created."));
                 component.Enabled = componentSpec.Enabled;
                 gameObject.AddComponent(component);
                 context.Components[componentSpec.Index] = component;
             }
 
-            context.Objects[spec.Index] = gameObject;
+            context.Objects[entry.Index] = gameObject;
         }
 
         try
         {
-            foreach (var spec in file.Objects)
+            foreach (var entry in file.Objects)
             {
-                foreach (var componentSpec in spec.Components)
+                foreach (var componentSpec in entry.Components)
                 {
                     var component = context.Components[componentSpec.Index];
                     foreach (var field in componentSpec.Fields)
-                        Assign(file, spec, componentSpec, field, component, context);
+                        Assign(file, entry, componentSpec, field, component, context);
                 }
             }
         }
@@ -68,7 +68,7 @@ internal static class ContentBuilder
             context.Objects[root.Index].SetActive(root.Active);
     }
 
-    private static void Assign(ContentFile file, ObjectSpec spec, ComponentSpec componentSpec, FieldAssignment field, Component component, BuildContext context)
+    private static void Assign(ContentFile file, ObjectSpec entry, ComponentSpec componentSpec, FieldAssignment field, Component component, BuildContext context)
     {
         try
         {
@@ -76,12 +76,12 @@ internal static class ContentBuilder
         }
         catch (TargetInvocationException problem) when (problem.InnerException is not null)
         {
-            throw new ContentException(file.Path, spec.Path, componentSpec.WrittenName, field.Member.Name,
+            throw new ContentException(file.Path, entry.Path, componentSpec.WrittenName, field.Member.Name,
                 "setting it failed: " + problem.InnerException.Message, problem.InnerException);
         }
         catch (ArgumentException problem)
         {
-            throw new ContentException(file.Path, spec.Path, componentSpec.WrittenName, field.Member.Name, problem.Message, problem);
+            throw new ContentException(file.Path, entry.Path, componentSpec.WrittenName, field.Member.Name, problem.Message, problem);
         }
     }
 }

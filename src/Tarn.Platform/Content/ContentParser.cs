@@ -72,56 +72,56 @@ internal sealed class ContentParser
             || string.IsNullOrEmpty(nameJson.GetString()) || nameJson.GetString()!.Contains('/'))
             throw Fail(parent is null ? null : parent.Path + "/?", "every object needs a \"name\" without '/'.");
         string name = nameJson.GetString()!;
-        var spec = new ObjectSpec
+        var entry = new ObjectSpec
         {
             Name = name,
             Path = parent is null ? name : parent.Path + "/" + name,
             Index = _file.Objects.Count,
             Parent = parent,
         };
-        _file.Objects.Add(spec);
+        _file.Objects.Add(entry);
 
         foreach (var property in json.EnumerateObject())
         {
             if (!ObjectKeys.Contains(property.Name))
-                throw Fail(spec.Path, $"unknown key \"{property.Name}\" (an object has {string.Join(", ", ObjectKeys)}).");
+                throw Fail(entry.Path, $"unknown key \"{property.Name}\" (an object has {string.Join(", ", ObjectKeys)}).");
         }
 
         try
         {
             if (json.TryGetProperty("tag", out var tag))
-                spec.Tag = tag.GetString() ?? throw new FormatException("\"tag\" must be a string.");
+                entry.Tag = tag.GetString() ?? throw new FormatException("\"tag\" must be a string.");
             if (json.TryGetProperty("active", out var active))
-                spec.Active = active.GetBoolean();
+                entry.Active = active.GetBoolean();
             if (json.TryGetProperty("position", out var position))
-                spec.Position = position.Deserialize<Vector3>(ContentJson.Options);
+                entry.Position = position.Deserialize<Vector3>(ContentJson.Options);
             if (json.TryGetProperty("rotation", out var rotation))
-                spec.Rotation = rotation.GetSingle();
+                entry.Rotation = rotation.GetSingle();
             if (json.TryGetProperty("scale", out var scale))
-                spec.Scale = scale.ValueKind == JsonValueKind.Number ? new Vector3(scale.GetSingle()) : ReadScale(scale);
+                entry.Scale = scale.ValueKind == JsonValueKind.Number ? new Vector3(scale.GetSingle()) : ReadScale(scale);
         }
         catch (Exception problem) when (problem is JsonException or InvalidOperationException or FormatException)
         {
-            throw Fail(spec.Path, "bad transform or flag: " + problem.Message, problem);
+            throw Fail(entry.Path, "bad transform or flag: " + problem.Message, problem);
         }
 
         if (json.TryGetProperty("components", out var components))
         {
             if (components.ValueKind != JsonValueKind.Array)
-                throw Fail(spec.Path, "\"components\" must be an array.");
+                throw Fail(entry.Path, "\"components\" must be an array.");
             foreach (var component in components.EnumerateArray())
-                spec.Components.Add(ReadComponent(component, spec));
+                entry.Components.Add(ReadComponent(component, entry));
         }
 
         if (json.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array)
-                throw Fail(spec.Path, "\"children\" must be an array.");
+                throw Fail(entry.Path, "\"children\" must be an array.");
             foreach (var child in children.EnumerateArray())
-                spec.Children.Add(ReadObject(child, spec));
+                entry.Children.Add(ReadObject(child, entry));
         }
 
-        return spec;
+        return entry;
     }
 
     private static Vector3 ReadScale(JsonElement scale)
@@ -148,7 +148,7 @@ internal sealed class ContentParser
 
         if (type.GetConstructor(Type.EmptyTypes) is null)
             throw new ContentException(_file.Path, owner.Path, written, null, $"{type.Name} has no public parameterless constructor.");
-        var spec = new ComponentSpec { Type = type, WrittenName = written, Index = _file.ComponentCount++ };
+        var entry = new ComponentSpec { Type = type, WrittenName = written, Index = _file.ComponentCount++ };
         foreach (var property in json.EnumerateObject())
         {
             if (!ComponentKeys.Contains(property.Name))
@@ -159,7 +159,7 @@ internal sealed class ContentParser
         {
             if (enabled.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
                 throw new ContentException(_file.Path, owner.Path, written, null, "\"enabled\" must be true or false.");
-            spec.Enabled = enabled.GetBoolean();
+            entry.Enabled = enabled.GetBoolean();
         }
 
         if (json.TryGetProperty("fields", out var fields))
@@ -167,10 +167,10 @@ internal sealed class ContentParser
             if (fields.ValueKind != JsonValueKind.Object)
                 throw new ContentException(_file.Path, owner.Path, written, null, "\"fields\" must be an object.");
             foreach (var field in fields.EnumerateObject())
-                spec.Fields.Add(ReadField(field, owner, spec));
+                entry.Fields.Add(ReadField(field, owner, entry));
         }
 
-        return spec;
+        return entry;
     }
 
     private FieldAssignment ReadField(JsonProperty field, ObjectSpec owner, ComponentSpec component)

@@ -60,7 +60,7 @@ internal sealed class ObjectSpec
     }
 }
 
-/// <summary>A component of an object spec with its field values.</summary>
+/// <summary>A component of an object entry with its field values.</summary>
 internal sealed class ComponentSpec
 {
     public required Type Type { get; init; }

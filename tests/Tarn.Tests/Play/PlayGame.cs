@@ -36,8 +36,6 @@ internal sealed class PlayGame : IDisposable
         GameManager.OnGameStateChange += _onGameState;
         StageManager.OnStageStateChange += _onStageState;
         Game.LoadScene(GameManager.SceneName);
-        // The offline gold greets every start and covers the field until the player takes it.
-        MenuManager.instance.menuOfflineGold?.GameObject.SetActive(false);
     }
 
     public HeadlessGame Game { get; }
