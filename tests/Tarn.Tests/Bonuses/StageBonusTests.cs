@@ -97,5 +97,31 @@ public sealed class StageBonusTests
         Assert.Equal(2, BonusGame.Save.level);
     }
 
+    [Fact]
+    public void A_second_press_while_the_menus_shrink_away_pays_nothing_more()
+    {
+        using var game = new BonusGame();
+        Assert.True(game.PlayUntilStageBonus());
+        int diamonds = BonusGame.Save.hardCurrency;
+        var menu = (MenuStageBonus)BonusGame.Menus.menuStageBonus!;
+
+        Assert.True(game.Press("buttonClaimStageBonus"));
+        Assert.True(game.Press("buttonClaimStageBonus"), "the closing menu still takes presses");
+
+        Assert.Equal(diamonds + menu.diamond, BonusGame.Save.hardCurrency);
+        Assert.Equal(2, BonusGame.Save.level);
+
+        var reward = (MenuAdsReward)BonusGame.Menus.menuAdsReward!;
+        MenuManager.Show(reward);
+        game.Game.Step();
+        var gold = BonusGame.Save.softCurrency;
+        int charges = BoosterConfig.entity.GetAmount(reward.boosterReward);
+        game.Game.RunFor(0.5f);
+        Assert.True(game.Press("buttonClaimAdsReward"));
+        Assert.True(game.Press("buttonClaimAdsReward"));
+        Assert.Equal(charges + 1, BoosterConfig.entity.GetAmount(reward.boosterReward));
+        Assert.Equal(gold + FormularFactory.FactoryCoinChest() * MenuStageBonus.percentCoinChest, BonusGame.Save.softCurrency);
+    }
+
     private static eStageState PlayGameStage() => StageManager.instance.stageState;
 }
