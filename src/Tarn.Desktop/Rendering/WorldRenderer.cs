@@ -85,7 +85,7 @@ internal sealed class WorldRenderer
         float lineHeight = text.LineHeight * _pixelsPerUnit;
         if (lineHeight < 1f)
             return;
-        var lines = _layouts.Lines(text, text.Text, lineHeight, float.PositiveInfinity, _fonts);
+        var lines = _layouts.Lines(text, text.Text, lineHeight, float.PositiveInfinity);
         var anchor = ToScreen(text.Transform.Position);
         float rotation = -text.Transform.Rotation;
         float top = anchor.Y - lines.Count * lineHeight / 2;
