@@ -60,6 +60,18 @@ internal sealed record CommandLine
     private static readonly (string Flag, string Argument, string Text)[] DeveloperFlags =
     {
         ("--start-level", "N", "start on stage N (sets the player level after loading)"),
+        ("--show-menu", "FIELD", "open a menu at start by its MenuManager field (menuSetting, menuExit, ...)"),
+    };
+
+    // Handed to the game as they are; the game checks them and warns about bad values.
+    private static readonly (string Flag, string Argument, string Text)[] AdFlags =
+    {
+        ("--ads-key", "KEY", "the ad layer's application key (none is built in: without one no ads load)"),
+        ("--ads-rewarded", "MODE", "rewarded videos: AlwaysReady, NeverReady or ReadyAfterDelay (default)"),
+        ("--ads-interstitial", "MODE", "interstitials, as above (default NeverReady)"),
+        ("--ads-banner", "MODE", "banners, as above (default NeverReady)"),
+        ("--ads-delay", "SECONDS", "how long a delayed ad takes to load (default 3)"),
+        ("--ads-video-seconds", "SECONDS", "how long a rewarded video runs (default 5)"),
     };
 
     /// <summary>Reads the arguments; on a fault returns null and sets <paramref name="error"/>.</summary>
@@ -137,6 +149,11 @@ internal sealed record CommandLine
                         return Fail(out error, "--start-level needs a stage number of at least 1");
                     options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { ["start-level"] = level.ToString(CultureInfo.InvariantCulture) } };
                     break;
+                case "--show-menu" or "--ads-key" or "--ads-rewarded" or "--ads-interstitial" or "--ads-banner" or "--ads-delay" or "--ads-video-seconds":
+                    if (NextValue() is not { Length: > 0 } value)
+                        return Fail(out error, $"{flag} needs a value (see --help)");
+                    options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { [flag[2..]] = value } };
+                    break;
                 default:
                     return Fail(out error, $"unknown option '{flag}' (see --help)");
             }
@@ -149,6 +166,9 @@ internal sealed record CommandLine
     {
         var text = new StringBuilder("Usage: Tarn.Desktop [options]\n\nOptions:\n");
         foreach (var (flag, argument, description) in Flags)
+            text.Append("  ").Append($"{flag} {argument}".PadRight(22)).Append(description).Append('\n');
+        text.Append("\nAd options (also read from ads.json in the data folder):\n");
+        foreach (var (flag, argument, description) in AdFlags)
             text.Append("  ").Append($"{flag} {argument}".PadRight(22)).Append(description).Append('\n');
         text.Append("\nDeveloper options:\n");
         foreach (var (flag, argument, description) in DeveloperFlags)

@@ -66,6 +66,8 @@ public class CommandLineTests
     [InlineData("--start-level 0", "--start-level")]
     [InlineData("--start-level -4", "--start-level")]
     [InlineData("--start-level five", "--start-level")]
+    [InlineData("--ads-key", "--ads-key")]
+    [InlineData("--show-menu --headless", "--show-menu")]
     [InlineData("frames", "frames")]
     public void Faulty_arguments_are_refused_with_the_flag_named(string arguments, string named)
     {
@@ -83,6 +85,22 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.Equal(new Dictionary<string, string> { ["start-level"] = "40" }, options!.GameOptions);
         Assert.Empty(CommandLine.Parse([], out _)!.GameOptions);
+    }
+
+    [Fact]
+    public void The_ad_settings_and_the_menu_to_show_are_handed_to_the_game_as_written()
+    {
+        var options = CommandLine.Parse(["--ads-key", "k-1", "--ads-rewarded", "NeverReady", "--ads-delay", "0.5", "--show-menu", "menuSetting"], out string? error);
+
+        Assert.Null(error);
+        Assert.Equal(new Dictionary<string, string>
+        {
+            ["ads-key"] = "k-1",
+            ["ads-rewarded"] = "NeverReady",
+            ["ads-delay"] = "0.5",
+            ["show-menu"] = "menuSetting",
+        }, options!.GameOptions);
+        Assert.Contains("--ads-video-seconds SECONDS", CommandLine.HelpText());
     }
 
     [Fact]

@@ -16,6 +16,7 @@ internal sealed class AdVideoOverlay
 
     private const float BallSize = 150f;
     private const float StageSize = 820f;
+    private const float GroundHeight = 150f;
 
     private readonly GameObject _root;
     private readonly UiText _title;
@@ -56,6 +57,13 @@ internal sealed class AdVideoOverlay
         var stage = Child(screen, "AdStage");
         stage.Rect().Anchor(new Vector2(0.5f, 0.5f), new Vector2(StageSize, StageSize), new Vector2(0f, -30f));
         stage.AddComponent(new UiPanel { Color = Color.Sky, CornerRadius = 36f, BorderWidth = 8f, BorderColor = Color.White.WithAlpha(0.4f) });
+        var ground = Child(stage, "AdGround");
+        ground.Rect().AnchorMin = new Vector2(0f, 1f);
+        ground.Rect().AnchorMax = new Vector2(1f, 1f);
+        ground.Rect().Pivot = new Vector2(0.5f, 1f);
+        ground.Rect().SizeDelta = new Vector2(-16f, GroundHeight);
+        ground.Rect().AnchoredPosition = new Vector2(0f, -8f);
+        ground.AddComponent(new UiPanel { Color = Color.Lettuce, CornerRadius = 28f });
         var ball = Child(stage, "AdBall");
         _ball = ball.Rect();
         _ball.Anchor(new Vector2(0.5f, 0.5f), new Vector2(BallSize, BallSize));
@@ -125,9 +133,10 @@ internal sealed class AdVideoOverlay
     private void Refresh()
     {
         // The ball bounces round the stage: a picture that is plainly moving, like a video.
-        float travel = (StageSize - BallSize) * 0.5f;
+        float travel = (StageSize - BallSize) * 0.5f - 20f;
+        float floor = StageSize * 0.5f - GroundHeight - BallSize * 0.5f;
         float x = MathF.Sin(_elapsed * 2.1f) * travel;
-        float y = -MathF.Abs(MathF.Cos(_elapsed * 3.4f)) * travel + travel * 0.5f;
+        float y = floor - MathF.Abs(MathF.Sin(_elapsed * 3.4f)) * (floor + travel);
         _ball.AnchoredPosition = new Vector2(x, y);
 
         _progress.FillAmount = _duration > 0f ? _elapsed / _duration : 1f;

@@ -90,6 +90,26 @@ public sealed class MenuFrameworkTests : IDisposable
     }
 
     [Fact]
+    public void The_dimmer_fades_in_each_time_it_is_shown_even_when_hidden_halfway()
+    {
+        var dimmer = Manager.panelAlpha!.GetComponent<UiPanel>()!;
+        _menus.RunFor(0.3f);
+        float full = dimmer.Alpha;
+        Assert.True(full > 0.5f);
+
+        _menus.CloseAll();
+        MenuManager.Show(Manager.menuSetting);
+        Assert.Equal(0f, dimmer.Alpha);
+        _menus.RunFor(0.05f);
+        Assert.InRange(dimmer.Alpha, 0.01f, full - 0.01f);
+        _menus.CloseAll();
+        MenuManager.Show(Manager.menuSetting);
+        Assert.Equal(0f, dimmer.Alpha);
+        _menus.RunFor(0.2f);
+        Assert.Equal(full, dimmer.Alpha, 4);
+    }
+
+    [Fact]
     public void The_back_key_opens_the_quit_menu_once()
     {
         _menus.CloseAll();

@@ -123,4 +123,26 @@ public sealed class RewardMenuTests : IDisposable
         Assert.Equal(before + chest, DataSave.instance.softCurrency);
         Assert.True(_menus.Game.Storage.Exists(SaveGameManager.MANDATORY_SAVE_NAME));
     }
+
+    [Theory]
+    [InlineData(5, 23, 0, false)]
+    [InlineData(5, 24, 0, true)]
+    [InlineData(3, 72, 0, false)]
+    [InlineData(5, 72, 1000, false)]
+    public void A_reward_day_is_due_a_whole_day_after_the_last_claim_past_level_3(int level, int hoursSinceClaim, int claimedDays, bool due)
+    {
+        var storage = new MemoryStorage();
+        using (var earlier = new MenuFixture(new FixtureOptions { Storage = storage, StartUtc = Now }))
+        {
+            DataSave.instance.level = level;
+            DataSave.instance.dateDailyReward = DateText.Format(Now.AddHours(-hoursSinceClaim));
+            DataSave.instance.lastDayClaimDailyReward = claimedDays;
+            DataSaveManager.instance.Save();
+        }
+
+        _menus = new MenuFixture(new FixtureOptions { Storage = storage, StartUtc = Now });
+
+        Assert.Equal(due, MenuFixture.IsShown(_menus.Menus.menuDailyReward));
+        Assert.True(MenuFixture.IsShown(OfflineGold));
+    }
 }

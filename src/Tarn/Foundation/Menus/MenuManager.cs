@@ -1,10 +1,12 @@
+using System.Globalization;
 using Tarn.Platform;
 
 namespace Tarn;
 
 /// <summary>
-/// Holds every menu of the scene, shows the right ones at start-up, after a won stage and on the
-/// back key, and counts the menus that are open. It lives on the root of the menus' canvas, so
+/// Holds every menu of the scene, shows the right ones at start-up (the offline gold, and the
+/// daily reward when a day is due), after a won stage and on the back key, and counts the menus
+/// that are open. It lives on the root of the menus' canvas, so
 /// it wakes before the menus under it.
 /// </summary>
 public sealed class MenuManager : SceneSingleton<MenuManager>
@@ -68,6 +70,8 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
         StageManager.OnStageStateChange -= _onStageStateChange;
     }
 
+    protected override void Start() => CheckDailyReward();
+
     protected override void Update()
     {
         if (_input!.BackPressed)
@@ -101,6 +105,25 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
             Show(menu);
         else
             Services.Log.Warning($"--{ShowMenuOption}: no menu field is named '{name}'.");
+    }
+
+    /// <summary>
+    /// A reward day is due once a whole day has passed since the last claim, for players past
+    /// level 3, until the last day of the table has been claimed.
+    /// </summary>
+    private void CheckDailyReward()
+    {
+        var data = DataSave.instance;
+        if (data.lastDayClaimDailyReward >= DailyRewardConfig.entity.dailyRewards.Count)
+            return;
+        // A date that cannot be read makes nothing due.
+        if (!DateText.TryParse(data.dateDailyReward, out var claimed))
+            return;
+        int days = (int)(Services.Clock.UtcNow - claimed).TotalDays;
+        Services.Log.Info("date " + data.dateDailyReward);
+        Services.Log.Info("diffDay " + days.ToString(CultureInfo.InvariantCulture));
+        if (days > 0 && data.level > 3)
+            Show(menuDailyReward);
     }
 
     private void OnMenuActive(MenuBase menu, bool active)
