@@ -18,13 +18,14 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Color LetterboxColor = new(43, 35, 64, 255);
 
     private readonly SpriteTextures _sprites;
-    private readonly TextLayoutCache _layouts = new();
+    private readonly TextLayoutCache _layouts;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
 
     public SceneRenderer(SpriteTextures sprites, FontSet fonts)
     {
         _sprites = sprites;
+        _layouts = new TextLayoutCache(fonts);
         _world = new WorldRenderer(sprites, fonts, _layouts);
         _ui = new UiRenderer(sprites, fonts, _layouts);
     }

@@ -88,7 +88,7 @@ internal sealed class WorldRenderer : IDisposable
         float lineHeight = text.LineHeight * _pixelsPerUnit;
         if (lineHeight < 1f)
             return;
-        var lines = _layouts.Lines(text, text.Text, lineHeight, float.PositiveInfinity, _fonts);
+        var lines = _layouts.Lines(text, text.Text, lineHeight, float.PositiveInfinity);
         var anchor = ToScreen(text.Transform.Position);
         float outlineWidth = text.OutlineWidth * lineHeight;
         float opacity = text.Color.A;
