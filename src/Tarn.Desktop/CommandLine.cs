@@ -60,6 +60,7 @@ internal sealed record CommandLine
     private static readonly (string Flag, string Argument, string Text)[] DeveloperFlags =
     {
         ("--start-level", "N", "start on stage N (sets the player level after loading)"),
+        ("--autoplay", "", "a demo player taps, claims the bonuses and fires the boosters"),
         ("--show-menu", "FIELD", "open a menu at start by its MenuManager field (menuSetting, menuExit, ...)"),
     };
 
@@ -148,6 +149,9 @@ internal sealed record CommandLine
                     if (!int.TryParse(NextValue(), NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
                         return Fail(out error, "--start-level needs a stage number of at least 1");
                     options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { ["start-level"] = level.ToString(CultureInfo.InvariantCulture) } };
+                    break;
+                case "--autoplay":
+                    options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { ["autoplay"] = "" } };
                     break;
                 case "--show-menu" or "--ads-key" or "--ads-rewarded" or "--ads-interstitial" or "--ads-banner" or "--ads-delay" or "--ads-video-seconds":
                     if (NextValue() is not { Length: > 0 } value)

@@ -63,7 +63,8 @@ internal sealed class WindowHost
             var session = new GameSession(services, _options.Scene);
             if (_options.SoundCheck && audio is null)
                 Console.WriteLine("Sound check: no audio device, nothing to hear.");
-            RunFrames(session, new SceneRenderer(sprites, fonts), _options.SoundCheck && audio is not null ? new SoundCheck(audio) : null);
+            using var renderer = new SceneRenderer(sprites, fonts);
+            RunFrames(session, sprites, renderer, _options.SoundCheck && audio is not null ? new SoundCheck(audio) : null);
             session.Quit();
         }
         finally
@@ -80,11 +81,12 @@ internal sealed class WindowHost
         return 0;
     }
 
-    private void RunFrames(GameSession session, SceneRenderer renderer, SoundCheck? soundCheck)
+    private void RunFrames(GameSession session, SpriteTextures sprites, SceneRenderer renderer, SoundCheck? soundCheck)
     {
         var pacer = new FramePacer(_clock, DisplaySettings.TargetFrameRate);
         Action<double> poll = _input.Poll;
-        long allocatedAfterFirstSecond = 0;
+        long allocatedAfterFirstSecond = 0, loadBytesAfterFirstSecond = 0;
+        int loadsAfterFirstSecond = 0;
         bool vsync = false;
         var tapper = new AutoTapper(_options.AutoTapRate);
         double last = _clock.Now;
@@ -140,14 +142,22 @@ internal sealed class WindowHost
             if (lastFrame)
                 break;
             if (frame == TargetFramesPerSecond)
+            {
                 allocatedAfterFirstSecond = GC.GetAllocatedBytesForCurrentThread();
+                loadsAfterFirstSecond = sprites.Loads;
+                loadBytesAfterFirstSecond = sprites.LoadAllocatedBytes;
+            }
+
             pacer.WaitForNextFrame(poll);
         }
 
         double seconds = _clock.Now - firstFrameEnd;
         string rate = frame > 1 ? $"{(frame - 1) / Math.Max(seconds, 1e-6):0.0} fps" : "one frame";
-        string allocated = frame > TargetFramesPerSecond
-            ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAfterFirstSecond) / (frame - TargetFramesPerSecond)} bytes allocated per frame after the first second"
+        // Sprites first drawn later (a new size, an effect's first showing) are loaded then: told apart.
+        int steadyFrames = frame - TargetFramesPerSecond;
+        string allocated = steadyFrames > 0
+            ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAfterFirstSecond) / steadyFrames} bytes allocated per frame after the first second"
+              + $" ({(sprites.LoadAllocatedBytes - loadBytesAfterFirstSecond) / steadyFrames} of them loading {sprites.Loads - loadsAfterFirstSecond} sprite rasters)"
             : "";
         Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}.");
     }

@@ -79,19 +79,21 @@ public sealed class SpriteTests : IDisposable
     [Fact]
     public void The_disk_cache_serves_unchanged_sprites_and_redraws_edited_ones()
     {
-        var first = new SpriteRasterCache(_dataFolder);
+        using var first = new SpriteRasterCache(_dataFolder);
         byte[] drawn = first.GetPng(TwoShapes, 64);
         Assert.Equal(1, first.RasterisedCount);
         Assert.Single(Directory.GetFiles(Path.Combine(_dataFolder, "cache", "sprites"), "*.png"));
 
         // A later run finds the raster on disk.
-        var second = new SpriteRasterCache(_dataFolder);
+        using var second = new SpriteRasterCache(_dataFolder);
         Assert.Equal(drawn, second.GetPng(TwoShapes, 64));
         Assert.Equal(0, second.RasterisedCount);
 
         // Another size, or edited content, is drawn afresh.
-        second.GetPng(TwoShapes, 128);
-        second.GetPng(TwoShapes.Replace("#ff0000", "#00ff00"), 64);
+        using (var larger = SKBitmap.Decode(second.GetPng(TwoShapes, 128)))
+            Assert.Equal((128, 64, new SKColor(255, 0, 0, 255)), (larger.Width, larger.Height, larger.GetPixel(20, 32)));
+        using (var edited = SKBitmap.Decode(second.GetPng(TwoShapes.Replace("#ff0000", "#00ff00"), 64)))
+            Assert.Equal(new SKColor(0, 255, 0, 255), edited.GetPixel(10, 16));
         Assert.Equal(2, second.RasterisedCount);
         Assert.Equal(3, Directory.GetFiles(second.Folder, "*.png").Length);
     }
@@ -99,12 +101,12 @@ public sealed class SpriteTests : IDisposable
     [Fact]
     public void A_damaged_cache_file_is_drawn_again()
     {
-        var cache = new SpriteRasterCache(_dataFolder);
+        using var cache = new SpriteRasterCache(_dataFolder);
         cache.GetPng(TwoShapes, 64);
         string file = Assert.Single(Directory.GetFiles(cache.Folder, "*.png"));
         File.WriteAllBytes(file, [1, 2, 3]);
 
-        var later = new SpriteRasterCache(_dataFolder);
+        using var later = new SpriteRasterCache(_dataFolder);
         byte[] png = later.GetPng(TwoShapes, 64);
 
         Assert.Equal(1, later.RasterisedCount);

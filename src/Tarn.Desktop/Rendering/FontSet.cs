@@ -9,7 +9,7 @@ namespace Tarn.Desktop.Rendering;
 /// Text is drawn from the atlas closest above its pixel size, so it is only ever scaled down.
 /// Measuring and drawing take spans, so laid-out lines are drawn without making strings.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed class FontSet : ITextMeasure, IDisposable
 {
     public const string FontAsset = "fonts/Comfortaa-Bold.ttf";
 

@@ -10,7 +10,7 @@ namespace Tarn.Desktop.Rendering;
 /// screen interface, then the world's overlay layer, all inside the portrait viewport with the
 /// letterbox bars around it. It only draws; the scene's state is never changed here.
 /// </summary>
-internal sealed class SceneRenderer
+internal sealed class SceneRenderer : IDisposable
 {
     // The room's wall, lighter at the top, and the bars beside the portrait area.
     private static readonly Color WallTop = new(255, 248, 235, 255);
@@ -18,13 +18,14 @@ internal sealed class SceneRenderer
     private static readonly Color LetterboxColor = new(43, 35, 64, 255);
 
     private readonly SpriteTextures _sprites;
-    private readonly TextLayoutCache _layouts = new();
+    private readonly TextLayoutCache _layouts;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
 
     public SceneRenderer(SpriteTextures sprites, FontSet fonts)
     {
         _sprites = sprites;
+        _layouts = new TextLayoutCache(fonts);
         _world = new WorldRenderer(sprites, fonts, _layouts);
         _ui = new UiRenderer(sprites, fonts, _layouts);
     }
@@ -48,4 +49,6 @@ internal sealed class SceneRenderer
         _sprites.EndFrame();
         _layouts.EndFrame();
     }
+
+    public void Dispose() => _world.Dispose();
 }

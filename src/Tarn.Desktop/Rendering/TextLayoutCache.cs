@@ -2,7 +2,8 @@ namespace Tarn.Desktop.Rendering;
 
 /// <summary>
 /// The laid-out lines of each drawn text, kept until its text, size or width changes, so a
-/// steady frame lays out nothing. Entries of texts not drawn for a while are dropped.
+/// steady frame lays out nothing. A text set again to the same words keeps its lines. Entries
+/// of texts not drawn for a while are dropped.
 /// </summary>
 internal sealed class TextLayoutCache
 {
@@ -10,10 +11,20 @@ internal sealed class TextLayoutCache
 
     private readonly Dictionary<object, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = new();
+    private readonly ITextMeasure _measure;
+    // Made once: the wrapper measures at the size being laid out, kept in _layoutPixelSize.
+    private readonly MeasureText _measureAtLayoutSize;
+    private float _layoutPixelSize;
     private long _frame;
 
+    public TextLayoutCache(ITextMeasure measure)
+    {
+        _measure = measure;
+        _measureAtLayoutSize = MeasureAtLayoutSize;
+    }
+
     /// <summary>The lines of <paramref name="text"/> for <paramref name="owner"/> at this size and width.</summary>
-    public List<TextLine> Lines(object owner, string text, float pixelSize, float maxWidth, FontSet fonts)
+    public List<TextLine> Lines(object owner, string text, float pixelSize, float maxWidth)
     {
         if (!_entries.TryGetValue(owner, out var entry))
         {
@@ -22,18 +33,18 @@ internal sealed class TextLayoutCache
         }
 
         entry.LastUsed = _frame;
-        if (!ReferenceEquals(entry.Text, text) || entry.PixelSize != pixelSize || entry.MaxWidth != maxWidth)
-            Relayout(entry, text, pixelSize, maxWidth, fonts);
-        return entry.Lines;
-    }
+        // Compared by content: the game often builds an equal string again (a counter that did not change).
+        if (!string.Equals(entry.Text, text, StringComparison.Ordinal) || entry.PixelSize != pixelSize || entry.MaxWidth != maxWidth)
+        {
+            entry.PixelSize = pixelSize;
+            entry.MaxWidth = maxWidth;
+            _layoutPixelSize = pixelSize;
+            TextWrapper.Wrap(text, maxWidth, _measureAtLayoutSize, entry.Lines);
+        }
 
-    // Apart from Lines so that its measuring closure is only made when a text changes.
-    private static void Relayout(Entry entry, string text, float pixelSize, float maxWidth, FontSet fonts)
-    {
+        // The lines index into the text drawn now, equal to the one laid out.
         entry.Text = text;
-        entry.PixelSize = pixelSize;
-        entry.MaxWidth = maxWidth;
-        TextWrapper.Wrap(text, maxWidth, span => fonts.Measure(span, pixelSize), entry.Lines);
+        return entry.Lines;
     }
 
     /// <summary>Ends a frame; now and then forgets texts that were not drawn for a while.</summary>
@@ -52,6 +63,8 @@ internal sealed class TextLayoutCache
             _entries.Remove(owner);
         _stale.Clear();
     }
+
+    private float MeasureAtLayoutSize(ReadOnlySpan<char> text) => _measure.Measure(text, _layoutPixelSize);
 
     private sealed class Entry
     {

@@ -191,7 +191,7 @@ internal sealed class UiRenderer
         float size = text.FontSize * scale.Y;
         if (size < 1f)
             return;
-        var lines = _layouts.Lines(text, text.Text, size, text.Wrap ? screen.Width : float.PositiveInfinity, _fonts);
+        var lines = _layouts.Lines(text, text.Text, size, text.Wrap ? screen.Width : float.PositiveInfinity);
         float blockHeight = lines.Count * size;
         float top = text.VerticalAlignment switch
         {

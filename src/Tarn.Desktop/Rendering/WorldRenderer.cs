@@ -11,11 +11,12 @@ namespace Tarn.Desktop.Rendering;
 /// world texts, particles, trails and lightning. World rotation turns counter-clockwise with y
 /// up; the screen has y down, so angles change sign on the way.
 /// </summary>
-internal sealed class WorldRenderer
+internal sealed class WorldRenderer : IDisposable
 {
     private readonly SpriteTextures _sprites;
     private readonly FontSet _fonts;
     private readonly TextLayoutCache _layouts;
+    private readonly FadingTextBuffer _fading = new();
     private Camera _camera = null!;
     private Viewport _viewport;
     private float _pixelsPerUnit;
@@ -55,6 +56,8 @@ internal sealed class WorldRenderer
         }
     }
 
+    public void Dispose() => _fading.Dispose();
+
     private Vector2 ToScreen(Vector3 world) => _viewport.ToWindow(_camera.WorldToScreen(world));
 
     private Vector2 ToScreen(Vector2 world) => ToScreen(new Vector3(world, 0));
@@ -85,13 +88,35 @@ internal sealed class WorldRenderer
         float lineHeight = text.LineHeight * _pixelsPerUnit;
         if (lineHeight < 1f)
             return;
-        var lines = _layouts.Lines(text, text.Text, lineHeight, float.PositiveInfinity, _fonts);
+        var lines = _layouts.Lines(text, text.Text, lineHeight, float.PositiveInfinity);
         var anchor = ToScreen(text.Transform.Position);
+        float outlineWidth = text.OutlineWidth * lineHeight;
+        float opacity = text.Color.A;
+        bool fadesAsOne = outlineWidth > 0 && text.OutlineColor.A > 0 && opacity < 0.995f;
+        if (!fadesAsOne)
+        {
+            DrawLines(text, lines, anchor, lineHeight, text.Color.ToRaylib(),
+                text.OutlineColor.WithAlpha(text.OutlineColor.A * opacity).ToRaylib(), outlineWidth);
+            return;
+        }
+
+        if (opacity <= 0.004f)
+            return;
+        // A box about the anchor that holds the text at any turn, outline included.
+        float widest = 0;
+        for (int i = 0; i < lines.Count; i++)
+            widest = MathF.Max(widest, lines[i].Width);
+        float reach = MathF.Sqrt(widest * widest + lines.Count * lines.Count * lineHeight * lineHeight) / 2 + outlineWidth + 2;
+        var area = new Rectangle(MathF.Floor(anchor.X - reach), MathF.Floor(anchor.Y - reach), MathF.Ceiling(2 * reach), MathF.Ceiling(2 * reach));
+        _fading.Begin(area);
+        DrawLines(text, lines, anchor, lineHeight, text.Color.WithAlpha(1f).ToRaylib(), text.OutlineColor.ToRaylib(), outlineWidth);
+        _fading.End(area, opacity, _viewport);
+    }
+
+    private void DrawLines(TextMesh text, List<TextLine> lines, Vector2 anchor, float lineHeight, Color fill, Color outline, float outlineWidth)
+    {
         float rotation = -text.Transform.Rotation;
         float top = anchor.Y - lines.Count * lineHeight / 2;
-        var fill = text.Color.ToRaylib();
-        var outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * text.Color.A).ToRaylib();
-        float outlineWidth = text.OutlineWidth * lineHeight;
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
@@ -108,6 +133,7 @@ internal sealed class WorldRenderer
 
     private void DrawParticles(ParticleSystem system)
     {
+        bool drewShapes = false;
         foreach (ref readonly var particle in system.Particles)
         {
             var centre = ToScreen(particle.Position);
@@ -126,7 +152,11 @@ internal sealed class WorldRenderer
             // A soft round dot: a faint halo around a solid core.
             Raylib.DrawCircleV(centre, size / 2, color.Faded(0.35f));
             Raylib.DrawCircleV(centre, size * 0.35f, color);
+            drewShapes = true;
         }
+
+        if (drewShapes)
+            ResumeQuads();
     }
 
     private void DrawTrail(TrailRenderer trail)
@@ -167,6 +197,18 @@ internal sealed class WorldRenderer
         }
 
         Rlgl.End();
+        ResumeQuads();
+    }
+
+    /// <summary>
+    /// Opens a fresh, empty batch entry for textured quads after shapes drawn as triangles. Without
+    /// it rlgl can reuse a stale entry whose mode differs for the next sprite, and starting that
+    /// mode drops the sprite's texture: the sprite would be drawn as a plain white box.
+    /// </summary>
+    private static void ResumeQuads()
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.End();
     }
 
     private static void Vertex(Vector2 point, Color color)
@@ -188,6 +230,7 @@ internal sealed class WorldRenderer
         DrawPolyline(points, width * 3f, glow, roundJoints: false);
         DrawPolyline(points, width, color, roundJoints: true);
         DrawPolyline(points, width * 0.35f, core, roundJoints: true);
+        ResumeQuads();
     }
 
     private void DrawPolyline(ReadOnlySpan<Vector2> points, float width, Color color, bool roundJoints)

@@ -6,10 +6,12 @@ namespace Tarn.Desktop.Sprites;
 /// <summary>
 /// Rasterised sprites kept on disk between runs, keyed by a hash of the SVG's content and the
 /// pixel size, so an edited sprite is drawn afresh and an unchanged one is only read back.
+/// Each SVG text is hashed and read only once however many sizes it is drawn at.
 /// </summary>
-internal sealed class SpriteRasterCache
+internal sealed class SpriteRasterCache : IDisposable
 {
     private readonly string _folder;
+    private readonly Dictionary<string, Source> _sources = new(StringComparer.Ordinal);
 
     public SpriteRasterCache(string dataFolder)
     {
@@ -22,9 +24,16 @@ internal sealed class SpriteRasterCache
     public int RasterisedCount { get; private set; }
 
     /// <summary>The PNG of <paramref name="svgText"/> at <paramref name="longSide"/> pixels, from disk when cached.</summary>
+    /// <exception cref="InvalidDataException">The text is not a drawable SVG document.</exception>
     public byte[] GetPng(string svgText, int longSide)
     {
-        string file = Path.Combine(_folder, KeyOf(svgText, longSide) + ".png");
+        if (!_sources.TryGetValue(svgText, out var source))
+        {
+            source = new Source(HashOf(svgText));
+            _sources[svgText] = source;
+        }
+
+        string file = Path.Combine(_folder, source.Hash + "-" + longSide + ".png");
         if (File.Exists(file))
         {
             try
@@ -39,16 +48,24 @@ internal sealed class SpriteRasterCache
             }
         }
 
-        var raster = SvgRasterizer.Rasterize(svgText, longSide);
+        source.Drawing ??= SvgDrawing.Read(svgText);
+        var raster = source.Drawing.Rasterize(longSide);
         RasterisedCount++;
         Write(file, raster.Png);
         return raster.Png;
     }
 
-    public static string KeyOf(string svgText, int longSide)
+    public void Dispose()
+    {
+        foreach (var source in _sources.Values)
+            source.Drawing?.Dispose();
+        _sources.Clear();
+    }
+
+    private static string HashOf(string svgText)
     {
         byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(svgText));
-        return Convert.ToHexStringLower(hash.AsSpan(0, 12)) + "-" + longSide;
+        return Convert.ToHexStringLower(hash.AsSpan(0, 12));
     }
 
     private static bool IsPng(byte[] data) =>
@@ -68,5 +85,14 @@ internal sealed class SpriteRasterCache
         {
             // The cache only saves time; a read-only data folder still draws every sprite.
         }
+    }
+
+    private sealed class Source(string hash)
+    {
+        /// <summary>The start of the file names of this text's rasters.</summary>
+        public string Hash { get; } = hash;
+
+        /// <summary>The text read as a drawing, once a size had to be drawn.</summary>
+        public SvgDrawing? Drawing { get; set; }
     }
 }

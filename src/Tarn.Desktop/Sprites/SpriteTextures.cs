@@ -20,12 +20,19 @@ internal sealed class SpriteTextures : IDisposable
     private readonly List<(string, int)> _stale = new();
     private long _frame;
 
+    /// <summary>Draws sprites from <paramref name="assets"/> through <paramref name="cache"/>, which it disposes with itself.</summary>
     public SpriteTextures(IAssets assets, SpriteRasterCache cache, ILog log)
     {
         _assets = assets;
         _cache = cache;
         _log = log;
     }
+
+    /// <summary>Sprite rasters loaded (or found unreadable) so far: one for each sprite and size first drawn.</summary>
+    public int Loads { get; private set; }
+
+    /// <summary>Bytes the loads allocated on the drawing thread, apart from the steady frames.</summary>
+    public long LoadAllocatedBytes { get; private set; }
 
     /// <summary>
     /// The texture of <paramref name="sprite"/> for drawing with its longer side about
@@ -41,29 +48,19 @@ internal sealed class SpriteTextures : IDisposable
             return true;
         }
 
-        texture = default;
-        string? svg = LoadSvg(sprite);
-        if (svg is null)
-            return false;
-        try
+        if (_svgs.TryGetValue(sprite, out string? known) && known is null)
         {
-            byte[] png = _cache.GetPng(svg, size);
-            var image = Raylib.LoadImageFromMemory(".png", png);
-            texture = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-        }
-        catch (InvalidDataException error)
-        {
-            _log.Warning($"Sprite '{sprite}' cannot be drawn: {error.Message}");
-            _svgs[sprite] = null;
+            // Missing or unreadable: warned about once, not tried again.
+            texture = default;
             return false;
         }
 
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        // Repeating (raylib's default) would let filtering bleed the far edge into thin lines.
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        _textures[(sprite, size)] = new Entry(texture) { LastUsed = _frame };
-        return true;
+        // Loading is the one part of drawing a sprite that allocates, so it keeps its own count.
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        bool loaded = Load(sprite, size, out texture);
+        Loads++;
+        LoadAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        return loaded;
     }
 
     /// <summary>Ends a frame; now and then unloads sizes that were not drawn for a while.</summary>
@@ -92,6 +89,34 @@ internal sealed class SpriteTextures : IDisposable
         foreach (var entry in _textures.Values)
             Raylib.UnloadTexture(entry.Texture);
         _textures.Clear();
+        _cache.Dispose();
+    }
+
+    private bool Load(string sprite, int size, out Texture2D texture)
+    {
+        texture = default;
+        string? svg = LoadSvg(sprite);
+        if (svg is null)
+            return false;
+        try
+        {
+            byte[] png = _cache.GetPng(svg, size);
+            var image = Raylib.LoadImageFromMemory(".png", png);
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+        }
+        catch (InvalidDataException error)
+        {
+            _log.Warning($"Sprite '{sprite}' cannot be drawn: {error.Message}");
+            _svgs[sprite] = null;
+            return false;
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Repeating (raylib's default) would let filtering bleed the far edge into thin lines.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        _textures[(sprite, size)] = new Entry(texture) { LastUsed = _frame };
+        return true;
     }
 
     private string? LoadSvg(string sprite)

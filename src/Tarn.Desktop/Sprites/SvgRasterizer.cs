@@ -1,6 +1,3 @@
-using SkiaSharp;
-using Svg.Skia;
-
 namespace Tarn.Desktop.Sprites;
 
 /// <summary>A rasterised sprite: PNG bytes and the pixel size they hold.</summary>
@@ -16,36 +13,7 @@ internal static class SvgRasterizer
     /// <exception cref="InvalidDataException">The text is not a drawable SVG document.</exception>
     public static SpriteRaster Rasterize(string svgText, int longSide)
     {
-        using var svg = new SKSvg();
-        SKPicture? picture;
-        try
-        {
-            picture = svg.FromSvg(svgText);
-        }
-        catch (Exception error) when (error is System.Xml.XmlException or ArgumentException or InvalidOperationException)
-        {
-            throw new InvalidDataException("Not a readable SVG document: " + error.Message, error);
-        }
-
-        if (picture is null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
-            throw new InvalidDataException("The SVG document has nothing to draw.");
-
-        var bounds = picture.CullRect;
-        float scale = longSide / MathF.Max(bounds.Width, bounds.Height);
-        int width = Math.Max(1, (int)MathF.Round(bounds.Width * scale));
-        int height = Math.Max(1, (int)MathF.Round(bounds.Height * scale));
-
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(scale);
-            canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(picture);
-        }
-
-        using var image = SKImage.FromBitmap(bitmap);
-        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-        return new SpriteRaster(png.ToArray(), width, height);
+        using var drawing = SvgDrawing.Read(svgText);
+        return drawing.Rasterize(longSide);
     }
 }

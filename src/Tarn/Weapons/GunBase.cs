@@ -44,6 +44,7 @@ public abstract class GunBase : ComponentPlus, IPoolable
     protected eGunState _prevGunState;
     protected eGunState _gunState;
 
+    private WayPoint? _standPoint;
     private Action<eEnemyState, EnemyBase>? _onEnemyStateChange;
     private Action<eGunType, int>? _onGunLevelChange;
     private Action<Vector3>? _onTouchDown;
@@ -73,10 +74,15 @@ public abstract class GunBase : ComponentPlus, IPoolable
 
     public eGunState prevGunState => _prevGunState;
 
+    /// <summary>The stand point the gun is on; setting it moves the gun's claim on the point's platform.</summary>
     public eWayPointDir dir
     {
         get => _dir;
-        set => _dir = value;
+        set
+        {
+            _dir = value;
+            StandOn(WayPointManager.instance.wayPoints.TryGetValue(value, out var point) ? point.GameObject.GetComponent<WayPoint>() : null);
+        }
     }
 
     public eGunType gunType
@@ -163,6 +169,7 @@ public abstract class GunBase : ComponentPlus, IPoolable
     {
         Scene.Tweens.Kill(GameObject);
         gunState = eGunState.RESET;
+        StandOn(null);
     }
 
     protected override void Awake()
@@ -232,6 +239,15 @@ public abstract class GunBase : ComponentPlus, IPoolable
 
     private void TurnTo(float degrees) =>
         Transform.Rotation = Smoothing.SmoothDampAngle(Transform.Rotation, degrees, ref _refVelocityAngle, dataGun.rotateSpeed, Time.DeltaTime);
+
+    private void StandOn(WayPoint? point)
+    {
+        if (point == _standPoint)
+            return;
+        _standPoint?.Leave();
+        _standPoint = point;
+        point?.Arrive();
+    }
 
     private void ScanNearest()
     {

@@ -104,6 +104,29 @@ public sealed class BoosterFieldTests
     }
 
     [Fact]
+    public void Guns_aiming_leftwards_turn_their_art_over_so_it_never_hangs_upside_down()
+    {
+        using var field = new BoosterField();
+        field.SpawnEnemy(new System.Numerics.Vector3(0f, 2f, 0f));
+        field.Game.RunFor(EnemyBase.EnterSeconds + 0.1f);
+
+        ButtonBooster.RaiseUseBooster(eBoosterType.MACHINE);
+        field.Game.RunFor(0.3f);
+
+        var guns = field.GunsOnField<MachineGunController>();
+        Assert.Equal(4, guns.Count);
+        foreach (var gun in guns)
+        {
+            bool onTheRight = gun.Transform.Position.X > 0f;
+            Assert.Equal(onTheRight, gun.Transform.LossyScale.Y < 0f);
+            // Turned over or not, the barrel points at the enemy and the art's up side faces up.
+            Assert.True(gun.Transform.Right.X * (onTheRight ? -1f : 1f) > 0.5f);
+            float artUp = gun.Transform.Up.Y * MathF.Sign(gun.Transform.LossyScale.Y);
+            Assert.True(artUp > 0f, $"{gun.dir} shows its art upside down");
+        }
+    }
+
+    [Fact]
     public void More_coin_pays_the_hit_gold_times_its_level_with_a_coin_burst_for_its_time()
     {
         using var field = new BoosterField();

@@ -53,7 +53,7 @@ internal sealed class PlayGame : IDisposable
     {
         Game.Step();
         var claim = Game.Find("ButtonClaimOfflineGold")?.GetComponent<UiButton>();
-        if (claim is not null)
+        if (claim is { IsActiveAndEnabled: true })
         {
             Game.Tap(claim.Rect.ScreenRect.Center);
             Game.RunUntil(() => MenuManager.instance.openMenus.Count == 0, 2f);

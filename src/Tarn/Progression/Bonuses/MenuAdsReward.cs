@@ -22,6 +22,9 @@ public sealed class MenuAdsReward : MenuBase
 
     private BigInteger _coin;
 
+    // The menu takes a moment to shrink away after a claim; a second press meanwhile pays nothing.
+    private bool _claimed;
+
     protected override void Awake()
     {
         if (buttonClaim is not null)
@@ -31,6 +34,7 @@ public sealed class MenuAdsReward : MenuBase
     protected override void OnEnable()
     {
         base.OnEnable();
+        _claimed = false;
         _coin = FormularFactory.FactoryCoinChest() * MenuStageBonus.percentCoinChest;
         if (textCoin is not null)
             textCoin.Text = "+" + _coin.ToShortDisplayString();
@@ -41,6 +45,9 @@ public sealed class MenuAdsReward : MenuBase
 
     private void Claim()
     {
+        if (_claimed)
+            return;
+        _claimed = true;
         DataSave.instance.softCurrency += _coin;
         BoosterConfig.entity.IncreaseAmount(boosterReward);
         DataSaveManager.instance.Save();

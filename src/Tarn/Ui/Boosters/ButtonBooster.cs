@@ -70,7 +70,7 @@ public sealed class ButtonBooster : Component
         }
     }
 
-    /// <summary>"x3" for the grenade launcher; the other icons sit over the left of the text, which is pushed right by five spaces.</summary>
+    /// <summary>"x3" for the grenade launcher; every other booster writes its count after five spaces ("     x3").</summary>
     public static string AmountText(eBoosterType type, int amount) =>
         string.Format(CultureInfo.InvariantCulture, "{0}x{1}", type == eBoosterType.M79 ? "" : "     ", amount);
 

@@ -10,6 +10,8 @@ namespace Tarn;
 /// </summary>
 public abstract class BoosterBase : GunBase
 {
+    private const float UprightDeadZone = 0.05f;
+
     protected eBoosterType _boosterType;
 
     /// <summary>A booster gun was placed (true) or left (false); effect boosters announce their start and end here too.</summary>
@@ -62,6 +64,20 @@ public abstract class BoosterBase : GunBase
     {
         base.OnReturnedToPool();
         OnBooterSpawned(_boosterType, false);
+    }
+
+    /// <summary>
+    /// Booster stand points are not mirrored like the permanent guns' right-hand ones, so a gun
+    /// turned to aim leftwards would hang upside down: it turns its art over (about its barrel)
+    /// while it aims that way. The small dead zone keeps a gun aiming straight up from flickering.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        var scale = Transform.LocalScale;
+        float across = MathF.Cos(Transform.Rotation * MathF.PI / 180f);
+        bool upsideDown = scale.Y < 0f;
+        if (upsideDown ? across > UprightDeadZone : across < -UprightDeadZone)
+            Transform.LocalScale = scale with { Y = -scale.Y };
     }
 
     /// <summary>The booster row's timings; the projectile and turning values stay the fixed ones every gun gets.</summary>

@@ -51,6 +51,7 @@ public sealed class ElectricGunController : BoosterBase
 
     protected override void LateUpdate()
     {
+        base.LateUpdate();
         // An enemy that died went back to its pool: a bolt to where it vanished would hang in the air.
         if (lighteningScript?.Target is { } struck && !struck.GameObject.ActiveInHierarchy)
             HideBolt();

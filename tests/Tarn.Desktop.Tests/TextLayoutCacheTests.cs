@@ -1,0 +1,48 @@
+using Tarn.Desktop.Rendering;
+
+namespace Tarn.Desktop.Tests;
+
+public class TextLayoutCacheTests
+{
+    /// <summary>Every character is 10 pixels wide at size 10, and counts how often it measured.</summary>
+    private sealed class CountingMeasure : ITextMeasure
+    {
+        public int Calls { get; private set; }
+
+        public float Measure(ReadOnlySpan<char> text, float pixelSize)
+        {
+            Calls++;
+            return text.Length * pixelSize;
+        }
+    }
+
+    private static string Joined(string text, List<TextLine> lines) =>
+        string.Join('|', lines.ConvertAll(line => text.Substring(line.Start, line.Length)));
+
+    [Fact]
+    public void Lines_follow_the_texts_words_size_and_width_but_an_equal_text_is_not_laid_out_again()
+    {
+        var measure = new CountingMeasure();
+        var cache = new TextLayoutCache(measure);
+        var owner = new object();
+
+        Assert.Equal("Gold|x2", Joined("Gold x2", cache.Lines(owner, "Gold x2", 10, 50)));
+
+        // The same words in a freshly built string: the lines stand.
+        int calls = measure.Calls;
+        string rebuilt = string.Concat("Gold", " x2");
+        Assert.Equal("Gold|x2", Joined(rebuilt, cache.Lines(owner, rebuilt, 10, 50)));
+        Assert.Equal(calls, measure.Calls);
+
+        // New words, a wider box or a larger size are laid out afresh.
+        Assert.Equal("Gems|x3", Joined("Gems x3", cache.Lines(owner, "Gems x3", 10, 50)));
+        Assert.Equal("Gems x3", Joined("Gems x3", cache.Lines(owner, "Gems x3", 10, 100)));
+        var larger = cache.Lines(owner, "Gems x3", 20, 100);
+        Assert.Equal("Gems|x3", Joined("Gems x3", larger));
+        Assert.Equal(80, larger[0].Width);
+
+        // Another text object keeps lines of its own.
+        Assert.Equal("Lives", Joined("Lives", cache.Lines(new object(), "Lives", 10, 50)));
+        Assert.Equal("Gems|x3", Joined("Gems x3", cache.Lines(owner, "Gems x3", 20, 100)));
+    }
+}

@@ -1,0 +1,127 @@
+using System.Text;
+using Tarn.Platform;
+
+namespace Tarn.Tests.Bonuses;
+
+/// <summary>The bonus menu after a won stage, played in the shipped game.</summary>
+public sealed class StageBonusTests
+{
+    [Fact]
+    public void Three_stages_in_a_row_are_won_and_claimed_each_raising_the_level_and_paying_its_bonus()
+    {
+        using var game = new BonusGame();
+        var menu = (MenuStageBonus)BonusGame.Menus.menuStageBonus!;
+
+        for (int stage = 1; stage <= 3; stage++)
+        {
+            Assert.True(game.PlayUntilStageBonus(), $"stage {stage} was won and its bonus shown");
+            Assert.Equal(stage, BonusGame.Save.level);
+            int diamonds = BonusGame.Save.hardCurrency;
+            var booster = menu.bonusBooster;
+            Assert.NotEqual(eBoosterType.UNKNOWN, booster);
+            int charges = BoosterConfig.entity.GetAmount(booster);
+            Assert.Equal(2, menu.diamond);
+            Assert.True(menu.fx!.ParticleCount >= 90, "the confetti burst");
+
+            Assert.True(game.Press("buttonClaimStageBonus"));
+
+            Assert.Equal(diamonds + 2, BonusGame.Save.hardCurrency);
+            Assert.Equal(charges + 1, BoosterConfig.entity.GetAmount(booster));
+            Assert.Equal(stage + 1, BonusGame.Save.level);
+            Assert.True(game.Game.RunUntil(() => PlayGameStage() == eStageState.START, 3f), "the next stage starts");
+            Assert.False(BonusGame.IsShown(menu));
+        }
+
+        string analytics = Encoding.UTF8.GetString(game.Game.Storage.ReadAllBytes(SocialAnalytics.FileName)!);
+        var completed = analytics.Split('\n').Where(line => line.Contains("Complete Level", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, completed.Count);
+        for (int stage = 1; stage <= 3; stage++)
+            Assert.Contains("\"" + stage + "\"", completed[stage - 1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_boss_level_bonus_reads_as_a_boss_bonus_and_always_brings_a_booster()
+    {
+        using var game = new BonusGame(startLevel: 30);
+        var menu = (MenuStageBonus)BonusGame.Menus.menuStageBonus!;
+
+        MenuManager.Show(menu);
+        game.Game.Step();
+
+        Assert.Equal("You have defeat boss level 30", menu.textDes!.Text);
+        Assert.Contains(menu.diamond, new[] { 10, 12 });
+        Assert.Equal("Lucky bonus: " + menu.diamond, menu.textReward!.Text);
+        Assert.Equal("Video bonus: 20% Coin Chest         +1 Booster", menu.textAdsBonus!.Text);
+        Assert.NotEqual(eBoosterType.UNKNOWN, menu.bonusBooster);
+        Assert.True(menu.textBooster!.GameObject.ActiveSelf);
+        Assert.Equal(BoosterIcons.Sprite(BoosterConfig.entity.GetData(menu.bonusBooster)!.icon), menu.iconBooster!.Sprite);
+        Assert.InRange(menu.fx!.ParticleCount, 200, 300);
+    }
+
+    [Fact]
+    public void A_video_closed_early_pays_nothing_and_a_watched_one_adds_the_chest_share_and_a_booster_before_the_next_stage()
+    {
+        using var game = new BonusGame();
+        var menu = (MenuStageBonus)BonusGame.Menus.menuStageBonus!;
+        Assert.True(game.PlayUntilStageBonus());
+        int diamonds = BonusGame.Save.hardCurrency;
+        var gold = BonusGame.Save.softCurrency;
+
+        Assert.True(game.Press("buttonExtraStageBonus"));
+        game.WatchVideoFor(BonusGame.VideoSeconds / 2f);
+
+        Assert.True(BonusGame.IsShown(menu));
+        Assert.False(BonusGame.IsShown(BonusGame.Menus.menuAdsReward));
+        Assert.Equal(diamonds, BonusGame.Save.hardCurrency);
+        Assert.Equal(1, BonusGame.Save.level);
+
+        Assert.True(game.Press("buttonExtraStageBonus"));
+        game.WatchVideoFor(BonusGame.VideoSeconds + 0.2f);
+
+        Assert.Equal(diamonds + menu.diamond, BonusGame.Save.hardCurrency);
+        var reward = (MenuAdsReward)BonusGame.Menus.menuAdsReward!;
+        Assert.True(BonusGame.IsShown(reward));
+        Assert.Equal(1, BonusGame.Save.level);
+        var share = FormularFactory.FactoryCoinChest() * MenuStageBonus.percentCoinChest;
+        Assert.Equal("+" + share.ToShortDisplayString(), reward.textCoin!.Text);
+        int charges = BoosterConfig.entity.GetAmount(reward.boosterReward);
+        game.Game.RunFor(0.5f);
+
+        Assert.True(game.Press("buttonClaimAdsReward"));
+
+        Assert.Equal(2, BonusGame.Save.level);
+        Assert.True(BonusGame.Save.softCurrency >= gold + share, "the chest share is paid");
+        Assert.Equal(charges + 1, BoosterConfig.entity.GetAmount(reward.boosterReward));
+        // The claim action ran once: a second claim would not move the game on again.
+        MenuAdsReward.actionQueueClaimAdsReward();
+        Assert.Equal(2, BonusGame.Save.level);
+    }
+
+    [Fact]
+    public void A_second_press_while_the_menus_shrink_away_pays_nothing_more()
+    {
+        using var game = new BonusGame();
+        Assert.True(game.PlayUntilStageBonus());
+        int diamonds = BonusGame.Save.hardCurrency;
+        var menu = (MenuStageBonus)BonusGame.Menus.menuStageBonus!;
+
+        Assert.True(game.Press("buttonClaimStageBonus"));
+        Assert.True(game.Press("buttonClaimStageBonus"), "the closing menu still takes presses");
+
+        Assert.Equal(diamonds + menu.diamond, BonusGame.Save.hardCurrency);
+        Assert.Equal(2, BonusGame.Save.level);
+
+        var reward = (MenuAdsReward)BonusGame.Menus.menuAdsReward!;
+        MenuManager.Show(reward);
+        game.Game.Step();
+        var gold = BonusGame.Save.softCurrency;
+        int charges = BoosterConfig.entity.GetAmount(reward.boosterReward);
+        game.Game.RunFor(0.5f);
+        Assert.True(game.Press("buttonClaimAdsReward"));
+        Assert.True(game.Press("buttonClaimAdsReward"));
+        Assert.Equal(charges + 1, BoosterConfig.entity.GetAmount(reward.boosterReward));
+        Assert.Equal(gold + FormularFactory.FactoryCoinChest() * MenuStageBonus.percentCoinChest, BonusGame.Save.softCurrency);
+    }
+
+    private static eStageState PlayGameStage() => StageManager.instance.stageState;
+}
