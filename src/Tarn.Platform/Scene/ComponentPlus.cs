@@ -15,13 +15,13 @@ public abstract class ComponentPlus : Component
     private Animator? _animator;
 
     /// <summary>The object's own physics body.</summary>
-    public Rigidbody2D? rigidbody2D => Cached(ref _rigidbody2D);
+    public Rigidbody2D? rigidbody2D => CachedLookup.Own(this, ref _rigidbody2D);
 
     /// <summary>The object's sprite, else the first one among its children.</summary>
-    public SpriteRenderer? spriteRenderer => CachedInChildren(ref _spriteRenderer);
+    public SpriteRenderer? spriteRenderer => CachedLookup.OwnOrChildren(this, ref _spriteRenderer);
 
     /// <summary>The object's renderer of any kind, else the first one among its children.</summary>
-    public Renderer? renderer => CachedInChildren(ref _renderer);
+    public Renderer? renderer => CachedLookup.OwnOrChildren(this, ref _renderer);
 
     /// <summary>The world box around what the renderer draws; an empty box at the object's position without one.</summary>
     public Rect bounds
@@ -37,25 +37,8 @@ public abstract class ComponentPlus : Component
     }
 
     /// <summary>The object's own collider.</summary>
-    public Collider2D? collider2D => Cached(ref _collider2D);
+    public Collider2D? collider2D => CachedLookup.Own(this, ref _collider2D);
 
     /// <summary>The object's animator, else the first one among its children.</summary>
-    public Animator? animator => CachedInChildren(ref _animator);
-
-    private T? Cached<T>(ref T? slot) where T : Component
-    {
-        if (slot is { IsDestroyed: false })
-            return slot;
-        slot = GetComponent<T>();
-        return slot;
-    }
-
-    /// <summary>Like <see cref="Cached"/>, but also searches the children, inactive ones included, after the object itself.</summary>
-    private T? CachedInChildren<T>(ref T? slot) where T : Component
-    {
-        if (slot is { IsDestroyed: false })
-            return slot;
-        slot = GetComponentInChildren<T>(includeInactive: true);
-        return slot;
-    }
+    public Animator? animator => CachedLookup.OwnOrChildren(this, ref _animator);
 }

@@ -12,19 +12,11 @@ public abstract class PanelPlus : Component
     private UiText? _text;
 
     /// <summary>The object's button.</summary>
-    public UiButton? button => Cached(ref _button);
+    public UiButton? button => CachedLookup.Own(this, ref _button);
 
     /// <summary>The object's image.</summary>
-    public UiImage? image => Cached(ref _image);
+    public UiImage? image => CachedLookup.Own(this, ref _image);
 
     /// <summary>The object's text.</summary>
-    public UiText? text => Cached(ref _text);
-
-    private T? Cached<T>(ref T? slot) where T : Component
-    {
-        if (slot is { IsDestroyed: false })
-            return slot;
-        slot = GetComponent<T>();
-        return slot;
-    }
+    public UiText? text => CachedLookup.Own(this, ref _text);
 }
