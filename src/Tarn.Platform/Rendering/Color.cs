@@ -86,8 +86,5 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Channel-wise product (a tint applied to a colour).</summary>
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    /// <summary>The colour with its red, green and blue scaled (alpha kept): 0.8 darkens by a fifth.</summary>
-    public Color Shade(float factor) => new(R * factor, G * factor, B * factor, A);
-
     private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 }
