@@ -24,14 +24,8 @@ public class DataGun : SaveBase<DataGunSave>
     public float recoilTime;
     public float recoilDistance;
 
-    private bool _wasSpawned;
-
     /// <summary>The row's guns have been placed in this run of the game (never saved).</summary>
-    public bool wasSpawned
-    {
-        get => _wasSpawned;
-        set => _wasSpawned = value;
-    }
+    public bool wasSpawned { get; set; }
 
     /// <summary>A row without a template places no gun.</summary>
     public bool IsGun() => !string.IsNullOrEmpty(prefap);
