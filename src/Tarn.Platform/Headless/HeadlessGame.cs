@@ -77,6 +77,9 @@ public sealed class HeadlessGame : IDisposable
     public Scene LoadScene(string name)
     {
         Unload();
+        // One scene plays at a time: one that other code left running (an earlier game that was
+        // never disposed) is unloaded too, so its objects stop hearing the game's class-wide events.
+        Runtime.ActiveScene?.DestroyAll();
         Runtime.TakeLoadRequest();
         ScenesLoaded++;
         var scene = new Scene(Services, name) { ScreenSize = _options.ScreenSize };

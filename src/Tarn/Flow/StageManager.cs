@@ -77,6 +77,14 @@ public sealed class StageManager : SceneSingleton<StageManager>
         enemiesCount = _enemiesCount + 1;
     }
 
+    /// <summary>6 on stage 1, 8 on stage 2, then 12 − stage / 10 but at least 6; never more than the row lists.</summary>
+    public static int EnemyCount(int level, int listed) => level switch
+    {
+        1 => Math.Min(6, listed),
+        2 => Math.Min(8, listed),
+        _ => Math.Min(listed, Math.Max(12 - level / 10, 6)),
+    };
+
     protected override void OnEnable()
     {
         _onGameStateChange ??= OnGameStateChanged;
@@ -220,14 +228,6 @@ public sealed class StageManager : SceneSingleton<StageManager>
         Services.Log.Error($"Stage {DataSave.instance.level}: no template named '{name}'; the entry is skipped.");
         return false;
     }
-
-    /// <summary>6 on stage 1, 8 on stage 2, then 12 − stage / 10 but at least 6; never more than the row lists.</summary>
-    public static int EnemyCount(int level, int listed) => level switch
-    {
-        1 => Math.Min(6, listed),
-        2 => Math.Min(8, listed),
-        _ => Math.Min(listed, Math.Max(12 - level / 10, 6)),
-    };
 
     private void ShowBossFight()
     {

@@ -14,6 +14,8 @@ public sealed class Pan : BossBase
 
     public SpriteRenderer? sr;
 
+    private bool _hot;
+
     public override void PlayHit()
     {
         if (Services.Random.Value < 0.7f)
@@ -41,19 +43,34 @@ public sealed class Pan : BossBase
             StartLoopingPunch(0.3f, 0.3f);
             float remaining = HotSeconds;
             float step = HotStep;
+            _hot = true;
             do
             {
-                // Re-laid every step: the hit tint of each bullet would cool it otherwise.
                 SetColor(Color.Red);
                 remaining -= step;
                 yield return Wait.Seconds(HotStep);
             }
             while (remaining > 0f);
 
+            _hot = false;
             SetColor(Color.White);
             EndAttack();
             yield return Wait.Seconds(CalmSeconds);
         }
+    }
+
+    // Every bullet that strikes the pan lays its hit tint over the sprite; while the pan is hot
+    // the red goes back on before the frame is drawn, so it glows for the whole attack.
+    protected override void LateUpdate()
+    {
+        if (_hot)
+            SetColor(Color.Red);
+    }
+
+    protected override void OnDisable()
+    {
+        _hot = false;
+        base.OnDisable();
     }
 
     private void SetColor(Color color)

@@ -118,6 +118,7 @@ public sealed class BossTests
         Assert.Equal(Color.Red, pan.sr!.Color);
         var hot = FireAtPan(arena, gun);
         Assert.True(arena.Scene.GetSystem<ObjectPools>().IsInUse(hot.GameObject), "a red pan bounces the bullet");
+        Assert.Equal(Color.Red, pan.sr.Color);
 
         arena.Game.RunFor(4.5f);
         Assert.Equal(eEnemyState.IDLE, pan.enemyState);
