@@ -45,6 +45,26 @@ internal sealed class PlayGame : IDisposable
     public static StageManager Stage => StageManager.instance;
     public static DataSave Save => DataSave.instance;
 
+    /// <summary>
+    /// Runs the first frame and claims the offline gold as a player would, with a click on its
+    /// button, so the field is free for clicks; the gold it pays is <see cref="StartGold"/>.
+    /// </summary>
+    public void Start()
+    {
+        Game.Step();
+        var claim = Game.Find("ButtonClaimOfflineGold")?.GetComponent<UiButton>();
+        if (claim is not null)
+        {
+            Game.Tap(claim.Rect.ScreenRect.Center);
+            Game.RunUntil(() => MenuManager.instance.openMenus.Count == 0, 2f);
+        }
+
+        StartGold = Save.softCurrency;
+    }
+
+    /// <summary>The gold held once <see cref="Start"/> has claimed the offline gold.</summary>
+    public BigInteger StartGold { get; private set; }
+
     /// <summary>Plays until the stage is won (or <paramref name="maxSeconds"/> pass); the seconds it took, or null.</summary>
     public double? PlayUntilWon(float maxSeconds, Action? eachFrame = null)
     {

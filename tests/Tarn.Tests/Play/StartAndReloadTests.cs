@@ -9,7 +9,7 @@ public sealed class StartAndReloadTests
     public void The_start_level_option_puts_the_player_on_that_stage_with_its_guns()
     {
         using var play = new PlayGame(startLevel: 11);
-        play.Game.Step();
+        play.Start();
 
         Assert.Equal(11, PlayGame.Save.level);
         // M9, the minigun (stage 4) and the carbine (stage 11); the first gun moved aside.
@@ -22,7 +22,7 @@ public sealed class StartAndReloadTests
     public void RELOAD_builds_the_scene_afresh_and_play_starts_again_with_the_guns_in_place()
     {
         using var play = new PlayGame(startLevel: 4);
-        play.Game.Step();
+        play.Start();
         PlayGame.Save.hardCurrency = 7;
         PlayGame.Save.level = 6;
 
@@ -43,7 +43,7 @@ public sealed class StartAndReloadTests
     public void The_run_summary_reports_the_level_the_gold_and_the_kills()
     {
         using var play = new PlayGame();
-        play.Game.Step();
+        play.Start();
         Assert.NotNull(play.PlayUntilWon(60f));
 
         var facts = SceneSummary.Collect(play.Game.Scene);

@@ -9,7 +9,7 @@ public sealed class TapTests
     public void A_click_on_the_field_lifts_the_guns_to_two_and_a_half_times_their_rate_and_it_wears_off()
     {
         using var play = new PlayGame();
-        play.CloseStartUpMenu();
+        play.Start();
         Assert.Equal(1f, GunManager.instance.buffShootSpeed);
 
         play.Game.TapWorld(new Vector3(0, 2, 0));
@@ -25,7 +25,7 @@ public sealed class TapTests
         double? Play(bool tapping)
         {
             using var play = new PlayGame(startLevel: 2);
-            play.CloseStartUpMenu();
+            play.Start();
             int frame = 0;
             return play.PlayUntilWon(90f, tapping
                 ? () =>
