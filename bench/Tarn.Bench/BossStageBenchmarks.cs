@@ -19,8 +19,8 @@ public class BossStageBenchmarks
 
     public const int Bullets = 100;
 
-    /// <summary>Game seconds played before measuring, so the pools reach their working size.</summary>
-    public const float WarmupSeconds = 20f;
+    /// <summary>Game seconds played before measuring, so the pools reach their working size and the JIT has settled.</summary>
+    public const float WarmupSeconds = 60f;
 
     private BossStageGame _stage = null!;
 
