@@ -15,6 +15,7 @@ internal static class BossStageRunner
     public const string Command = "boss-stage";
 
     private const double FrameBudgetMs = 1000.0 / 60.0;
+    private static readonly TimeSpan MinimumWarmupWallTime = TimeSpan.FromSeconds(5);
 
     public static int Run(string[] args)
     {
@@ -26,8 +27,11 @@ internal static class BossStageRunner
         }
 
         using var stage = new BossStageGame(options.Level, options.Bullets, options.Seed);
+        // At least the warm-up's game seconds and a few wall seconds, so the pools have grown
+        // and the JIT has finished recompiling the hot code (its recompiles stall single frames).
         int warmupFrames = (int)(options.WarmupSeconds * 60f);
-        for (int i = 0; i < warmupFrames; i++)
+        var warmup = Stopwatch.StartNew();
+        for (int i = 0; i < warmupFrames || warmup.Elapsed < MinimumWarmupWallTime; i++)
         {
             stage.PrepareFrame();
             stage.Step();
@@ -74,12 +78,19 @@ internal static class BossStageRunner
         double p99 = sorted[Math.Min(frames - 1, (int)(frames * 0.99))];
         double worst = sorted[^1];
         double realTime = frames / 60.0 / (total / 1000.0);
+        int overTenth = 0;
+        foreach (double time in times)
+        {
+            if (time > FrameBudgetMs * 0.1)
+                overTenth++;
+        }
+
         var boss = stage.Boss;
 
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "Busy boss stage: level {0}, boss {1}, shield {2}, {3} guns of {6} kinds, {4:F0} bullets in flight on average, a tap every {5} frames",
             stage.Level, boss?.enemyType.ToString() ?? "none", stage.Shield?.shieldType.ToString() ?? "none", stage.GunCount, meanBullets, BossStageGame.FramesPerTap, stage.GunKinds));
-        Console.WriteLine(string.Format(c, "Warm-up {0} s of game time, then {1} frames ({2} s) measured one by one", options.WarmupSeconds, frames, options.Seconds));
+        Console.WriteLine(string.Format(c, "Warm-up {0} s of game time, then {1} frames ({2} s) measured one by one; times are the game's frame only (the harness's taps and top-ups are outside)", options.WarmupSeconds, frames, options.Seconds));
         Console.WriteLine();
         Console.WriteLine("| Measure                          |         Value | Goal    |");
         Console.WriteLine("|----------------------------------|--------------:|---------|");
@@ -87,6 +98,7 @@ internal static class BossStageRunner
         Row("Mean, share of the 16.7 ms frame", (mean / FrameBudgetMs).ToString("P2", c), "");
         Row("99th percentile, share", (p99 / FrameBudgetMs).ToString("P2", c), "");
         Row("Worst frame, share", (worst / FrameBudgetMs).ToString("P2", c), "< 10 %");
+        Row("Frames over 10 % of the budget", string.Format(c, "{0} of {1}", overTenth, frames), "0");
         Row("Game seconds per wall second", string.Format(c, "{0:F1} x", realTime), "> 100 x");
         Row("Bytes allocated per frame", string.Format(c, "{0:F1}", allocated / (double)frames), "0");
         Row("Frames that allocated", string.Format(c, "{0} of {1}", allocatingFrames, frames), "0");
