@@ -17,7 +17,9 @@ public class TweenBenchmarks
     private Scene _running = null!;
     private Scene _churn = null!;
     private Scene _timed = null!;
+    private Scene _crowded = null!;
     private readonly Transform[] _churnTargets = new Transform[Count];
+    private readonly GameObject[] _returned = new GameObject[16];
 
     [GlobalSetup]
     public void Setup()
@@ -33,6 +35,15 @@ public class TweenBenchmarks
         _timed = new Scene(HeadlessServices());
         for (int i = 0; i < Count; i++)
             new GameObject(_timed, $"Timer {i}").AddComponent<Ticker>();
+
+        _crowded = new Scene(HeadlessServices());
+        for (int i = 0; i < CrowdCount; i++)
+            StartEndless(new GameObject(_crowded, $"Busy {i}").Transform, i);
+        for (int i = 0; i < _returned.Length; i++)
+        {
+            _returned[i] = new GameObject(_crowded, $"Returned {i}");
+            new GameObject(_crowded, "Trail").Transform.SetParent(_returned[i].Transform);
+        }
 
         for (int frame = 0; frame < 120; frame++)
         {
@@ -60,6 +71,19 @@ public class TweenBenchmarks
     /// <summary>One frame of 100 looping sequences and 100 re-arming delayed actions.</summary>
     [Benchmark]
     public void RunHundredSequences() => _timed.Tick(FrameTime);
+
+    private const int CrowdCount = 1000;
+
+    /// <summary>
+    /// What 16 pool returns cost the tweens while 1000 others run: each return kills the tweens
+    /// of the returned object and its children (here it has none, like most bullets).
+    /// </summary>
+    [Benchmark]
+    public void KillTweensOfSixteenObjectsAmongThousand()
+    {
+        foreach (var returned in _returned)
+            _crowded.Tweens.Kill(returned);
+    }
 
     private static readonly Vector3[] Path = [new(1f, 0f, 0f), new(1f, 2f, 0f), new(-1f, 2f, 0f)];
 

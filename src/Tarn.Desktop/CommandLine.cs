@@ -169,16 +169,23 @@ internal sealed record CommandLine
     public static string HelpText()
     {
         var text = new StringBuilder("Usage: Tarn.Desktop [options]\n\nOptions:\n");
-        foreach (var (flag, argument, description) in Flags)
-            text.Append("  ").Append($"{flag} {argument}".PadRight(22)).Append(description).Append('\n');
+        AppendFlags(text, Flags);
         text.Append("\nAd options (also read from ads.json in the data folder):\n");
-        foreach (var (flag, argument, description) in AdFlags)
-            text.Append("  ").Append($"{flag} {argument}".PadRight(22)).Append(description).Append('\n');
+        AppendFlags(text, AdFlags);
         text.Append("\nDeveloper options:\n");
-        foreach (var (flag, argument, description) in DeveloperFlags)
-            text.Append("  ").Append($"{flag} {argument}".PadRight(22)).Append(description).Append('\n');
+        AppendFlags(text, DeveloperFlags);
         text.Append("\nF11 toggles fullscreen, F12 saves a screenshot in the data folder, Escape is the back key.\n");
         return text.ToString();
+    }
+
+    private static void AppendFlags(StringBuilder text, (string Flag, string Argument, string Text)[] flags)
+    {
+        // One column for the flags, wide enough for the longest, so descriptions always line up.
+        int width = 0;
+        foreach (var (flag, argument, _) in flags)
+            width = Math.Max(width, flag.Length + 1 + argument.Length);
+        foreach (var (flag, argument, description) in flags)
+            text.Append("  ").Append($"{flag} {argument}".PadRight(width + 2)).Append(description).Append('\n');
     }
 
     private static bool TryParseSize(string? text, out int width, out int height)

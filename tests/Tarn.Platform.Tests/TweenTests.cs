@@ -313,6 +313,33 @@ public class TweenTests
     }
 
     [Fact]
+    public void Kill_follows_the_hierarchy_as_it_is_now_and_ignores_tweens_that_ended_there_before()
+    {
+        var oldParent = new GameObject(_scene, "Old parent");
+        var newParent = new GameObject(_scene, "New parent");
+        _transform.SetParent(oldParent.Transform);
+        var image = _object.AddComponent<FakeImage>();
+        var fade = image.TweenFade(0f, 1f);
+        var move = _transform.TweenMove(Vector3.One, 1f).SetId("walk");
+        _transform.SetParent(newParent.Transform);
+
+        _scene.Tweens.Kill(oldParent);
+        Assert.True(fade.IsActive && move.IsActive);
+        _scene.Tweens.Kill(newParent);
+        Assert.False(fade.IsActive || move.IsActive);
+
+        // The ended tweens go back to the pool and animate another object; killing the first
+        // object again must leave the new user's tween running.
+        Run(Frame);
+        var other = new GameObject(_scene, "Other").Transform;
+        var reused = other.TweenScale(2f, 1f).SetId("walk");
+        _scene.Tweens.Kill(_object);
+        Assert.True(reused.IsActive);
+        _scene.Tweens.Kill("walk");
+        Assert.False(reused.IsActive);
+    }
+
+    [Fact]
     public void CompleteAll_completes_every_tween_but_not_those_its_callbacks_start()
     {
         var calls = new List<string>();

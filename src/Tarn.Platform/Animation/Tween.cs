@@ -62,7 +62,7 @@ public readonly struct Tween
     public Tween SetId(object id)
     {
         if (IsActive)
-            State!.Id = id;
+            State!.Runner.SetId(State, id);
         return this;
     }
 

@@ -22,6 +22,13 @@ public sealed class TweenRunner : SceneSystem
 {
     private readonly List<TweenState> _active = new();
     private readonly Stack<TweenState> _free = new();
+
+    // Kill looks only at the tweens that can belong to its target: each scene object lists the
+    // tweens on its transform and components, and tweens with an id or a target outside the
+    // scene sit in the loose list. Every pool return kills its object's tweens, so this keeps a
+    // return from walking every tween that runs.
+    private readonly List<TweenState> _loose = new();
+    private readonly List<TweenState> _candidates = new();
     private bool _hasEnded;
 
     /// <summary>After the timed sequences, so a tween started by a sequence begins in the same frame.</summary>
@@ -125,13 +132,35 @@ public sealed class TweenRunner : SceneSystem
     /// </summary>
     public void Kill(object target, bool complete = false)
     {
-        int count = _active.Count;
-        for (int i = 0; i < count; i++)
+        // Callbacks run by Finish may kill again (nested calls use the list past this call's part).
+        int first = _candidates.Count;
+        _candidates.AddRange(_loose);
+        switch (target)
         {
-            var state = _active[i];
+            case GameObject gameObject:
+                CollectFromSubtree(gameObject.Transform);
+                break;
+            case Transform transform:
+                CollectFrom(transform.GameObject);
+                break;
+            case Component { IsAttached: true } component:
+                CollectFrom(component.GameObject);
+                break;
+            case Component:
+                // Taken off its object since its tweens started: they may be listed anywhere.
+                _candidates.AddRange(_active);
+                break;
+        }
+
+        int end = _candidates.Count;
+        for (int i = first; i < end; i++)
+        {
+            var state = _candidates[i];
             if (!state.Ended && Belongs(state, target))
                 state.Finish(complete);
         }
+
+        _candidates.RemoveRange(first, _candidates.Count - first);
     }
 
     /// <summary>Completes every running tween (end values, completion callbacks).</summary>
@@ -156,6 +185,16 @@ public sealed class TweenRunner : SceneSystem
     }
 
     internal void OnEnded() => _hasEnded = true;
+
+    internal void SetId(TweenState state, object id)
+    {
+        state.Id = id;
+        if (!state.Loose)
+        {
+            state.Loose = true;
+            _loose.Add(state);
+        }
+    }
 
     internal void RunCallback(Action callback)
     {
@@ -222,7 +261,47 @@ public sealed class TweenRunner : SceneSystem
         state.Reset(kind, target, duration, Scene.Time.FrameCount);
         state.EndValue = endValue;
         _active.Add(state);
+        List(state, OwnerOf(target));
         return new Tween(state);
+    }
+
+    private static GameObject? OwnerOf(object? target) => target switch
+    {
+        Transform transform => transform.GameObject,
+        Component { IsAttached: true } component => component.GameObject,
+        _ => null,
+    };
+
+    private void List(TweenState state, GameObject? owner)
+    {
+        state.Owner = owner;
+        state.Loose = owner is null;
+        if (owner is null)
+            _loose.Add(state);
+        else
+            (owner.Tweens ??= new List<TweenState>()).Add(state);
+    }
+
+    private void Unlist(TweenState state)
+    {
+        if (state.Loose)
+            _loose.Remove(state);
+        state.Owner?.Tweens!.Remove(state);
+        state.Owner = null;
+        state.Loose = false;
+    }
+
+    private void CollectFrom(GameObject gameObject)
+    {
+        if (gameObject.Tweens is { } tweens)
+            _candidates.AddRange(tweens);
+    }
+
+    private void CollectFromSubtree(Transform transform)
+    {
+        CollectFrom(transform.GameObject);
+        for (int i = 0; i < transform.ChildCount; i++)
+            CollectFromSubtree(transform.GetChild(i));
     }
 
     private void FinishAll(bool complete)
@@ -247,6 +326,7 @@ public sealed class TweenRunner : SceneSystem
             var state = _active[i];
             if (state.Ended)
             {
+                Unlist(state);
                 state.Release();
                 _free.Push(state);
             }

@@ -31,6 +31,10 @@ internal sealed class TweenState
     public object? Target;
     public object? Id;
 
+    /// <summary>The object whose list holds this tween, or null when it sits in the runner's loose list.</summary>
+    public GameObject? Owner;
+    public bool Loose;
+
     /// <summary>The requested end value; the punch of a punch; the strength of a shake.</summary>
     public Vector3 EndValue;
     public int Vibrato;

@@ -6,7 +6,10 @@ namespace Tarn;
 /// </summary>
 public static class DamageText
 {
-    private const int Kept = 8;
+    // Enough for every amount a full field deals: eight guns and seven boosters, each with a
+    // plain and a critical hit. With fewer, a full field's amounts push each other out and
+    // every hit makes a new string.
+    private const int Kept = 32;
 
     private static readonly BigInteger[] Amounts = new BigInteger[Kept];
     private static readonly string?[] Texts = new string?[Kept];
