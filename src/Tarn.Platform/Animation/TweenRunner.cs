@@ -164,7 +164,16 @@ public sealed class TweenRunner : SceneSystem
     }
 
     /// <summary>Completes every running tween (end values, completion callbacks).</summary>
-    public void CompleteAll() => FinishAll(complete: true);
+    public void CompleteAll()
+    {
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var state = _active[i];
+            if (!state.Ended)
+                state.Finish(complete: true);
+        }
+    }
 
     protected internal override void AfterUpdate()
     {
@@ -302,17 +311,6 @@ public sealed class TweenRunner : SceneSystem
         CollectFrom(transform.GameObject);
         for (int i = 0; i < transform.ChildCount; i++)
             CollectFromSubtree(transform.GetChild(i));
-    }
-
-    private void FinishAll(bool complete)
-    {
-        int count = _active.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var state = _active[i];
-            if (!state.Ended)
-                state.Finish(complete);
-        }
     }
 
     private void Compact()
