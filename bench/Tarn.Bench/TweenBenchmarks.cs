@@ -24,19 +24,19 @@ public class TweenBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _running = new Scene(HeadlessServices());
+        _running = new Scene(HeadlessServices.Create(new MemoryAssets(), seed: 3));
         for (int i = 0; i < Count; i++)
             StartEndless(new GameObject(_running, $"Tweened {i}").Transform, i);
 
-        _churn = new Scene(HeadlessServices());
+        _churn = new Scene(HeadlessServices.Create(new MemoryAssets(), seed: 3));
         for (int i = 0; i < Count; i++)
             _churnTargets[i] = new GameObject(_churn, $"Punched {i}").Transform;
 
-        _timed = new Scene(HeadlessServices());
+        _timed = new Scene(HeadlessServices.Create(new MemoryAssets(), seed: 3));
         for (int i = 0; i < Count; i++)
             new GameObject(_timed, $"Timer {i}").AddComponent<Ticker>();
 
-        _crowded = new Scene(HeadlessServices());
+        _crowded = new Scene(HeadlessServices.Create(new MemoryAssets(), seed: 3));
         for (int i = 0; i < CrowdCount; i++)
             StartEndless(new GameObject(_crowded, $"Busy {i}").Transform, i);
         for (int i = 0; i < _returned.Length; i++)
@@ -128,22 +128,4 @@ public class TweenBenchmarks
         }
     }
 
-    /// <summary>Headless services; the random source is seeded so shakes are repeatable.</summary>
-    private static GameServices HeadlessServices()
-    {
-        var mainThread = new MainThreadQueue();
-        return new GameServices
-        {
-            Audio = new RecordingAudio(),
-            Haptics = new RecordingHaptics(),
-            Storage = new MemoryStorage(),
-            Clock = new ManualClock(new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
-            Network = new FakeNetwork(mainThread),
-            Random = new SeededRandom(3),
-            Log = new MemoryLog(),
-            Assets = new MemoryAssets(),
-            MainThread = mainThread,
-            DeviceId = "bench",
-        };
-    }
 }

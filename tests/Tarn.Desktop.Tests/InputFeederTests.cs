@@ -13,20 +13,7 @@ public class InputFeederTests
 
     private static (Scene Scene, InputState Input) CreateScene()
     {
-        var mainThread = new MainThreadQueue();
-        var services = new GameServices
-        {
-            Audio = new RecordingAudio(),
-            Haptics = new RecordingHaptics(),
-            Storage = new MemoryStorage(),
-            Clock = new ManualClock(new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
-            Network = new FakeNetwork(mainThread),
-            Random = new SeededRandom(1),
-            Log = new MemoryLog(),
-            Assets = new ContentAssets(ContentLocator.FindOrThrow()),
-            MainThread = mainThread,
-            DeviceId = "test",
-        };
+        var services = HeadlessServices.Create(new ContentAssets(ContentLocator.FindOrThrow()), deviceId: "test");
         var scene = new Scene(services) { ScreenSize = Wide.Size };
         return (scene, scene.GetSystem<InputState>());
     }

@@ -13,21 +13,6 @@ internal static class TestScenes
         return scene;
     }
 
-    public static GameServices Services(IAssets? assets = null)
-    {
-        var mainThread = new MainThreadQueue();
-        return new GameServices
-        {
-            Audio = new RecordingAudio(),
-            Haptics = new RecordingHaptics(),
-            Storage = new MemoryStorage(),
-            Clock = new ManualClock(new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
-            Network = new FakeNetwork(mainThread),
-            Random = new SeededRandom(1),
-            Log = new MemoryLog(),
-            Assets = assets ?? new MemoryAssets(),
-            MainThread = mainThread,
-            DeviceId = "test-device",
-        };
-    }
+    public static GameServices Services(IAssets? assets = null) =>
+        HeadlessServices.Create(assets ?? new MemoryAssets(), deviceId: "test-device");
 }
