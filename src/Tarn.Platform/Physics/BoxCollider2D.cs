@@ -25,15 +25,31 @@ public sealed class BoxCollider2D : Collider2D
         var scaled = half * Vector2.Abs(BuiltScale);
         if (scaled.X <= 0f || scaled.Y <= 0f)
             return;
-        var corners = new Vertices(4)
-        {
-            ToBodySpace(Offset + new Vector2(-half.X, -half.Y)).ToAether(),
-            ToBodySpace(Offset + new Vector2(half.X, -half.Y)).ToAether(),
-            ToBodySpace(Offset + new Vector2(half.X, half.Y)).ToAether(),
-            ToBodySpace(Offset + new Vector2(-half.X, half.Y)).ToAether(),
-        };
+        Span<Vector2> local = stackalloc Vector2[4];
+        LocalCorners(local);
+        var corners = new Vertices(4);
+        foreach (var corner in local)
+            corners.Add(ToBodySpace(corner).ToAether());
         if (IsMirrored)
             corners.Reverse();
         AddShape(new PolygonShape(corners, 1f));
+    }
+
+    protected override bool ResizeShapes()
+    {
+        if (ShapeCount != 1 || ShapeAt(0) is not PolygonShape box)
+            return false;
+        Span<Vector2> local = stackalloc Vector2[4];
+        LocalCorners(local);
+        return RefitPolygon(box, local);
+    }
+
+    private void LocalCorners(Span<Vector2> corners)
+    {
+        var half = _size * 0.5f;
+        corners[0] = Offset + new Vector2(-half.X, -half.Y);
+        corners[1] = Offset + new Vector2(half.X, -half.Y);
+        corners[2] = Offset + new Vector2(half.X, half.Y);
+        corners[3] = Offset + new Vector2(-half.X, half.Y);
     }
 }

@@ -24,4 +24,14 @@ public sealed class CircleCollider2D : Collider2D
             return;
         AddShape(new CircleShape(radius, 1f) { Position = ToBodySpace(Offset).ToAether() });
     }
+
+    protected override bool ResizeShapes()
+    {
+        float radius = _radius * UniformScale;
+        if (radius <= 0f || ShapeCount != 1 || ShapeAt(0) is not CircleShape circle)
+            return false;
+        circle.Position = ToBodySpace(Offset).ToAether();
+        circle.Radius = radius;
+        return true;
+    }
 }

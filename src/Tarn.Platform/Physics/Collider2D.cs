@@ -1,6 +1,7 @@
-using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Tarn.Platform;
 
@@ -106,6 +107,48 @@ public abstract class Collider2D : Component
     /// <summary>Creates the library shapes through <see cref="AddShape"/>, in body space (see <see cref="ToBodySpace"/>).</summary>
     protected abstract void BuildShapes();
 
+    /// <summary>
+    /// Fits the shapes already built to a new <see cref="BuiltScale"/> in place, without making
+    /// new ones (scale punches change it every step). False when the shapes must be rebuilt.
+    /// </summary>
+    protected virtual bool ResizeShapes() => false;
+
+    protected int ShapeCount => _fixtures.Count;
+
+    protected Shape ShapeAt(int index) => _fixtures[index].Shape;
+
+    /// <summary>
+    /// Moves the points of a built polygon to <paramref name="localPoints"/> (local space, offset
+    /// included), keeping them counter-clockwise, and refreshes its normals and mass. False when
+    /// the polygon has another number of points or the new outline is flat.
+    /// </summary>
+    protected bool RefitPolygon(PolygonShape polygon, ReadOnlySpan<Vector2> localPoints)
+    {
+        var vertices = polygon.Vertices;
+        if (vertices.Count != localPoints.Length)
+            return false;
+        for (int i = 0; i < localPoints.Length; i++)
+            vertices[i] = ToBodySpace(localPoints[i]).ToAether();
+        float area = vertices.GetSignedArea();
+        if (MathF.Abs(area) <= 1e-6f)
+            return false;
+        if (area < 0f)
+            vertices.Reverse();
+
+        var normals = polygon.Normals;
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            var edge = vertices[i + 1 < vertices.Count ? i + 1 : 0] - vertices[i];
+            var normal = new AetherVector2(edge.Y, -edge.X);
+            normal.Normalize();
+            normals[i] = normal;
+        }
+
+        // Setting the density recomputes the area, centre and inertia from the new points.
+        polygon.Density = polygon.Density;
+        return true;
+    }
+
     /// <summary>Maps a point of the collider's local space (offset included by the caller) into its body's space.</summary>
     protected Vector2 ToBodySpace(Vector2 localPoint) =>
         _builtPosition + AetherConvert.Rotate(localPoint * _builtScale, _builtDegrees);
@@ -184,9 +227,22 @@ public abstract class Collider2D : Component
 
         var lossy = Transform.LossyScale;
         var scale = new Vector2(lossy.X, lossy.Y);
+        bool resized = false;
         bool rebuild = _shapeDirty || target != _fixtureBody || position != _builtPosition
             || degrees != _builtDegrees || scale != _builtScale;
         var previous = _attached;
+        if (rebuild && !_shapeDirty && target == _fixtureBody && position == _builtPosition
+            && degrees == _builtDegrees && _fixtures.Count > 0)
+        {
+            _builtScale = scale;
+            if (ResizeShapes())
+            {
+                RefreshProxies(world);
+                rebuild = false;
+                resized = true;
+            }
+        }
+
         if (rebuild)
         {
             DropFixtures();
@@ -201,8 +257,28 @@ public abstract class Collider2D : Component
         _attached = rigidbody;
         if (previous != rigidbody)
             previous?.ApplyMass();
-        if (rebuild || previous != rigidbody)
+        if (rebuild || resized || previous != rigidbody)
             rigidbody?.ApplyMass();
+    }
+
+    /// <summary>
+    /// Shapes resized in place keep their old boxes in the broad phase until their body moves, and
+    /// a static body never does: give each proxy the box of its shape now.
+    /// </summary>
+    private void RefreshProxies(PhysicsWorld2D world)
+    {
+        var transform = _fixtureBody!.GetTransform();
+        for (int i = 0; i < _fixtures.Count; i++)
+        {
+            var fixture = _fixtures[i];
+            var proxies = fixture.Proxies;
+            for (int p = 0; p < fixture.ProxyCount; p++)
+            {
+                ref var proxy = ref proxies[p];
+                fixture.Shape.ComputeAABB(out proxy.AABB, ref transform, proxy.ChildIndex);
+                world.MoveProxy(ref proxy);
+            }
+        }
     }
 
     private Rigidbody2D? FindRigidbody()

@@ -27,6 +27,7 @@ public sealed class PhysicsWorld2D : SceneSystem
     private readonly List<Collider2D> _pendingColliders = new();
     private readonly List<ContactRecord> _contacts = new();
     private readonly List<Collider2D> _colliderScratch = new();
+    private bool _proxiesMoved;
 
     static PhysicsWorld2D()
     {
@@ -126,6 +127,24 @@ public sealed class PhysicsWorld2D : SceneSystem
         for (int i = 0; i < _pendingColliders.Count; i++)
             _pendingColliders[i].Sync(this);
         _pendingColliders.Clear();
+
+        // Pairs for proxies that grew are otherwise only looked for after the next step's
+        // solve, a step late: look now, as the library does for new fixtures.
+        if (_proxiesMoved)
+        {
+            _proxiesMoved = false;
+            var contacts = _world.ContactManager;
+            contacts.BroadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
+        }
+    }
+
+    /// <summary>Gives the broad phase a proxy's new box (the shape changed size where it stands).</summary>
+    internal void MoveProxy(ref FixtureProxy proxy)
+    {
+        var broadPhase = _world.ContactManager.BroadPhase;
+        broadPhase.MoveProxy(proxy.ProxyId, ref proxy.AABB, nkast.Aether.Physics2D.Common.Vector2.Zero);
+        broadPhase.SetProxy(proxy.ProxyId, ref proxy);
+        _proxiesMoved = true;
     }
 
     private bool OnBeginContact(Contact contact)

@@ -53,4 +53,15 @@ public sealed class PolygonCollider2D : Collider2D
                 AddShape(new PolygonShape(piece, 1f));
         }
     }
+
+    /// <summary>A convex outline built as one piece keeps it under any scale; split outlines are rebuilt.</summary>
+    protected override bool ResizeShapes()
+    {
+        if (ShapeCount != 1 || _points.Length > MaxConvexPoints || ShapeAt(0) is not PolygonShape polygon)
+            return false;
+        Span<Vector2> local = stackalloc Vector2[_points.Length];
+        for (int i = 0; i < _points.Length; i++)
+            local[i] = Offset + _points[i];
+        return RefitPolygon(polygon, local);
+    }
 }

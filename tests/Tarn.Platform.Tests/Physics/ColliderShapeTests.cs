@@ -67,4 +67,95 @@ public class ColliderShapeTests
 
         Assert.Equal(2f, ball.Transform.Position.Y, 0.05f);
     }
+
+    public enum ShapeKind
+    {
+        Box,
+        Circle,
+        Polygon,
+    }
+
+    private static GameObject UnitShape(PhysicsScene physics, ShapeKind kind, Vector2 scale)
+    {
+        var shape = new GameObject(physics.Scene, kind.ToString());
+        shape.Transform.LocalScale = new Vector3(scale, 1f);
+        switch (kind)
+        {
+            case ShapeKind.Box:
+                shape.AddComponent<BoxCollider2D>();
+                break;
+            case ShapeKind.Circle:
+                shape.AddComponent<CircleCollider2D>();
+                break;
+            default:
+                shape.AddComponent<PolygonCollider2D>().Points = new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0f, 0.5f) };
+                break;
+        }
+
+        return shape;
+    }
+
+    [Theory]
+    [InlineData(ShapeKind.Box, 1f, 1f, 4f, 4f, true)]
+    [InlineData(ShapeKind.Box, 4f, 4f, 1f, 1f, false)]
+    [InlineData(ShapeKind.Box, 1f, 1f, -4f, 4f, true)] // mirrored as it grows
+    [InlineData(ShapeKind.Box, 1f, 1f, 1f, 4f, false)] // taller, not wider
+    [InlineData(ShapeKind.Circle, 1f, 1f, 4f, 4f, true)]
+    [InlineData(ShapeKind.Circle, 4f, 4f, 1f, 1f, false)]
+    [InlineData(ShapeKind.Polygon, 1f, 1f, 4f, 4f, true)]
+    [InlineData(ShapeKind.Polygon, 4f, 4f, 1f, 1f, false)]
+    [InlineData(ShapeKind.Polygon, 1f, 1f, -4f, -4f, true)] // turned upside down as it grows
+    public void A_standing_shape_scaled_in_play_collides_at_its_new_size(
+        ShapeKind kind, float fromX, float fromY, float toX, float toY, bool expectHit)
+    {
+        // A shape that never moves: only the scale tells the physics it changed.
+        var physics = new PhysicsScene();
+        var shape = UnitShape(physics, kind, new Vector2(fromX, fromY));
+        physics.Steps(5);
+
+        shape.Transform.LocalScale = new Vector3(toX, toY, 1f);
+        physics.Steps(1);
+        var ball = physics.Ball(new Vector2(1.4f, 6f));
+        physics.Steps(150);
+
+        bool hit = ball.GetComponent<ContactRecorder>()!.Collisions.Count > 0;
+        Assert.True(hit == expectHit, $"{kind} scaled to ({toX}, {toY}): the ball {(hit ? "hit it" : "passed it")}, resting at {ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void Scale_punches_on_standing_and_moving_shapes_allocate_nothing_once_warmed_up()
+    {
+        var physics = new PhysicsScene();
+        var shapes = new[]
+        {
+            UnitShape(physics, ShapeKind.Box, Vector2.One),
+            UnitShape(physics, ShapeKind.Circle, Vector2.One),
+            UnitShape(physics, ShapeKind.Polygon, Vector2.One),
+        };
+        for (int i = 0; i < shapes.Length; i++)
+            shapes[i].Transform.Position = new Vector3(i * 3f, 0f, 0f);
+        var ball = physics.Ball(new Vector2(0f, 1.5f));
+        // Room for the ball's contact reports, so only the physics can allocate.
+        ball.GetComponent<ContactRecorder>()!.Collisions.Capacity = 1000;
+        physics.Steps(50);
+
+        void Punch(int cycles)
+        {
+            for (int frame = 0; frame < cycles * 20; frame++)
+            {
+                float scale = 1f + 0.3f * MathF.Sin(frame * MathF.PI / 10f);
+                for (int i = 0; i < shapes.Length; i++)
+                    shapes[i].Transform.LocalScale = new Vector3(scale, scale, 1f);
+                ball.Transform.LocalScale = new Vector3(scale, scale, 1f);
+                physics.Scene.Tick(GameTime.PhysicsStep);
+            }
+        }
+
+        Punch(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Punch(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+    }
 }
