@@ -86,7 +86,9 @@ public sealed class GunManager : SceneSingleton<GunManager>
 
     /// <summary>
     /// Puts one gun of the row on each of its stand points that the scene has, in order, and
-    /// marks the row placed. The stand point turns solid under its gun.
+    /// marks the row placed. The stand point turns solid under its gun. Until then its collider
+    /// stays switched off: an empty stand point has nothing to stop or report, and a live trigger
+    /// there would be tested against every boss and bullet crossing it.
     /// </summary>
     private void Spawn(DataGun row)
     {
@@ -98,7 +100,10 @@ public sealed class GunManager : SceneSingleton<GunManager>
             if (!points.TryGetValue(dir, out var point))
                 continue;
             if (point.GameObject.GetComponent<Collider2D>() is { } platform)
+            {
                 platform.IsTrigger = false;
+                platform.Enabled = true;
+            }
             var gun = pool.Take(template, point.Position, point.Rotation).GetComponent<GunBase>();
             if (gun is null)
                 continue;

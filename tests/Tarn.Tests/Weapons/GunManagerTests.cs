@@ -104,7 +104,10 @@ public sealed class GunManagerTests
             Assert.Equal(point.LocalScale, gun.Transform.LocalScale);
             // The first gun's move to BOTTOM_1 leaves that platform as it was.
             if (gun.dir != eWayPointDir.BOTTOM_1 && point.GameObject.GetComponent<Collider2D>() is { } platform)
+            {
                 Assert.False(platform.IsTrigger);
+                Assert.True(platform.Enabled);
+            }
         }
 
         Assert.Equal(-1f, GunManager.instance.guns.Single(g => g.dir == eWayPointDir.RIGHT_1).Transform.LocalScale.X);
