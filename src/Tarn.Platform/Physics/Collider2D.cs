@@ -45,15 +45,15 @@ public abstract class Collider2D : Component
         }
     }
 
+    /// <summary>
+    /// A trigger's shapes stay ordinary solid shapes for the physics library; the world switches
+    /// their contacts off each step instead (see <see cref="PhysicsWorld2D"/>), because the
+    /// library's overlap test for sensors allocates on every step that two boxes overlap.
+    /// </summary>
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            _isTrigger = value;
-            for (int i = 0; i < _fixtures.Count; i++)
-                _fixtures[i].IsSensor = value;
-        }
+        set => _isTrigger = value;
     }
 
     public float Friction
@@ -157,7 +157,6 @@ public abstract class Collider2D : Component
     {
         var fixture = _fixtureBody!.CreateFixture(shape);
         fixture.Tag = this;
-        fixture.IsSensor = _isTrigger;
         fixture.Friction = _friction;
         fixture.Restitution = _bounciness;
         fixture.CollisionGroup = _collisionGroup;

@@ -34,7 +34,7 @@ internal sealed class PathSweep
 
     private float Report(Fixture fixture, AetherVector2 point, AetherVector2 normal, float fraction)
     {
-        if (fixture.Body == _self || fixture.IsSensor)
+        if (fixture.Body == _self || fixture.Tag is Collider2D { IsTrigger: true })
             return -1f;
         _hit = true;
         _point = point;

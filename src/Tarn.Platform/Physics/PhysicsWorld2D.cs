@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -41,6 +42,7 @@ public sealed class PhysicsWorld2D : SceneSystem
     {
         _world = new World(DefaultGravity.ToAether());
         _world.ContactManager.BeginContact = OnBeginContact;
+        _world.ContactManager.PreSolve = OnPreSolve;
         Sweep = new PathSweep(_world);
     }
 
@@ -153,7 +155,7 @@ public sealed class PhysicsWorld2D : SceneSystem
         var fixtureB = contact.FixtureB;
         if (fixtureA.Tag is not Collider2D a || fixtureB.Tag is not Collider2D b)
             return true;
-        if (fixtureA.IsSensor || fixtureB.IsSensor)
+        if (a.IsTrigger || b.IsTrigger)
         {
             _contacts.Add(new ContactRecord(a, b, true, Vector2.Zero, 0, Vector2.Zero, Vector2.Zero));
             return true;
@@ -165,6 +167,17 @@ public sealed class PhysicsWorld2D : SceneSystem
             count > 0 ? points[0].ToNumerics() : Vector2.Zero,
             count > 1 ? points[1].ToNumerics() : Vector2.Zero));
         return true;
+    }
+
+    /// <summary>
+    /// Runs for every touching contact each step, after its begin report: a contact with a
+    /// trigger is left out of this step's solve, so bodies pass through the trigger. The contact
+    /// itself stays touching, so its begin is reported once, not every step.
+    /// </summary>
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (contact.FixtureA.Tag is Collider2D { IsTrigger: true } || contact.FixtureB.Tag is Collider2D { IsTrigger: true })
+            contact.Enabled = false;
     }
 
     private void DispatchContacts()
