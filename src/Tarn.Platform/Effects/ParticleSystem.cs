@@ -17,7 +17,12 @@ public sealed class ParticleSystem : Renderer
 {
     public static readonly Vector2 Gravity = new(0f, -9.81f);
 
-    private Particle[] _particles = new Particle[100];
+    public const int DefaultCapacity = 100;
+
+    // The slots are made when the capacity is set (content sets it while building an effect)
+    // or, for the default, when the effect first wakes: building one never pays for two arrays.
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _capacity = DefaultCapacity;
     private int _count;
     private float _cycleTime;
     private float _rateRemainder;
@@ -25,11 +30,12 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Most particles alive at once. Setting it clears the live ones.</summary>
     public int Capacity
     {
-        get => _particles.Length;
+        get => _capacity;
         set
         {
             if (value < 0)
                 throw new ArgumentOutOfRangeException(nameof(value));
+            _capacity = value;
             _particles = new Particle[value];
             _count = 0;
         }
@@ -124,6 +130,13 @@ public sealed class ParticleSystem : Renderer
                 Color = StartColor,
             };
         }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_particles.Length != _capacity)
+            _particles = new Particle[_capacity];
     }
 
     protected override void OnEnable()
