@@ -17,45 +17,23 @@ namespace Tarn.Bench;
 [Config(typeof(Config))]
 public class EngineFrameBenchmarks
 {
-    private const int BodyCount = 200;
     private const int TweenCount = 100;
-    private const int Columns = 10;
-    private const int FramesPerDrop = 240;
     private const float FrameSeconds = 1f / 60f;
 
-    private readonly GameObject[] _bodies = new GameObject[BodyCount];
-    private readonly Vector3[] _startPositions = new Vector3[BodyCount];
     private Scene _scene = null!;
-    private int _frame;
+    private FallingBodies _bodies = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _scene = new Scene(BenchServices.Create());
-        Wall(new Vector2(0f, -10.5f), new Vector2(12f, 1f));
-        Wall(new Vector2(-6f, 0f), new Vector2(1f, 21f));
-        Wall(new Vector2(6f, 0f), new Vector2(1f, 21f));
-
-        for (int i = 0; i < BodyCount; i++)
-        {
-            var start = new Vector3(-4.5f + i % Columns * 1f, -2f + i / Columns * 0.9f, 0f);
-            var body = new GameObject(_scene, "Body" + i);
-            body.Transform.Position = start;
-            body.AddComponent<Rigidbody2D>().Mass = 1f + i % 3;
-            if (i % 2 == 0)
-                body.AddComponent<CircleCollider2D>().Radius = 0.35f;
-            else
-                body.AddComponent<BoxCollider2D>().Size = new Vector2(0.7f, 0.6f);
-            body.AddComponent<SpriteRenderer>().Sprite = "enemies/body";
-            _bodies[i] = body;
-            _startPositions[i] = start;
-        }
+        _bodies = new FallingBodies(_scene, static body => body.AddComponent<SpriteRenderer>().Sprite = "enemies/body");
 
         for (int i = 0; i < TweenCount; i++)
             StartTween(i);
 
         // A full drop and settle, so every buffer and the tween pool have reached their working size.
-        for (int i = 0; i < FramesPerDrop * 2; i++)
+        for (int i = 0; i < FallingBodies.FramesPerDrop * 2; i++)
             Frame();
         if (_scene.Tweens.ActiveCount != TweenCount)
             throw new InvalidOperationException($"Expected {TweenCount} running tweens after warm-up, found {_scene.Tweens.ActiveCount}.");
@@ -64,12 +42,7 @@ public class EngineFrameBenchmarks
     [Benchmark]
     public void Frame()
     {
-        if (++_frame % FramesPerDrop == 0)
-        {
-            for (int i = 0; i < _bodies.Length; i++)
-                _bodies[i].Transform.Position = _startPositions[i];
-        }
-
+        _bodies.BeforeFrame();
         _scene.Tick(FrameSeconds);
     }
 
@@ -100,13 +73,6 @@ public class EngineFrameBenchmarks
         decoration.Transform.Position = new Vector3(-4f + index % 9, 8f - index / 9 * 0.5f, 0f);
         decoration.AddComponent<SpriteRenderer>().Sprite = "effects/spark";
         return decoration.Transform;
-    }
-
-    private void Wall(Vector2 position, Vector2 size)
-    {
-        var wall = new GameObject(_scene, "Wall");
-        wall.Transform.Position = new Vector3(position, 0f);
-        wall.AddComponent<BoxCollider2D>().Size = size;
     }
 
     private sealed class Config : ManualConfig
