@@ -105,6 +105,30 @@ public sealed class RewardMenuTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("ButtonClaimOfflineGold")]
+    [InlineData("ButtonClaimCoinChest")]
+    public void A_double_click_on_a_claim_pays_once(string button)
+    {
+        StartAfter(3600);
+        var menus = _menus!;
+        if (button == "ButtonClaimCoinChest")
+        {
+            menus.CloseAll();
+            MenuManager.Show(menus.Menus.menuCoinChest);
+        }
+
+        menus.Step();
+        var before = DataSave.instance.softCurrency;
+        var once = button == "ButtonClaimCoinChest" ? FormularFactory.FactoryCoinChest() : OfflineGold.OfflineGoldValue;
+
+        Assert.True(menus.Game.Click(button));
+        Assert.True(menus.Game.Click(button), "the shrinking menu still takes the second press");
+        menus.RunFor(0.3f);
+
+        Assert.Equal(before + once, DataSave.instance.softCurrency);
+    }
+
     [Fact]
     public void The_gold_chest_pays_the_chest_of_the_level_at_the_moment_of_the_claim()
     {

@@ -35,6 +35,8 @@ public sealed class MenuAdsManualReward : MenuBase
 
     private void Claim()
     {
+        if (!TryClaim())
+            return;
         actionClaimAdsManualReward();
         DataSaveManager.instance.Save();
         Close();

@@ -22,9 +22,6 @@ public sealed class MenuAdsReward : MenuBase
 
     private BigInteger _coin;
 
-    // The menu takes a moment to shrink away after a claim; a second press meanwhile pays nothing.
-    private bool _claimed;
-
     protected override void Awake()
     {
         if (buttonClaim is not null)
@@ -34,7 +31,6 @@ public sealed class MenuAdsReward : MenuBase
     protected override void OnEnable()
     {
         base.OnEnable();
-        _claimed = false;
         _coin = FormularFactory.FactoryCoinChest() * MenuStageBonus.percentCoinChest;
         if (textCoin is not null)
             textCoin.Text = "+" + _coin.ToShortDisplayString();
@@ -45,9 +41,8 @@ public sealed class MenuAdsReward : MenuBase
 
     private void Claim()
     {
-        if (_claimed)
+        if (!TryClaim())
             return;
-        _claimed = true;
         DataSave.instance.softCurrency += _coin;
         BoosterConfig.entity.IncreaseAmount(boosterReward);
         DataSaveManager.instance.Save();

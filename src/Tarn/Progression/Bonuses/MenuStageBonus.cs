@@ -26,9 +26,6 @@ public class MenuStageBonus : MenuBase
 
     private Action<bool>? _onVideoClosed;
 
-    // The menu takes a moment to shrink away after a claim; a second press meanwhile pays nothing.
-    private bool _claimed;
-
     /// <summary>Pays the diamonds and the booster, saves, and goes on: to the next stage, or with a watched video to the video-reward menu first.</summary>
     public virtual void AddBonus(bool videoReward)
     {
@@ -54,7 +51,6 @@ public class MenuStageBonus : MenuBase
     protected override void OnEnable()
     {
         base.OnEnable();
-        _claimed = false;
         Refresh(StageBonusRoll.For(DataSave.instance.level));
     }
 
@@ -105,26 +101,22 @@ public class MenuStageBonus : MenuBase
     private void OnClaim()
     {
         Services.Audio.Play("Button");
-        if (_claimed)
-            return;
-        _claimed = true;
-        AddBonus(false);
+        if (TryClaim())
+            AddBonus(false);
     }
 
     private void OnExtra()
     {
         Services.Audio.Play("Button");
-        if (!_claimed)
+        if (!claimed)
             RewardedVideo.Request(_onVideoClosed ??= OnVideoClosed);
     }
 
     /// <summary>A video closed before its end earns nothing: the menu stays for the plain claim.</summary>
     private void OnVideoClosed(bool earned)
     {
-        if (!earned || _claimed)
-            return;
-        _claimed = true;
-        AddBonus(true);
+        if (earned && TryClaim())
+            AddBonus(true);
     }
 
     private static void WinOnce()
