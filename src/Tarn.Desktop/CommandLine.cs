@@ -163,6 +163,8 @@ internal sealed record CommandLine
             }
         }
 
+        if (options.Headless && options.Screenshot is not null)
+            return Fail(out error, "--screenshot needs a window: it cannot be used with --headless");
         return options;
     }
 
