@@ -2,14 +2,14 @@ using Tarn.Platform;
 
 namespace Tarn.Tests.Foundation;
 
-public sealed class SaveGameManagerTests
+public sealed class SaveGameManagerTests : IDisposable
 {
     private const string Main = SaveGameManager.MANDATORY_SAVE_NAME;
     private const string Backup = "_" + SaveGameManager.MANDATORY_SAVE_NAME;
 
-    private readonly TestServices _services = new TestServices().Install();
+    private readonly TestGame _game = TestGame.Plain().Build();
 
-    public SaveGameManagerTests() => SaveGameManager.ResetForTests();
+    public void Dispose() => _game.Dispose();
 
     private static SaveGameManager Registry => SaveGameManager.instance;
 
@@ -43,17 +43,17 @@ public sealed class SaveGameManagerTests
             "{\"_keys\":[\"Tarn.Gold\",\"PISTOL\"],"
             + "\"_values\":[\"{\\\"coins\\\":5,\\\"name\\\":\\\"café \\\\\\\"x\\\\\\\" \\\\\\\\\\\"}\","
             + "\"{\\\"coins\\\":12,\\\"name\\\":\\\"\\\"}\"],\"_check\":\"";
-        string text = SaveFileBytes.Unscramble(_services.Storage.ReadAllBytes(Main)!);
+        string text = SaveFileBytes.Unscramble(_game.Storage.ReadAllBytes(Main)!);
         Assert.StartsWith(expected, text);
         Assert.Matches("\"_check\":\"[0-9a-f]{32}\"}$", text);
-        Assert.False(_services.Storage.Exists(SaveGameManager.OPTIONAL_SAVE_NAME));
-        Assert.False(_services.Storage.Exists(Backup));
+        Assert.False(_game.Storage.Exists(SaveGameManager.OPTIONAL_SAVE_NAME));
+        Assert.False(_game.Storage.Exists(Backup));
     }
 
     [Fact]
     public void A_committed_save_file_decodes_into_its_participants()
     {
-        _services.Storage.WriteAllBytes(Main, File.ReadAllBytes(Path.Combine("Foundation", "Fixtures", Main)));
+        _game.Storage.WriteAllBytes(Main, File.ReadAllBytes(Path.Combine("Foundation", "Fixtures", Main)));
 
         CoinParticipant[] loaded = Reload("Tarn.Gold", "PISTOL", "LASER");
 
@@ -83,11 +83,11 @@ public sealed class SaveGameManagerTests
         CoinParticipant[] loaded = Reload("Tarn.Gold", "PISTOL");
 
         Assert.All(loaded, participant => Assert.Equal("", participant.Received.Single()));
-        Assert.Empty(_services.Storage.FileNames);
+        Assert.Empty(_game.Storage.FileNames);
 
         SaveGameManager.ResetForTests();
         Registry.Save(true, true);
-        Assert.Empty(_services.Storage.FileNames);
+        Assert.Empty(_game.Storage.FileNames);
     }
 
     [Fact]
@@ -97,8 +97,8 @@ public sealed class SaveGameManagerTests
         Registry.Save(true, false);
         gold.dataSave.coins = 2;
         Registry.Save(true, false);
-        Assert.False(_services.Storage.Exists(Backup));
-        byte[] loadedByTheNextRun = _services.Storage.ReadAllBytes(Main)!;
+        Assert.False(_game.Storage.Exists(Backup));
+        byte[] loadedByTheNextRun = _game.Storage.ReadAllBytes(Main)!;
 
         gold = Reload("Tarn.Gold")[0];
         gold.dataSave.coins = 3;
@@ -107,10 +107,10 @@ public sealed class SaveGameManagerTests
         Registry.Save(true, false);
 
         // Later saves of the run leave the backup alone: it stays an older state that loaded.
-        Assert.Equal(loadedByTheNextRun, _services.Storage.ReadAllBytes(Backup));
-        Assert.DoesNotContain(SaveGameManager.TemporaryName(Main), _services.Storage.FileNames);
+        Assert.Equal(loadedByTheNextRun, _game.Storage.ReadAllBytes(Backup));
+        Assert.DoesNotContain(SaveGameManager.TemporaryName(Main), _game.Storage.FileNames);
         Assert.Equal(4, Reload("Tarn.Gold")[0].dataSave.coins);
-        _services.Storage.Delete(Main);
+        _game.Storage.Delete(Main);
         Assert.Equal(2, Reload("Tarn.Gold")[0].dataSave.coins);
     }
 
@@ -120,14 +120,14 @@ public sealed class SaveGameManagerTests
         Register("Tarn.Gold", 1);
         Registry.Save(true, false);
         Reload("Tarn.Gold");
-        int before = _services.Storage.Journal.Count;
+        int before = _game.Storage.Journal.Count;
 
         Registry.Save(true, false);
 
         string temporary = SaveGameManager.TemporaryName(Main);
         Assert.Equal(
             new[] { "write " + temporary, $"move {Main} {Backup}", $"move {temporary} {Main}", MemoryStorage.FlushEntry },
-            _services.Storage.Journal.Skip(before));
+            _game.Storage.Journal.Skip(before));
     }
 
     public static TheoryData<string, byte[]> DamagedFiles => new()
@@ -148,18 +148,18 @@ public sealed class SaveGameManagerTests
         Registry.Save(true, false);
         Reload("Tarn.Gold")[0].dataSave.coins = 41;
         Registry.Save(true, false);
-        _services.Storage.WriteAllBytes(Main, bytes);
+        _game.Storage.WriteAllBytes(Main, bytes);
 
         CoinParticipant loaded = Reload("Tarn.Gold")[0];
 
         Assert.True(40 == loaded.dataSave.coins, damage);
-        Assert.Equal(bytes, _services.Storage.ReadAllBytes(Main + ".unreadable"));
-        Assert.Contains(_services.Log.Lines, line => line.Contains("backup", StringComparison.Ordinal));
+        Assert.Equal(bytes, _game.Storage.ReadAllBytes(Main + ".unreadable"));
+        Assert.Contains(_game.Log.Lines, line => line.Text.Contains("backup", StringComparison.Ordinal));
 
         // Saving again must not rotate the damaged file over the good backup.
         Registry.Save(true, false);
         Assert.Equal(40, Reload("Tarn.Gold")[0].dataSave.coins);
-        _services.Storage.Delete(Main);
+        _game.Storage.Delete(Main);
         Assert.Equal(40, Reload("Tarn.Gold")[0].dataSave.coins);
     }
 
@@ -169,20 +169,20 @@ public sealed class SaveGameManagerTests
         byte[] damagedMain = SaveFileBytes.Scramble("{\"_keys\":[");
         byte[] damagedBackup = [1, 2, 3];
         byte[] earlierDamage = [9];
-        _services.Storage.WriteAllBytes(Main, damagedMain);
-        _services.Storage.WriteAllBytes(Backup, damagedBackup);
-        _services.Storage.WriteAllBytes(Main + ".unreadable", earlierDamage);
+        _game.Storage.WriteAllBytes(Main, damagedMain);
+        _game.Storage.WriteAllBytes(Backup, damagedBackup);
+        _game.Storage.WriteAllBytes(Main + ".unreadable", earlierDamage);
 
         CoinParticipant loaded = Reload("Tarn.Gold")[0];
 
         Assert.Equal("", loaded.Received.Single());
-        Assert.False(_services.Storage.Exists(Main));
-        Assert.False(_services.Storage.Exists(Backup));
-        Assert.Equal(earlierDamage, _services.Storage.ReadAllBytes(Main + ".unreadable"));
-        Assert.Equal(damagedMain, _services.Storage.ReadAllBytes(Main + ".unreadable1"));
-        Assert.Equal(damagedBackup, _services.Storage.ReadAllBytes(Backup + ".unreadable"));
-        Assert.Contains(_services.Log.Lines, line => line.Contains("starting fresh", StringComparison.Ordinal));
-        Assert.Contains(_services.Log.Lines, line => line.Contains("backup of the save file", StringComparison.Ordinal));
+        Assert.False(_game.Storage.Exists(Main));
+        Assert.False(_game.Storage.Exists(Backup));
+        Assert.Equal(earlierDamage, _game.Storage.ReadAllBytes(Main + ".unreadable"));
+        Assert.Equal(damagedMain, _game.Storage.ReadAllBytes(Main + ".unreadable1"));
+        Assert.Equal(damagedBackup, _game.Storage.ReadAllBytes(Backup + ".unreadable"));
+        Assert.Contains(_game.Log.Lines, line => line.Text.Contains("starting fresh", StringComparison.Ordinal));
+        Assert.Contains(_game.Log.Lines, line => line.Text.Contains("backup of the save file", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public sealed class SaveGameManagerTests
 
         Assert.StartsWith(
             "{\"_keys\":[\"Tarn.Gold\",\"PISTOL\"],\"_values\":[\"{\\\"coins\\\":7,\\\"name\\\":\\\"\\\"}\",\"{\\\"coins\\\":2,\\\"name\\\":\\\"\\\"}\"]",
-            SaveFileBytes.Unscramble(_services.Storage.ReadAllBytes(Main)!));
+            SaveFileBytes.Unscramble(_game.Storage.ReadAllBytes(Main)!));
         Assert.Empty(earlier.Received);
         Assert.Single(later.Received);
     }
