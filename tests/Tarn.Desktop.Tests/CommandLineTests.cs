@@ -20,7 +20,7 @@ public class CommandLineTests
     {
         var options = CommandLine.Parse(
             ["--data-dir", "/tmp/tarn data", "--seed", "-42", "--frames", "300", "--screenshot", "out.png",
-             "--autotap", "5.5", "--window", "720x1280", "--fullscreen", "--headless", "--content", "mods/content",
+             "--autotap", "5.5", "--window", "720x1280", "--fullscreen", "--content", "mods/content",
              "--scene", "Menu", "--sound-check"], out string? error);
 
         Assert.Null(error);
@@ -34,11 +34,11 @@ public class CommandLineTests
             WindowWidth = 720,
             WindowHeight = 1280,
             Fullscreen = true,
-            Headless = true,
             ContentDir = "mods/content",
             Scene = "Menu",
             SoundCheck = true,
         }, options);
+        Assert.True(CommandLine.Parse(["--headless"], out _)!.Headless);
     }
 
     [Theory]
@@ -58,6 +58,8 @@ public class CommandLineTests
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--data-dir --headless", "--data-dir")]
     [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--headless --screenshot shot.png", "--screenshot")]
+    [InlineData("--screenshot shot.png --headless", "--headless")]
     [InlineData("--scene ../secrets", "--scene")]
     [InlineData("--scene Main.json", "--scene")]
     [InlineData("--content", "--content")]
