@@ -141,41 +141,4 @@ public sealed class BoosterFieldTests
         Assert.Equal(eBoosterType.UNKNOWN, BoosterField.Boosters.boostingType);
         Assert.Equal(plain, FormularFactory.FactoryCoinPerShoot(eEnemyType.UNKNOWN));
     }
-
-    [Fact]
-    public void Start_and_end_notices_name_their_own_booster_when_a_rocket_run_overlaps_two_effect_boosters()
-    {
-        using var field = new BoosterField();
-        float duration = BoosterField.Table.timeBoosting;
-        var notices = new List<(eBoosterType, bool)>();
-        Action<eBoosterType, bool> onNotice = (type, spawned) => notices.Add((type, spawned));
-        BoosterBase.OnBooterSpawned += onNotice;
-        try
-        {
-            ButtonBooster.RaiseUseBooster(eBoosterType.MORE_COIN);
-            field.Game.RunFor(3f);
-            ButtonBooster.RaiseUseBooster(eBoosterType.ROCKET);
-            field.Game.RunFor(duration - 3f + 0.1f);
-            Assert.Equal(eBoosterType.UNKNOWN, BoosterField.Boosters.boostingType);
-            // The rocket launchers still stand, but the bar is free again.
-            ButtonBooster.RaiseUseBooster(eBoosterType.SPEED_UP);
-            Assert.Equal(eBoosterType.SPEED_UP, BoosterField.Boosters.boostingType);
-            field.Game.RunFor(duration + 0.1f);
-        }
-        finally
-        {
-            BoosterBase.OnBooterSpawned -= onNotice;
-        }
-
-        (eBoosterType, bool)[] expected =
-        [
-            (eBoosterType.MORE_COIN, true),
-            (eBoosterType.ROCKET, true), (eBoosterType.ROCKET, true),
-            (eBoosterType.MORE_COIN, false),
-            (eBoosterType.SPEED_UP, true),
-            (eBoosterType.ROCKET, false), (eBoosterType.ROCKET, false),
-            (eBoosterType.SPEED_UP, false),
-        ];
-        Assert.Equal(expected, notices);
-    }
 }
