@@ -19,6 +19,9 @@ internal sealed record CommandLine
     /// <summary>Where the last frame is saved as a PNG.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>How many of the last frames are saved: more than one are numbered by frame (shot-598.png, shot-599.png, ...).</summary>
+    public int ScreenshotFrames { get; init; } = 1;
+
     /// <summary>Synthetic taps per second at the centre of the field; 0 for none.</summary>
     public float AutoTapRate { get; init; }
 
@@ -54,6 +57,7 @@ internal sealed record CommandLine
         ("--seed", "N", "seed of the game's random numbers"),
         ("--frames", "N", "quit after N frames, saving as on closing"),
         ("--screenshot", "FILE", "save the last frame as a PNG"),
+        ("--screenshot-frames", "N", "with --screenshot and --frames: save each of the last N frames, numbered by frame"),
         ("--autotap", "RATE", "tap the field centre RATE times per second"),
         ("--window", "WxH", $"window size in pixels (default {DefaultWidth}x{DefaultHeight})"),
         ("--fullscreen", "", "start in fullscreen (F11 toggles)"),
@@ -137,6 +141,11 @@ internal sealed record CommandLine
                     if (!int.TryParse(NextValue(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
                         return Fail(out error, "--seed needs a whole number");
                     options = options with { Seed = seed };
+                    break;
+                case "--screenshot-frames":
+                    if (!int.TryParse(NextValue(), NumberStyles.None, CultureInfo.InvariantCulture, out int shots) || shots < 1)
+                        return Fail(out error, "--screenshot-frames needs a count of at least 1");
+                    options = options with { ScreenshotFrames = shots };
                     break;
                 case "--frames":
                     if (!int.TryParse(NextValue(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)

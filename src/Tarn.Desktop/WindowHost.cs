@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using Tarn.Desktop.Audio;
 using Tarn.Desktop.Input;
@@ -131,15 +132,16 @@ internal sealed class WindowHost
 
             frame++;
             bool lastFrame = _options.Frames is { } limit && frame >= limit;
-            bool screenshot = (lastFrame && _options.Screenshot is not null) || screenshotKey;
+            string? captureFile = CaptureFile(frame);
+            bool screenshot = captureFile is not null || screenshotKey;
             // A paused game changes nothing: in the background only a new size or a repaint is drawn.
             if (!inBackground || screenshot || background.ShouldDraw(now, viewport, minimised))
             {
                 double drawStart = _clock.Now;
                 Raylib.BeginDrawing();
                 renderer.Draw(session.Scene, viewport);
-                if (lastFrame && _options.Screenshot is { } file)
-                    SaveScreenshot(file);
+                if (captureFile is not null)
+                    SaveScreenshot(captureFile);
                 if (screenshotKey)
                     SaveScreenshot(Path.Combine(_dataFolder, "screenshots", $"tarn-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 Raylib.EndDrawing();
@@ -210,6 +212,17 @@ internal sealed class WindowHost
         }
 
         return new RaylibAudio(SoundBook.Parse(definitions), log);
+    }
+
+    /// <summary>The file this frame is saved to (--screenshot, numbered by frame when several are kept), or null.</summary>
+    private string? CaptureFile(int frame)
+    {
+        if (_options.Screenshot is not { } file || _options.Frames is not { } limit || frame <= limit - _options.ScreenshotFrames)
+            return null;
+        if (_options.ScreenshotFrames == 1)
+            return file;
+        string numbered = Path.GetFileNameWithoutExtension(file) + "-" + frame.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(file);
+        return Path.Combine(Path.GetDirectoryName(file) ?? "", numbered);
     }
 
     /// <summary>Saves what has been drawn so far this frame (call before the buffers swap).</summary>

@@ -20,7 +20,7 @@ public class CommandLineTests
     {
         var options = CommandLine.Parse(
             ["--data-dir", "/tmp/tarn data", "--seed", "-42", "--frames", "300", "--screenshot", "out.png",
-             "--autotap", "5.5", "--window", "720x1280", "--fullscreen", "--headless", "--content", "mods/content",
+             "--screenshot-frames", "4", "--autotap", "5.5", "--window", "720x1280", "--fullscreen", "--headless", "--content", "mods/content",
              "--scene", "Menu", "--sound-check"], out string? error);
 
         Assert.Null(error);
@@ -30,6 +30,7 @@ public class CommandLineTests
             Seed = -42,
             Frames = 300,
             Screenshot = "out.png",
+            ScreenshotFrames = 4,
             AutoTapRate = 5.5f,
             WindowWidth = 720,
             WindowHeight = 1280,
@@ -58,6 +59,7 @@ public class CommandLineTests
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--data-dir --headless", "--data-dir")]
     [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--screenshot-frames 0", "--screenshot-frames")]
     [InlineData("--scene ../secrets", "--scene")]
     [InlineData("--scene Main.json", "--scene")]
     [InlineData("--content", "--content")]
