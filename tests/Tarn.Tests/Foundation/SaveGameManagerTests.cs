@@ -1,13 +1,13 @@
 namespace Tarn.Tests.Foundation;
 
-public sealed class SaveGameManagerTests
+public sealed class SaveGameManagerTests : IDisposable
 {
     private const string Main = SaveGameManager.MANDATORY_SAVE_NAME;
     private const string Backup = "_" + SaveGameManager.MANDATORY_SAVE_NAME;
 
-    private readonly TestServices _services = new TestServices().Install();
+    private readonly TestGame _game = TestGame.Plain().Build();
 
-    public SaveGameManagerTests() => SaveGameManager.ResetForTests();
+    public void Dispose() => _game.Dispose();
 
     private static SaveGameManager Registry => SaveGameManager.instance;
 
@@ -41,15 +41,15 @@ public sealed class SaveGameManagerTests
             "{\"_keys\":[\"Tarn.Gold\",\"PISTOL\"],"
             + "\"_values\":[\"{\\\"coins\\\":5,\\\"name\\\":\\\"café \\\\\\\"x\\\\\\\" \\\\\\\\\\\"}\","
             + "\"{\\\"coins\\\":12,\\\"name\\\":\\\"\\\"}\"]}";
-        Assert.Equal(SaveFileBytes.Scramble(expected), _services.Storage.ReadAllBytes(Main));
-        Assert.False(_services.Storage.Exists(SaveGameManager.OPTIONAL_SAVE_NAME));
-        Assert.False(_services.Storage.Exists(Backup));
+        Assert.Equal(SaveFileBytes.Scramble(expected), _game.Storage.ReadAllBytes(Main));
+        Assert.False(_game.Storage.Exists(SaveGameManager.OPTIONAL_SAVE_NAME));
+        Assert.False(_game.Storage.Exists(Backup));
     }
 
     [Fact]
     public void A_committed_save_file_decodes_into_its_participants()
     {
-        _services.Storage.WriteAllBytes(Main, File.ReadAllBytes(Path.Combine("Foundation", "Fixtures", Main)));
+        _game.Storage.WriteAllBytes(Main, File.ReadAllBytes(Path.Combine("Foundation", "Fixtures", Main)));
 
         CoinParticipant[] loaded = Reload("Tarn.Gold", "PISTOL", "LASER");
 
@@ -79,11 +79,11 @@ public sealed class SaveGameManagerTests
         CoinParticipant[] loaded = Reload("Tarn.Gold", "PISTOL");
 
         Assert.All(loaded, participant => Assert.Equal("", participant.Received.Single()));
-        Assert.Empty(_services.Storage.FileNames);
+        Assert.Empty(_game.Storage.FileNames);
 
         SaveGameManager.ResetForTests();
         Registry.Save(true, true);
-        Assert.Empty(_services.Storage.FileNames);
+        Assert.Empty(_game.Storage.FileNames);
     }
 
     [Fact]
@@ -91,18 +91,18 @@ public sealed class SaveGameManagerTests
     {
         CoinParticipant gold = Register("Tarn.Gold", 1);
         Registry.Save(true, false);
-        byte[] first = _services.Storage.ReadAllBytes(Main)!;
+        byte[] first = _game.Storage.ReadAllBytes(Main)!;
         gold.dataSave.coins = 2;
         Registry.Save(true, false);
-        byte[] second = _services.Storage.ReadAllBytes(Main)!;
+        byte[] second = _game.Storage.ReadAllBytes(Main)!;
         gold.dataSave.coins = 3;
         Registry.Save(true, false);
 
-        Assert.Equal(second, _services.Storage.ReadAllBytes(Backup));
+        Assert.Equal(second, _game.Storage.ReadAllBytes(Backup));
         Assert.NotEqual(first, second);
-        Assert.DoesNotContain(SaveGameManager.TemporaryName(Main), _services.Storage.FileNames);
+        Assert.DoesNotContain(SaveGameManager.TemporaryName(Main), _game.Storage.FileNames);
 
-        _services.Storage.Delete(Main);
+        _game.Storage.Delete(Main);
         Assert.Equal(2, Reload("Tarn.Gold")[0].dataSave.coins);
     }
 
@@ -118,16 +118,16 @@ public sealed class SaveGameManagerTests
         Registry.Save(true, false);
 
         gold.dataSave.coins = 300;
-        _services.Storage.FailNextWriteAfter = bytesWritten;
+        _game.Storage.FailNextWriteAfter = bytesWritten;
         Registry.Save(true, false);
 
-        Assert.Contains(_services.Log.Lines, line => line.Contains("Could not write", StringComparison.Ordinal));
+        Assert.Contains(_game.TakeErrors(), line => line.Contains("Could not write", StringComparison.Ordinal));
         Assert.Equal(200, Reload("Tarn.Gold")[0].dataSave.coins);
 
         // The next save goes through, and the backup is the last complete file, not the torn one.
         SaveGameManager.instance.Save(true, false);
         Assert.Equal(200, Reload("Tarn.Gold")[0].dataSave.coins);
-        _services.Storage.Delete(Main);
+        _game.Storage.Delete(Main);
         Assert.Equal(200, Reload("Tarn.Gold")[0].dataSave.coins);
     }
 
@@ -149,18 +149,18 @@ public sealed class SaveGameManagerTests
         Registry.Save(true, false);
         gold.dataSave.coins = 41;
         Registry.Save(true, false);
-        _services.Storage.WriteAllBytes(Main, bytes);
+        _game.Storage.WriteAllBytes(Main, bytes);
 
         CoinParticipant loaded = Reload("Tarn.Gold")[0];
 
         Assert.True(40 == loaded.dataSave.coins, damage);
-        Assert.Equal(bytes, _services.Storage.ReadAllBytes(Main + ".unreadable"));
-        Assert.Contains(_services.Log.Lines, line => line.Contains("backup", StringComparison.Ordinal));
+        Assert.Equal(bytes, _game.Storage.ReadAllBytes(Main + ".unreadable"));
+        Assert.Contains(_game.Log.Lines, line => line.Text.Contains("backup", StringComparison.Ordinal));
 
         // Saving again must not rotate the damaged file over the good backup.
         Registry.Save(true, false);
         Assert.Equal(40, Reload("Tarn.Gold")[0].dataSave.coins);
-        _services.Storage.Delete(Main);
+        _game.Storage.Delete(Main);
         Assert.Equal(40, Reload("Tarn.Gold")[0].dataSave.coins);
     }
 
@@ -170,19 +170,19 @@ public sealed class SaveGameManagerTests
         byte[] damagedMain = SaveFileBytes.Scramble("{\"_keys\":[");
         byte[] damagedBackup = [1, 2, 3];
         byte[] earlierDamage = [9];
-        _services.Storage.WriteAllBytes(Main, damagedMain);
-        _services.Storage.WriteAllBytes(Backup, damagedBackup);
-        _services.Storage.WriteAllBytes(Main + ".unreadable", earlierDamage);
+        _game.Storage.WriteAllBytes(Main, damagedMain);
+        _game.Storage.WriteAllBytes(Backup, damagedBackup);
+        _game.Storage.WriteAllBytes(Main + ".unreadable", earlierDamage);
 
         CoinParticipant loaded = Reload("Tarn.Gold")[0];
 
         Assert.Equal("", loaded.Received.Single());
-        Assert.False(_services.Storage.Exists(Main));
-        Assert.False(_services.Storage.Exists(Backup));
-        Assert.Equal(earlierDamage, _services.Storage.ReadAllBytes(Main + ".unreadable"));
-        Assert.Equal(damagedMain, _services.Storage.ReadAllBytes(Main + ".unreadable1"));
-        Assert.Equal(damagedBackup, _services.Storage.ReadAllBytes(Backup + ".unreadable"));
-        Assert.Contains(_services.Log.Lines, line => line.Contains("starting fresh", StringComparison.Ordinal));
+        Assert.False(_game.Storage.Exists(Main));
+        Assert.False(_game.Storage.Exists(Backup));
+        Assert.Equal(earlierDamage, _game.Storage.ReadAllBytes(Main + ".unreadable"));
+        Assert.Equal(damagedMain, _game.Storage.ReadAllBytes(Main + ".unreadable1"));
+        Assert.Equal(damagedBackup, _game.Storage.ReadAllBytes(Backup + ".unreadable"));
+        Assert.Contains(_game.Log.Lines, line => line.Text.Contains("starting fresh", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public sealed class SaveGameManagerTests
 
         Assert.Equal(
             SaveFileBytes.Scramble("{\"_keys\":[\"Tarn.Gold\",\"PISTOL\"],\"_values\":[\"{\\\"coins\\\":7,\\\"name\\\":\\\"\\\"}\",\"{\\\"coins\\\":2,\\\"name\\\":\\\"\\\"}\"]}"),
-            _services.Storage.ReadAllBytes(Main));
+            _game.Storage.ReadAllBytes(Main));
         Assert.Empty(earlier.Received);
         Assert.Single(later.Received);
     }

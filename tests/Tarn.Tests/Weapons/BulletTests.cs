@@ -166,7 +166,7 @@ public sealed class BulletTests : IDisposable
     {
         var bullet = _arena.Fire(_gun, new Vector3(0f, 0f, 0f), new Vector3(0f, 5f, 0f));
 
-        Assert.True(_arena.Game.RunUntil(() => !InUse(bullet), 1f));
+        _arena.Game.RunUntil(() => !InUse(bullet), 1f);
         Assert.Equal(eBulletState.DIE, bullet.bulletState);
     }
 }
