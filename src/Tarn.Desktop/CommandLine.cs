@@ -192,6 +192,8 @@ internal sealed record CommandLine
             }
         }
 
+        if (options.Headless && options.Screenshot is not null)
+            return Fail(out error, "--screenshot needs a window: it cannot be used with --headless");
         if (options.BalanceHours is not null && options.OutDir is null)
             return Fail(out error, "--balance needs --out DIR for its report");
         return options;

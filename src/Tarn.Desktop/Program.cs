@@ -25,16 +25,17 @@ internal static class Program
         // The game's components are named in content files; its assembly is loaded before any scene is read.
         ComponentTypes.Include(typeof(Tarn.GameManager).Assembly);
         Runtime.LaunchOptions = new LaunchOptions(options.GameOptions);
-        string dataFolder = DataFolder.Resolve(options.DataDir);
         try
         {
+            string dataFolder = DataFolder.Resolve(options.DataDir);
             if (options.BalanceHours is { } hours)
                 return RunBalance(options, hours, dataFolder);
             return options.Headless ? RunHeadless(options, dataFolder) : new WindowHost(options, dataFolder).Run();
         }
-        catch (Exception failure) when (failure is ContentException or DirectoryNotFoundException or InvalidDataException)
+        catch (Exception failure) when (failure is ContentException or DirectoryNotFoundException or InvalidDataException or DataFolderException)
         {
-            // Broken or missing content is the player's or the modder's to fix: say what, not where in the code.
+            // Broken or missing content, or an unusable data folder, is the player's or the modder's
+            // to fix: say what, not where in the code.
             Console.Error.WriteLine("Tarn cannot start: " + failure.Message);
             return 1;
         }

@@ -58,7 +58,7 @@ internal sealed class WindowHost
         DisplaySettings.VSync = false;
         DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
         var fonts = FontSet.Load(services.Assets.LoadBytes(FontSet.FontAsset));
-        var sprites = new SpriteTextures(services.Assets, new SpriteRasterCache(_dataFolder), log);
+        var sprites = new SpriteTextures(services.Assets, new SpriteRasterCache(_dataFolder, log), log);
         try
         {
             var session = new GameSession(services, _options.Scene);
@@ -229,9 +229,18 @@ internal sealed class WindowHost
     private static void SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (folder is not null)
-            Directory.CreateDirectory(folder);
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception error) when (StorageFailure.IsStorageError(error))
+        {
+            Console.Error.WriteLine($"Could not save the screenshot {file} ({StorageFailure.Describe(error)}): {error.Message}");
+            return;
+        }
+
         var image = Raylib.LoadImageFromScreen();
         bool saved = Raylib.ExportImage(image, file);
         Raylib.UnloadImage(image);

@@ -20,7 +20,7 @@ public class CommandLineTests
     {
         var options = CommandLine.Parse(
             ["--data-dir", "/tmp/tarn data", "--seed", "-42", "--frames", "300", "--screenshot", "out.png",
-             "--screenshot-frames", "4", "--autotap", "5.5", "--window", "720x1280", "--fullscreen", "--headless", "--content", "mods/content",
+             "--screenshot-frames", "4", "--autotap", "5.5", "--window", "720x1280", "--fullscreen", "--content", "mods/content",
              "--scene", "Menu", "--sound-check"], out string? error);
 
         Assert.Null(error);
@@ -35,7 +35,6 @@ public class CommandLineTests
             WindowWidth = 720,
             WindowHeight = 1280,
             Fullscreen = true,
-            Headless = true,
             ContentDir = "mods/content",
             Scene = "Menu",
             SoundCheck = true,
@@ -70,6 +69,7 @@ public class CommandLineTests
     [InlineData("--start-level five", "--start-level")]
     [InlineData("--ads-key", "--ads-key")]
     [InlineData("--show-menu --headless", "--show-menu")]
+    [InlineData("--headless --screenshot out.png", "--screenshot")]
     [InlineData("--balance 2", "--out")]
     [InlineData("--balance 0 --out report", "--balance")]
     [InlineData("--balance -1 --out report", "--balance")]
