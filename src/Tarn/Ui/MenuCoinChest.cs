@@ -26,6 +26,8 @@ public sealed class MenuCoinChest : MenuBase
 
     private void Claim()
     {
+        if (!TryClaim())
+            return;
         DataSave.instance.softCurrency += FormularFactory.FactoryCoinChest();
         DataSaveManager.instance.Save();
         Close();

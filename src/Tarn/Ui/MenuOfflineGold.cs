@@ -88,6 +88,8 @@ public sealed class MenuOfflineGold : MenuBase
 
     private void Claim()
     {
+        if (!TryClaim())
+            return;
         DataSave.instance.softCurrency += OfflineGoldValue;
         Close();
     }
@@ -101,7 +103,7 @@ public sealed class MenuOfflineGold : MenuBase
     /// <summary>A video watched to its end pays the gold and the boosters; one closed early leaves the menu open.</summary>
     private void OnVideoClosed(bool rewarded)
     {
-        if (!rewarded)
+        if (!rewarded || !TryClaim())
             return;
         DataSave.instance.softCurrency += OfflineGoldValue;
         var table = BoosterConfig.entity;

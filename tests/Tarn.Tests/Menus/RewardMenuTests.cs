@@ -46,13 +46,13 @@ public sealed class RewardMenuTests : IDisposable
     public void A_first_start_pays_the_minimum_and_the_time_away_is_capped_at_twelve_hours()
     {
         StartAfter(0);
-        Assert.True(OfflineGold.OfflineGoldValue == MenuOfflineGold.MinGold);
+        Assert.True(OfflineGold.OfflineGoldValue == 50);
         Assert.Equal("+50", _menus!.Game.Find("TextGold")!.GetComponent<UiText>()!.Text);
         _menus.Dispose();
 
         var twelveHours = StartAfter(12 * 3600);
         var paid = OfflineGold.OfflineGoldValue;
-        Assert.True(paid > MenuOfflineGold.MinGold);
+        Assert.True(paid > 50);
         twelveHours.Dispose();
         StartAfter(20 * 3600);
         Assert.Equal(paid, OfflineGold.OfflineGoldValue);
@@ -103,6 +103,30 @@ public sealed class RewardMenuTests : IDisposable
             Assert.Equal(charges, BoosterConfig.entity.GetAmount(first));
             Assert.True(MenuFixture.IsShown(OfflineGold));
         }
+    }
+
+    [Theory]
+    [InlineData("ButtonClaimOfflineGold")]
+    [InlineData("ButtonClaimCoinChest")]
+    public void A_double_click_on_a_claim_pays_once(string button)
+    {
+        StartAfter(3600);
+        var menus = _menus!;
+        if (button == "ButtonClaimCoinChest")
+        {
+            menus.CloseAll();
+            MenuManager.Show(menus.Menus.menuCoinChest);
+        }
+
+        menus.Step();
+        var before = DataSave.instance.softCurrency;
+        var once = button == "ButtonClaimCoinChest" ? FormularFactory.FactoryCoinChest() : OfflineGold.OfflineGoldValue;
+
+        Assert.True(menus.Game.Click(button));
+        Assert.True(menus.Game.Click(button), "the shrinking menu still takes the second press");
+        menus.RunFor(0.3f);
+
+        Assert.Equal(before + once, DataSave.instance.softCurrency);
     }
 
     [Fact]

@@ -8,6 +8,8 @@ namespace Tarn;
 /// it brings it in front of its sibling menus and pops it with a small punch; <see cref="Close"/>
 /// shrinks it away and hides it. Every menu closes through <see cref="Close"/>. A menu whose
 /// feature is still to come carries this class alone, so it can be shown and counted already.
+/// Every button that pays or buys asks <see cref="TryClaim"/> first, so a quick second press,
+/// or a press while the menu shrinks away, pays nothing more.
 /// </summary>
 public class MenuBase : PanelPlus
 {
@@ -17,6 +19,10 @@ public class MenuBase : PanelPlus
     public const float CloseDuration = 0.2f;
 
     private Action? _hide;
+    private bool _claimed;
+
+    /// <summary>True once this showing of the menu has paid, or once it has started to close.</summary>
+    protected bool claimed => _claimed;
 
     /// <summary>Raised with true when a menu is shown and with false when it is hidden.</summary>
     public static event Action<MenuBase, bool> OnMenuActive = static (_, _) => { };
@@ -24,6 +30,7 @@ public class MenuBase : PanelPlus
     /// <summary>Plays "Button", shrinks the menu to half its size and hides it at the end.</summary>
     public void Close()
     {
+        _claimed = true;
         Services.Audio.Play("Button");
         Transform.TweenScale(ClosedScale, CloseDuration)
             .SetEase(Ease.InBack)
@@ -31,10 +38,20 @@ public class MenuBase : PanelPlus
             .OnComplete(_hide ??= Hide);
     }
 
+    /// <summary>Grants the one payment of this showing: true the first time, false after that and while closing.</summary>
+    protected bool TryClaim()
+    {
+        if (_claimed)
+            return false;
+        _claimed = true;
+        return true;
+    }
+
     protected override void OnEnable()
     {
-        OnMenuActive(this, true);
+        _claimed = false;
         Transform.SetAsLastSibling();
+        OnMenuActive(this, true);
         // A close still shrinking it, or the half size it left, gives way to a fresh pop.
         Transform.KillTweens();
         Transform.LocalScale = Vector3.One;
@@ -43,5 +60,14 @@ public class MenuBase : PanelPlus
 
     protected override void OnDisable() => OnMenuActive(this, false);
 
-    private void Hide() => GameObject.SetActive(false);
+    /// <summary>Runs once a <see cref="Close"/> has hidden the menu.</summary>
+    protected virtual void OnHidden()
+    {
+    }
+
+    private void Hide()
+    {
+        GameObject.SetActive(false);
+        OnHidden();
+    }
 }

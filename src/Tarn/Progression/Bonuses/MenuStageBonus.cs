@@ -24,10 +24,13 @@ public class MenuStageBonus : MenuBase
     public int diamond;
     public eBoosterType bonusBooster = eBoosterType.UNKNOWN;
 
-    private Action<bool>? _onVideoClosed;
+    private static readonly Action WinStage = static () => GameManager.instance.gameState = eGameState.WIN;
 
-    // The menu takes a moment to shrink away after a claim; a second press meanwhile pays nothing.
-    private bool _claimed;
+    private Action<bool>? _onVideoClosed;
+    private float _share;
+
+    /// <summary>This showing's share of a gold chest for the video reward (the static one is whichever bonus menu rolled last).</summary>
+    protected float share => _share;
 
     /// <summary>Pays the diamonds and the booster, saves, and goes on: to the next stage, or with a watched video to the video-reward menu first.</summary>
     public virtual void AddBonus(bool videoReward)
@@ -39,8 +42,7 @@ public class MenuStageBonus : MenuBase
             return;
         }
 
-        MenuAdsReward.actionQueueClaimAdsReward = WinOnce;
-        MenuManager.Show(MenuManager.instance.menuAdsReward);
+        MenuAdsReward.Offer(_share, WinStage);
     }
 
     protected override void Awake()
@@ -54,7 +56,6 @@ public class MenuStageBonus : MenuBase
     protected override void OnEnable()
     {
         base.OnEnable();
-        _claimed = false;
         Refresh(StageBonusRoll.For(DataSave.instance.level));
     }
 
@@ -73,6 +74,7 @@ public class MenuStageBonus : MenuBase
     {
         diamond = roll.diamond;
         percentCoinChest = roll.percentCoinChest;
+        _share = roll.percentCoinChest;
         bonusBooster = roll.booster;
         string extraLabel = buttonExtra?.GetComponentInChildren<UiText>()?.Text ?? "";
         int percent = (int)(roll.percentCoinChest * 100f);
@@ -105,32 +107,22 @@ public class MenuStageBonus : MenuBase
     private void OnClaim()
     {
         Services.Audio.Play("Button");
-        if (_claimed)
-            return;
-        _claimed = true;
-        AddBonus(false);
+        if (TryClaim())
+            AddBonus(false);
     }
 
     private void OnExtra()
     {
         Services.Audio.Play("Button");
-        if (!_claimed)
+        if (!claimed)
             RewardedVideo.Request(_onVideoClosed ??= OnVideoClosed);
     }
 
     /// <summary>A video closed before its end earns nothing: the menu stays for the plain claim.</summary>
     private void OnVideoClosed(bool earned)
     {
-        if (!earned || _claimed)
-            return;
-        _claimed = true;
-        AddBonus(true);
-    }
-
-    private static void WinOnce()
-    {
-        GameManager.instance.gameState = eGameState.WIN;
-        MenuAdsReward.actionQueueClaimAdsReward = MenuAdsReward.Nothing;
+        if (earned && TryClaim())
+            AddBonus(true);
     }
 
     private static string Format(string format, int value) => string.Format(CultureInfo.InvariantCulture, format, value);
