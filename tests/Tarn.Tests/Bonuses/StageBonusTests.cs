@@ -169,5 +169,28 @@ public sealed class StageBonusTests
         Assert.Equal(5, BonusGame.Save.level);
     }
 
+    [Fact]
+    public void Without_a_booster_the_diamond_line_moves_into_the_gap_and_comes_back_with_one()
+    {
+        using var game = new BonusGame(startLevel: 7);
+        var menu = (MenuStageBonus)BonusGame.Menus.menuStageBonus!;
+        var lines = new Dictionary<bool, System.Numerics.Vector2>();
+        for (int showing = 0; showing < 40 && lines.Count < 2; showing++)
+        {
+            game.CloseOpenMenus();
+            MenuManager.Show(menu);
+            game.Game.Step();
+            bool withBooster = menu.bonusBooster != eBoosterType.UNKNOWN;
+            Assert.Equal(withBooster, menu.lineBooster!.GameObject.ActiveSelf);
+            var at = menu.lineReward!.AnchoredPosition;
+            Assert.Equal(lines.GetValueOrDefault(withBooster, at), at);
+            lines[withBooster] = at;
+        }
+
+        Assert.Equal(2, lines.Count);
+        var boosterLine = menu.lineBooster!.AnchoredPosition;
+        Assert.Equal((lines[true] + boosterLine) / 2f, lines[false]);
+    }
+
     private static eStageState PlayGameStage() => StageManager.instance.stageState;
 }
