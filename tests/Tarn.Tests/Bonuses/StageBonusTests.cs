@@ -48,10 +48,10 @@ public sealed class StageBonusTests
         MenuManager.Show(menu);
         game.Game.Step();
 
-        Assert.Equal("You have defeat boss level 30", menu.textDes!.Text);
+        Assert.Equal("You have defeated boss level 30", menu.textDes!.Text);
         Assert.Contains(menu.diamond, new[] { 10, 12 });
         Assert.Equal("Lucky bonus: " + menu.diamond, menu.textReward!.Text);
-        Assert.Equal("Video bonus: 20% Coin Chest         +1 Booster", menu.textAdsBonus!.Text);
+        Assert.Equal("Video bonus: 20% Coin Chest, +1 Booster", menu.textAdsBonus!.Text);
         Assert.NotEqual(eBoosterType.UNKNOWN, menu.bonusBooster);
         Assert.True(menu.textBooster!.GameObject.ActiveSelf);
         Assert.Equal(BoosterIcons.Sprite(BoosterConfig.entity.GetData(menu.bonusBooster)!.icon), menu.iconBooster!.Sprite);

@@ -87,10 +87,10 @@ public class MenuStageBonus : MenuBase
         string extraLabel = buttonExtra?.GetComponentInChildren<UiText>()?.Text ?? "";
         int percent = (int)(roll.percentCoinChest * 100f);
         if (textDes is not null)
-            textDes.Text = Format(roll.isBoss ? "You have defeat boss level {0}" : "You have defeat enemy level {0}", roll.level);
+            textDes.Text = Format(roll.isBoss ? "You have defeated boss level {0}" : "You have defeated enemy level {0}", roll.level);
         if (textAdsBonus is not null)
         {
-            string format = roll.isBoss ? "{0} bonus: {1}% Coin Chest         +1 Booster" : "{0} bonus: +{1}% Coin Chest         +1 Booster";
+            string format = roll.isBoss ? "{0} bonus: {1}% Coin Chest, +1 Booster" : "{0} bonus: +{1}% Coin Chest, +1 Booster";
             textAdsBonus.Text = string.Format(CultureInfo.InvariantCulture, format, extraLabel, percent);
         }
 
