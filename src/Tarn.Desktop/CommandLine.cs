@@ -72,7 +72,7 @@ internal sealed record CommandLine
     {
         ("--start-level", "N", "start on stage N (sets the player level after loading)"),
         ("--autoplay", "", "a demo player taps, claims the bonuses and fires the boosters"),
-        ("--show-menu", "FIELD", "open a menu at start by its MenuManager field (menuSetting, menuExit, ...)"),
+        ("--show-menu", "FIELD", "open menus at start by their MenuManager fields, comma-separated (menuSetting, ...)"),
         ("--balance", "HOURS", "play HOURS of autoplay headless and write a balance report (needs --out)"),
         ("--out", "DIR", "the folder for the balance report's CSV files and chart"),
     };
