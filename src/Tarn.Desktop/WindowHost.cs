@@ -18,13 +18,15 @@ internal sealed class WindowHost
 
     private readonly CommandLine _options;
     private readonly string _dataFolder;
+    private readonly ILog _log;
     private readonly RaylibInputPoller _input = new();
     private readonly SystemFrameClock _clock = new();
 
-    public WindowHost(CommandLine options, string dataFolder)
+    public WindowHost(CommandLine options, string dataFolder, ILog log)
     {
         _options = options;
         _dataFolder = dataFolder;
+        _log = log;
     }
 
     public int Run()
@@ -45,19 +47,20 @@ internal sealed class WindowHost
         if (_options.Fullscreen)
             Raylib.ToggleBorderlessWindowed();
 
-        var log = new ConsoleLog();
         // 2D only: triangles of either winding are drawn.
         Rlgl.DisableBackfaceCulling();
         string content = _options.ContentDir ?? ContentLocator.FindOrThrow();
         Raylib.InitAudioDevice();
         var assets = new ContentAssets(content);
-        var audio = CreateAudio(assets, log);
-        var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log);
+        var audio = CreateAudio(assets, _log);
+        var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), _log);
         // The host's own pace until the game says otherwise: no vertical sync, 60 frames a second.
         DisplaySettings.VSync = false;
         DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
         var fonts = FontSet.Load(services.Assets.LoadBytes(FontSet.FontAsset));
-        var sprites = new SpriteTextures(services.Assets, new SpriteRasterCache(_dataFolder), log);
+        var rasters = new SpriteRasterCache(_dataFolder);
+        GameIcon.SetOnWindow(services.Assets, rasters, _log);
+        var sprites = new SpriteTextures(services.Assets, rasters, _log);
         try
         {
             var session = new GameSession(services, _options.Scene);
@@ -94,6 +97,8 @@ internal sealed class WindowHost
         int frame = 0;
         // The rate is measured from the end of the first frame, which also loads fonts and sprites.
         double firstFrameEnd = 0;
+        // From the process's start (runtime and native libraries included) to the first frame shown.
+        double startupSeconds = 0;
         // The game may ask to close (its quit confirmation); the frame that asked has finished.
         while (!Raylib.WindowShouldClose() && !Runtime.TakeQuitRequest())
         {
@@ -138,7 +143,10 @@ internal sealed class WindowHost
             _input.Sample(_clock.Now);
 
             if (frame == 1)
+            {
                 firstFrameEnd = _clock.Now;
+                startupSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+            }
             if (lastFrame)
                 break;
             if (frame == TargetFramesPerSecond)
@@ -159,7 +167,7 @@ internal sealed class WindowHost
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAfterFirstSecond) / steadyFrames} bytes allocated per frame after the first second"
               + $" ({(sprites.LoadAllocatedBytes - loadBytesAfterFirstSecond) / steadyFrames} of them loading {sprites.Loads - loadsAfterFirstSecond} sprite rasters)"
             : "";
-        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}.");
+        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}; the first frame was shown {startupSeconds:0.00} s after start.");
     }
 
     /// <summary>Follows the frame rate and vertical sync the game asked for.</summary>
