@@ -35,6 +35,7 @@ internal static class Program
 
         // The game's components are named in content files; its assembly is loaded before any scene is read.
         ComponentTypes.Include(typeof(Tarn.GameManager).Assembly);
+        ContentChecks.Include(typeof(Tarn.GameManager).Assembly);
         Runtime.LaunchOptions = new LaunchOptions(options.GameOptions);
         try
         {
@@ -47,6 +48,7 @@ internal static class Program
             // The log's first line; headless, standard output carries only the summary or the report.
             (options.Headless || options.BalanceHours is not null ? Console.Error : Console.Out).WriteLine(Banner);
             string dataFolder = DataFolder.Resolve(options.DataDir);
+            StartupCheck.Run(options.ContentDir ?? ContentLocator.FindOrThrow(), options.Scene, window: !options.Headless && options.BalanceHours is null);
             if (options.BalanceHours is { } hours)
                 return RunBalance(options, hours, dataFolder);
             return options.Headless ? RunHeadless(options, dataFolder) : new WindowHost(options, dataFolder).Run();

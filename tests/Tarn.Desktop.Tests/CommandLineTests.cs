@@ -41,6 +41,7 @@ public class CommandLineTests
             Version = true,
             WriteIcon = "icon.png",
         }, options);
+        Assert.True(CommandLine.Parse(["--headless"], out _)!.Headless);
     }
 
     [Theory]
@@ -61,6 +62,8 @@ public class CommandLineTests
     [InlineData("--data-dir --headless", "--data-dir")]
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--screenshot-frames 0", "--screenshot-frames")]
+    [InlineData("--headless --screenshot shot.png", "--screenshot")]
+    [InlineData("--screenshot shot.png --headless", "--headless")]
     [InlineData("--scene ../secrets", "--scene")]
     [InlineData("--scene Main.json", "--scene")]
     [InlineData("--content", "--content")]
@@ -72,7 +75,6 @@ public class CommandLineTests
     [InlineData("--start-level five", "--start-level")]
     [InlineData("--ads-key", "--ads-key")]
     [InlineData("--show-menu --headless", "--show-menu")]
-    [InlineData("--headless --screenshot out.png", "--screenshot")]
     [InlineData("--balance 2", "--out")]
     [InlineData("--balance 0 --out report", "--balance")]
     [InlineData("--balance -1 --out report", "--balance")]
