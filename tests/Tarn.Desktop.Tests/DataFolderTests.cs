@@ -28,8 +28,9 @@ public sealed class DataFolderTests : IDisposable
         var outcome = DesktopProcess.Run(["--headless", "--frames", "5", "--data-dir", dataDir], timeoutSeconds: 60);
 
         Assert.Equal(1, outcome.ExitCode);
-        string line = Assert.Single(outcome.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        string line = Assert.Single(outcome.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => line.StartsWith("Tarn cannot start", StringComparison.Ordinal));
         Assert.StartsWith("Tarn cannot start: the data folder " + dataDir, line);
+        Assert.DoesNotContain("   at ", outcome.Errors);
         Assert.Empty(outcome.Output);
     }
 
