@@ -117,8 +117,8 @@ public class RenderQueueTests
     [Fact]
     public void An_effect_placed_in_the_interface_leaves_the_world_queue_and_is_drawn_there_while_it_has_particles()
     {
-        var scene = TestScenes.Create();
-        AddSprite(scene, "wall", SortingLayers.Background, 0);
+        var scene = Layered();
+        AddSprite(scene, "wall", "Background", 0);
         var canvas = new GameObject(scene, "canvas");
         canvas.AddComponent<UiCanvas>();
         var menu = new GameObject(scene, "menu");
