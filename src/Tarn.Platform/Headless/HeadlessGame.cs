@@ -30,7 +30,7 @@ public sealed class HeadlessGame : IDisposable
             Haptics = Haptics,
             Storage = Storage,
             Clock = Clock,
-            Network = Network,
+            Network = _options.Network?.Invoke(mainThread) ?? Network,
             Random = Random,
             Log = Log,
             Assets = Assets,
@@ -49,6 +49,7 @@ public sealed class HeadlessGame : IDisposable
     public ManualClock Clock { get; }
     public RecordingAudio Audio { get; }
     public RecordingHaptics Haptics { get; }
+    /// <summary>The canned network; the game uses it unless the options gave a network of their own.</summary>
     public FakeNetwork Network { get; }
     public MemoryStorage Storage { get; }
     public MemoryLog Log { get; }

@@ -19,8 +19,8 @@ public sealed class NetworkTests
         var received = new List<string>();
         network.QueueReply("slow", latencySeconds: 0.25f);
         network.QueueReply("fast");
-        network.Get("https://a.test/1", 5f, r => received.Add(r.Text));
-        network.Get("https://a.test/2", 5f, r => received.Add(r.Text));
+        network.Get("https://a.test/1", 5f, 1024, r => received.Add(r.Text));
+        network.Get("https://a.test/2", 5f, 1024, r => received.Add(r.Text));
 
         Assert.Empty(received);
         scene.Tick(Frame);
@@ -47,7 +47,7 @@ public sealed class NetworkTests
         }
 
         HttpResult? result = null;
-        network.Get("https://a.test/t", timeout, r => result = r);
+        network.Get("https://a.test/t", timeout, 1024, r => result = r);
         for (int i = 1; i < framesUntilReply; i++)
         {
             scene.Tick(Frame);
@@ -83,7 +83,7 @@ public sealed class NetworkTests
         var queue = new MainThreadQueue();
         using var network = new HttpNetwork(queue, new CannedHandler(status, "{\"now\":1}", delayMs));
         HttpResult? result = null;
-        network.Get("https://time.test/now", delayMs > 0 ? 0.1f : 5f, r => result = r);
+        network.Get("https://time.test/now", delayMs > 0 ? 0.1f : 5f, 1024, r => result = r);
 
         for (int i = 0; i < 200 && queue.PendingCount == 0; i++)
             await Task.Delay(10);
@@ -103,7 +103,7 @@ public sealed class NetworkTests
         var queue = new MainThreadQueue();
         using var network = new HttpNetwork(queue, new CannedHandler(HttpStatusCode.OK, "", 0));
         HttpResult? result = null;
-        network.Get("file:///etc/passwd", 1f, r => result = r);
+        network.Get("file:///etc/passwd", 1f, 1024, r => result = r);
         queue.RunDue(0f);
 
         Assert.False(result!.Success);

@@ -58,6 +58,18 @@ internal sealed class MenuFixture : IDisposable
             {{MenusBlock}} ] }
         """;
 
+    /// <summary>The save an earlier start at <paramref name="utc"/> left, with the player's record changed by <paramref name="edit"/> first.</summary>
+    public static MemoryStorage SavedAt(DateTime utc, Action<DataSave> edit)
+    {
+        var storage = new MemoryStorage();
+        using var earlier = new MenuFixture(new FixtureOptions { Storage = storage, StartUtc = utc });
+        // A record that never stored a level takes a new one only once it has been read.
+        _ = DataSave.instance.level;
+        edit(DataSave.instance);
+        DataSaveManager.instance.Save();
+        return storage;
+    }
+
     public void Step(int frames = 1) => Game.Step(frames);
 
     public void RunFor(float seconds) => Game.RunFor(seconds);

@@ -88,7 +88,7 @@ internal sealed class TestServices
     private sealed class OfflineNetwork : INetwork
     {
         public bool IsReachable => false;
-        public void Get(string url, float timeoutSeconds, Action<HttpResult> onComplete) =>
+        public void Get(string url, float timeoutSeconds, int maxBytes, Action<HttpResult> onComplete) =>
             onComplete(new HttpResult(false, 0, "", "offline"));
     }
 
