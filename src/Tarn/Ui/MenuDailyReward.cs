@@ -22,7 +22,7 @@ public sealed class MenuDailyReward : MenuBase
     public UiRect? list;
 
     /// <summary>Reference pixels from one cell's middle to the next, across and down.</summary>
-    public Vector2 cellSpacing = new(195f, 215f);
+    public Vector2 cellSpacing = new(188f, 200f);
 
     public List<CellDailyReward> cells = new();
 

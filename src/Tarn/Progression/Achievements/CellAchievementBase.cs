@@ -17,6 +17,10 @@ public abstract class CellAchievementBase : PanelPlus
     /// <summary>The row's colour while its reward can be paid (and white while not).</summary>
     public static readonly Color PayableColor = Color.FromHex("#B8ECFF");
 
+    /// <summary>The claim button's colour while it can pay, and while it cannot (grey, as every disabled button).</summary>
+    public static readonly Color ClaimReadyColor = Color.FromHex("#5CCB5F");
+    public static readonly Color ClaimWaitingColor = Color.FromHex("#9AA7B8");
+
     public UiText? textDes;
     public UiText? textProgress;
     public UiButton? buttonClaim;
@@ -85,7 +89,12 @@ public abstract class CellAchievementBase : PanelPlus
             textAmount.Text = data.reward.ToString(CultureInfo.InvariantCulture);
         bool payable = data.IsRewardAvailable();
         if (buttonClaim is not null)
+        {
             buttonClaim.Interactable = payable;
+            if (buttonClaim.GetComponent<UiPanel>() is { } look)
+                look.Color = payable ? ClaimReadyColor : ClaimWaitingColor;
+        }
+
         if (imageCell is not null)
             imageCell.Color = payable ? PayableColor : Color.White;
     }
