@@ -38,6 +38,7 @@ internal sealed class MenuFixture : IDisposable
             ScreenSize = new Vector2(1080f, 1920f),
             StartUtc = Options.StartUtc,
             LaunchOptions = new LaunchOptions(values),
+            Network = Options.Network,
         });
         _onHasMenuActive = _hasMenuActive.Add;
         MenuManager.HasMenuActive += _onHasMenuActive;
@@ -130,6 +131,9 @@ internal sealed record FixtureOptions
     public bool WithAdKey { get; init; } = true;
     public MemoryStorage? Storage { get; init; }
     public DateTime StartUtc { get; init; } = new(2026, 5, 1, 9, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>A network of the test's own instead of the canned one.</summary>
+    public Func<MainThreadQueue, INetwork>? Network { get; init; }
 
     public static FixtureOptions Ads(AdAvailability rewarded, float delay = 2f, float videoSeconds = 3f) => new()
     {
