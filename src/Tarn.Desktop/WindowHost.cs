@@ -57,7 +57,7 @@ internal sealed class WindowHost
         DisplaySettings.VSync = false;
         DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
         var fonts = FontSet.Load(services.Assets.LoadBytes(FontSet.FontAsset));
-        var sprites = new SpriteTextures(services.Assets, new SpriteRasterCache(_dataFolder), log);
+        var sprites = new SpriteTextures(services.Assets, new SpriteRasterCache(_dataFolder, log), log);
         try
         {
             var session = new GameSession(services, _options.Scene);
@@ -89,6 +89,8 @@ internal sealed class WindowHost
         int loadsAfterFirstSecond = 0;
         bool vsync = false;
         var tapper = new AutoTapper(_options.AutoTapRate);
+        var times = new FrameTimes();
+        var background = new BackgroundRedraw();
         double last = _clock.Now;
         bool inBackground = false;
         int frame = 0;
@@ -102,21 +104,23 @@ internal sealed class WindowHost
             last = now;
             var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            ApplyDisplaySettings(pacer, ref vsync);
+            bool minimised = Raylib.IsWindowMinimized();
+            bool away = !Raylib.IsWindowFocused() || minimised;
+            if (away != inBackground)
+            {
+                inBackground = away;
+                session.Pause(away);
+                // Releases that happen outside the window never arrive: let go of every pointer.
+                if (away)
+                    _input.Pointers.ReleaseAll(now);
+                background.Reset();
+            }
+
+            ApplyPace(pacer, inBackground, ref vsync);
             if (_input.Keys.ConsumePress((int)KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
             bool screenshotKey = _input.Keys.ConsumePress((int)KeyboardKey.F12);
             bool back = _input.Keys.ConsumePress((int)KeyboardKey.Escape);
-
-            bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-            if (background != inBackground)
-            {
-                inBackground = background;
-                session.Pause(background);
-                // Releases that happen outside the window never arrive: let go of every pointer.
-                if (background)
-                    _input.Pointers.ReleaseAll(now);
-            }
 
             soundCheck?.Update(now);
             if (!inBackground)
@@ -127,14 +131,23 @@ internal sealed class WindowHost
 
             frame++;
             bool lastFrame = _options.Frames is { } limit && frame >= limit;
+            bool screenshot = (lastFrame && _options.Screenshot is not null) || screenshotKey;
+            // A paused game changes nothing: in the background only a new size or a repaint is drawn.
+            if (!inBackground || screenshot || background.ShouldDraw(now, viewport, minimised))
+            {
+                double drawStart = _clock.Now;
+                Raylib.BeginDrawing();
+                renderer.Draw(session.Scene, viewport);
+                if (lastFrame && _options.Screenshot is { } file)
+                    SaveScreenshot(file);
+                if (screenshotKey)
+                    SaveScreenshot(Path.Combine(_dataFolder, "screenshots", $"tarn-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                Raylib.EndDrawing();
+                double drawEnd = _clock.Now;
+                if (frame > TargetFramesPerSecond && !inBackground && !screenshot)
+                    times.Add(drawStart - now, drawEnd - drawStart);
+            }
 
-            Raylib.BeginDrawing();
-            renderer.Draw(session.Scene, viewport);
-            if (lastFrame && _options.Screenshot is { } screenshot)
-                SaveScreenshot(screenshot);
-            if (screenshotKey)
-                SaveScreenshot(Path.Combine(_dataFolder, "screenshots", $"tarn-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
-            Raylib.EndDrawing();
             _input.Sample(_clock.Now);
 
             if (frame == 1)
@@ -159,14 +172,19 @@ internal sealed class WindowHost
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAfterFirstSecond) / steadyFrames} bytes allocated per frame after the first second"
               + $" ({(sprites.LoadAllocatedBytes - loadBytesAfterFirstSecond) / steadyFrames} of them loading {sprites.Loads - loadsAfterFirstSecond} sprite rasters)"
             : "";
-        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}.");
+        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}{times.Describe()}.");
     }
 
-    /// <summary>Follows the frame rate and vertical sync the game asked for.</summary>
-    private static void ApplyDisplaySettings(FramePacer pacer, ref bool vsync)
+    /// <summary>
+    /// Follows the frame rate and vertical sync the game asked for; in the background the loop
+    /// only needs to notice the window coming back, a few times a second.
+    /// </summary>
+    private static void ApplyPace(FramePacer pacer, bool inBackground, ref bool vsync)
     {
-        if (pacer.FramesPerSecond != Math.Max(0, DisplaySettings.TargetFrameRate))
-            pacer.FramesPerSecond = DisplaySettings.TargetFrameRate;
+        double rate = inBackground ? BackgroundRedraw.LoopsPerSecond : Math.Max(0, DisplaySettings.TargetFrameRate);
+        if (pacer.FramesPerSecond != rate)
+            pacer.FramesPerSecond = rate;
+        pacer.PollInterval = inBackground ? 1.0 / BackgroundRedraw.LoopsPerSecond : FramePacer.PlayPollInterval;
         if (DisplaySettings.VSync == vsync)
             return;
         vsync = DisplaySettings.VSync;
@@ -198,9 +216,18 @@ internal sealed class WindowHost
     private static void SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (folder is not null)
-            Directory.CreateDirectory(folder);
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception error) when (StorageFailure.IsStorageError(error))
+        {
+            Console.Error.WriteLine($"Could not save the screenshot {file} ({StorageFailure.Describe(error)}): {error.Message}");
+            return;
+        }
+
         var image = Raylib.LoadImageFromScreen();
         bool saved = Raylib.ExportImage(image, file);
         Raylib.UnloadImage(image);

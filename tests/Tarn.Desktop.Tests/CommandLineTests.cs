@@ -68,6 +68,12 @@ public class CommandLineTests
     [InlineData("--start-level five", "--start-level")]
     [InlineData("--ads-key", "--ads-key")]
     [InlineData("--show-menu --headless", "--show-menu")]
+    [InlineData("--balance 2", "--out")]
+    [InlineData("--balance 0 --out report", "--balance")]
+    [InlineData("--balance -1 --out report", "--balance")]
+    [InlineData("--balance Infinity --out report", "--balance")]
+    [InlineData("--balance --out report", "--balance")]
+    [InlineData("--out", "--out")]
     [InlineData("frames", "frames")]
     public void Faulty_arguments_are_refused_with_the_flag_named(string arguments, string named)
     {

@@ -46,12 +46,12 @@ public sealed class RewardMenuTests : IDisposable
 
         StartAfter(MenuOfflineGold.SecondsPerReward);
         Assert.True(MenuFixture.IsShown(OfflineGold));
-        Assert.True(OfflineGold.OfflineGoldValue >= MenuOfflineGold.MinGold);
+        Assert.True(OfflineGold.OfflineGoldValue >= 50);
         _menus.Dispose();
 
         var twelveHours = StartAfter(12 * 3600);
         var paid = OfflineGold.OfflineGoldValue;
-        Assert.True(paid > MenuOfflineGold.MinGold);
+        Assert.True(paid > 50);
         twelveHours.Dispose();
         StartAfter(20 * 3600);
         Assert.Equal(paid, OfflineGold.OfflineGoldValue);
