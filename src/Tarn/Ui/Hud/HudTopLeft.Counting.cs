@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using Tarn.Platform;
 
 namespace Tarn;
 
 /// <summary>
 /// The counting of achievements and daily tasks. Each play event moves the achievement of its
 /// kind, then today's task of that kind unless it is already paid; after each count the HUD's
-/// dot of that record may light. A tap made by the speed-up booster counts for neither.
+/// dot of that record may light. A tap made by the speed-up booster counts for neither. It
+/// counts for as long as the HUD corner is active; the day's reset runs when it starts.
 /// </summary>
 public sealed partial class HudTopLeft
 {
@@ -34,20 +36,34 @@ public sealed partial class HudTopLeft
     private Action? _onDailyReset;
 
     /// <summary>Whether any achievement has a reward waiting.</summary>
-    public static bool HasAchievementReward() => AnyPayable(AchievementConfig.entity.achievements.Values);
+    public static bool HasAchievementReward() => AnyRewardAvailable(AchievementConfig.entity.achievements.Values);
 
     /// <summary>Whether any of today's tasks has a reward waiting.</summary>
-    public static bool HasDailyTaskReward() => AnyPayable(DailyTaskConfig.entity.dailyTasks.Values);
+    public static bool HasDailyTaskReward() => AnyRewardAvailable(DailyTaskConfig.entity.dailyTasks.Values);
 
-    /// <summary>Sets both dots from scratch (after a row redraws, a task is paid or the day's tasks reset).</summary>
-    public void RecountDots() => RecountNotifyDots();
+    protected override void OnEnable()
+    {
+        LookUpRecords();
+        SubscribeCounting();
+    }
+
+    protected override void OnDisable() => UnsubscribeCounting();
+
+    /// <summary>The day's reset runs as the HUD starts; a day whose last task is paid hides the daily-task button.</summary>
+    protected override void Start()
+    {
+        DailyTaskReset.ResetIfNewDay();
+        ShowDailyTaskButton(dataDailyTaskCompleteAllTask is not { disable: true });
+    }
 
     /// <summary>The dot of the kind just counted lights when its record has a reward waiting; it never goes out here.</summary>
-    partial void LightNotifyDot(DataAchievement record, bool isDailyTask);
+    private void LightNotifyDot(DataAchievement record, bool isDailyTask)
+    {
+        if (record.IsRewardAvailable())
+            (isDailyTask ? imageNotifyDailyTask : imageNotifyAchievement)?.SetActive(true);
+    }
 
-    partial void RecountNotifyDots();
-
-    partial void ShowDailyTaskButton(bool shown);
+    private void ShowDailyTaskButton(bool shown) => buttonDailyTask?.GameObject.SetActive(shown);
 
     private void LookUpRecords()
     {
@@ -68,13 +84,6 @@ public sealed partial class HudTopLeft
         dataDailyTaskTap = tasks.GetData(eAchievementType.TAP);
         dataDailyTaskLevel = tasks.GetData(eAchievementType.LEVEL);
         dataDailyTaskCompleteAllTask = tasks.GetData(eAchievementType.COMPLETE_ALL_TASK);
-    }
-
-    /// <summary>The day's reset runs as the HUD starts; a day whose last task is paid hides the daily-task button.</summary>
-    private void StartCounting()
-    {
-        DailyTaskReset.ResetIfNewDay();
-        ShowDailyTaskButton(dataDailyTaskCompleteAllTask is not { disable: true });
     }
 
     private void SubscribeCounting()
@@ -142,13 +151,13 @@ public sealed partial class HudTopLeft
             Count(null, completeAll);
         if (unpaid < 0)
             ShowDailyTaskButton(false);
-        RecountNotifyDots();
+        RecountDots();
     }
 
     private void OnDailyReset()
     {
         ShowDailyTaskButton(true);
-        RecountNotifyDots();
+        RecountDots();
     }
 
     private void Count(DataAchievement? achievement, DataAchievement? task)
@@ -164,16 +173,5 @@ public sealed partial class HudTopLeft
             task.IncreaseProgress();
             LightNotifyDot(task, isDailyTask: true);
         }
-    }
-
-    private static bool AnyPayable(IEnumerable<DataAchievement> records)
-    {
-        foreach (var record in records)
-        {
-            if (record.IsRewardAvailable())
-                return true;
-        }
-
-        return false;
     }
 }
