@@ -33,8 +33,7 @@ internal sealed class MenuFixture : IDisposable
             .Without("tables/StageBossConfig.json")
             .WithStorage(Options.Storage)
             .WithScreen(new Vector2(1080f, 1920f))
-            .WithClock(Options.StartUtc)
-            .WithNetwork(Options.Network);
+            .WithClock(Options.StartUtc);
         foreach (var (name, value) in Options.Launch)
             builder.WithLaunchOption(name, value);
         foreach (var (name, json) in Options.Tables)
@@ -119,9 +118,6 @@ internal sealed record FixtureOptions
 
     /// <summary>Tables of the test's own in place of the shipped ones, by table name ("DailyRewardConfig").</summary>
     public Dictionary<string, string> Tables { get; init; } = new();
-
-    /// <summary>A network of the test's own instead of the canned one.</summary>
-    public Func<MainThreadQueue, INetwork>? Network { get; init; }
 
     public static FixtureOptions Ads(AdAvailability rewarded, float delay = 2f, float videoSeconds = 3f) => new()
     {

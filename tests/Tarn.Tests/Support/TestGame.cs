@@ -204,9 +204,6 @@ internal sealed class TestGameBuilder
 
     public TestGameBuilder WithDeviceId(string deviceId) => With(_options with { DeviceId = deviceId });
 
-    /// <summary>A network of the test's own (the real one, against a server the test runs) instead of the canned one.</summary>
-    public TestGameBuilder WithNetwork(Func<MainThreadQueue, INetwork>? network) => With(_options with { Network = network });
-
     /// <summary>A command-line option the game sees (<see cref="Runtime.LaunchOptions"/>).</summary>
     public TestGameBuilder WithLaunchOption(string name, string value)
     {

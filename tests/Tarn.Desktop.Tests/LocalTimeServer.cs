@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tarn.Tests.Comeback;
+namespace Tarn.Desktop.Tests;
 
 /// <summary>
 /// A small HTTP server on 127.0.0.1 for the time service's tests: each request gets the next

@@ -1,15 +1,17 @@
 using System.Diagnostics;
 using System.Text;
+using Tarn.Desktop.Services;
 using Tarn.Platform;
-using Tarn.Tests.Menus;
 
-namespace Tarn.Tests.Comeback;
+namespace Tarn.Desktop.Tests;
 
 /// <summary>
-/// The time service against a real HTTP server on 127.0.0.1, through the real network layer:
-/// the day of the daily tasks comes from a good reply, and every kind of bad reply ends within
-/// its attempts' timeouts and size cap, with no frame waiting on it and the device clock used.
+/// The time service of the shipped game, played headless with the desktop's real network
+/// against an HTTP server on 127.0.0.1: the day of the daily tasks comes from a good reply,
+/// and every kind of bad reply ends within its attempts' timeouts and size cap, with no frame
+/// waiting on it and the device clock used.
 /// </summary>
+[Collection(GameSessionCollection.Name)]
 public sealed class OnlineTimeTests : IDisposable
 {
     private const float AttemptSeconds = 0.5f;
@@ -22,7 +24,7 @@ public sealed class OnlineTimeTests : IDisposable
     private readonly Action _onFailed;
     private int _failures;
     private HttpNetwork? _network;
-    private MenuFixture? _menus;
+    private HeadlessGame? _game;
 
     public OnlineTimeTests()
     {
@@ -36,23 +38,28 @@ public sealed class OnlineTimeTests : IDisposable
     {
         OnlineTime.OnTimeClaim -= _onClaim;
         OnlineTime.OnTimeFailed -= _onFailed;
-        _menus?.Dispose();
+        _game?.Dispose();
         _network?.Dispose();
+        Runtime.LaunchOptions = LaunchOptions.Empty;
     }
 
-    /// <summary>The game starts with the server's address and attempts of <see cref="AttemptSeconds"/>.</summary>
-    private MenuFixture Start(LocalTimeServer server)
+    /// <summary>The game starts with the server's address (none when null) and attempts of <see cref="AttemptSeconds"/>.</summary>
+    private HeadlessGame Start(LocalTimeServer? server)
     {
+        Runtime.ActiveScene?.DestroyAll();
         var storage = new MemoryStorage();
         storage.WriteAllBytes(OnlineTimeSettings.FileName, Encoding.UTF8.GetBytes($$"""{ "timeoutSeconds": {{AttemptSeconds}} }"""));
-        _menus = new MenuFixture(new FixtureOptions
+        var launch = server is null ? LaunchOptions.Empty : new LaunchOptions([new(OnlineTimeSettings.UrlOption, server.BaseUrl)]);
+        _game = new HeadlessGame(new HeadlessOptions
         {
             Storage = storage,
             StartUtc = DeviceUtc,
-            Launch = new() { [OnlineTimeSettings.UrlOption] = server.BaseUrl },
+            LaunchOptions = launch,
             Network = queue => _network = new HttpNetwork(queue),
         });
-        return _menus;
+        _game.LoadScene(GameSession.MainScene);
+        _game.Step();
+        return _game;
     }
 
     private static OnlineTime Time => OnlineTime.instance;
@@ -65,7 +72,7 @@ public sealed class OnlineTimeTests : IDisposable
         while (!Time.isSettled && wall.Elapsed.TotalSeconds < maxSeconds)
         {
             var frame = Stopwatch.StartNew();
-            _menus!.Step();
+            _game!.Step();
             longest = Math.Max(longest, frame.Elapsed.TotalSeconds);
             Thread.Sleep(5);
         }
@@ -113,7 +120,7 @@ public sealed class OnlineTimeTests : IDisposable
         using var server = new LocalTimeServer(LocalTimeServer.Json("{}", status: 503));
         Start(server);
         PlayUntilSettled(5);
-        _menus!.RunFor(0.5f);
+        _game!.RunFor(0.5f);
 
         Assert.True(Time.isErrorConnect);
         Assert.False(Time.isInitialized);
@@ -165,14 +172,16 @@ public sealed class OnlineTimeTests : IDisposable
     [Fact]
     public void Without_an_address_the_device_clock_is_used_and_no_request_is_made()
     {
-        _menus = new MenuFixture(new FixtureOptions { StartUtc = DeviceUtc });
+        using var server = new LocalTimeServer(LocalTimeServer.Json(Reply("2020-12-31T23:59-05:00")));
+        var game = Start(server: null);
+        game.RunFor(1f);
 
         Assert.True(Time.isInitialized);
-        Assert.Empty(_menus.Game.Network.Requests);
+        Assert.Empty(server.Requests);
         Assert.Equal(new[] { DeviceUtc.DayOfYear }, _claims);
-        Assert.Single(_menus.Game.LogLines, line => line.Text.StartsWith("OnlineTime: no time service address", StringComparison.Ordinal));
+        Assert.Single(game.LogLines, line => line.Text.StartsWith("OnlineTime: no time service address", StringComparison.Ordinal));
     }
 
     private IEnumerable<string> Warnings() =>
-        _menus!.Game.LogLines.Where(line => line.Level == LogLevel.Warning).Select(line => line.Text);
+        _game!.LogLines.Where(line => line.Level == LogLevel.Warning).Select(line => line.Text);
 }

@@ -1,6 +1,7 @@
 using System.Text;
+using Tarn.Platform;
 
-namespace Tarn.Platform;
+namespace Tarn.Desktop.Services;
 
 /// <summary>
 /// The rules every web request of the game keeps, whatever the server does: redirects are
@@ -8,7 +9,7 @@ namespace Tarn.Platform;
 /// the request's timeout, and the body is read only up to the request's size cap (a longer
 /// body, announced or not, fails as soon as the cap is passed, without being read further).
 /// </summary>
-public static class BoundedHttpGet
+internal static class BoundedHttpGet
 {
     /// <summary>Largest response headers accepted, in kilobytes.</summary>
     public const int MaxHeaderKilobytes = 16;
