@@ -30,6 +30,10 @@ internal sealed record CommandLine
     public bool Fullscreen { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+
+    /// <summary>Where to write the game's icon as a PNG, then quit (for packaging).</summary>
+    public string? WriteIcon { get; init; }
 
     /// <summary>Plays every defined sound in turn at start, to audition them.</summary>
     public bool SoundCheck { get; init; }
@@ -65,6 +69,7 @@ internal sealed record CommandLine
         ("--content", "DIR", "play the content folder DIR instead of the game's own"),
         ("--scene", "NAME", "load content/scenes/NAME.json instead of Main"),
         ("--sound-check", "", "play every sound in turn, naming each"),
+        ("--version", "", "print the game's version"),
         ("--help", "", "show this list"),
     };
 
@@ -72,9 +77,10 @@ internal sealed record CommandLine
     {
         ("--start-level", "N", "start on stage N (sets the player level after loading)"),
         ("--autoplay", "", "a demo player taps, claims the bonuses and fires the boosters"),
-        ("--show-menu", "FIELD", "open a menu at start by its MenuManager field (menuSetting, menuExit, ...)"),
+        ("--show-menu", "FIELD", "open menus at start by their MenuManager fields, comma-separated (menuSetting, ...)"),
         ("--balance", "HOURS", "play HOURS of autoplay headless and write a balance report (needs --out)"),
         ("--out", "DIR", "the folder for the balance report's CSV files and chart"),
+        ("--write-icon", "FILE", "write the game's icon as a PNG and quit (used when packaging a release)"),
     };
 
     // Handed to the game as they are; the game checks them and warns about bad values.
@@ -108,6 +114,9 @@ internal sealed record CommandLine
                 case "--help" or "-h":
                     options = options with { Help = true };
                     break;
+                case "--version":
+                    options = options with { Version = true };
+                    break;
                 case "--fullscreen":
                     options = options with { Fullscreen = true };
                     break;
@@ -126,6 +135,11 @@ internal sealed record CommandLine
                     if (NextValue() is not { Length: > 0 } file)
                         return Fail(out error, "--screenshot needs a file name");
                     options = options with { Screenshot = file };
+                    break;
+                case "--write-icon":
+                    if (NextValue() is not { Length: > 0 } icon)
+                        return Fail(out error, "--write-icon needs a file name");
+                    options = options with { WriteIcon = icon };
                     break;
                 case "--content":
                     if (NextValue() is not { Length: > 0 } content)

@@ -58,7 +58,9 @@ internal sealed class WindowHost
         DisplaySettings.VSync = false;
         DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
         var fonts = FontSet.Load(services.Assets.LoadBytes(FontSet.FontAsset));
-        var sprites = new SpriteTextures(services.Assets, new SpriteRasterCache(_dataFolder, log), log);
+        var rasters = new SpriteRasterCache(_dataFolder, log);
+        GameIcon.SetOnWindow(services.Assets, rasters, log);
+        var sprites = new SpriteTextures(services.Assets, rasters, log);
         try
         {
             var session = new GameSession(services, _options.Scene);
@@ -97,6 +99,8 @@ internal sealed class WindowHost
         int frame = 0;
         // The rate is measured from the end of the first frame, which also loads fonts and sprites.
         double firstFrameEnd = 0;
+        // From the process's start (runtime and native libraries included) to the first frame shown.
+        double startupSeconds = 0;
         // The game may ask to close (its quit confirmation); the frame that asked has finished.
         while (!Raylib.WindowShouldClose() && !Runtime.TakeQuitRequest())
         {
@@ -153,7 +157,10 @@ internal sealed class WindowHost
             _input.Sample(_clock.Now);
 
             if (frame == 1)
+            {
                 firstFrameEnd = _clock.Now;
+                startupSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+            }
             if (lastFrame)
                 break;
             if (frame == TargetFramesPerSecond)
@@ -174,7 +181,7 @@ internal sealed class WindowHost
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAfterFirstSecond) / steadyFrames} bytes allocated per frame after the first second"
               + $" ({(sprites.LoadAllocatedBytes - loadBytesAfterFirstSecond) / steadyFrames} of them loading {sprites.Loads - loadsAfterFirstSecond} sprite rasters)"
             : "";
-        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}{times.Describe()}.");
+        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}{times.Describe()}; the first frame was shown {startupSeconds:0.00} s after start.");
     }
 
     /// <summary>

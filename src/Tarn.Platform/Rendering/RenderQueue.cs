@@ -50,7 +50,7 @@ public sealed class RenderQueue : SceneSystem
     {
         for (int c = 0; c < gameObject.ComponentCount; c++)
         {
-            if (gameObject.GetComponentAt(c) is Renderer renderer && renderer.IsActiveAndEnabled && renderer.HasContent)
+            if (gameObject.GetComponentAt(c) is Renderer renderer && renderer.IsActiveAndEnabled && renderer.HasContent && !renderer.DrawnByInterface)
             {
                 renderer.SceneSequence = _visible.Count;
                 _visible.Add(renderer);

@@ -50,6 +50,9 @@ public abstract class Renderer : Component
     /// <summary>Whether there is anything to draw now (the queue skips renderers without).</summary>
     public virtual bool HasContent => true;
 
+    /// <summary>Drawn by a <see cref="UiWorldEffect"/> in the interface's order; the world's queue leaves it out.</summary>
+    public bool DrawnByInterface { get; internal set; }
+
     /// <summary>Position of this renderer in the last draw order built by <see cref="RenderQueue"/>.</summary>
     internal int SceneSequence { get; set; }
 }

@@ -113,4 +113,33 @@ public class RenderQueueTests
         var error = Assert.Throws<ContentException>(() => scene.GetSystem<SortingLayers>().IndexOf("Default"));
         Assert.Contains(problem, error.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void An_effect_placed_in_the_interface_leaves_the_world_queue_and_is_drawn_there_while_it_has_particles()
+    {
+        var scene = Layered();
+        AddSprite(scene, "wall", "Background", 0);
+        var canvas = new GameObject(scene, "canvas");
+        canvas.AddComponent<UiCanvas>();
+        var menu = new GameObject(scene, "menu");
+        menu.Transform.SetParent(canvas.Transform);
+        var confetti = menu.AddComponent<ParticleSystem>();
+        confetti.PlayOnEnable = false;
+        var slot = new GameObject(scene, "slot");
+        slot.Transform.SetParent(menu.Transform);
+        var place = slot.AddComponent<UiWorldEffect>();
+        place.Effect = confetti;
+
+        confetti.Emit(5);
+
+        Assert.Equal(new[] { "wall" }, DrawOrder(scene));
+        Assert.True(place.IsVisible);
+        Assert.False(place.RaycastTarget);
+        confetti.Clear();
+        Assert.False(place.IsVisible);
+
+        place.Effect = null;
+        confetti.Emit(5);
+        Assert.Equal(new[] { "wall", "menu" }, DrawOrder(scene));
+    }
 }

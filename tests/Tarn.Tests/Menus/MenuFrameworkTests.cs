@@ -165,7 +165,7 @@ public sealed class MenuFrameworkTests : IDisposable
         var ok = _menus.Game.Find("ButtonOKNoVideo")!;
         var fx = ok.GetComponent<ButtonFX>()!;
         ok.GetComponent<UiButton>()!.Interactable = interactable;
-        var glow = ok.Transform.Find(ButtonFX.GlowName)!.GameObject.GetComponent<UiImage>()!;
+        var glow = ok.Transform.Find(ButtonFX.GlowName)!.GameObject.GetComponent<UiGraphic>()!;
 
         float largest = 1f, brightest = 0f;
         int frames = (int)((1f + fx.RateTime + fx.Duration) * 60f) + 2;

@@ -39,7 +39,7 @@ public sealed class RewardMenuTests : IDisposable
         Assert.Equal(boosters, OfflineGold.bonusBoosters.Count);
         // At level 1 three boosters are unlocked and the last of them in table order is never drawn.
         Assert.All(OfflineGold.bonusBoosters, type => Assert.Contains(type, new[] { eBoosterType.M79, eBoosterType.MACHINE }));
-        Assert.Equal($"Video bonus: +{boosters} Bossters", _menus!.Game.Find("TextAdsBonus")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(boosters == 1 ? "Video bonus: +1 Booster" : $"Video bonus: +{boosters} Boosters", _menus!.Game.Find("TextAdsBonus")!.GetComponent<UiText>()!.Text);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     /// <summary>Seconds between a stage being won and its bonus menu.</summary>
     public const float StageBonusDelay = 1.5f;
 
-    /// <summary>The developer option that opens a menu at start-up, by its field name ("menuSetting").</summary>
+    /// <summary>The developer option that opens menus at start-up, by their field names ("menuSetting", or "menuStageBonus,menuAdsReward").</summary>
     public const string ShowMenuOption = "show-menu";
 
     /// <summary>Raised with true when the first menu opens and with false when the last one closes.</summary>
@@ -115,11 +115,15 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     {
         if (!Runtime.LaunchOptions.TryGet(ShowMenuOption, out string name))
             return;
-        var field = typeof(MenuManager).GetField(name);
-        if (field?.GetValue(this) is MenuBase menu)
-            Show(menu);
-        else
-            Services.Log.Warning($"--{ShowMenuOption}: no menu field is named '{name}'.");
+        // Several names, comma-separated, open one over another in that order.
+        foreach (string one in name.Split(','))
+        {
+            var field = typeof(MenuManager).GetField(one.Trim());
+            if (field?.GetValue(this) is MenuBase menu)
+                Show(menu);
+            else
+                Services.Log.Warning($"--{ShowMenuOption}: no menu field is named '{one}'.");
+        }
     }
 
     /// <summary>
