@@ -1,11 +1,16 @@
+using System.Runtime.InteropServices;
 using Tarn.Desktop.Audio;
 using Tarn.Desktop.Services;
+using Tarn.Desktop.Sprites;
 using Tarn.Platform;
 
 namespace Tarn.Desktop;
 
 internal static class Program
 {
+    /// <summary>The game, its version and what it runs on: the log's first line and the answer to --version.</summary>
+    public static string Banner => $"Tarn {GameVersion.Current} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})";
+
     private static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, out string? error);
@@ -22,19 +27,36 @@ internal static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine(Banner);
+            return 0;
+        }
+
         // The game's components are named in content files; its assembly is loaded before any scene is read.
         ComponentTypes.Include(typeof(Tarn.GameManager).Assembly);
+        ContentChecks.Include(typeof(Tarn.GameManager).Assembly);
         Runtime.LaunchOptions = new LaunchOptions(options.GameOptions);
-        string dataFolder = DataFolder.Resolve(options.DataDir);
         try
         {
+            if (options.WriteIcon is { } iconFile)
+            {
+                GameIcon.Write(new ContentAssets(options.ContentDir ?? ContentLocator.FindOrThrow()), iconFile);
+                return 0;
+            }
+
+            // The log's first line; headless, standard output carries only the summary or the report.
+            (options.Headless || options.BalanceHours is not null ? Console.Error : Console.Out).WriteLine(Banner);
+            string dataFolder = DataFolder.Resolve(options.DataDir);
+            StartupCheck.Run(options.ContentDir ?? ContentLocator.FindOrThrow(), options.Scene, window: !options.Headless && options.BalanceHours is null);
             if (options.BalanceHours is { } hours)
                 return RunBalance(options, hours, dataFolder);
             return options.Headless ? RunHeadless(options, dataFolder) : new WindowHost(options, dataFolder).Run();
         }
-        catch (Exception failure) when (failure is ContentException or DirectoryNotFoundException or InvalidDataException)
+        catch (Exception failure) when (failure is ContentException or DirectoryNotFoundException or InvalidDataException or DataFolderException)
         {
-            // Broken or missing content is the player's or the modder's to fix: say what, not where in the code.
+            // Broken or missing content, or an unusable data folder, is the player's or the modder's
+            // to fix: say what, not where in the code.
             Console.Error.WriteLine("Tarn cannot start: " + failure.Message);
             return 1;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using Tarn.Desktop.Audio;
 using Tarn.Desktop.Input;
@@ -57,7 +58,9 @@ internal sealed class WindowHost
         DisplaySettings.VSync = false;
         DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
         var fonts = FontSet.Load(services.Assets.LoadBytes(FontSet.FontAsset));
-        var sprites = new SpriteTextures(services.Assets, new SpriteRasterCache(_dataFolder), log);
+        var rasters = new SpriteRasterCache(_dataFolder, log);
+        GameIcon.SetOnWindow(services.Assets, rasters, log);
+        var sprites = new SpriteTextures(services.Assets, rasters, log);
         try
         {
             var session = new GameSession(services, _options.Scene);
@@ -96,6 +99,8 @@ internal sealed class WindowHost
         int frame = 0;
         // The rate is measured from the end of the first frame, which also loads fonts and sprites.
         double firstFrameEnd = 0;
+        // From the process's start (runtime and native libraries included) to the first frame shown.
+        double startupSeconds = 0;
         // The game may ask to close (its quit confirmation); the frame that asked has finished.
         while (!Raylib.WindowShouldClose() && !Runtime.TakeQuitRequest())
         {
@@ -131,15 +136,16 @@ internal sealed class WindowHost
 
             frame++;
             bool lastFrame = _options.Frames is { } limit && frame >= limit;
-            bool screenshot = (lastFrame && _options.Screenshot is not null) || screenshotKey;
+            string? captureFile = CaptureFile(frame);
+            bool screenshot = captureFile is not null || screenshotKey;
             // A paused game changes nothing: in the background only a new size or a repaint is drawn.
             if (!inBackground || screenshot || background.ShouldDraw(now, viewport, minimised))
             {
                 double drawStart = _clock.Now;
                 Raylib.BeginDrawing();
                 renderer.Draw(session.Scene, viewport);
-                if (lastFrame && _options.Screenshot is { } file)
-                    SaveScreenshot(file);
+                if (captureFile is not null)
+                    SaveScreenshot(captureFile);
                 if (screenshotKey)
                     SaveScreenshot(Path.Combine(_dataFolder, "screenshots", $"tarn-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 Raylib.EndDrawing();
@@ -151,7 +157,10 @@ internal sealed class WindowHost
             _input.Sample(_clock.Now);
 
             if (frame == 1)
+            {
                 firstFrameEnd = _clock.Now;
+                startupSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+            }
             if (lastFrame)
                 break;
             if (frame == TargetFramesPerSecond)
@@ -172,7 +181,7 @@ internal sealed class WindowHost
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAfterFirstSecond) / steadyFrames} bytes allocated per frame after the first second"
               + $" ({(sprites.LoadAllocatedBytes - loadBytesAfterFirstSecond) / steadyFrames} of them loading {sprites.Loads - loadsAfterFirstSecond} sprite rasters)"
             : "";
-        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}{times.Describe()}.");
+        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}{times.Describe()}; the first frame was shown {startupSeconds:0.00} s after start.");
     }
 
     /// <summary>
@@ -212,13 +221,33 @@ internal sealed class WindowHost
         return new RaylibAudio(SoundBook.Parse(definitions), log);
     }
 
+    /// <summary>The file this frame is saved to (--screenshot, numbered by frame when several are kept), or null.</summary>
+    private string? CaptureFile(int frame)
+    {
+        if (_options.Screenshot is not { } file || _options.Frames is not { } limit || frame <= limit - _options.ScreenshotFrames)
+            return null;
+        if (_options.ScreenshotFrames == 1)
+            return file;
+        string numbered = Path.GetFileNameWithoutExtension(file) + "-" + frame.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(file);
+        return Path.Combine(Path.GetDirectoryName(file) ?? "", numbered);
+    }
+
     /// <summary>Saves what has been drawn so far this frame (call before the buffers swap).</summary>
     private static void SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (folder is not null)
-            Directory.CreateDirectory(folder);
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception error) when (StorageFailure.IsStorageError(error))
+        {
+            Console.Error.WriteLine($"Could not save the screenshot {file} ({StorageFailure.Describe(error)}): {error.Message}");
+            return;
+        }
+
         var image = Raylib.LoadImageFromScreen();
         bool saved = Raylib.ExportImage(image, file);
         Raylib.UnloadImage(image);

@@ -19,7 +19,9 @@ public sealed class PlaySummary : Component, ISummarySource
         var record = DataSave.instance;
         facts["level"] = record.level;
         facts["gold"] = record.softCurrency.ToDisplayString();
-        facts["goldAmount"] = (double)record.softCurrency.ToFloat();
+        // Past the float range the amount has no number form: it is written as the amount's own text.
+        float gold = record.softCurrency.ToFloat();
+        facts["goldAmount"] = float.IsFinite(gold) ? (double)gold : record.softCurrency.ToString();
         facts["goldLog10"] = PowerOfTen(record.softCurrency);
         facts["diamonds"] = record.hardCurrency;
         facts["kills"] = kills;

@@ -64,7 +64,7 @@ public sealed class BoosterFieldTests
         float seconds = BoosterField.Table.timeBoosting;
         Assert.InRange(taps.Count, seconds * 5f - 1f, seconds * 5f + 1f);
         var centre = BoosterField.Boosters.centralWorld;
-        float spread = BoosterManager.AutoTapSpread * field.Scene.ScreenSize.X / 1080f;
+        float spread = 400f * field.Scene.ScreenSize.X / 1080f;
         foreach (var tap in taps)
         {
             Assert.InRange(tap.X, centre.X - spread, centre.X + spread);
@@ -80,7 +80,7 @@ public sealed class BoosterFieldTests
     {
         using var field = new BoosterField();
         var enemy = field.SpawnEnemy(new Vector3(0f, 2f, 0f));
-        field.Game.RunFor(EnemyBase.EnterSeconds + 0.1f);
+        field.Game.RunFor(0.4f + 0.1f);
         var startHp = enemy.hp;
 
         ButtonBooster.RaiseUseBooster(eBoosterType.ELECTRIC);
@@ -108,7 +108,7 @@ public sealed class BoosterFieldTests
     {
         using var field = new BoosterField();
         field.SpawnEnemy(new System.Numerics.Vector3(0f, 2f, 0f));
-        field.Game.RunFor(EnemyBase.EnterSeconds + 0.1f);
+        field.Game.RunFor(0.4f + 0.1f);
 
         ButtonBooster.RaiseUseBooster(eBoosterType.MACHINE);
         field.Game.RunFor(0.3f);

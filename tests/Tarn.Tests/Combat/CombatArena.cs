@@ -125,7 +125,7 @@ internal sealed class CombatArena : IDisposable
     }
 
     /// <summary>Runs until every enemy made so far is born (0.4 s of falling through the others).</summary>
-    public void LetEnemiesLand() => Game.RunFor(EnemyBase.EnterSeconds + 0.05f);
+    public void LetEnemiesLand() => Game.RunFor(0.4f + 0.05f);
 
     /// <summary>The pooled objects of <paramref name="templateRootName"/> that are out of the pool now.</summary>
     public int InUse(string templateRootName)

@@ -1,3 +1,5 @@
+using Tarn.Platform;
+
 namespace Tarn.Tests.Foundation;
 
 public sealed class SaveGameManagerTests : IDisposable
@@ -30,7 +32,7 @@ public sealed class SaveGameManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_file_is_the_scrambled_utf8_keyed_map_of_each_participants_json()
+    public void The_file_is_the_scrambled_utf8_keyed_map_of_each_participants_json_sealed_with_a_checksum()
     {
         Register("Tarn.Gold", 5, "café \"x\" \\");
         Register("PISTOL", 12);
@@ -40,8 +42,10 @@ public sealed class SaveGameManagerTests : IDisposable
         const string expected =
             "{\"_keys\":[\"Tarn.Gold\",\"PISTOL\"],"
             + "\"_values\":[\"{\\\"coins\\\":5,\\\"name\\\":\\\"café \\\\\\\"x\\\\\\\" \\\\\\\\\\\"}\","
-            + "\"{\\\"coins\\\":12,\\\"name\\\":\\\"\\\"}\"]}";
-        Assert.Equal(SaveFileBytes.Scramble(expected), _game.Storage.ReadAllBytes(Main));
+            + "\"{\\\"coins\\\":12,\\\"name\\\":\\\"\\\"}\"],\"_check\":\"";
+        string text = SaveFileBytes.Unscramble(_game.Storage.ReadAllBytes(Main)!);
+        Assert.StartsWith(expected, text);
+        Assert.Matches("\"_check\":\"[0-9a-f]{32}\"}$", text);
         Assert.False(_game.Storage.Exists(SaveGameManager.OPTIONAL_SAVE_NAME));
         Assert.False(_game.Storage.Exists(Backup));
     }
@@ -87,48 +91,43 @@ public sealed class SaveGameManagerTests : IDisposable
     }
 
     [Fact]
-    public void Each_save_keeps_the_previous_file_as_the_backup()
+    public void The_backup_is_the_file_the_run_loaded_moved_aside_by_the_runs_first_save()
     {
         CoinParticipant gold = Register("Tarn.Gold", 1);
         Registry.Save(true, false);
-        byte[] first = _game.Storage.ReadAllBytes(Main)!;
         gold.dataSave.coins = 2;
         Registry.Save(true, false);
-        byte[] second = _game.Storage.ReadAllBytes(Main)!;
+        Assert.False(_game.Storage.Exists(Backup));
+        byte[] loadedByTheNextRun = _game.Storage.ReadAllBytes(Main)!;
+
+        gold = Reload("Tarn.Gold")[0];
         gold.dataSave.coins = 3;
         Registry.Save(true, false);
+        gold.dataSave.coins = 4;
+        Registry.Save(true, false);
 
-        Assert.Equal(second, _game.Storage.ReadAllBytes(Backup));
-        Assert.NotEqual(first, second);
+        // Later saves of the run leave the backup alone: it stays an older state that loaded.
+        Assert.Equal(loadedByTheNextRun, _game.Storage.ReadAllBytes(Backup));
         Assert.DoesNotContain(SaveGameManager.TemporaryName(Main), _game.Storage.FileNames);
-
+        Assert.Equal(4, Reload("Tarn.Gold")[0].dataSave.coins);
         _game.Storage.Delete(Main);
         Assert.Equal(2, Reload("Tarn.Gold")[0].dataSave.coins);
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(7)]
-    [InlineData(30)]
-    public void A_save_that_dies_while_writing_leaves_the_last_complete_state(int bytesWritten)
+    [Fact]
+    public void A_save_writes_a_flushed_temporary_file_renames_it_into_place_and_then_flushes_the_folder()
     {
-        CoinParticipant gold = Register("Tarn.Gold", 100);
+        Register("Tarn.Gold", 1);
         Registry.Save(true, false);
-        gold.dataSave.coins = 200;
-        Registry.Save(true, false);
+        Reload("Tarn.Gold");
+        int before = _game.Storage.Journal.Count;
 
-        gold.dataSave.coins = 300;
-        _game.Storage.FailNextWriteAfter = bytesWritten;
         Registry.Save(true, false);
 
-        Assert.Contains(_game.TakeErrors(), line => line.Contains("Could not write", StringComparison.Ordinal));
-        Assert.Equal(200, Reload("Tarn.Gold")[0].dataSave.coins);
-
-        // The next save goes through, and the backup is the last complete file, not the torn one.
-        SaveGameManager.instance.Save(true, false);
-        Assert.Equal(200, Reload("Tarn.Gold")[0].dataSave.coins);
-        _game.Storage.Delete(Main);
-        Assert.Equal(200, Reload("Tarn.Gold")[0].dataSave.coins);
+        string temporary = SaveGameManager.TemporaryName(Main);
+        Assert.Equal(
+            new[] { "write " + temporary, $"move {Main} {Backup}", $"move {temporary} {Main}", MemoryStorage.FlushEntry },
+            _game.Storage.Journal.Skip(before));
     }
 
     public static TheoryData<string, byte[]> DamagedFiles => new()
@@ -145,9 +144,9 @@ public sealed class SaveGameManagerTests : IDisposable
     [MemberData(nameof(DamagedFiles))]
     public void A_damaged_main_file_falls_back_to_the_backup_and_is_kept_aside(string damage, byte[] bytes)
     {
-        CoinParticipant gold = Register("Tarn.Gold", 40);
+        Register("Tarn.Gold", 40);
         Registry.Save(true, false);
-        gold.dataSave.coins = 41;
+        Reload("Tarn.Gold")[0].dataSave.coins = 41;
         Registry.Save(true, false);
         _game.Storage.WriteAllBytes(Main, bytes);
 
@@ -183,6 +182,7 @@ public sealed class SaveGameManagerTests : IDisposable
         Assert.Equal(damagedMain, _game.Storage.ReadAllBytes(Main + ".unreadable1"));
         Assert.Equal(damagedBackup, _game.Storage.ReadAllBytes(Backup + ".unreadable"));
         Assert.Contains(_game.Log.Lines, line => line.Text.Contains("starting fresh", StringComparison.Ordinal));
+        Assert.Contains(_game.Log.Lines, line => line.Text.Contains("backup of the save file", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -195,9 +195,9 @@ public sealed class SaveGameManagerTests : IDisposable
         Registry.Save(true, false);
         Registry.Load(true, false);
 
-        Assert.Equal(
-            SaveFileBytes.Scramble("{\"_keys\":[\"Tarn.Gold\",\"PISTOL\"],\"_values\":[\"{\\\"coins\\\":7,\\\"name\\\":\\\"\\\"}\",\"{\\\"coins\\\":2,\\\"name\\\":\\\"\\\"}\"]}"),
-            _game.Storage.ReadAllBytes(Main));
+        Assert.StartsWith(
+            "{\"_keys\":[\"Tarn.Gold\",\"PISTOL\"],\"_values\":[\"{\\\"coins\\\":7,\\\"name\\\":\\\"\\\"}\",\"{\\\"coins\\\":2,\\\"name\\\":\\\"\\\"}\"]",
+            SaveFileBytes.Unscramble(_game.Storage.ReadAllBytes(Main)!));
         Assert.Empty(earlier.Received);
         Assert.Single(later.Received);
     }

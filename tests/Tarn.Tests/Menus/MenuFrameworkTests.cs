@@ -49,7 +49,7 @@ public sealed class MenuFrameworkTests : IDisposable
         Assert.True(menu.GameObject.ActiveSelf, "the close animation is still running");
         _menus.RunFor(0.15f);
         Assert.False(menu.GameObject.ActiveSelf);
-        Assert.Equal(new Vector3(MenuBase.ClosedScale), menu.Transform.LocalScale);
+        Assert.Equal(new Vector3(0.5f), menu.Transform.LocalScale);
 
         MenuManager.Show(menu);
         Assert.Equal(Vector3.One, menu.Transform.LocalScale);
@@ -178,8 +178,8 @@ public sealed class MenuFrameworkTests : IDisposable
 
         if (interactable)
         {
-            Assert.InRange(largest, 1.1f, ButtonFX.BreathScale + 1e-4f);
-            Assert.InRange(brightest, 0.6f, ButtonFX.GlowAlpha + 1e-4f);
+            Assert.InRange(largest, 1.1f, 1.15f + 1e-4f);
+            Assert.InRange(brightest, 0.6f, 0.8f + 1e-4f);
         }
         else
         {

@@ -164,7 +164,7 @@ public sealed class BossTests
         arena.Game.RunFor(1f);
         bag.DirectHurt(1);
         Assert.True(Throbs(arena, bag), "a hit mid-attack leaves the throb running");
-        Assert.Equal(BossBase.AttackAngle, Turned(bag.Transform.LocalRotation), 0.01f);
+        Assert.Equal(6f, Turned(bag.Transform.LocalRotation), 0.01f);
 
         arena.Game.RunUntil(() => bag.enemyState == eEnemyState.IDLE, 5f);
         Assert.True(Throbs(arena, bag), "the throb outlives the attack");
@@ -208,7 +208,7 @@ public sealed class BossTests
         arena.CountGuns(1);
         var bag = arena.Spawn<Goldbag>("Boss_Goldbag", BossPoint);
         arena.Game.RunUntil(() => bag.enemyState == eEnemyState.ATTACK, 10.5f);
-        arena.Game.RunFor(BossBase.AttackPoseSeconds + 0.1f);
+        arena.Game.RunFor(0.4f + 0.1f);
         float angle = bag.Transform.Rotation;
 
         arena.Game.RunFor(1f);
