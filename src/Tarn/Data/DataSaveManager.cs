@@ -10,6 +10,9 @@ namespace Tarn;
 /// </summary>
 public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
 {
+    /// <summary>The start of the log line that tells what the start loaded.</summary>
+    public const string LoadedLine = "Player record loaded:";
+
     private DataSave? _dataSave;
 
     public DataSave dataSave
@@ -44,6 +47,8 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
         RegisterSaveData();
         RegisterTableRows();
         SaveGameManager.instance.Load(true, true);
+        var record = dataSave;
+        Runtime.Services.Log.Info($"{LoadedLine} level {record.level}, gold {record._softCurrency}, diamonds {record._hardCurrency}");
     }
 
     protected override void Update() => SaveGameManager.instance.Update(Time.UnscaledDeltaTime);
