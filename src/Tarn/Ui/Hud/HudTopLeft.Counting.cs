@@ -91,14 +91,14 @@ public sealed partial class HudTopLeft
 
     private void SubscribeCounting()
     {
-        _onUseBooster ??= _ => Count(dataAchievementUseBooster, dataDailyTaskUseBooster);
+        _onUseBooster ??= OnUseBooster;
         _onEnemyStateChange ??= OnEnemyStateChange;
         _onTouchDown ??= OnTouchDown;
         _onLevelChange ??= OnLevelChange;
         _onDailyTaskComplete ??= OnDailyTaskComplete;
         _onDailyReset ??= OnDailyReset;
-        _onDayKnown ??= _ => DailyTaskReset.ResetIfNewDay();
-        _onDayFromDevice ??= () => DailyTaskReset.ResetIfNewDay();
+        _onDayKnown ??= OnDayKnown;
+        _onDayFromDevice ??= OnDayFromDevice;
         ButtonBooster.OnUseBooster += _onUseBooster;
         EnemyBase.OnEnemyStateChange += _onEnemyStateChange;
         InputTouch.OnTouchDown += _onTouchDown;
@@ -120,6 +120,12 @@ public sealed partial class HudTopLeft
         OnlineTime.OnTimeClaim -= _onDayKnown;
         OnlineTime.OnTimeFailed -= _onDayFromDevice;
     }
+
+    private void OnUseBooster(eBoosterType type) => Count(dataAchievementUseBooster, dataDailyTaskUseBooster);
+
+    private void OnDayKnown(int dayOfYear) => DailyTaskReset.ResetIfNewDay();
+
+    private void OnDayFromDevice() => DailyTaskReset.ResetIfNewDay();
 
     private void OnEnemyStateChange(eEnemyState state, EnemyBase enemy)
     {
