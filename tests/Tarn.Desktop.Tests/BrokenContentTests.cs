@@ -57,18 +57,20 @@ public sealed class BrokenContentTests : IDisposable
         { "sprites/enemies/chicken.svg", "empty" },
         { "sprites/enemies/bear.svg", "nothing to draw" },
         { "sprites/enemies/chicken.svg", "missing" },
+        { "icon.svg", "missing" },
+        { "icon.svg", "nothing to draw" },
     };
 
     [XvfbTheory]
     [MemberData(nameof(DrawnBreakages))]
-    public void A_broken_font_or_sprite_stops_the_start_of_the_window_naming_it(string file, string breakage)
+    public void A_broken_font_sprite_or_icon_stops_the_start_of_the_window_naming_it(string file, string breakage)
     {
         Break(file, breakage);
 
         var outcome = DesktopProcess.Run(["--frames", "5", "--content", _content, "--data-dir", Path.Combine(_folder, "data")], underXvfb: true, timeoutSeconds: 60);
 
         // A missing sprite is named by the file that asks for it, with the sprite's name.
-        AssertStopped(outcome, breakage == "missing" && file.EndsWith(".svg", StringComparison.Ordinal) ? "no sprite named 'enemies/chicken'" : file);
+        AssertStopped(outcome, breakage == "missing" && file.StartsWith("sprites/", StringComparison.Ordinal) ? "no sprite named 'enemies/chicken'" : file);
     }
 
     private static void AssertStopped(DesktopProcess.Outcome outcome, string named)

@@ -5,7 +5,8 @@ namespace Tarn;
 /// <summary>
 /// Owns the player's record for the scene. When created it registers the record and every
 /// table row's saved progress with the save registry and loads them; it stamps the offline-gold
-/// date and saves whenever the game goes to the background or closes.
+/// date (unless that gold still waits to be claimed) and saves whenever the game goes to the
+/// background or closes.
 /// </summary>
 public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
 {
@@ -19,6 +20,12 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
         get => _dataSave ??= new DataSave();
         private set => _dataSave = value;
     }
+
+    /// <summary>
+    /// True while the offline gold is shown but not yet paid: pausing and quitting then leave its
+    /// date alone, so the time away is still paid by the claim or at the next start.
+    /// </summary>
+    public bool offlineGoldWaiting { get; set; }
 
     public object GetData() => dataSave;
 
@@ -83,7 +90,8 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
 
     private void StampAndSave()
     {
-        dataSave.dateOfflineGold = DateText.UtcNow();
+        if (!offlineGoldWaiting)
+            dataSave.dateOfflineGold = DateText.UtcNow();
         Save();
     }
 
