@@ -76,6 +76,9 @@ public sealed class SaveGameManager
 
     public void Load(bool mandatory, bool optional)
     {
+        // A scene reloaded right after a save must read that save, not the file before it.
+        if (Services.FileWriter.IsBusy)
+            WaitForWrites();
         if (mandatory)
             LoadParticipants(_mandatorySlot, mMandatory);
         if (optional)
@@ -158,7 +161,8 @@ public sealed class SaveGameManager
 
         if (main.IsSound)
         {
-            slot.BackupPending = hasBackup;
+            // Once a run: a scene reloaded later in the run loads the file this run wrote.
+            slot.BackupPending = hasBackup && !slot.BackupRotated;
             data = main.Map!;
             return true;
         }
