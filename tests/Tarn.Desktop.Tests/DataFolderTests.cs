@@ -28,7 +28,10 @@ public sealed class DataFolderTests : IDisposable
         var outcome = DesktopProcess.Run(["--headless", "--frames", "5", "--data-dir", dataDir], timeoutSeconds: 60);
 
         Assert.Equal(1, outcome.ExitCode);
-        string line = Assert.Single(outcome.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => line.StartsWith("Tarn cannot start", StringComparison.Ordinal));
+        // The log opens with the version line; the fault is the one line after it.
+        var lines = outcome.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("Tarn " + GameVersion.Current, lines[0]);
+        string line = Assert.Single(lines[1..]);
         Assert.StartsWith("Tarn cannot start: the data folder " + dataDir, line);
         Assert.DoesNotContain("   at ", outcome.Errors);
         Assert.Empty(outcome.Output);

@@ -55,8 +55,8 @@ public sealed class PlaySummary : Component, ISummarySource
         _onStageStateChange ??= OnStageStateChanged;
         EnemyBase.OnEnemyStateChange += _onEnemyStateChange;
         StageManager.OnStageStateChange += _onStageStateChange;
-        _onAchievementClaimed ??= (_, _) => achievementsClaimed++;
-        _onDailyTaskClaimed ??= _ => dailyTasksClaimed++;
+        _onAchievementClaimed ??= OnAchievementClaimed;
+        _onDailyTaskClaimed ??= OnDailyTaskClaimed;
         DataAchievement.OnLevelChange += _onAchievementClaimed;
         CellDailyTask.OnDailyTaskComplete += _onDailyTaskClaimed;
     }
@@ -80,4 +80,8 @@ public sealed class PlaySummary : Component, ISummarySource
         if (state == eStageState.WINNING)
             stagesWon++;
     }
+
+    private void OnAchievementClaimed(DataAchievement achievement, int level) => achievementsClaimed++;
+
+    private void OnDailyTaskClaimed(int unpaid) => dailyTasksClaimed++;
 }

@@ -191,11 +191,17 @@ public sealed class SaveGameManager
         if (participants.Count == 0)
             return;
 
+        SaveToFile(slot.FileName, Build(participants), hasBackup: true);
+    }
+
+    /// <summary>The file's bytes before scrambling: every participant's JSON in one sealed keyed map.</summary>
+    private static byte[] Build(OrderedDictionary<string, ISaveData> participants)
+    {
         var map = new SaveKeyedMap();
         foreach (KeyValuePair<string, ISaveData> participant in participants)
             map.Add(participant.Key, SaveJson.Serialize(participant.Value.GetData()));
         map.Seal();
-        SaveToFile(slot.FileName, Encoding.UTF8.GetBytes(SaveJson.Serialize(map)), hasBackup: true);
+        return Encoding.UTF8.GetBytes(SaveJson.Serialize(map));
     }
 
     private void LoadParticipants(SaveSlot slot, OrderedDictionary<string, ISaveData> participants)
@@ -206,6 +212,9 @@ public sealed class SaveGameManager
         LoadFromFile(slot.FileName, out SaveKeyedMap map, hasBackup: true);
         foreach (KeyValuePair<string, ISaveData> participant in participants)
             participant.Value.SetData(map.Find(participant.Key));
+        // The first save of a run sets up the serialiser (about 10 ms): done here, while loading,
+        // rather than in the frame that wins a stage.
+        _ = Build(participants);
     }
 
     private static void Submit(SaveSlot slot, byte[] data, bool rotateBackup)

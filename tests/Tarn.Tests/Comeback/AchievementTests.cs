@@ -96,4 +96,56 @@ public sealed class AchievementTests
         Assert.True(Achievement(eAchievementType.TAP).progress > taps);
         Assert.Equal(300, paidToday.progress);
     }
+
+    // The HUD corner with its two dots and the daily-task button, beside the player data.
+    private const string DotsScene = """
+        { "objects": [
+            { "name": "Managers", "components": [ { "type": "Tarn.DataSaveManager" } ] },
+            { "name": "Hud", "children": [
+                { "name": "ButtonDailyTask", "components": [ { "type": "UiRect" }, { "type": "UiButton" } ] },
+                { "name": "DotAchievement", "active": false },
+                { "name": "DotDailyTask", "active": false } ],
+              "components": [ { "type": "Tarn.HudTopLeft", "fields": {
+                "buttonDailyTask": "@Hud/ButtonDailyTask", "imageNotifyAchievement": "@Hud/DotAchievement", "imageNotifyDailyTask": "@Hud/DotDailyTask" } } ] } ] }
+        """;
+
+    [Fact]
+    public void A_count_that_makes_a_reward_payable_lights_its_dot_and_only_a_recount_puts_it_out()
+    {
+        using var test = TestGame.Shipped().WithScene("Dots", DotsScene).Build();
+        test.Step();
+        var achievementDot = test.Game.Find("DotAchievement")!;
+        var taskDot = test.Game.Find("DotDailyTask")!;
+        _ = DataSave.instance.level;
+
+        DataSave.instance.level = 4;
+        Assert.False(achievementDot.ActiveSelf);
+        DataSave.instance.level = 5;
+        Assert.True(achievementDot.ActiveSelf, "stage 5 reaches the first target");
+        Assert.False(taskDot.ActiveSelf, "two stages of the three of the day's task");
+
+        Achievement(eAchievementType.LEVEL).IncreaseLevel();
+        Assert.True(achievementDot.ActiveSelf);
+        HudTopLeft.instance.RecountDots();
+        Assert.False(achievementDot.ActiveSelf);
+    }
+
+    [Fact]
+    public void Paying_the_complete_all_tasks_task_hides_the_daily_task_button_until_a_new_day()
+    {
+        using var test = TestGame.Shipped().WithScene("Dots", DotsScene).Build();
+        test.Step();
+        var button = test.Game.Find("ButtonDailyTask")!;
+        foreach (var task in DailyTaskConfig.entity.dailyTasks.Values)
+            task.disable = true;
+        Assert.True(button.ActiveSelf);
+
+        CellDailyTask.RaiseDailyTaskComplete();
+
+        Assert.False(button.ActiveSelf);
+        test.Clock.Advance(TimeSpan.FromDays(1));
+        test.RunFor(1.1f);
+        Assert.True(button.ActiveSelf);
+        Assert.False(Task(eAchievementType.COMPLETE_ALL_TASK).disable);
+    }
 }

@@ -6,8 +6,8 @@ namespace Tarn;
 /// Holds every menu of the scene, shows the right ones at start-up (the offline gold when
 /// something was earned away, and the daily reward when a day is due), after a won stage and
 /// on the back key, and counts the menus that are open. It lives on the root of the menus'
-/// canvas, so it wakes before the menus under it. The day of the daily tasks waits for the
-/// time service (<see cref="OnlineTime"/>), and so does the daily reward's due check.
+/// canvas, so it wakes before the menus under it. The player's day waits for the time service
+/// (<see cref="OnlineTime"/>), and so does the daily reward's due check.
 /// </summary>
 public sealed class MenuManager : SceneSingleton<MenuManager>
 {
@@ -156,11 +156,10 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
 
     private void OnTimeFailed() => OnTimeClaim(OnlineTime.instance.dayOfYear);
 
-    /// <summary>Stores today as the player's day, starts the day's tasks afresh on a new day, and then looks for a due reward day.</summary>
+    /// <summary>Stores today as the player's day, then looks for a due reward day.</summary>
     private void OnTimeClaim(int dayOfYear)
     {
         DataSave.instance.lastDayOfYear = dayOfYear;
-        DailyTaskReset.ResetIfNewDay();
         _dayKnown = true;
         CheckDailyRewardOnce();
     }

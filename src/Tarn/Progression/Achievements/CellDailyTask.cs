@@ -29,6 +29,9 @@ public sealed class CellDailyTask : CellAchievementBase
         }
     }
 
+    /// <summary>Tells the listeners that a task was paid, with the count of those left.</summary>
+    public static void RaiseDailyTaskComplete() => OnDailyTaskComplete(totalDailyTask);
+
     protected override DataAchievement? Lookup(eAchievementType kind) => DailyTaskConfig.entity.GetData(kind);
 
     protected override void AfterPaid(DataAchievement record)
@@ -36,6 +39,6 @@ public sealed class CellDailyTask : CellAchievementBase
         record.disable = true;
         GameObject.SetActive(false);
         DataSaveManager.instance.Save();
-        OnDailyTaskComplete(totalDailyTask);
+        RaiseDailyTaskComplete();
     }
 }

@@ -8,7 +8,8 @@ namespace Tarn;
 /// The counting of achievements and daily tasks. Each play event moves the achievement of its
 /// kind, then today's task of that kind unless it is already paid; after each count the HUD's
 /// dot of that record may light. A tap made by the speed-up booster counts for neither. It
-/// counts for as long as the HUD corner is active; the day's reset runs when it starts.
+/// counts for as long as the HUD corner is active; the day's reset runs when it starts, when
+/// the time service answers (or fails) and whenever the day turns.
 /// </summary>
 public sealed partial class HudTopLeft
 {
@@ -34,6 +35,8 @@ public sealed partial class HudTopLeft
     private Action<int>? _onLevelChange;
     private Action<int>? _onDailyTaskComplete;
     private Action? _onDailyReset;
+    private Action<int>? _onDayKnown;
+    private Action? _onDayFromDevice;
 
     /// <summary>Whether any achievement has a reward waiting.</summary>
     public static bool HasAchievementReward() => AnyRewardAvailable(AchievementConfig.entity.achievements.Values);
@@ -88,18 +91,22 @@ public sealed partial class HudTopLeft
 
     private void SubscribeCounting()
     {
-        _onUseBooster ??= _ => Count(dataAchievementUseBooster, dataDailyTaskUseBooster);
+        _onUseBooster ??= OnUseBooster;
         _onEnemyStateChange ??= OnEnemyStateChange;
         _onTouchDown ??= OnTouchDown;
         _onLevelChange ??= OnLevelChange;
         _onDailyTaskComplete ??= OnDailyTaskComplete;
         _onDailyReset ??= OnDailyReset;
+        _onDayKnown ??= OnDayKnown;
+        _onDayFromDevice ??= OnDayFromDevice;
         ButtonBooster.OnUseBooster += _onUseBooster;
         EnemyBase.OnEnemyStateChange += _onEnemyStateChange;
         InputTouch.OnTouchDown += _onTouchDown;
         DataSave.OnLevelChange += _onLevelChange;
         CellDailyTask.OnDailyTaskComplete += _onDailyTaskComplete;
         DailyTaskReset.OnReset += _onDailyReset;
+        OnlineTime.OnTimeClaim += _onDayKnown;
+        OnlineTime.OnTimeFailed += _onDayFromDevice;
     }
 
     private void UnsubscribeCounting()
@@ -110,7 +117,15 @@ public sealed partial class HudTopLeft
         DataSave.OnLevelChange -= _onLevelChange;
         CellDailyTask.OnDailyTaskComplete -= _onDailyTaskComplete;
         DailyTaskReset.OnReset -= _onDailyReset;
+        OnlineTime.OnTimeClaim -= _onDayKnown;
+        OnlineTime.OnTimeFailed -= _onDayFromDevice;
     }
+
+    private void OnUseBooster(eBoosterType type) => Count(dataAchievementUseBooster, dataDailyTaskUseBooster);
+
+    private void OnDayKnown(int dayOfYear) => DailyTaskReset.ResetIfNewDay();
+
+    private void OnDayFromDevice() => DailyTaskReset.ResetIfNewDay();
 
     private void OnEnemyStateChange(eEnemyState state, EnemyBase enemy)
     {
