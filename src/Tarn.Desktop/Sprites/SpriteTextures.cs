@@ -10,6 +10,9 @@ namespace Tarn.Desktop.Sprites;
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
+    /// <summary>The content file of the sprite named <paramref name="sprite"/> (for example "guns/platform").</summary>
+    public static string AssetPath(string sprite) => "sprites/" + sprite + ".svg";
+
     private const int UnloadAfterFrames = 600;
 
     private readonly IAssets _assets;
@@ -126,7 +129,7 @@ internal sealed class SpriteTextures : IDisposable
         string? svg = null;
         try
         {
-            svg = _assets.LoadText("sprites/" + sprite + ".svg");
+            svg = _assets.LoadText(AssetPath(sprite));
         }
         catch (ArgumentException)
         {
