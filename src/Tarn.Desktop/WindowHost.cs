@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Tarn.Desktop.Audio;
 using Tarn.Desktop.Input;
@@ -96,6 +97,7 @@ internal sealed class WindowHost
         int frame = 0;
         // The rate is measured from the end of the first frame, which also loads fonts and sprites.
         double firstFrameEnd = 0;
+        var sinceStart = TimeSpan.Zero;
         // The game may ask to close (its quit confirmation); the frame that asked has finished.
         while (!Raylib.WindowShouldClose() && !Runtime.TakeQuitRequest())
         {
@@ -151,7 +153,11 @@ internal sealed class WindowHost
             _input.Sample(_clock.Now);
 
             if (frame == 1)
+            {
                 firstFrameEnd = _clock.Now;
+                sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            }
+
             if (lastFrame)
                 break;
             if (frame == TargetFramesPerSecond)
@@ -172,7 +178,7 @@ internal sealed class WindowHost
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAfterFirstSecond) / steadyFrames} bytes allocated per frame after the first second"
               + $" ({(sprites.LoadAllocatedBytes - loadBytesAfterFirstSecond) / steadyFrames} of them loading {sprites.Loads - loadsAfterFirstSecond} sprite rasters)"
             : "";
-        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}{times.Describe()}.");
+        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}{times.Describe()}, first frame {sinceStart.TotalMilliseconds:0} ms after start.");
     }
 
     /// <summary>
