@@ -30,13 +30,27 @@ internal sealed class WindowHost
 
     public int Run()
     {
+        var log = new ConsoleLog();
+        string content = _options.ContentDir ?? ContentLocator.FindOrThrow();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitAudioDevice();
+        var assets = new ContentAssets(content);
+        var audio = CreateAudio(assets, log);
+        var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log);
+        // The host's own pace until the game says otherwise: no vertical sync, 60 frames a second.
+        DisplaySettings.VSync = false;
+        DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
+        // The scene needs no window and the window no scene: the scene loads on a worker while the window opens.
+        var loading = Task.Run(() => new GameSession(services, _options.Scene));
+
         // No vsync: the pacer below holds 60 frames per second itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Tarn");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Tarn could not open a window (is there a display?). Try --headless.");
+            loading.Wait();
+            Close(audio);
             return 1;
         }
 
@@ -46,22 +60,14 @@ internal sealed class WindowHost
         if (_options.Fullscreen)
             Raylib.ToggleBorderlessWindowed();
 
-        var log = new ConsoleLog();
         // 2D only: triangles of either winding are drawn.
         Rlgl.DisableBackfaceCulling();
-        string content = _options.ContentDir ?? ContentLocator.FindOrThrow();
-        Raylib.InitAudioDevice();
-        var assets = new ContentAssets(content);
-        var audio = CreateAudio(assets, log);
-        var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log);
-        // The host's own pace until the game says otherwise: no vertical sync, 60 frames a second.
-        DisplaySettings.VSync = false;
-        DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
         var fonts = FontSet.Load(services.Assets.LoadBytes(FontSet.FontAsset));
         var sprites = new SpriteTextures(services.Assets, new SpriteRasterCache(_dataFolder), log);
         try
         {
-            var session = new GameSession(services, _options.Scene);
+            // A scene that cannot load fails here, as it would have without the worker.
+            var session = loading.GetAwaiter().GetResult();
             if (_options.SoundCheck && audio is null)
                 Console.WriteLine("Sound check: no audio device, nothing to hear.");
             using var renderer = new SceneRenderer(sprites, fonts);
@@ -73,13 +79,19 @@ internal sealed class WindowHost
             // raylib's resources must go before the window and the audio device that own them.
             sprites.Dispose();
             fonts.Dispose();
-            audio?.Dispose();
-            if (Raylib.IsAudioDeviceReady())
-                Raylib.CloseAudioDevice();
-            Raylib.CloseWindow();
+            Close(audio);
         }
 
         return 0;
+    }
+
+    private static void Close(RaylibAudio? audio)
+    {
+        audio?.Dispose();
+        if (Raylib.IsAudioDeviceReady())
+            Raylib.CloseAudioDevice();
+        if (Raylib.IsWindowReady())
+            Raylib.CloseWindow();
     }
 
     private void RunFrames(GameSession session, SpriteTextures sprites, SceneRenderer renderer, SoundCheck? soundCheck)
@@ -156,6 +168,8 @@ internal sealed class WindowHost
             {
                 firstFrameEnd = _clock.Now;
                 sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                // What later frames may show is rasterised in the background, not when first drawn.
+                sprites.Prepare(SceneSprites.Find(session.Scene, viewport.Height, session.Services.Assets));
             }
 
             if (lastFrame)

@@ -13,8 +13,8 @@ internal sealed class FontSet : ITextMeasure, IDisposable
 {
     public const string FontAsset = "fonts/Comfortaa-Bold.ttf";
 
-    // Atlas sizes in pixels for small, body, number and title text on a tall window.
-    private static readonly int[] AtlasSizes = { 32, 56, 88, 128 };
+    // Atlas sizes in pixels, from the smallest text of a small window to titles on a tall one.
+    private static readonly int[] AtlasSizes = { 16, 32, 56, 88, 128 };
 
     private readonly Atlas[] _atlases;
 
@@ -34,11 +34,9 @@ internal sealed class FontSet : ITextMeasure, IDisposable
             }
 
             var font = Raylib.LoadFontFromMemory(".ttf", ttf, AtlasSizes[i], codepoints, codepoints.Length);
-            // Mipmaps keep small text crisp when a large atlas is drawn small.
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            font.Texture = texture;
+            // Text is drawn from the atlas closest above its size, never shrunk to less than about
+            // half: plain filtering keeps it crisp, and the start-up makes no mipmaps.
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             atlases[i] = new Atlas(font, owned: true);
         }
 

@@ -6,7 +6,8 @@ namespace Tarn.Desktop.Sprites;
 /// <summary>
 /// Rasterised sprites kept on disk between runs, keyed by a hash of the SVG's content and the
 /// pixel size, so an edited sprite is drawn afresh and an unchanged one is only read back.
-/// Each SVG text is hashed and read only once however many sizes it is drawn at.
+/// Each SVG text is hashed and read only once however many sizes it is drawn at. Sprites may be
+/// fetched from several threads at once.
 /// </summary>
 internal sealed class SpriteRasterCache : IDisposable
 {
@@ -21,16 +22,22 @@ internal sealed class SpriteRasterCache : IDisposable
     public string Folder => _folder;
 
     /// <summary>How many sprites this cache had to rasterise (the rest came from disk).</summary>
-    public int RasterisedCount { get; private set; }
+    public int RasterisedCount => _rasterised;
+
+    private int _rasterised;
 
     /// <summary>The PNG of <paramref name="svgText"/> at <paramref name="longSide"/> pixels, from disk when cached.</summary>
     /// <exception cref="InvalidDataException">The text is not a drawable SVG document.</exception>
     public byte[] GetPng(string svgText, int longSide)
     {
-        if (!_sources.TryGetValue(svgText, out var source))
+        Source? source;
+        lock (_sources)
         {
-            source = new Source(HashOf(svgText));
-            _sources[svgText] = source;
+            if (!_sources.TryGetValue(svgText, out source))
+            {
+                source = new Source(HashOf(svgText));
+                _sources[svgText] = source;
+            }
         }
 
         string file = Path.Combine(_folder, source.Hash + "-" + longSide + ".png");
@@ -48,9 +55,12 @@ internal sealed class SpriteRasterCache : IDisposable
             }
         }
 
-        source.Drawing ??= SvgDrawing.Read(svgText);
-        var raster = source.Drawing.Rasterize(longSide);
-        RasterisedCount++;
+        SvgDrawing drawing;
+        lock (source)
+            drawing = source.Drawing ??= SvgDrawing.Read(svgText);
+        // A read drawing is not changed by drawing it: its sizes may be drawn at once.
+        var raster = drawing.Rasterize(longSide);
+        Interlocked.Increment(ref _rasterised);
         Write(file, raster.Png);
         return raster.Png;
     }
@@ -77,7 +87,7 @@ internal sealed class SpriteRasterCache : IDisposable
         {
             Directory.CreateDirectory(_folder);
             // Written beside and renamed, so a crash never leaves half a PNG under the real name.
-            string temporary = file + ".tmp";
+            string temporary = file + "." + Environment.CurrentManagedThreadId + ".tmp";
             File.WriteAllBytes(temporary, png);
             File.Move(temporary, file, overwrite: true);
         }
