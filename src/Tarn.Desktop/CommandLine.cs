@@ -8,6 +8,7 @@ internal sealed record CommandLine
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    public const double MaxBalanceHours = 1000;
 
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
@@ -36,6 +37,12 @@ internal sealed record CommandLine
     /// <summary>The scene to load from content/scenes.</summary>
     public string Scene { get; init; } = "Main";
 
+    /// <summary>Hours of play for the balance report; null for a normal run.</summary>
+    public double? BalanceHours { get; init; }
+
+    /// <summary>Where the balance report is written.</summary>
+    public string? OutDir { get; init; }
+
     /// <summary>Options for the game itself, by name without the dashes (see <see cref="Tarn.Platform.LaunchOptions"/>).</summary>
     public IReadOnlyDictionary<string, string> GameOptions { get; init; } = NoGameOptions;
 
@@ -62,6 +69,8 @@ internal sealed record CommandLine
         ("--start-level", "N", "start on stage N (sets the player level after loading)"),
         ("--autoplay", "", "a demo player taps, claims the bonuses and fires the boosters"),
         ("--show-menu", "FIELD", "open a menu at start by its MenuManager field (menuSetting, menuExit, ...)"),
+        ("--balance", "HOURS", "play HOURS of autoplay headless and write a balance report (needs --out)"),
+        ("--out", "DIR", "the folder for the balance report's CSV files and chart"),
     };
 
     // Handed to the game as they are; the game checks them and warns about bad values.
@@ -150,6 +159,17 @@ internal sealed record CommandLine
                         return Fail(out error, "--start-level needs a stage number of at least 1");
                     options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { ["start-level"] = level.ToString(CultureInfo.InvariantCulture) } };
                     break;
+                case "--balance":
+                    if (!double.TryParse(NextValue(), NumberStyles.Float, CultureInfo.InvariantCulture, out double hours)
+                        || !double.IsFinite(hours) || hours <= 0 || hours > MaxBalanceHours)
+                        return Fail(out error, $"--balance needs a number of hours above 0 and at most {MaxBalanceHours}");
+                    options = options with { BalanceHours = hours };
+                    break;
+                case "--out":
+                    if (NextValue() is not { Length: > 0 } outDir)
+                        return Fail(out error, "--out needs a folder");
+                    options = options with { OutDir = outDir };
+                    break;
                 case "--autoplay":
                     options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { ["autoplay"] = "" } };
                     break;
@@ -163,6 +183,10 @@ internal sealed record CommandLine
             }
         }
 
+        if (options.Headless && options.Screenshot is not null)
+            return Fail(out error, "--screenshot needs a window: it cannot be used with --headless");
+        if (options.BalanceHours is not null && options.OutDir is null)
+            return Fail(out error, "--balance needs --out DIR for its report");
         return options;
     }
 

@@ -25,28 +25,47 @@ internal static class Program
         // The game's components are named in content files; its assembly is loaded before any scene is read.
         ComponentTypes.Include(typeof(Tarn.GameManager).Assembly);
         Runtime.LaunchOptions = new LaunchOptions(options.GameOptions);
-        string dataFolder = DataFolder.Resolve(options.DataDir);
         try
         {
+            string dataFolder = DataFolder.Resolve(options.DataDir);
+            if (options.BalanceHours is { } hours)
+                return RunBalance(options, hours, dataFolder);
             return options.Headless ? RunHeadless(options, dataFolder) : new WindowHost(options, dataFolder).Run();
         }
-        catch (Exception failure) when (failure is ContentException or DirectoryNotFoundException or InvalidDataException)
+        catch (Exception failure) when (failure is ContentException or DirectoryNotFoundException or InvalidDataException or DataFolderException)
         {
-            // Broken or missing content is the player's or the modder's to fix: say what, not where in the code.
+            // Broken or missing content, or an unusable data folder, is the player's or the modder's
+            // to fix: say what, not where in the code.
             Console.Error.WriteLine("Tarn cannot start: " + failure.Message);
             return 1;
         }
     }
 
+    /// <summary>The balance report: the autoplay player, headless, for the given hours of play.</summary>
+    private static int RunBalance(CommandLine options, double hours, string dataFolder)
+    {
+        Runtime.LaunchOptions = new LaunchOptions(new Dictionary<string, string>(options.GameOptions) { [Tarn.AutoPlay.Option] = "" });
+        // The game's own lines would scroll the progress bar away; warnings and errors still show.
+        string content = options.ContentDir ?? ContentLocator.FindOrThrow();
+        var session = HeadlessSession(options, dataFolder, content, new ConsoleLog(TextWriter.Null, Console.Error));
+        var report = Balance.BalanceRun.Run(session, hours, new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight), Console.Error, !Console.IsErrorRedirected);
+        Balance.BalanceRun.Write(report, hours, options.OutDir!, Path.Combine(content, "fonts", "Comfortaa-Bold.ttf"), Console.Out);
+        return 0;
+    }
+
     private static int RunHeadless(CommandLine options, string dataFolder)
     {
         // Standard output carries only the summary, so the game's log goes to standard error.
-        var log = new ConsoleLog(Console.Error, Console.Error);
-        var services = DesktopServices.Create(dataFolder, new ContentAssets(options.ContentDir ?? ContentLocator.FindOrThrow()), options.Seed ?? Environment.TickCount, new SilentAudio(), log);
-        var session = new GameSession(services, options.Scene);
+        var session = HeadlessSession(options, dataFolder, options.ContentDir ?? ContentLocator.FindOrThrow(), new ConsoleLog(Console.Error, Console.Error));
         var summary = HeadlessRunner.Run(session, options.Frames ?? HeadlessRunner.DefaultFrames, options.AutoTapRate,
             new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight));
         Console.WriteLine(summary.ToJson());
         return 0;
+    }
+
+    private static GameSession HeadlessSession(CommandLine options, string dataFolder, string content, ILog log)
+    {
+        var services = DesktopServices.Create(dataFolder, new ContentAssets(content), options.Seed ?? Environment.TickCount, new SilentAudio(), log);
+        return new GameSession(services, options.Scene);
     }
 }

@@ -63,7 +63,7 @@ internal sealed class WindowHost
         // 2D only: triangles of either winding are drawn.
         Rlgl.DisableBackfaceCulling();
         var fonts = FontSet.Load(services.Assets.LoadBytes(FontSet.FontAsset));
-        var sprites = new SpriteTextures(services.Assets, new SpriteRasterCache(_dataFolder), log);
+        var sprites = new SpriteTextures(services.Assets, new SpriteRasterCache(_dataFolder, log), log);
         try
         {
             // A scene that cannot load fails here, as it would have without the worker.
@@ -236,9 +236,18 @@ internal sealed class WindowHost
     private static void SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (folder is not null)
-            Directory.CreateDirectory(folder);
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception error) when (StorageFailure.IsStorageError(error))
+        {
+            Console.Error.WriteLine($"Could not save the screenshot {file} ({StorageFailure.Describe(error)}): {error.Message}");
+            return;
+        }
+
         var image = Raylib.LoadImageFromScreen();
         bool saved = Raylib.ExportImage(image, file);
         Raylib.UnloadImage(image);

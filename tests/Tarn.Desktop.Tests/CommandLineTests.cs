@@ -20,7 +20,7 @@ public class CommandLineTests
     {
         var options = CommandLine.Parse(
             ["--data-dir", "/tmp/tarn data", "--seed", "-42", "--frames", "300", "--screenshot", "out.png",
-             "--autotap", "5.5", "--window", "720x1280", "--fullscreen", "--headless", "--content", "mods/content",
+             "--autotap", "5.5", "--window", "720x1280", "--fullscreen", "--content", "mods/content",
              "--scene", "Menu", "--sound-check"], out string? error);
 
         Assert.Null(error);
@@ -34,7 +34,6 @@ public class CommandLineTests
             WindowWidth = 720,
             WindowHeight = 1280,
             Fullscreen = true,
-            Headless = true,
             ContentDir = "mods/content",
             Scene = "Menu",
             SoundCheck = true,
@@ -68,6 +67,13 @@ public class CommandLineTests
     [InlineData("--start-level five", "--start-level")]
     [InlineData("--ads-key", "--ads-key")]
     [InlineData("--show-menu --headless", "--show-menu")]
+    [InlineData("--headless --screenshot out.png", "--screenshot")]
+    [InlineData("--balance 2", "--out")]
+    [InlineData("--balance 0 --out report", "--balance")]
+    [InlineData("--balance -1 --out report", "--balance")]
+    [InlineData("--balance Infinity --out report", "--balance")]
+    [InlineData("--balance --out report", "--balance")]
+    [InlineData("--out", "--out")]
     [InlineData("frames", "frames")]
     public void Faulty_arguments_are_refused_with_the_flag_named(string arguments, string named)
     {

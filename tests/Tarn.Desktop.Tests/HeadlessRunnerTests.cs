@@ -6,6 +6,7 @@ using Tarn.Platform;
 
 namespace Tarn.Desktop.Tests;
 
+[Collection(GameSessionCollection.Name)]
 public sealed class HeadlessRunnerTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tarn-headless-" + Guid.NewGuid().ToString("N"));

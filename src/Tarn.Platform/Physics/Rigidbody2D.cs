@@ -32,6 +32,9 @@ public sealed class Rigidbody2D : Component
     private Vector2 _writtenPosition;
     private float _writtenRadians;
 
+    /// <summary>Where the world keeps this body among those it steps; -1 while it is out of the world.</summary>
+    internal int ActiveIndex { get; set; } = -1;
+
     /// <summary>The library body while the component is awake (tests and the physics world only).</summary>
     internal Body? Body => _body;
 

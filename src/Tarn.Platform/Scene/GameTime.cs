@@ -20,6 +20,12 @@ public sealed class GameTime
         set => _timeScale = value < 0 ? 0 : value;
     }
 
+    /// <summary>
+    /// While frozen, scaled time stands still whatever <see cref="TimeScale"/> says (no physics
+    /// steps, no scaled waits or tweens); real time runs on. Set while something covers the game.
+    /// </summary>
+    public bool Frozen { get; set; }
+
     /// <summary>Scaled seconds of the current frame; during a physics step, the step itself.</summary>
     public float DeltaTime => InPhysicsStep ? PhysicsStep : FrameDeltaTime;
 
@@ -47,7 +53,7 @@ public sealed class GameTime
     {
         float real = Math.Clamp(unscaledDeltaTime, 0f, MaximumFrameTime);
         UnscaledDeltaTime = real;
-        FrameDeltaTime = real * _timeScale;
+        FrameDeltaTime = Frozen ? 0f : real * _timeScale;
         RealtimeSinceStartup += real;
         Time += FrameDeltaTime;
         FrameCount++;

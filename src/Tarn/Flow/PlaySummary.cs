@@ -19,13 +19,23 @@ public sealed class PlaySummary : Component, ISummarySource
         var record = DataSave.instance;
         facts["level"] = record.level;
         facts["gold"] = record.softCurrency.ToDisplayString();
-        facts["goldAmount"] = (double)record.softCurrency.ToFloat();
+        // Past the float range the amount has no number form: it is written as the amount's own text.
+        float gold = record.softCurrency.ToFloat();
+        facts["goldAmount"] = float.IsFinite(gold) ? (double)gold : record.softCurrency.ToString();
+        facts["goldLog10"] = PowerOfTen(record.softCurrency);
         facts["diamonds"] = record.hardCurrency;
         facts["kills"] = kills;
         facts["stagesWon"] = stagesWon;
         facts["gameState"] = GameManager.instance.gameState.ToString();
         facts["stageState"] = StageManager.instance.stageState.ToString();
         facts["guns"] = GunManager.instance.placedGunCount;
+    }
+
+    /// <summary>The amount's power of ten, for charts of growth: finite for any amount, 0 for none.</summary>
+    private static double PowerOfTen(BigInteger amount)
+    {
+        double power = amount.m > 0 ? amount.e + Math.Log10(amount.m) : 0;
+        return double.IsFinite(power) ? power : 0;
     }
 
     protected override void OnEnable()

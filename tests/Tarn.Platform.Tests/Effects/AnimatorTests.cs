@@ -6,7 +6,7 @@ public class AnimatorTests
 {
     private static (Scene Scene, Animator Animator, Transform Body) CreateGun()
     {
-        var scene = FakeServices.CreateScene();
+        var scene = TestScenes.Create();
         var gun = new GameObject(scene, "Gun");
         gun.Transform.Rotation = 90f;
         var marker = new GameObject(scene, "posBullet");

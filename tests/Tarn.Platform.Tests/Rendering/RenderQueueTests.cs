@@ -25,7 +25,7 @@ public class RenderQueueTests
     [Fact]
     public void Renderers_sort_by_layer_then_order_then_scene_order()
     {
-        var scene = FakeServices.CreateScene();
+        var scene = TestScenes.Create();
         AddSprite(scene, "damage", SortingLayers.EnemyFront, 10);
         AddSprite(scene, "gun", SortingLayers.Guns, -5);
         var enemyB = AddSprite(scene, "enemyB", SortingLayers.Enemies, 0);
@@ -46,7 +46,7 @@ public class RenderQueueTests
     [Fact]
     public void Hidden_disabled_and_empty_renderers_are_left_out()
     {
-        var scene = FakeServices.CreateScene();
+        var scene = TestScenes.Create();
         var parent = AddSprite(scene, "parent", SortingLayers.Default, 0);
         AddSprite(scene, "child", SortingLayers.Default, 0, parent.Transform);
         var disabled = AddSprite(scene, "disabled", SortingLayers.Default, 0);
@@ -68,7 +68,7 @@ public class RenderQueueTests
     [InlineData(45f, 2.1213f, 2.1213f)]
     public void Sprite_bounds_cover_the_scaled_and_rotated_sprite(float rotation, float width, float height)
     {
-        var scene = FakeServices.CreateScene();
+        var scene = TestScenes.Create();
         var sprite = AddSprite(scene, "enemy", SortingLayers.Enemies, 0);
         sprite.Size = new System.Numerics.Vector2(1f, 0.5f);
         sprite.Transform.LocalScale = new System.Numerics.Vector3(-2f, 2f, 1f);
@@ -86,7 +86,7 @@ public class RenderQueueTests
     [Fact]
     public void An_unknown_sorting_layer_is_refused()
     {
-        var scene = FakeServices.CreateScene();
+        var scene = TestScenes.Create();
         var sprite = new GameObject(scene).AddComponent<SpriteRenderer>();
 
         Assert.Throws<ArgumentException>(() => sprite.SortingLayer = "Enemys");

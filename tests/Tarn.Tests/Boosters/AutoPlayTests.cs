@@ -3,31 +3,16 @@ using Tarn.Platform;
 namespace Tarn.Tests.Boosters;
 
 /// <summary>The --autoplay demo player in the shipped game.</summary>
-public sealed class AutoPlayTests : IDisposable
+public sealed class AutoPlayTests
 {
-    private readonly HeadlessGame _game;
-
-    public AutoPlayTests()
-    {
-        ConfigTables.ResetAll();
-        SaveGameManager.ResetForTests();
-        _game = new HeadlessGame(new HeadlessOptions { LaunchOptions = new LaunchOptions([new(AutoPlay.Option, "")]) });
-        _game.LoadScene(GameManager.SceneName);
-    }
-
-    public void Dispose()
-    {
-        _game.Dispose();
-        Runtime.LaunchOptions = LaunchOptions.Empty;
-        ConfigTables.ResetAll();
-    }
-
     [Fact]
     public void The_demo_player_taps_claims_each_stage_bonus_and_fires_the_boosters_it_wins()
     {
-        _game.RunFor(90f);
+        using var test = TestGame.Shipped().WithLaunchOption(AutoPlay.Option, "").Build();
+        var game = test.Game;
+        game.RunFor(90f);
 
-        var autoPlay = _game.FindObjectOfType<AutoPlay>()!;
+        var autoPlay = game.FindObjectOfType<AutoPlay>()!;
         var pilot = autoPlay.pilot!;
         Assert.True(autoPlay.isPlaying);
         Assert.True(pilot.Taps > 90 * 2, $"{pilot.Taps} field taps");
@@ -36,7 +21,7 @@ public sealed class AutoPlayTests : IDisposable
         Assert.Equal(1 + claims, DataSave.instance.level);
         Assert.True(DataSave.instance.hardCurrency >= 2 * claims);
         Assert.True(autoPlay.boostersUsed >= 1, "a won booster was fired");
-        var facts = SceneSummary.Collect(_game.Scene);
+        var facts = SceneSummary.Collect(game.Scene);
         Assert.Equal(claims, facts["autoplayStageBonuses"]);
         Assert.Equal(autoPlay.boostersUsed, facts["autoplayBoostersUsed"]);
     }
@@ -44,9 +29,8 @@ public sealed class AutoPlayTests : IDisposable
     [Fact]
     public void Without_the_option_nothing_plays_by_itself()
     {
-        Runtime.LaunchOptions = LaunchOptions.Empty;
-        using var plain = new HeadlessGame();
-        plain.LoadScene(GameManager.SceneName);
+        using var test = TestGame.Shipped().Build();
+        var plain = test.Game;
 
         plain.RunFor(5f);
 

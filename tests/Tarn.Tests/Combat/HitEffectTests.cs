@@ -27,7 +27,7 @@ public sealed class HitEffectTests : IDisposable
         _arena.Game.RunFor(0.15f);
         Assert.InRange(mesh.Alpha, 0.1f, 0.9f);
         _arena.Game.RunFor(0.1f);
-        Assert.Equal(start + new Vector3(0f, TextFX.RiseHeight, 0f), text.Transform.Position);
+        Assert.Equal(start + new Vector3(0f, 1.5f, 0f), text.Transform.Position);
         Assert.Equal(0f, mesh.Alpha);
         Assert.False(_arena.Scene.GetSystem<ObjectPools>().IsInUse(text.GameObject));
     }
@@ -46,7 +46,7 @@ public sealed class HitEffectTests : IDisposable
         Assert.True(_arena.Scene.GetSystem<ObjectPools>().IsInUse(text.GameObject));
         _arena.Game.RunFor(0.25f);
 
-        Assert.Equal(again + new Vector3(0f, TextFX.RiseHeight, 0f), text.Transform.Position);
+        Assert.Equal(again + new Vector3(0f, 1.5f, 0f), text.Transform.Position);
         Assert.False(_arena.Scene.GetSystem<ObjectPools>().IsInUse(text.GameObject));
     }
 

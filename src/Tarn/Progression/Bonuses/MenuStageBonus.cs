@@ -24,7 +24,13 @@ public class MenuStageBonus : MenuBase
     public int diamond;
     public eBoosterType bonusBooster = eBoosterType.UNKNOWN;
 
+    private static readonly Action WinStage = static () => GameManager.instance.gameState = eGameState.WIN;
+
     private Action<bool>? _onVideoClosed;
+    private float _share;
+
+    /// <summary>This showing's share of a gold chest for the video reward (the static one is whichever bonus menu rolled last).</summary>
+    protected float share => _share;
 
     /// <summary>Pays the diamonds and the booster, saves, and goes on: to the next stage, or with a watched video to the video-reward menu first.</summary>
     public virtual void AddBonus(bool videoReward)
@@ -36,8 +42,7 @@ public class MenuStageBonus : MenuBase
             return;
         }
 
-        MenuAdsReward.actionQueueClaimAdsReward = WinOnce;
-        MenuManager.Show(MenuManager.instance.menuAdsReward);
+        MenuAdsReward.Offer(_share, WinStage);
     }
 
     protected override void Awake()
@@ -69,6 +74,7 @@ public class MenuStageBonus : MenuBase
     {
         diamond = roll.diamond;
         percentCoinChest = roll.percentCoinChest;
+        _share = roll.percentCoinChest;
         bonusBooster = roll.booster;
         string extraLabel = buttonExtra?.GetComponentInChildren<UiText>()?.Text ?? "";
         int percent = (int)(roll.percentCoinChest * 100f);
@@ -117,12 +123,6 @@ public class MenuStageBonus : MenuBase
     {
         if (earned && TryClaim())
             AddBonus(true);
-    }
-
-    private static void WinOnce()
-    {
-        GameManager.instance.gameState = eGameState.WIN;
-        MenuAdsReward.actionQueueClaimAdsReward = MenuAdsReward.Nothing;
     }
 
     private static string Format(string format, int value) => string.Format(CultureInfo.InvariantCulture, format, value);
