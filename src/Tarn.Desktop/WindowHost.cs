@@ -98,7 +98,7 @@ internal sealed class WindowHost
     {
         var pacer = new FramePacer(_clock, DisplaySettings.TargetFrameRate);
         Action<double> poll = _input.Poll;
-        long allocatedAfterFirstSecond = 0, loadBytesAfterFirstSecond = 0;
+        long allocatedAfterFirstSecond = 0, loadBytesAfterFirstSecond = 0, allocatedDrawing = 0;
         int loadsAfterFirstSecond = 0;
         bool vsync = false;
         var tapper = new AutoTapper(_options.AutoTapRate);
@@ -150,8 +150,11 @@ internal sealed class WindowHost
             if (!inBackground || screenshot || background.ShouldDraw(now, viewport, minimised))
             {
                 double drawStart = _clock.Now;
+                long allocatedBeforeDraw = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 renderer.Draw(session.Scene, viewport);
+                if (frame > TargetFramesPerSecond)
+                    allocatedDrawing += GC.GetAllocatedBytesForCurrentThread() - allocatedBeforeDraw;
                 if (lastFrame && _options.Screenshot is { } file)
                     SaveScreenshot(file);
                 if (screenshotKey)
@@ -190,7 +193,8 @@ internal sealed class WindowHost
         int steadyFrames = frame - TargetFramesPerSecond;
         string allocated = steadyFrames > 0
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAfterFirstSecond) / steadyFrames} bytes allocated per frame after the first second"
-              + $" ({(sprites.LoadAllocatedBytes - loadBytesAfterFirstSecond) / steadyFrames} of them loading {sprites.Loads - loadsAfterFirstSecond} sprite rasters)"
+              + $" ({allocatedDrawing / steadyFrames} of them drawing, {(sprites.LoadAllocatedBytes - loadBytesAfterFirstSecond) / steadyFrames} of those"
+              + $" taking in {sprites.Loads - loadsAfterFirstSecond} sprite rasters)"
             : "";
         Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}{times.Describe()}, first frame {sinceStart.TotalMilliseconds:0} ms after start.");
     }

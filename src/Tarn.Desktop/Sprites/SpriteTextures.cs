@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarn.Platform;
 
@@ -18,6 +19,10 @@ internal sealed class SpriteTextures : IDisposable
     // Prepared sprites handed to the graphics card per frame, so that no frame takes them all.
     private const int AdoptedPerFrame = 8;
 
+    // Frames a size must be asked for before it is rasterised: a punch of scale or a boss growing
+    // in passes through sizes for a moment, drawn from the nearest loaded size meanwhile.
+    private const int FramesBeforePreparing = 30;
+
     private readonly IAssets _assets;
     private readonly SpriteRasterCache _cache;
     private readonly ILog _log;
@@ -27,6 +32,7 @@ internal sealed class SpriteTextures : IDisposable
     private readonly Dictionary<string, List<int>> _sizes = new(StringComparer.Ordinal);
     private readonly HashSet<(string Sprite, int Size)> _wanted = new();
     private readonly HashSet<(string Sprite, int Size)> _queued = new();
+    private readonly Dictionary<(string Sprite, int Size), int> _standIns = new();
     private readonly List<(string, int)> _stale = new();
     private readonly Predicate<(string, int)> _isLoaded;
     private Task<DecodedSprite[]>? _preparing;
@@ -51,9 +57,9 @@ internal sealed class SpriteTextures : IDisposable
 
     /// <summary>
     /// The texture of <paramref name="sprite"/> for drawing with its longer side about
-    /// <paramref name="longSidePixels"/> pixels. A size not loaded yet of a sprite that has other
-    /// sizes is prepared in the background, its nearest loaded size standing in meanwhile (a boss
-    /// growing in, a punch of scale). False when the sprite is missing or unreadable, or has no
+    /// <paramref name="longSidePixels"/> pixels. A size not loaded of a sprite that has other sizes
+    /// is drawn from the nearest of them, and prepared in the background once it is asked for
+    /// over a number of frames (not for a passing punch of scale). False when the sprite is missing or unreadable, or has no
     /// size loaded yet: it is then noted for <see cref="LoadWanted"/>.
     /// </summary>
     public bool TryGet(string sprite, float longSidePixels, out Texture2D texture)
@@ -68,7 +74,9 @@ internal sealed class SpriteTextures : IDisposable
 
         if (_sizes.TryGetValue(sprite, out var sizes) && sizes.Count > 0)
         {
-            _queued.Add((sprite, size));
+            ref int frames = ref CollectionsMarshal.GetValueRefOrAddDefault(_standIns, (sprite, size), out _);
+            if (++frames == FramesBeforePreparing)
+                _queued.Add((sprite, size));
             var stand = _textures[(sprite, Nearest(sizes, size))];
             stand.LastUsed = _frame;
             texture = stand.Texture;
@@ -143,6 +151,8 @@ internal sealed class SpriteTextures : IDisposable
         }
 
         _stale.Clear();
+        // Sizes asked for only now and then start counting again.
+        _standIns.Clear();
     }
 
     public void Dispose()
