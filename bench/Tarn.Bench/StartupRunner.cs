@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace Tarn.Bench;
@@ -9,8 +10,10 @@ namespace Tarn.Bench;
 /// raylib window of the same size and settings, taking turns so both see the same machine.
 /// "Warm" runs reuse one data folder (its sprite cache filled by a first run), "cold" ones start
 /// from an empty folder. Each program reports its first frame in milliseconds after its process
-/// started; the medians and the game's ratios to the bare window are printed. Needs a display
-/// (run it under xvfb-run on a machine without one).
+/// started; the medians and the game's ratios to the bare window are printed. With
+/// <c>--published</c> both programs are first published as a player gets them (ReadyToRun,
+/// for this machine) and those are timed. Needs a display (run it under xvfb-run on a machine
+/// without one).
 /// </summary>
 internal static partial class StartupRunner
 {
@@ -21,6 +24,7 @@ internal static partial class StartupRunner
     public static int Run(string[] args)
     {
         int rounds = DefaultRounds;
+        bool published = false;
         var games = new List<string>();
         for (int i = 1; i < args.Length; i++)
         {
@@ -28,34 +32,47 @@ internal static partial class StartupRunner
                 rounds = n;
             else if (args[i] == "--game" && i + 1 < args.Length)
                 games.Add(Path.GetFullPath(args[++i]));
+            else if (args[i] == "--published")
+                published = true;
             else
             {
-                Console.Error.WriteLine("usage: startup [--rounds N] [--game PATH]...  (default: this checkout's Release build of Tarn.Desktop)");
+                Console.Error.WriteLine("usage: startup [--rounds N] [--published] [--game PATH]...  (default: this checkout's Release build of Tarn.Desktop)");
                 return 2;
             }
         }
 
         string root = RepositoryRoot();
-        string bare = Path.Combine(root, "bench", "Tarn.BareWindow", "bin", "Release", "net10.0", "Tarn.BareWindow");
-        if (games.Count == 0)
-            games.Add(Path.Combine(root, "src", "Tarn.Desktop", "bin", "Release", "net10.0", "Tarn.Desktop"));
         string scratch = Path.Combine(Path.GetTempPath(), "tarn-startup-" + Guid.NewGuid().ToString("N"));
+        string bare = Path.Combine(root, "bench", "Tarn.BareWindow", "bin", "Release", "net10.0", "Tarn.BareWindow");
+        string game = Path.Combine(root, "src", "Tarn.Desktop", "bin", "Release", "net10.0", "Tarn.Desktop");
         try
         {
+            if (published)
+            {
+                bare = Publish(Path.Combine(root, "bench", "Tarn.BareWindow", "Tarn.BareWindow.csproj"), Path.Combine(scratch, "bare"), "Tarn.BareWindow");
+                game = Publish(Path.Combine(root, "src", "Tarn.Desktop", "Tarn.Desktop.csproj"), Path.Combine(scratch, "game"), "Tarn.Desktop");
+            }
+
+            if (games.Count == 0)
+                games.Add(game);
+            // A published game lives outside the repository: it is shown where the content is.
+            string[] Arguments(string program, string dataFolder) => program == game && published
+                ? ["--content", Path.Combine(root, "content"), "--data-dir", dataFolder, "--frames", "1"]
+                : ["--data-dir", dataFolder, "--frames", "1"];
             var bareTimes = new List<double>();
             var warm = games.Select(_ => new List<double>()).ToArray();
             var cold = games.Select(_ => new List<double>()).ToArray();
             // One untimed run of each fills the warm folders' sprite caches and the disk cache.
             Measure(bare);
             for (int g = 0; g < games.Count; g++)
-                Measure(games[g], "--data-dir", Path.Combine(scratch, "warm" + g), "--frames", "1");
+                Measure(games[g], Arguments(games[g], Path.Combine(scratch, "warm" + g)));
             for (int round = 0; round < rounds; round++)
             {
                 bareTimes.Add(Measure(bare));
                 for (int g = 0; g < games.Count; g++)
                 {
-                    warm[g].Add(Measure(games[g], "--data-dir", Path.Combine(scratch, "warm" + g), "--frames", "1"));
-                    cold[g].Add(Measure(games[g], "--data-dir", Path.Combine(scratch, $"cold{g}-{round}"), "--frames", "1"));
+                    warm[g].Add(Measure(games[g], Arguments(games[g], Path.Combine(scratch, "warm" + g))));
+                    cold[g].Add(Measure(games[g], Arguments(games[g], Path.Combine(scratch, $"cold{g}-{round}"))));
                 }
             }
 
@@ -81,6 +98,21 @@ internal static partial class StartupRunner
             if (Directory.Exists(scratch))
                 Directory.Delete(scratch, recursive: true);
         }
+    }
+
+    /// <summary>Publishes a project for this machine, ReadyToRun, and gives the path of its program.</summary>
+    private static string Publish(string project, string folder, string program)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
+        foreach (string argument in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false",
+                     "-p:PublishReadyToRun=true", "-o", folder })
+            start.ArgumentList.Add(argument);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("Cannot run dotnet publish");
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"Publishing {project} failed:\n{output}");
+        return Path.Combine(folder, program);
     }
 
     /// <summary>Runs a program to its end and reads the milliseconds to its first frame from its output.</summary>

@@ -32,24 +32,39 @@ internal sealed class WindowHost
     {
         var log = new ConsoleLog();
         string content = _options.ContentDir ?? ContentLocator.FindOrThrow();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitAudioDevice();
         var assets = new ContentAssets(content);
-        var audio = CreateAudio(assets, log);
-        var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The host's own pace until the game says otherwise: no vertical sync, 60 frames a second.
         DisplaySettings.VSync = false;
         DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
-        // The scene needs no window and the window no scene: the scene loads on a worker while the window opens.
-        var loading = Task.Run(() => new GameSession(services, _options.Scene));
+        // Neither the sound, the scene, the font's glyphs nor reading the sprites not yet in the
+        // raster cache needs the window: they are made on workers while it opens. (The content's
+        // cache of files is not shared between threads: the font's bytes are read first.)
+        byte[]? fontBytes = assets.LoadBytes(FontSet.FontAsset);
+        var loading = Task.Run(() => LoadGame(assets, log));
+        var font = Task.Run(() => FontSet.Rasterise(fontBytes));
+        var rasters = new SpriteRasterCache(_dataFolder, log);
+        rasters.StartReadingAhead(SpriteFiles(assets));
 
         // No vsync: the pacer below holds 60 frames per second itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Tarn");
+        GameSession session;
+        RaylibAudio? audio;
+        try
+        {
+            // A scene that cannot load fails here, as it would have without the worker.
+            (session, audio) = loading.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Close(null);
+            throw;
+        }
+
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Tarn could not open a window (is there a display?). Try --headless.");
-            loading.Wait();
             Close(audio);
             return 1;
         }
@@ -62,12 +77,10 @@ internal sealed class WindowHost
 
         // 2D only: triangles of either winding are drawn.
         Rlgl.DisableBackfaceCulling();
-        var fonts = FontSet.Load(services.Assets.LoadBytes(FontSet.FontAsset));
-        var sprites = new SpriteTextures(services.Assets, new SpriteRasterCache(_dataFolder, log), log);
+        var fonts = FontSet.Load(font.GetAwaiter().GetResult());
+        var sprites = new SpriteTextures(assets, rasters, log);
         try
         {
-            // A scene that cannot load fails here, as it would have without the worker.
-            var session = loading.GetAwaiter().GetResult();
             if (_options.SoundCheck && audio is null)
                 Console.WriteLine("Sound check: no audio device, nothing to hear.");
             using var renderer = new SceneRenderer(sprites, fonts);
@@ -83,6 +96,21 @@ internal sealed class WindowHost
         }
 
         return 0;
+    }
+
+    private static IEnumerable<string> SpriteFiles(ContentAssets assets)
+    {
+        string folder = Path.Combine(assets.Root, "sprites");
+        return Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.svg", SearchOption.AllDirectories) : [];
+    }
+
+    /// <summary>The sound device and its sounds, the services and the scene: all that needs no window.</summary>
+    private (GameSession Session, RaylibAudio? Audio) LoadGame(ContentAssets assets, ILog log)
+    {
+        Raylib.InitAudioDevice();
+        var audio = CreateAudio(assets, log);
+        var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log);
+        return (new GameSession(services, _options.Scene), audio);
     }
 
     private static void Close(RaylibAudio? audio)

@@ -29,20 +29,13 @@ internal sealed class SpriteRasterCache : IDisposable
     public int RasterisedCount => _rasterised;
 
     private int _rasterised;
+    private Task? _readingAhead;
 
     /// <summary>The PNG of <paramref name="svgText"/> at <paramref name="longSide"/> pixels, from disk when cached.</summary>
     /// <exception cref="InvalidDataException">The text is not a drawable SVG document.</exception>
     public byte[] GetPng(string svgText, int longSide)
     {
-        Source? source;
-        lock (_sources)
-        {
-            if (!_sources.TryGetValue(svgText, out source))
-            {
-                source = new Source(HashOf(svgText));
-                _sources[svgText] = source;
-            }
-        }
+        var source = SourceOf(svgText);
 
         string file = Path.Combine(_folder, source.Hash + "-" + longSide + ".png");
         if (File.Exists(file))
@@ -69,11 +62,74 @@ internal sealed class SpriteRasterCache : IDisposable
         return raster.Png;
     }
 
+    /// <summary>
+    /// Starts reading, on worker threads, the SVG files that have no raster in the cache at any
+    /// size (all of them on a first run), so that drawing them later only rasterises.
+    /// </summary>
+    public void StartReadingAhead(IEnumerable<string> svgFiles)
+    {
+        _readingAhead = Task.Run(() =>
+        {
+            var cached = new HashSet<string>(StringComparer.Ordinal);
+            if (Directory.Exists(_folder))
+            {
+                foreach (string file in Directory.EnumerateFiles(_folder, "*.png"))
+                {
+                    string name = Path.GetFileName(file);
+                    int dash = name.IndexOf('-');
+                    if (dash > 0)
+                        cached.Add(name[..dash]);
+                }
+            }
+
+            Parallel.ForEach(svgFiles, file =>
+            {
+                string text;
+                try
+                {
+                    text = File.ReadAllText(file);
+                }
+                catch (Exception error) when (StorageFailure.IsStorageError(error))
+                {
+                    return;
+                }
+
+                var source = SourceOf(text);
+                if (cached.Contains(source.Hash))
+                    return;
+                try
+                {
+                    lock (source)
+                        source.Drawing ??= SvgDrawing.Read(text);
+                }
+                catch (InvalidDataException)
+                {
+                    // Reported when the sprite is drawn.
+                }
+            });
+        });
+    }
+
     public void Dispose()
     {
+        _readingAhead?.Wait();
         foreach (var source in _sources.Values)
             source.Drawing?.Dispose();
         _sources.Clear();
+    }
+
+    private Source SourceOf(string svgText)
+    {
+        lock (_sources)
+        {
+            if (!_sources.TryGetValue(svgText, out var source))
+            {
+                source = new Source(HashOf(svgText));
+                _sources[svgText] = source;
+            }
+
+            return source;
+        }
     }
 
     private static string HashOf(string svgText)
