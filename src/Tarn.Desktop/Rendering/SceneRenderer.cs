@@ -36,7 +36,7 @@ internal sealed class SceneRenderer : IDisposable
         // Sprites not loaded yet were left out: they are loaded together, then the frame is drawn whole.
         if (_sprites.LoadWanted())
             DrawOnce(scene, viewport);
-        _sprites.EndFrame();
+        _sprites.EndFrame(viewport.Height);
         _layouts.EndFrame();
     }
 

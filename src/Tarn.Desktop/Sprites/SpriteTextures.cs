@@ -10,7 +10,8 @@ namespace Tarn.Desktop.Sprites;
 /// rasterised and decoded on worker threads together and only handed to the graphics card here;
 /// new sizes of sprites already shown, and the sprites the game may show later
 /// (<see cref="Prepare"/>), are prepared the same way in the background while the frames go on.
-/// Sizes not drawn for a while are unloaded, so resizing the window does not pile up textures.
+/// Sizes not drawn for a while since the window last changed size are unloaded, so resizing the
+/// window does not pile up textures, while a steady window keeps every size it has drawn.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
@@ -25,19 +26,20 @@ internal sealed class SpriteTextures : IDisposable
 
     private readonly IAssets _assets;
     private readonly SpriteRasterCache _cache;
+    private readonly SpritePreparer _preparer;
     private readonly ILog _log;
     private readonly Dictionary<string, string?> _svgs = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Sprite, int Size), Entry> _textures = new();
     // The sizes loaded of each sprite, to stand in for a size still being prepared.
     private readonly Dictionary<string, List<int>> _sizes = new(StringComparer.Ordinal);
     private readonly HashSet<(string Sprite, int Size)> _wanted = new();
-    private readonly HashSet<(string Sprite, int Size)> _queued = new();
-    private readonly Dictionary<(string Sprite, int Size), int> _standIns = new();
+    private readonly HashSet<(string Sprite, int Size)> _requested = new();
+    private readonly Dictionary<(string Sprite, int Size), (int Frames, long LastFrame)> _standIns = new();
     private readonly List<(string, int)> _stale = new();
-    private readonly Predicate<(string, int)> _isLoaded;
-    private Task<DecodedSprite[]>? _preparing;
-    private int _adopted;
     private long _frame;
+    // Counts the changes of drawing scale (window sizes): only sizes drawn before the last change are unloaded.
+    private int _scale;
+    private float _viewportHeight;
 
     /// <summary>Draws sprites from <paramref name="assets"/> through <paramref name="cache"/>, which it disposes with itself.</summary>
     public SpriteTextures(IAssets assets, SpriteRasterCache cache, ILog log)
@@ -45,9 +47,8 @@ internal sealed class SpriteTextures : IDisposable
         _assets = assets;
         _cache = cache;
         _log = log;
-        _isLoaded = key => _textures.ContainsKey(key);
+        _preparer = new SpritePreparer(cache);
     }
-
 
     /// <summary>Sprite rasters loaded (or found unreadable) so far: one for each sprite and size first drawn.</summary>
     public int Loads { get; private set; }
@@ -59,26 +60,29 @@ internal sealed class SpriteTextures : IDisposable
     /// The texture of <paramref name="sprite"/> for drawing with its longer side about
     /// <paramref name="longSidePixels"/> pixels. A size not loaded of a sprite that has other sizes
     /// is drawn from the nearest of them, and prepared in the background once it is asked for
-    /// over a number of frames (not for a passing punch of scale). False when the sprite is missing or unreadable, or has no
-    /// size loaded yet: it is then noted for <see cref="LoadWanted"/>.
+    /// over a number of frames (not for a passing punch of scale). False when the sprite is
+    /// missing or unreadable, or has no size loaded yet: it is then noted for <see cref="LoadWanted"/>.
     /// </summary>
     public bool TryGet(string sprite, float longSidePixels, out Texture2D texture)
     {
         int size = RasterSize.RoundUp(longSidePixels);
         if (_textures.TryGetValue((sprite, size), out var entry))
         {
-            entry.LastUsed = _frame;
+            entry.Use(_frame, _scale);
             texture = entry.Texture;
             return true;
         }
 
         if (_sizes.TryGetValue(sprite, out var sizes) && sizes.Count > 0)
         {
-            ref int frames = ref CollectionsMarshal.GetValueRefOrAddDefault(_standIns, (sprite, size), out _);
-            if (++frames == FramesBeforePreparing)
-                _queued.Add((sprite, size));
+            // Counted once a frame, however many particles ask.
+            ref var asked = ref CollectionsMarshal.GetValueRefOrAddDefault(_standIns, (sprite, size), out _);
+            if (asked.LastFrame != _frame)
+                asked = (asked.Frames + 1, _frame);
+            if (asked.Frames == FramesBeforePreparing)
+                Request(sprite, size);
             var stand = _textures[(sprite, Nearest(sizes, size))];
-            stand.LastUsed = _frame;
+            stand.Use(_frame, _scale);
             texture = stand.Texture;
             return true;
         }
@@ -100,46 +104,50 @@ internal sealed class SpriteTextures : IDisposable
             return false;
         // Loading is the one part of drawing that allocates, so it keeps its own count.
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var work = Resolve(_wanted);
+        var work = new List<(string, int, string)>();
+        foreach (var (sprite, size) in _wanted)
+        {
+            if (LoadSvg(sprite) is { } svg)
+                work.Add((sprite, size, svg));
+        }
+
         _wanted.Clear();
-        foreach (var decoded in Decode(work))
+        foreach (var decoded in _preparer.PrepareNow(work))
             Adopt(decoded);
         LoadAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         return true;
     }
 
     /// <summary>
-    /// Starts rasterising and decoding <paramref name="sprites"/> (names and long sides in pixels)
-    /// on worker threads; <see cref="EndFrame"/> hands a few of them to the graphics card each frame.
+    /// Has <paramref name="sprites"/> (names and long sides in pixels) rasterised and decoded in
+    /// the background; <see cref="EndFrame"/> hands a few of them to the graphics card each frame.
     /// </summary>
     public void Prepare(IEnumerable<(string Sprite, float LongSidePixels)> sprites)
     {
         foreach (var (sprite, pixels) in sprites)
-            _queued.Add((sprite, RasterSize.RoundUp(pixels)));
+            Request(sprite, RasterSize.RoundUp(pixels));
     }
 
     /// <summary>
-    /// Ends a frame: takes in a few prepared sprites, starts preparing the sizes asked for since,
-    /// and now and then unloads sizes not drawn for a while.
+    /// Ends a frame drawn in a viewport <paramref name="viewportHeight"/> pixels high (which sets
+    /// the scale of everything drawn): takes in a few prepared sprites, and now and then unloads
+    /// sizes not drawn since the drawing scale changed.
     /// </summary>
-    public void EndFrame()
+    public void EndFrame(float viewportHeight)
     {
         _frame++;
-        AdoptPrepared();
-        if (_preparing is null && _queued.Count > 0)
+        if (viewportHeight != _viewportHeight)
         {
-            _queued.RemoveWhere(_isLoaded);
-            var work = Resolve(_queued);
-            _queued.Clear();
-            _preparing = Task.Run(() => Decode(work));
-            _adopted = 0;
+            _viewportHeight = viewportHeight;
+            _scale++;
         }
 
+        AdoptPrepared();
         if (_frame % UnloadAfterFrames != 0)
             return;
         foreach (var (key, entry) in _textures)
         {
-            if (_frame - entry.LastUsed > UnloadAfterFrames)
+            if (_frame - entry.LastUsed > UnloadAfterFrames && entry.Scale != _scale)
                 _stale.Add(key);
         }
 
@@ -148,6 +156,7 @@ internal sealed class SpriteTextures : IDisposable
             Raylib.UnloadTexture(_textures[key].Texture);
             _textures.Remove(key);
             _sizes[key.Item1].Remove(key.Item2);
+            _requested.Remove(key);
         }
 
         _stale.Clear();
@@ -157,30 +166,26 @@ internal sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
-        if (_preparing is not null)
-        {
-            // Images decoded and never taken in still own raylib memory.
-            foreach (var decoded in _preparing.GetAwaiter().GetResult().AsSpan(_adopted))
-                Raylib.UnloadImage(decoded.Image);
-            _preparing = null;
-        }
-
+        _preparer.Dispose();
         foreach (var entry in _textures.Values)
             Raylib.UnloadTexture(entry.Texture);
         _textures.Clear();
         _cache.Dispose();
     }
 
+    private void Request(string sprite, int size)
+    {
+        if (_textures.ContainsKey((sprite, size)) || !_requested.Add((sprite, size)))
+            return;
+        if (LoadSvg(sprite) is { } svg)
+            _preparer.Request(sprite, size, svg);
+    }
+
     private void AdoptPrepared()
     {
-        if (_preparing is not { IsCompleted: true } preparing)
-            return;
-        var prepared = preparing.GetAwaiter().GetResult();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        int end = Math.Min(prepared.Length, _adopted + AdoptedPerFrame);
-        for (; _adopted < end; _adopted++)
+        for (int i = 0; i < AdoptedPerFrame && _preparer.TryTake(out var decoded); i++)
         {
-            var decoded = prepared[_adopted];
             // Drawn meanwhile (loaded with a frame's wanted sprites): this copy is not needed.
             if (_textures.ContainsKey((decoded.Sprite, decoded.Size)))
                 Raylib.UnloadImage(decoded.Image);
@@ -188,42 +193,7 @@ internal sealed class SpriteTextures : IDisposable
                 Adopt(decoded);
         }
 
-        if (_adopted == prepared.Length)
-            _preparing = null;
         LoadAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-    }
-
-    /// <summary>The SVG text of each wanted sprite, read here since missing ones are warned about once.</summary>
-    private List<(string Sprite, int Size, string Svg)> Resolve(IEnumerable<(string Sprite, int Size)> wanted)
-    {
-        var work = new List<(string, int, string)>();
-        foreach (var (sprite, size) in wanted)
-        {
-            if (LoadSvg(sprite) is { } svg)
-                work.Add((sprite, size, svg));
-        }
-
-        return work;
-    }
-
-    /// <summary>Rasterises (or reads from the cache) and decodes each sprite, in parallel; no graphics calls.</summary>
-    private DecodedSprite[] Decode(List<(string Sprite, int Size, string Svg)> work)
-    {
-        var decoded = new DecodedSprite[work.Count];
-        Parallel.For(0, work.Count, i =>
-        {
-            var (sprite, size, svg) = work[i];
-            try
-            {
-                byte[] png = _cache.GetPng(svg, size);
-                decoded[i] = new DecodedSprite(sprite, size, Raylib.LoadImageFromMemory(".png", png), null);
-            }
-            catch (InvalidDataException error)
-            {
-                decoded[i] = new DecodedSprite(sprite, size, default, error.Message);
-            }
-        });
-        return decoded;
     }
 
     private void Adopt(in DecodedSprite decoded)
@@ -241,7 +211,7 @@ internal sealed class SpriteTextures : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         // Repeating (raylib's default) would let filtering bleed the far edge into thin lines.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        _textures[(decoded.Sprite, decoded.Size)] = new Entry(texture) { LastUsed = _frame };
+        _textures[(decoded.Sprite, decoded.Size)] = new Entry(texture, _frame, _scale);
         if (!_sizes.TryGetValue(decoded.Sprite, out var sizes))
             _sizes[decoded.Sprite] = sizes = new List<int>();
         sizes.Add(decoded.Size);
@@ -279,12 +249,18 @@ internal sealed class SpriteTextures : IDisposable
         return svg;
     }
 
-    /// <summary>A sprite rasterised and decoded off the drawing thread, or why it could not be.</summary>
-    private readonly record struct DecodedSprite(string Sprite, int Size, Image Image, string? Error);
-
-    private sealed class Entry(Texture2D texture)
+    private sealed class Entry(Texture2D texture, long frame, int scale)
     {
         public Texture2D Texture { get; } = texture;
-        public long LastUsed { get; set; }
+        public long LastUsed { get; private set; } = frame;
+
+        /// <summary>The drawing scale it was last drawn at.</summary>
+        public int Scale { get; private set; } = scale;
+
+        public void Use(long frame, int scale)
+        {
+            LastUsed = frame;
+            Scale = scale;
+        }
     }
 }
