@@ -11,4 +11,4 @@ Raylib.ClearBackground(Color.RayWhite);
 Raylib.EndDrawing();
 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
 Raylib.CloseWindow();
-Console.WriteLine($"Bare window: first frame {sinceStart.TotalMilliseconds:0} ms after start.");
+Console.WriteLine($"Bare window: the first frame was shown {sinceStart.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s after start.");

@@ -115,7 +115,7 @@ internal static partial class StartupRunner
         return Path.Combine(folder, program);
     }
 
-    /// <summary>Runs a program to its end and reads the milliseconds to its first frame from its output.</summary>
+    /// <summary>Runs a program to its end and reads the time to its first frame (in milliseconds) from its output.</summary>
     private static double Measure(string program, params string[] arguments)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -128,7 +128,7 @@ internal static partial class StartupRunner
         var match = FirstFrame().Match(output);
         if (!match.Success)
             throw new InvalidOperationException($"{program} reported no first frame (exit {process.ExitCode}):\n{output}{errors.Result}");
-        return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+        return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) * 1000;
     }
 
     private static double Median(List<double> values)
@@ -148,6 +148,6 @@ internal static partial class StartupRunner
         throw new InvalidOperationException("No Tarn.sln above " + AppContext.BaseDirectory);
     }
 
-    [GeneratedRegex(@"first frame (\d+) ms after start")]
+    [GeneratedRegex(@"first frame was shown (\d+(?:\.\d+)?) s after start")]
     private static partial Regex FirstFrame();
 }

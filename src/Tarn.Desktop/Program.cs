@@ -1,11 +1,16 @@
+using System.Runtime.InteropServices;
 using Tarn.Desktop.Audio;
 using Tarn.Desktop.Services;
+using Tarn.Desktop.Sprites;
 using Tarn.Platform;
 
 namespace Tarn.Desktop;
 
 internal static class Program
 {
+    /// <summary>The game, its version and what it runs on: the log's first line and the answer to --version.</summary>
+    public static string Banner => $"Tarn {GameVersion.Current} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})";
+
     private static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, out string? error);
@@ -22,15 +27,32 @@ internal static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine(Banner);
+            return 0;
+        }
+
         // The game's components are named in content files; its assembly is loaded before any scene is read.
         ComponentTypes.Include(typeof(Tarn.GameManager).Assembly);
+        ContentChecks.Include(typeof(Tarn.GameManager).Assembly);
+        var warmUp = CodeWarmUp.Start(typeof(Program).Assembly, typeof(Tarn.GameManager).Assembly);
         Runtime.LaunchOptions = new LaunchOptions(options.GameOptions);
         try
         {
+            if (options.WriteIcon is { } iconFile)
+            {
+                GameIcon.Write(new ContentAssets(options.ContentDir ?? ContentLocator.FindOrThrow()), iconFile);
+                return 0;
+            }
+
+            // The log's first line; headless, standard output carries only the summary or the report.
+            (options.Headless || options.BalanceHours is not null ? Console.Error : Console.Out).WriteLine(Banner);
             string dataFolder = DataFolder.Resolve(options.DataDir);
+            StartupCheck.Run(options.ContentDir ?? ContentLocator.FindOrThrow(), options.Scene, window: !options.Headless && options.BalanceHours is null);
             if (options.BalanceHours is { } hours)
                 return RunBalance(options, hours, dataFolder);
-            return options.Headless ? RunHeadless(options, dataFolder) : new WindowHost(options, dataFolder).Run();
+            return options.Headless ? RunHeadless(options, dataFolder, warmUp) : new WindowHost(options, dataFolder).Run();
         }
         catch (Exception failure) when (failure is ContentException or DirectoryNotFoundException or InvalidDataException or DataFolderException)
         {
@@ -53,8 +75,11 @@ internal static class Program
         return 0;
     }
 
-    private static int RunHeadless(CommandLine options, string dataFolder)
+    private static int RunHeadless(CommandLine options, string dataFolder, Task warmUp)
     {
+        // Headless frames follow each other at once, so the first won stage comes a fraction of a
+        // second in: the code is compiled before the first frame, as a window's player has it by then.
+        warmUp.Wait();
         // Standard output carries only the summary, so the game's log goes to standard error.
         var session = HeadlessSession(options, dataFolder, options.ContentDir ?? ContentLocator.FindOrThrow(), new ConsoleLog(Console.Error, Console.Error));
         var summary = HeadlessRunner.Run(session, options.Frames ?? HeadlessRunner.DefaultFrames, options.AutoTapRate,

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Tarn.Desktop.Audio;
 using Tarn.Desktop.Input;
@@ -78,6 +79,7 @@ internal sealed class WindowHost
         // 2D only: triangles of either winding are drawn.
         Rlgl.DisableBackfaceCulling();
         var fonts = FontSet.Load(font.GetAwaiter().GetResult());
+        GameIcon.SetOnWindow(assets, rasters, log);
         var sprites = new SpriteTextures(assets, rasters, log);
         try
         {
@@ -137,7 +139,8 @@ internal sealed class WindowHost
         int frame = 0;
         // The rate is measured from the end of the first frame, which also loads fonts and sprites.
         double firstFrameEnd = 0;
-        var sinceStart = TimeSpan.Zero;
+        // From the process's start (runtime and native libraries included) to the first frame shown.
+        double startupSeconds = 0;
         // The game may ask to close (its quit confirmation); the frame that asked has finished.
         while (!Raylib.WindowShouldClose() && !Runtime.TakeQuitRequest())
         {
@@ -173,7 +176,8 @@ internal sealed class WindowHost
 
             frame++;
             bool lastFrame = _options.Frames is { } limit && frame >= limit;
-            bool screenshot = (lastFrame && _options.Screenshot is not null) || screenshotKey;
+            string? captureFile = CaptureFile(frame);
+            bool screenshot = captureFile is not null || screenshotKey;
             // A paused game changes nothing: in the background only a new size or a repaint is drawn.
             if (!inBackground || screenshot || background.ShouldDraw(now, viewport, minimised))
             {
@@ -183,8 +187,8 @@ internal sealed class WindowHost
                 renderer.Draw(session.Scene, viewport);
                 if (frame > TargetFramesPerSecond)
                     allocatedDrawing += GC.GetAllocatedBytesForCurrentThread() - allocatedBeforeDraw;
-                if (lastFrame && _options.Screenshot is { } file)
-                    SaveScreenshot(file);
+                if (captureFile is not null)
+                    SaveScreenshot(captureFile);
                 if (screenshotKey)
                     SaveScreenshot(Path.Combine(_dataFolder, "screenshots", $"tarn-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 Raylib.EndDrawing();
@@ -198,7 +202,7 @@ internal sealed class WindowHost
             if (frame == 1)
             {
                 firstFrameEnd = _clock.Now;
-                sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                startupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 // What later frames may show is rasterised in the background, not when first drawn.
                 sprites.Prepare(SceneSprites.Find(session.Scene, viewport.Height, session.Services.Assets));
             }
@@ -224,7 +228,7 @@ internal sealed class WindowHost
               + $" ({allocatedDrawing / steadyFrames} of them drawing, {(sprites.LoadAllocatedBytes - loadBytesAfterFirstSecond) / steadyFrames} of those"
               + $" taking in {sprites.Loads - loadsAfterFirstSecond} sprite rasters)"
             : "";
-        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}{times.Describe()}, first frame {sinceStart.TotalMilliseconds:0} ms after start.");
+        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}{times.Describe()}; the first frame was shown {startupSeconds.ToString("0.000", CultureInfo.InvariantCulture)} s after start.");
     }
 
     /// <summary>
@@ -262,6 +266,17 @@ internal sealed class WindowHost
         }
 
         return new RaylibAudio(SoundBook.Parse(definitions), log);
+    }
+
+    /// <summary>The file this frame is saved to (--screenshot, numbered by frame when several are kept), or null.</summary>
+    private string? CaptureFile(int frame)
+    {
+        if (_options.Screenshot is not { } file || _options.Frames is not { } limit || frame <= limit - _options.ScreenshotFrames)
+            return null;
+        if (_options.ScreenshotFrames == 1)
+            return file;
+        string numbered = Path.GetFileNameWithoutExtension(file) + "-" + frame.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(file);
+        return Path.Combine(Path.GetDirectoryName(file) ?? "", numbered);
     }
 
     /// <summary>Saves what has been drawn so far this frame (call before the buffers swap).</summary>

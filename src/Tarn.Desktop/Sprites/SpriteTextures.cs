@@ -15,6 +15,9 @@ namespace Tarn.Desktop.Sprites;
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
+    /// <summary>The content file of the sprite named <paramref name="sprite"/> (for example "guns/platform").</summary>
+    public static string AssetPath(string sprite) => "sprites/" + sprite + ".svg";
+
     private const int UnloadAfterFrames = 600;
 
     // Prepared sprites handed to the graphics card per frame, so that no frame takes them all.
@@ -236,7 +239,7 @@ internal sealed class SpriteTextures : IDisposable
         string? svg = null;
         try
         {
-            svg = _assets.LoadText("sprites/" + sprite + ".svg");
+            svg = _assets.LoadText(AssetPath(sprite));
         }
         catch (ArgumentException)
         {

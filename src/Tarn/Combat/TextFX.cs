@@ -12,6 +12,9 @@ public sealed class TextFX : Component, IPoolable
     public const float RiseHeight = 1.5f;
     public const float Lifetime = 0.5f;
 
+    /// <summary>Just above the enemies and the bullets that strike them (a layer of content/sorting-layers.json).</summary>
+    public const string SortingLayer = "EnemyFront";
+
     /// <summary>The last part of the rise, in which the number fades out.</summary>
     public const float FadeSeconds = 0.2f;
 
@@ -67,7 +70,7 @@ public sealed class TextFX : Component, IPoolable
         var mesh = text;
         if (mesh is null)
             return;
-        mesh.SortingLayer = SortingLayers.EnemyFront;
+        mesh.SortingLayer = SortingLayer;
         mesh.SortingOrder = 10;
     }
 }

@@ -7,12 +7,19 @@ public sealed class PlaySummary : Component, ISummarySource
 {
     private Action<eEnemyState, EnemyBase>? _onEnemyStateChange;
     private Action<eStageState>? _onStageStateChange;
+    private Action<DataAchievement, int>? _onAchievementClaimed;
+    private Action<int>? _onDailyTaskClaimed;
 
     /// <summary>Enemies and bosses that died while this scene ran.</summary>
     public int kills { get; private set; }
 
     /// <summary>Stages won while this scene ran.</summary>
     public int stagesWon { get; private set; }
+
+    /// <summary>Achievement rewards and daily tasks claimed while this scene ran.</summary>
+    public int achievementsClaimed { get; private set; }
+
+    public int dailyTasksClaimed { get; private set; }
 
     public void AddSummary(IDictionary<string, object> facts)
     {
@@ -29,6 +36,10 @@ public sealed class PlaySummary : Component, ISummarySource
         facts["gameState"] = GameManager.instance.gameState.ToString();
         facts["stageState"] = StageManager.instance.stageState.ToString();
         facts["guns"] = GunManager.instance.placedGunCount;
+        facts["offlineGoldWaiting"] = DataSaveManager.instance.offlineGoldWaiting;
+        facts["dailyRewardDaysClaimed"] = record.lastDayClaimDailyReward;
+        facts["achievementsClaimed"] = achievementsClaimed;
+        facts["dailyTasksClaimed"] = dailyTasksClaimed;
     }
 
     /// <summary>The amount's power of ten, for charts of growth: finite for any amount, 0 for none.</summary>
@@ -44,12 +55,18 @@ public sealed class PlaySummary : Component, ISummarySource
         _onStageStateChange ??= OnStageStateChanged;
         EnemyBase.OnEnemyStateChange += _onEnemyStateChange;
         StageManager.OnStageStateChange += _onStageStateChange;
+        _onAchievementClaimed ??= OnAchievementClaimed;
+        _onDailyTaskClaimed ??= OnDailyTaskClaimed;
+        DataAchievement.OnLevelChange += _onAchievementClaimed;
+        CellDailyTask.OnDailyTaskComplete += _onDailyTaskClaimed;
     }
 
     protected override void OnDisable()
     {
         EnemyBase.OnEnemyStateChange -= _onEnemyStateChange;
         StageManager.OnStageStateChange -= _onStageStateChange;
+        DataAchievement.OnLevelChange -= _onAchievementClaimed;
+        CellDailyTask.OnDailyTaskComplete -= _onDailyTaskClaimed;
     }
 
     private void OnEnemyStateChanged(eEnemyState state, EnemyBase enemy)
@@ -63,4 +80,8 @@ public sealed class PlaySummary : Component, ISummarySource
         if (state == eStageState.WINNING)
             stagesWon++;
     }
+
+    private void OnAchievementClaimed(DataAchievement achievement, int level) => achievementsClaimed++;
+
+    private void OnDailyTaskClaimed(int unpaid) => dailyTasksClaimed++;
 }

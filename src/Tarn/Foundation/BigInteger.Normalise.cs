@@ -29,17 +29,12 @@ public readonly partial struct BigInteger
         long d = (long)a.e - be;
         // Within this gap 10^d is a positive float, so a non-finite operand carries straight
         // through the sum into normalisation, which keeps it.
-        if ((ulong)(d - MinScaledGap) <= MaxScaledGap - MinScaledGap)
+        if ((ulong)(d - PowersOfTen.MinScaledGap) <= PowersOfTen.MaxScaledGap - PowersOfTen.MinScaledGap)
         {
             return FromBits(NormaliseBits((a.m * PowersOfTen.SingleWithin(d)) + bm, be));
         }
         return FromBits(AddAcrossWideGap(a, bm, be, d));
     }
-
-    // Exponent gaps a − b that addition and comparison scale in line: from the smallest power of
-    // ten that is still a positive float up to the cut-off where b no longer matters.
-    private const long MinScaledGap = -45;
-    private const long MaxScaledGap = 30;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static ulong AddAcrossWideGap(BigInteger a, float bm, int be, long d)
@@ -48,7 +43,7 @@ public readonly partial struct BigInteger
         {
             return Bits(0, a.m + bm);
         }
-        if (d > MaxScaledGap)
+        if (d > PowersOfTen.MaxScaledGap)
         {
             // b is too small to change a; the other direction needs no test because 10^d underflows.
             return Bits(a);

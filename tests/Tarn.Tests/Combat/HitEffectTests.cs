@@ -19,7 +19,7 @@ public sealed class HitEffectTests : IDisposable
 
         text.Init(DamageText.For(1500), start, Color.Red, 120);
         var mesh = text.text!;
-        Assert.Equal(("-1.5K", 120, SortingLayers.EnemyFront, 10), (mesh.Text, mesh.FontSize, mesh.SortingLayer, mesh.SortingOrder));
+        Assert.Equal(("-1.5K", 120, "EnemyFront", 10), (mesh.Text, mesh.FontSize, mesh.SortingLayer, mesh.SortingOrder));
         _arena.Game.RunFor(0.25f);
         Assert.Equal(1f, mesh.Alpha);
         Assert.InRange(text.Transform.Position.Y, 2.5f, 3.5f);

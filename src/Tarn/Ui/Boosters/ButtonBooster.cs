@@ -149,7 +149,7 @@ public sealed class ButtonBooster : Component
     }
 
     /// <summary>Every button rests while any booster runs; the fill goes once this button's booster has ended.</summary>
-    private void OnBoostingChange(eBoosterType running)
+    private void OnBoostingChange(eBoosterType _)
     {
         var boosters = BoosterManager.instance;
         SetUsable(!boosters.isBoosting);
