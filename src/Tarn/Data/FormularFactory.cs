@@ -81,7 +81,7 @@ public static class FormularFactory
     /// <summary>Hit points of a whole stage shield: an enemy's times 150 for every gun on the field.</summary>
     public static BigInteger FactoryShieldHP() => FactoryEnemyHP(eEnemyType.UNKNOWN) * 150 * PlacedGunCount();
 
-    /// <summary>Gold paid for each bullet that strikes an enemy; the MORE_COIN booster multiplies it by its level.</summary>
+    /// <summary>Gold paid for each bullet that strikes an enemy; the MORE_COIN booster multiplies it by its level + 1 (x2 at level 1).</summary>
     public static BigInteger FactoryCoinPerShoot(eEnemyType type) =>
         FactoryEnemyHP(type) * CoinShareOfHp * MoreCoinFactor();
 
@@ -108,6 +108,6 @@ public static class FormularFactory
 
     private static int MoreCoinFactor() =>
         BoosterManager.instance.boostingType == eBoosterType.MORE_COIN
-            ? BoosterConfig.entity.GetLevel(eBoosterType.MORE_COIN)
+            ? BoosterConfig.entity.GetLevel(eBoosterType.MORE_COIN) + 1
             : 1;
 }

@@ -68,14 +68,15 @@ public sealed class FormularFactoryTests
     }
 
     [Fact]
-    public void The_more_coin_booster_multiplies_gold_per_hit_by_its_level_only_while_it_runs()
+    public void The_more_coin_booster_multiplies_gold_per_hit_by_its_level_plus_one_only_while_it_runs()
     {
         SetGuns(1);
         BoosterConfig.entity.IncreaseLevel(eBoosterType.MORE_COIN);
         BoosterConfig.entity.IncreaseLevel(eBoosterType.MORE_COIN);
 
         BoosterManager.instance.boostingType = eBoosterType.MORE_COIN;
-        AssertAmount(1.92 * 3, FormularFactory.FactoryCoinPerShoot(eEnemyType.CUP));
+        // Level 3: four times the gold, as the booster's cell says ("x4 coins/hit").
+        AssertAmount(1.92 * 4, FormularFactory.FactoryCoinPerShoot(eEnemyType.CUP));
         BoosterManager.instance.boostingType = eBoosterType.SPEED_UP;
         AssertAmount(1.92, FormularFactory.FactoryCoinPerShoot(eEnemyType.CUP));
     }

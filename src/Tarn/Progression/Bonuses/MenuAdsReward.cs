@@ -36,7 +36,7 @@ public sealed class MenuAdsReward : MenuBase
             textCoin.Text = "+" + _coin.ToShortDisplayString();
         boosterReward = BoosterBase.RandomBooster();
         if (booster is not null && BoosterConfig.entity.GetData(boosterReward) is { } row)
-            booster.Sprite = BoosterIcons.Sprite(row.icon);
+            booster.Sprite = row.icon;
     }
 
     private void Claim()

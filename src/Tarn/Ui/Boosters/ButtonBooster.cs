@@ -40,7 +40,7 @@ public sealed class ButtonBooster : Component
                 return;
             _type = value;
             if (imageIcon is not null && BoosterConfig.entity.GetData(value) is { } row)
-                imageIcon.Sprite = BoosterIcons.Sprite(row.icon);
+                imageIcon.Sprite = row.icon;
             UpdateVisibility();
             Refesh();
         }
