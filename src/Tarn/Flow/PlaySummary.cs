@@ -2,17 +2,30 @@ using Tarn.Platform;
 
 namespace Tarn;
 
-/// <summary>Reports how the run went (stage, gold, kills, states) for the host's run summary.</summary>
+/// <summary>
+/// Reports how the run went (stage, gold, kills, states, each gun's level, the longest time a
+/// stage held the player) for the host's run summary.
+/// </summary>
 public sealed class PlaySummary : Component, ISummarySource
 {
     private Action<eEnemyState, EnemyBase>? _onEnemyStateChange;
     private Action<eStageState>? _onStageStateChange;
+    private double _stageStartedAt;
 
     /// <summary>Enemies and bosses that died while this scene ran.</summary>
     public int kills { get; private set; }
 
     /// <summary>Stages won while this scene ran.</summary>
     public int stagesWon { get; private set; }
+
+    /// <summary>The most game seconds one stage took from its start to its win (or to now, for the stage in play).</summary>
+    public double longestStageSeconds => Math.Max(_longestStageSeconds, Time.Time - _stageStartedAt);
+
+    /// <summary>The stage that took <see cref="longestStageSeconds"/>.</summary>
+    public int longestStage => Time.Time - _stageStartedAt > _longestStageSeconds ? DataSave.instance.level : _longestStage;
+
+    private double _longestStageSeconds;
+    private int _longestStage;
 
     public void AddSummary(IDictionary<string, object> facts)
     {
@@ -26,6 +39,12 @@ public sealed class PlaySummary : Component, ISummarySource
         facts["gameState"] = GameManager.instance.gameState.ToString();
         facts["stageState"] = StageManager.instance.stageState.ToString();
         facts["guns"] = GunManager.instance.placedGunCount;
+        var gunLevels = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (type, row) in GunConfig.entity.guns)
+            gunLevels[type.ToString()] = row.dataSave.level;
+        facts["gunLevels"] = gunLevels;
+        facts["longestStageSeconds"] = Math.Round(longestStageSeconds, 1);
+        facts["longestStage"] = longestStage;
     }
 
     protected override void OnEnable()
@@ -50,7 +69,19 @@ public sealed class PlaySummary : Component, ISummarySource
 
     private void OnStageStateChanged(eStageState state)
     {
-        if (state == eStageState.WINNING)
+        if (state == eStageState.START)
+        {
+            _stageStartedAt = Time.Time;
+        }
+        else if (state == eStageState.WINNING)
+        {
             stagesWon++;
+            double seconds = Time.Time - _stageStartedAt;
+            if (seconds > _longestStageSeconds)
+            {
+                _longestStageSeconds = seconds;
+                _longestStage = DataSave.instance.level;
+            }
+        }
     }
 }

@@ -5,7 +5,8 @@ namespace Tarn;
 /// <summary>
 /// A list of the bottom panel: when it first runs, one copy of the <see cref="cell"/> template
 /// per row of its table, in the table's order, placed under this object (the list's content)
-/// and named after the row ("CellGun_M9"), so that players and tests can find each one.
+/// and named after the row ("CellGun_M9", its buy button "BuyCellGun_M9"), so that the demo
+/// player and tests can find each one.
 /// </summary>
 public abstract class ScrollCells<TType, TCell> : Component
     where TType : struct, Enum
@@ -18,8 +19,13 @@ public abstract class ScrollCells<TType, TCell> : Component
 
     public IReadOnlyList<TCell> cells => _cells;
 
+    public const string BuyPrefix = "Buy";
+
     /// <summary>The name of a row's cell.</summary>
     public static string CellName(TType type) => typeof(TCell).Name + "_" + type;
+
+    /// <summary>The name of a row's buy button.</summary>
+    public static string BuyButtonName(TType type) => BuyPrefix + CellName(type);
 
     /// <summary>The rows of the table, in its order.</summary>
     protected abstract IEnumerable<TType> Rows();
@@ -38,6 +44,8 @@ public abstract class ScrollCells<TType, TCell> : Component
             copy.Name = CellName(type);
             if (copy.GetComponent<TCell>() is { } made)
             {
+                if (made.buttonBuy is not null)
+                    made.buttonBuy.GameObject.Name = BuyButtonName(type);
                 SetType(made, type);
                 _cells.Add(made);
             }

@@ -111,6 +111,7 @@ public sealed class CellShop : CellBase
         var row = ShopConfig.entity.GetData(_type);
         if (row is null)
             return;
+        isUnlocked = true;
         amount = row.amount;
         fixPrice = (int)MathF.Round(row.price);
         if (textName is not null)
