@@ -62,6 +62,7 @@ internal sealed record CommandLine
         ("--start-level", "N", "start on stage N (sets the player level after loading)"),
         ("--autoplay", "", "a demo player taps, claims the bonuses and fires the boosters"),
         ("--show-menu", "FIELD", "open a menu at start by its MenuManager field (menuSetting, menuExit, ...)"),
+        ("--show-page", "FIELD", "show a page of the bottom panel at start (scrollGun, scrollUpgrade, scrollBooster, scrollShop)"),
     };
 
     // Handed to the game as they are; the game checks them and warns about bad values.
@@ -153,7 +154,7 @@ internal sealed record CommandLine
                 case "--autoplay":
                     options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { ["autoplay"] = "" } };
                     break;
-                case "--show-menu" or "--ads-key" or "--ads-rewarded" or "--ads-interstitial" or "--ads-banner" or "--ads-delay" or "--ads-video-seconds":
+                case "--show-menu" or "--show-page" or "--ads-key" or "--ads-rewarded" or "--ads-interstitial" or "--ads-banner" or "--ads-delay" or "--ads-video-seconds":
                     if (NextValue() is not { Length: > 0 } value)
                         return Fail(out error, $"{flag} needs a value (see --help)");
                     options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { [flag[2..]] = value } };

@@ -24,15 +24,24 @@ public sealed class PlaySummary : Component, ISummarySource
     /// <summary>The stage that took <see cref="longestStageSeconds"/>.</summary>
     public int longestStage => Time.Time - _stageStartedAt > _longestStageSeconds ? DataSave.instance.level : _longestStage;
 
+    /// <summary>Game seconds between two entries of <see cref="levelEveryTenMinutes"/>.</summary>
+    public const double LevelMarkSeconds = 600;
+
+    private readonly List<int> _levelMarks = new();
     private double _longestStageSeconds;
     private int _longestStage;
+
+    /// <summary>The stage in play at every ten game minutes of the run.</summary>
+    public IReadOnlyList<int> levelEveryTenMinutes => _levelMarks;
 
     public void AddSummary(IDictionary<string, object> facts)
     {
         var record = DataSave.instance;
         facts["level"] = record.level;
         facts["gold"] = record.softCurrency.ToDisplayString();
-        facts["goldAmount"] = (double)record.softCurrency.ToFloat();
+        // In double precision: gold passes the single-precision range within a couple of hours of play.
+        var gold = record.softCurrency;
+        facts["goldAmount"] = gold.m * Math.Pow(10, gold.e);
         facts["diamonds"] = record.hardCurrency;
         facts["kills"] = kills;
         facts["stagesWon"] = stagesWon;
@@ -45,6 +54,7 @@ public sealed class PlaySummary : Component, ISummarySource
         facts["gunLevels"] = gunLevels;
         facts["longestStageSeconds"] = Math.Round(longestStageSeconds, 1);
         facts["longestStage"] = longestStage;
+        facts["levelEveryTenMinutes"] = _levelMarks.ToArray();
     }
 
     protected override void OnEnable()
@@ -59,6 +69,12 @@ public sealed class PlaySummary : Component, ISummarySource
     {
         EnemyBase.OnEnemyStateChange -= _onEnemyStateChange;
         StageManager.OnStageStateChange -= _onStageStateChange;
+    }
+
+    protected override void Update()
+    {
+        if (Time.Time >= (_levelMarks.Count + 1) * LevelMarkSeconds)
+            _levelMarks.Add(DataSave.instance.level);
     }
 
     private void OnEnemyStateChanged(eEnemyState state, EnemyBase enemy)

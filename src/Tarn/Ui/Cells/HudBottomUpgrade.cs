@@ -6,7 +6,8 @@ namespace Tarn;
 /// <summary>
 /// The panel of four tabs at the bottom of the screen: guns, upgrades, boosters and the shop.
 /// Exactly one page shows at a time; it grows in from 0.9 of its size, its tab's text turns
-/// white (the others grey) and its tab gives a punch. The gun page shows first.
+/// white (the others grey) and its tab gives a punch. The gun page shows first (a developer
+/// option can pick another).
 /// </summary>
 public sealed class HudBottomUpgrade : SceneSingleton<HudBottomUpgrade>
 {
@@ -14,6 +15,9 @@ public sealed class HudBottomUpgrade : SceneSingleton<HudBottomUpgrade>
     public const float PageGrowDuration = 0.5f;
     public const float TabPunch = 0.5f;
     public const float TabPunchDuration = 0.2f;
+
+    /// <summary>The developer option that shows a page at start, by its field name ("scrollShop").</summary>
+    public const string ShowPageOption = "show-page";
 
     public UiButton? buttonGun;
     public UiButton? buttonUpgrade;
@@ -49,7 +53,24 @@ public sealed class HudBottomUpgrade : SceneSingleton<HudBottomUpgrade>
         Wire(buttonShop, scrollShop);
     }
 
-    protected override void Start() => SetActiveScroll(scrollGun);
+    protected override void Start() => SetActiveScroll(LaunchPage() ?? scrollGun);
+
+    private GameObject? LaunchPage()
+    {
+        if (!Runtime.LaunchOptions.TryGet(ShowPageOption, out string name))
+            return null;
+        var page = name switch
+        {
+            nameof(scrollGun) => scrollGun,
+            nameof(scrollUpgrade) => scrollUpgrade,
+            nameof(scrollBooster) => scrollBooster,
+            nameof(scrollShop) => scrollShop,
+            _ => null,
+        };
+        if (page is null)
+            Services.Log.Warning($"--{ShowPageOption}: no page is named '{name}'.");
+        return page;
+    }
 
     private void Wire(UiButton? tab, GameObject? page)
     {
