@@ -6,8 +6,9 @@ namespace Tarn;
 /// The buying half of the <c>--autoplay</c> demo player: whenever the gold pays for one, it buys
 /// the cheapest gun level or upgrade, and it spends its diamonds on the cheapest booster level
 /// or chest they pay for. It opens the cell's tab and scrolls the cell into view as a player
-/// would, then presses the cell's buy button through the same input path as the mouse.
-/// Without the option it does nothing.
+/// would, then presses the cell's buy button through the same input path as the mouse. With a
+/// page picked by the developer option <see cref="HudBottomUpgrade.ShowPageOption"/> it keeps to
+/// that page's cells, so the page can be watched in use. Without the option it does nothing.
 /// </summary>
 public sealed class AutoBuyer : Component, ISummarySource
 {
@@ -16,6 +17,7 @@ public sealed class AutoBuyer : Component, ISummarySource
     private readonly Dictionary<eGunType, int> _gunLevelsBought = new();
     private AutoPilot? _pilot;
     private CellBase? _choice;
+    private GameObject? _keptPage;
     private long _choiceFrame = -1;
     private int _upgrades;
     private int _boosterLevels;
@@ -50,6 +52,7 @@ public sealed class AutoBuyer : Component, ISummarySource
         if (_pilot is null)
             return;
         var panel = HudBottomUpgrade.instance;
+        _keptPage = panel.launchPage;
         AddTabRule(panel.buttonGun, panel.scrollGun);
         AddTabRule(panel.buttonUpgrade, panel.scrollUpgrade);
         AddTabRule(panel.buttonBooster, panel.scrollBooster);
@@ -94,7 +97,7 @@ public sealed class AutoBuyer : Component, ISummarySource
         where TCell : CellBase
     {
         var list = page?.GetComponentInChildren<ScrollCells<TType, TCell>>(includeInactive: true);
-        if (list is null)
+        if (list is null || (_keptPage is not null && page != _keptPage))
             return;
         foreach (var cell in list.cells)
         {

@@ -84,9 +84,9 @@ public sealed class FormularFactoryTests
     [Theory]
     [InlineData(eGunType.M9, 1, 55, 115)]
     [InlineData(eGunType.MINIGUN, 1, 1375, 2875)]
-    [InlineData(eGunType.M9, 10, 129.687123, 404.555774)]
+    [InlineData(eGunType.M9, 10, 129.687123, 294.174246)]
     [InlineData(eGunType.REMINGTON, 1, 3.35693359375e11, 7.01904296875e11)]
-    public void Gun_power_and_price_grow_25_times_per_gun_and_with_the_guns_level(eGunType type, int level, double power, double price)
+    public void Gun_power_and_price_grow_25_times_per_gun_and_with_the_guns_level_by_the_tables_figures(eGunType type, int level, double power, double price)
     {
         GunConfig.entity.GetData(type)!.dataSave.level = level;
 

@@ -33,6 +33,9 @@ public sealed class HudBottomUpgrade : SceneSingleton<HudBottomUpgrade>
     /// <summary>The page shown now.</summary>
     public GameObject? activeScroll { get; private set; }
 
+    /// <summary>The page the developer option asked for, if any.</summary>
+    public GameObject? launchPage { get; private set; }
+
     /// <summary>Shows exactly <paramref name="page"/> of the four, grows it in and marks its tab.</summary>
     public void SetActiveScroll(GameObject? page)
     {
@@ -51,9 +54,10 @@ public sealed class HudBottomUpgrade : SceneSingleton<HudBottomUpgrade>
         Wire(buttonUpgrade, scrollUpgrade);
         Wire(buttonBooster, scrollBooster);
         Wire(buttonShop, scrollShop);
+        launchPage = LaunchPage();
     }
 
-    protected override void Start() => SetActiveScroll(LaunchPage() ?? scrollGun);
+    protected override void Start() => SetActiveScroll(launchPage ?? scrollGun);
 
     private GameObject? LaunchPage()
     {
