@@ -6,12 +6,13 @@ namespace Tarn.Bench;
 
 /// <summary>
 /// The game's amount type against plain double and System.Numerics.BigInteger on the same
-/// amounts (1 to 10^30, the range of gold, prices and hit points through the early and middle
-/// game). Each call runs over a block of value pairs and reports the time per operation; ratios
-/// are to double within each category.
+/// amounts, drawn from 1 up to 10^<see cref="MaxExponent"/>: 10^30 is the range of gold, prices
+/// and hit points through the early and middle game, 10^300 a late game, where two amounts of a
+/// pair are mostly far more than 30 powers of ten apart. Each call runs over a block of value
+/// pairs and reports the time per operation; ratios are to double within each category and range.
 /// </summary>
 [MemoryDiagnoser]
-[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
 [CategoriesColumn]
 public class BigIntegerBenchmarks
 {
@@ -33,14 +34,18 @@ public class BigIntegerBenchmarks
     private readonly Numerics.BigInteger[] _nResult = new Numerics.BigInteger[Count];
     private readonly string[] _text = new string[Count];
 
+    /// <summary>The highest power of ten an amount is drawn from (uniformly, with a mantissa from 1 to 10).</summary>
+    [Params(30, 300)]
+    public int MaxExponent { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         var random = new Random(1500);
         for (int i = 0; i < Count; i++)
         {
-            _da[i] = Amount(random);
-            _db[i] = Amount(random);
+            _da[i] = Amount(random, MaxExponent);
+            _db[i] = Amount(random, MaxExponent);
             _a[i] = _da[i];
             _b[i] = _db[i];
             _na[i] = new Numerics.BigInteger(_da[i]);
@@ -55,8 +60,8 @@ public class BigIntegerBenchmarks
         }
     }
 
-    private static double Amount(Random random) =>
-        (1 + (9 * random.NextDouble())) * Math.Pow(10, random.Next(0, 31));
+    private static double Amount(Random random, int maxExponent) =>
+        (1 + (9 * random.NextDouble())) * Math.Pow(10, random.Next(0, maxExponent + 1));
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Count), BenchmarkCategory("Add")]
     public void AddDouble()

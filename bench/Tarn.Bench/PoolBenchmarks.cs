@@ -25,20 +25,7 @@ public class PoolBenchmarks
             { "name": "Bullet", "components": [ { "type": "Tarn.Bench.BenchPoolable" } ],
               "children": [ { "name": "Trail" }, { "name": "Glow", "components": [ { "type": "Tarn.Bench.BenchPoolable" } ] } ] }
             """);
-        var mainThread = new MainThreadQueue();
-        var services = new GameServices
-        {
-            Audio = new RecordingAudio(),
-            Haptics = new RecordingHaptics(),
-            Storage = new MemoryStorage(),
-            Clock = new ManualClock(new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
-            Network = new FakeNetwork(mainThread),
-            Random = new SeededRandom(1),
-            Log = new MemoryLog(),
-            Assets = assets,
-            MainThread = mainThread,
-            DeviceId = "bench",
-        };
+        var services = HeadlessServices.Create(assets, deviceId: "bench");
         ComponentTypes.Include(typeof(PoolBenchmarks).Assembly);
         _scene = new Scene(services);
         _pools = _scene.GetSystem<ObjectPools>();

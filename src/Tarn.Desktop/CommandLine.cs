@@ -8,6 +8,7 @@ internal sealed record CommandLine
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    public const double MaxBalanceHours = 1000;
 
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
@@ -18,6 +19,9 @@ internal sealed record CommandLine
     /// <summary>Where the last frame is saved as a PNG.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>How many of the last frames are saved: more than one are numbered by frame (shot-598.png, shot-599.png, ...).</summary>
+    public int ScreenshotFrames { get; init; } = 1;
+
     /// <summary>Synthetic taps per second at the centre of the field; 0 for none.</summary>
     public float AutoTapRate { get; init; }
 
@@ -26,6 +30,10 @@ internal sealed record CommandLine
     public bool Fullscreen { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+
+    /// <summary>Where to write the game's icon as a PNG, then quit (for packaging).</summary>
+    public string? WriteIcon { get; init; }
 
     /// <summary>Plays every defined sound in turn at start, to audition them.</summary>
     public bool SoundCheck { get; init; }
@@ -35,6 +43,12 @@ internal sealed record CommandLine
 
     /// <summary>The scene to load from content/scenes.</summary>
     public string Scene { get; init; } = "Main";
+
+    /// <summary>Hours of play for the balance report; null for a normal run.</summary>
+    public double? BalanceHours { get; init; }
+
+    /// <summary>Where the balance report is written.</summary>
+    public string? OutDir { get; init; }
 
     /// <summary>Options for the game itself, by name without the dashes (see <see cref="Tarn.Platform.LaunchOptions"/>).</summary>
     public IReadOnlyDictionary<string, string> GameOptions { get; init; } = NoGameOptions;
@@ -47,6 +61,7 @@ internal sealed record CommandLine
         ("--seed", "N", "seed of the game's random numbers"),
         ("--frames", "N", "quit after N frames, saving as on closing"),
         ("--screenshot", "FILE", "save the last frame as a PNG"),
+        ("--screenshot-frames", "N", "with --screenshot and --frames: save each of the last N frames, numbered by frame"),
         ("--autotap", "RATE", "tap the field centre RATE times per second"),
         ("--window", "WxH", $"window size in pixels (default {DefaultWidth}x{DefaultHeight})"),
         ("--fullscreen", "", "start in fullscreen (F11 toggles)"),
@@ -54,6 +69,7 @@ internal sealed record CommandLine
         ("--content", "DIR", "play the content folder DIR instead of the game's own"),
         ("--scene", "NAME", "load content/scenes/NAME.json instead of Main"),
         ("--sound-check", "", "play every sound in turn, naming each"),
+        ("--version", "", "print the game's version"),
         ("--help", "", "show this list"),
     };
 
@@ -61,8 +77,11 @@ internal sealed record CommandLine
     {
         ("--start-level", "N", "start on stage N (sets the player level after loading)"),
         ("--autoplay", "", "a demo player taps, claims the bonuses and fires the boosters"),
-        ("--show-menu", "FIELD", "open a menu at start by its MenuManager field (menuSetting, menuExit, ...)"),
+        ("--show-menu", "FIELD", "open menus at start by their MenuManager fields, comma-separated (menuSetting, ...)"),
         ("--show-page", "FIELD", "show a page of the bottom panel at start (scrollGun, scrollUpgrade, scrollBooster, scrollShop)"),
+        ("--balance", "HOURS", "play HOURS of autoplay headless and write a balance report (needs --out)"),
+        ("--out", "DIR", "the folder for the balance report's CSV files and chart"),
+        ("--write-icon", "FILE", "write the game's icon as a PNG and quit (used when packaging a release)"),
     };
 
     // Handed to the game as they are; the game checks them and warns about bad values.
@@ -96,6 +115,9 @@ internal sealed record CommandLine
                 case "--help" or "-h":
                     options = options with { Help = true };
                     break;
+                case "--version":
+                    options = options with { Version = true };
+                    break;
                 case "--fullscreen":
                     options = options with { Fullscreen = true };
                     break;
@@ -115,6 +137,11 @@ internal sealed record CommandLine
                         return Fail(out error, "--screenshot needs a file name");
                     options = options with { Screenshot = file };
                     break;
+                case "--write-icon":
+                    if (NextValue() is not { Length: > 0 } icon)
+                        return Fail(out error, "--write-icon needs a file name");
+                    options = options with { WriteIcon = icon };
+                    break;
                 case "--content":
                     if (NextValue() is not { Length: > 0 } content)
                         return Fail(out error, "--content needs a folder");
@@ -129,6 +156,11 @@ internal sealed record CommandLine
                     if (!int.TryParse(NextValue(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
                         return Fail(out error, "--seed needs a whole number");
                     options = options with { Seed = seed };
+                    break;
+                case "--screenshot-frames":
+                    if (!int.TryParse(NextValue(), NumberStyles.None, CultureInfo.InvariantCulture, out int shots) || shots < 1)
+                        return Fail(out error, "--screenshot-frames needs a count of at least 1");
+                    options = options with { ScreenshotFrames = shots };
                     break;
                 case "--frames":
                     if (!int.TryParse(NextValue(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
@@ -151,6 +183,17 @@ internal sealed record CommandLine
                         return Fail(out error, "--start-level needs a stage number of at least 1");
                     options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { ["start-level"] = level.ToString(CultureInfo.InvariantCulture) } };
                     break;
+                case "--balance":
+                    if (!double.TryParse(NextValue(), NumberStyles.Float, CultureInfo.InvariantCulture, out double hours)
+                        || !double.IsFinite(hours) || hours <= 0 || hours > MaxBalanceHours)
+                        return Fail(out error, $"--balance needs a number of hours above 0 and at most {MaxBalanceHours}");
+                    options = options with { BalanceHours = hours };
+                    break;
+                case "--out":
+                    if (NextValue() is not { Length: > 0 } outDir)
+                        return Fail(out error, "--out needs a folder");
+                    options = options with { OutDir = outDir };
+                    break;
                 case "--autoplay":
                     options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { ["autoplay"] = "" } };
                     break;
@@ -164,6 +207,10 @@ internal sealed record CommandLine
             }
         }
 
+        if (options.Headless && options.Screenshot is not null)
+            return Fail(out error, "--screenshot needs a window: it cannot be used with --headless");
+        if (options.BalanceHours is not null && options.OutDir is null)
+            return Fail(out error, "--balance needs --out DIR for its report");
         return options;
     }
 

@@ -22,7 +22,7 @@ internal sealed class SystemFrameClock : IFrameClock
         // Thread.Sleep(1) takes a little over a millisecond, so shorter waits yield instead.
         if (seconds >= 0.0009)
         {
-            Thread.Sleep(1);
+            Thread.Sleep(Math.Max(1, (int)(seconds * 1000)));
             return;
         }
 
@@ -38,7 +38,8 @@ internal sealed class SystemFrameClock : IFrameClock
 /// </summary>
 internal sealed class FramePacer
 {
-    public const double PollInterval = 0.001;
+    /// <summary>How often input is polled while waiting, in play.</summary>
+    public const double PlayPollInterval = 0.001;
 
     private readonly IFrameClock _clock;
     private double _frameSeconds;
@@ -51,6 +52,9 @@ internal sealed class FramePacer
         _nextFrame = clock.Now + _frameSeconds;
     }
 
+    /// <summary>Seconds between input polls while waiting; a window in the background needs them rarely.</summary>
+    public double PollInterval { get; set; } = PlayPollInterval;
+
     /// <summary>The rate aimed for; 0 or less runs frames back to back.</summary>
     public double FramesPerSecond
     {
@@ -60,7 +64,7 @@ internal sealed class FramePacer
 
     /// <summary>
     /// Waits until the next frame is due, calling <paramref name="poll"/> with the time at least
-    /// once a millisecond. A frame that ran late starts a new schedule instead of rushing the next
+    /// once every <see cref="PollInterval"/>. A frame that ran late starts a new schedule instead of rushing the next
     /// frames to catch up.
     /// </summary>
     public void WaitForNextFrame(Action<double> poll)

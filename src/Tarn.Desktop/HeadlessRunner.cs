@@ -78,6 +78,9 @@ internal sealed record RunSummary(
     int Presses,
     IReadOnlyDictionary<string, object> Facts)
 {
+    // A fact that is not a finite number is written as "Infinity" or "NaN" rather than ending the run.
+    private static readonly JsonSerializerOptions FactOptions = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
     public string ToJson()
     {
         using var buffer = new MemoryStream();
@@ -92,7 +95,7 @@ internal sealed record RunSummary(
             json.WriteNumber("warmUpBytes", WarmUpBytes);
             json.WriteNumber("presses", Presses);
             json.WritePropertyName("game");
-            JsonSerializer.Serialize(json, Facts);
+            JsonSerializer.Serialize(json, Facts, FactOptions);
             json.WriteEndObject();
         }
 

@@ -1,11 +1,16 @@
+using System.Runtime.InteropServices;
 using Tarn.Desktop.Audio;
 using Tarn.Desktop.Services;
+using Tarn.Desktop.Sprites;
 using Tarn.Platform;
 
 namespace Tarn.Desktop;
 
 internal static class Program
 {
+    /// <summary>The game, its version and what it runs on: the log's first line and the answer to --version.</summary>
+    public static string Banner => $"Tarn {GameVersion.Current} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})";
+
     private static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, out string? error);
@@ -22,31 +27,66 @@ internal static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine(Banner);
+            return 0;
+        }
+
         // The game's components are named in content files; its assembly is loaded before any scene is read.
         ComponentTypes.Include(typeof(Tarn.GameManager).Assembly);
+        ContentChecks.Include(typeof(Tarn.GameManager).Assembly);
         Runtime.LaunchOptions = new LaunchOptions(options.GameOptions);
-        string dataFolder = DataFolder.Resolve(options.DataDir);
         try
         {
+            if (options.WriteIcon is { } iconFile)
+            {
+                GameIcon.Write(new ContentAssets(options.ContentDir ?? ContentLocator.FindOrThrow()), iconFile);
+                return 0;
+            }
+
+            // The log's first line; headless, standard output carries only the summary or the report.
+            (options.Headless || options.BalanceHours is not null ? Console.Error : Console.Out).WriteLine(Banner);
+            string dataFolder = DataFolder.Resolve(options.DataDir);
+            StartupCheck.Run(options.ContentDir ?? ContentLocator.FindOrThrow(), options.Scene, window: !options.Headless && options.BalanceHours is null);
+            if (options.BalanceHours is { } hours)
+                return RunBalance(options, hours, dataFolder);
             return options.Headless ? RunHeadless(options, dataFolder) : new WindowHost(options, dataFolder).Run();
         }
-        catch (Exception failure) when (failure is ContentException or DirectoryNotFoundException or InvalidDataException)
+        catch (Exception failure) when (failure is ContentException or DirectoryNotFoundException or InvalidDataException or DataFolderException)
         {
-            // Broken or missing content is the player's or the modder's to fix: say what, not where in the code.
+            // Broken or missing content, or an unusable data folder, is the player's or the modder's
+            // to fix: say what, not where in the code.
             Console.Error.WriteLine("Tarn cannot start: " + failure.Message);
             return 1;
         }
     }
 
+    /// <summary>The balance report: the autoplay player, headless, for the given hours of play.</summary>
+    private static int RunBalance(CommandLine options, double hours, string dataFolder)
+    {
+        Runtime.LaunchOptions = new LaunchOptions(new Dictionary<string, string>(options.GameOptions) { [Tarn.AutoPlay.Option] = "" });
+        // The game's own lines would scroll the progress bar away; warnings and errors still show.
+        string content = options.ContentDir ?? ContentLocator.FindOrThrow();
+        var session = HeadlessSession(options, dataFolder, content, new ConsoleLog(TextWriter.Null, Console.Error));
+        var report = Balance.BalanceRun.Run(session, hours, new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight), Console.Error, !Console.IsErrorRedirected);
+        Balance.BalanceRun.Write(report, hours, options.OutDir!, Path.Combine(content, "fonts", "Comfortaa-Bold.ttf"), Console.Out);
+        return 0;
+    }
+
     private static int RunHeadless(CommandLine options, string dataFolder)
     {
         // Standard output carries only the summary, so the game's log goes to standard error.
-        var log = new ConsoleLog(Console.Error, Console.Error);
-        var services = DesktopServices.Create(dataFolder, new ContentAssets(options.ContentDir ?? ContentLocator.FindOrThrow()), options.Seed ?? Environment.TickCount, new SilentAudio(), log);
-        var session = new GameSession(services, options.Scene);
+        var session = HeadlessSession(options, dataFolder, options.ContentDir ?? ContentLocator.FindOrThrow(), new ConsoleLog(Console.Error, Console.Error));
         var summary = HeadlessRunner.Run(session, options.Frames ?? HeadlessRunner.DefaultFrames, options.AutoTapRate,
             new System.Numerics.Vector2(options.WindowWidth, options.WindowHeight));
         Console.WriteLine(summary.ToJson());
         return 0;
+    }
+
+    private static GameSession HeadlessSession(CommandLine options, string dataFolder, string content, ILog log)
+    {
+        var services = DesktopServices.Create(dataFolder, new ContentAssets(content), options.Seed ?? Environment.TickCount, new SilentAudio(), log);
+        return new GameSession(services, options.Scene);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using Tarn.Desktop.Audio;
 using Tarn.Desktop.Input;
@@ -57,7 +58,9 @@ internal sealed class WindowHost
         DisplaySettings.VSync = false;
         DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
         var fonts = FontSet.Load(services.Assets.LoadBytes(FontSet.FontAsset));
-        var sprites = new SpriteTextures(services.Assets, new SpriteRasterCache(_dataFolder), log);
+        var rasters = new SpriteRasterCache(_dataFolder, log);
+        GameIcon.SetOnWindow(services.Assets, rasters, log);
+        var sprites = new SpriteTextures(services.Assets, rasters, log);
         try
         {
             var session = new GameSession(services, _options.Scene);
@@ -89,11 +92,15 @@ internal sealed class WindowHost
         int loadsAfterFirstSecond = 0;
         bool vsync = false;
         var tapper = new AutoTapper(_options.AutoTapRate);
+        var times = new FrameTimes();
+        var background = new BackgroundRedraw();
         double last = _clock.Now;
         bool inBackground = false;
         int frame = 0;
         // The rate is measured from the end of the first frame, which also loads fonts and sprites.
         double firstFrameEnd = 0;
+        // From the process's start (runtime and native libraries included) to the first frame shown.
+        double startupSeconds = 0;
         // The game may ask to close (its quit confirmation); the frame that asked has finished.
         while (!Raylib.WindowShouldClose() && !Runtime.TakeQuitRequest())
         {
@@ -102,21 +109,23 @@ internal sealed class WindowHost
             last = now;
             var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            ApplyDisplaySettings(pacer, ref vsync);
+            bool minimised = Raylib.IsWindowMinimized();
+            bool away = !Raylib.IsWindowFocused() || minimised;
+            if (away != inBackground)
+            {
+                inBackground = away;
+                session.Pause(away);
+                // Releases that happen outside the window never arrive: let go of every pointer.
+                if (away)
+                    _input.Pointers.ReleaseAll(now);
+                background.Reset();
+            }
+
+            ApplyPace(pacer, inBackground, ref vsync);
             if (_input.Keys.ConsumePress((int)KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
             bool screenshotKey = _input.Keys.ConsumePress((int)KeyboardKey.F12);
             bool back = _input.Keys.ConsumePress((int)KeyboardKey.Escape);
-
-            bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-            if (background != inBackground)
-            {
-                inBackground = background;
-                session.Pause(background);
-                // Releases that happen outside the window never arrive: let go of every pointer.
-                if (background)
-                    _input.Pointers.ReleaseAll(now);
-            }
 
             soundCheck?.Update(now);
             if (!inBackground)
@@ -127,18 +136,31 @@ internal sealed class WindowHost
 
             frame++;
             bool lastFrame = _options.Frames is { } limit && frame >= limit;
+            string? captureFile = CaptureFile(frame);
+            bool screenshot = captureFile is not null || screenshotKey;
+            // A paused game changes nothing: in the background only a new size or a repaint is drawn.
+            if (!inBackground || screenshot || background.ShouldDraw(now, viewport, minimised))
+            {
+                double drawStart = _clock.Now;
+                Raylib.BeginDrawing();
+                renderer.Draw(session.Scene, viewport);
+                if (captureFile is not null)
+                    SaveScreenshot(captureFile);
+                if (screenshotKey)
+                    SaveScreenshot(Path.Combine(_dataFolder, "screenshots", $"tarn-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                Raylib.EndDrawing();
+                double drawEnd = _clock.Now;
+                if (frame > TargetFramesPerSecond && !inBackground && !screenshot)
+                    times.Add(drawStart - now, drawEnd - drawStart);
+            }
 
-            Raylib.BeginDrawing();
-            renderer.Draw(session.Scene, viewport);
-            if (lastFrame && _options.Screenshot is { } screenshot)
-                SaveScreenshot(screenshot);
-            if (screenshotKey)
-                SaveScreenshot(Path.Combine(_dataFolder, "screenshots", $"tarn-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
-            Raylib.EndDrawing();
             _input.Sample(_clock.Now);
 
             if (frame == 1)
+            {
                 firstFrameEnd = _clock.Now;
+                startupSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+            }
             if (lastFrame)
                 break;
             if (frame == TargetFramesPerSecond)
@@ -159,14 +181,19 @@ internal sealed class WindowHost
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAfterFirstSecond) / steadyFrames} bytes allocated per frame after the first second"
               + $" ({(sprites.LoadAllocatedBytes - loadBytesAfterFirstSecond) / steadyFrames} of them loading {sprites.Loads - loadsAfterFirstSecond} sprite rasters)"
             : "";
-        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}.");
+        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}{times.Describe()}; the first frame was shown {startupSeconds:0.00} s after start.");
     }
 
-    /// <summary>Follows the frame rate and vertical sync the game asked for.</summary>
-    private static void ApplyDisplaySettings(FramePacer pacer, ref bool vsync)
+    /// <summary>
+    /// Follows the frame rate and vertical sync the game asked for; in the background the loop
+    /// only needs to notice the window coming back, a few times a second.
+    /// </summary>
+    private static void ApplyPace(FramePacer pacer, bool inBackground, ref bool vsync)
     {
-        if (pacer.FramesPerSecond != Math.Max(0, DisplaySettings.TargetFrameRate))
-            pacer.FramesPerSecond = DisplaySettings.TargetFrameRate;
+        double rate = inBackground ? BackgroundRedraw.LoopsPerSecond : Math.Max(0, DisplaySettings.TargetFrameRate);
+        if (pacer.FramesPerSecond != rate)
+            pacer.FramesPerSecond = rate;
+        pacer.PollInterval = inBackground ? 1.0 / BackgroundRedraw.LoopsPerSecond : FramePacer.PlayPollInterval;
         if (DisplaySettings.VSync == vsync)
             return;
         vsync = DisplaySettings.VSync;
@@ -194,13 +221,33 @@ internal sealed class WindowHost
         return new RaylibAudio(SoundBook.Parse(definitions), log);
     }
 
+    /// <summary>The file this frame is saved to (--screenshot, numbered by frame when several are kept), or null.</summary>
+    private string? CaptureFile(int frame)
+    {
+        if (_options.Screenshot is not { } file || _options.Frames is not { } limit || frame <= limit - _options.ScreenshotFrames)
+            return null;
+        if (_options.ScreenshotFrames == 1)
+            return file;
+        string numbered = Path.GetFileNameWithoutExtension(file) + "-" + frame.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(file);
+        return Path.Combine(Path.GetDirectoryName(file) ?? "", numbered);
+    }
+
     /// <summary>Saves what has been drawn so far this frame (call before the buffers swap).</summary>
     private static void SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (folder is not null)
-            Directory.CreateDirectory(folder);
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception error) when (StorageFailure.IsStorageError(error))
+        {
+            Console.Error.WriteLine($"Could not save the screenshot {file} ({StorageFailure.Describe(error)}): {error.Message}");
+            return;
+        }
+
         var image = Raylib.LoadImageFromScreen();
         bool saved = Raylib.ExportImage(image, file);
         Raylib.UnloadImage(image);

@@ -6,6 +6,7 @@ using Tarn.Platform;
 
 namespace Tarn.Desktop.Tests;
 
+[Collection(GameSessionCollection.Name)]
 public sealed class HeadlessRunnerTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tarn-headless-" + Guid.NewGuid().ToString("N"));
@@ -36,6 +37,20 @@ public sealed class HeadlessRunnerTests : IDisposable
             facts["level"] = 3;
             facts["gold"] = "1.25K";
         }
+    }
+
+    [Fact]
+    public void Gold_past_the_float_range_is_written_as_the_amounts_own_text_and_the_summary_is_still_written()
+    {
+        var services = DesktopServices.Create(_folder, new ContentAssets(ContentLocator.FindOrThrow()), 1, new SilentAudio(), new MemoryLog());
+        var session = new GameSession(services);
+        Tarn.DataSave.instance.softCurrency = new Tarn.BigInteger(5f, 40);
+
+        var summary = HeadlessRunner.Run(session, 10, 0, new Vector2(540, 960));
+
+        using var json = JsonDocument.Parse(summary.ToJson());
+        var game = json.RootElement.GetProperty("game");
+        Assert.Equal("5e40", game.GetProperty("goldAmount").GetString());
     }
 
     [Fact]

@@ -68,6 +68,7 @@ public sealed class RenderTests : IDisposable
         Directory.CreateDirectory(Path.Combine(content, "sprites", "check"));
         Directory.CreateDirectory(Path.Combine(content, "fonts"));
         File.WriteAllText(Path.Combine(content, "scenes", "RenderCheck.json"), Scene);
+        File.WriteAllText(Path.Combine(content, "sorting-layers.json"), """{ "layers": ["Default", "Effects"] }""");
         File.WriteAllText(Path.Combine(content, "sprites", "check", "halves.svg"), Halves);
         File.WriteAllText(Path.Combine(content, "sprites", "check", "white.svg"), White);
         File.Copy(Path.Combine(ContentLocator.FindOrThrow(), "fonts", "Comfortaa-Bold.ttf"), Path.Combine(content, "fonts", "Comfortaa-Bold.ttf"));

@@ -27,7 +27,7 @@ internal sealed class SceneRenderer : IDisposable
         _sprites = sprites;
         _layouts = new TextLayoutCache(fonts);
         _world = new WorldRenderer(sprites, fonts, _layouts);
-        _ui = new UiRenderer(sprites, fonts, _layouts);
+        _ui = new UiRenderer(sprites, fonts, _layouts, _world);
     }
 
     public void Draw(Scene scene, Viewport viewport)
@@ -41,7 +41,7 @@ internal sealed class SceneRenderer : IDisposable
         var camera = Camera.GetMain(scene);
         if (camera is not null)
             _world.Draw(renderers[..queue.FirstOverlayIndex], camera, viewport);
-        _ui.Draw(scene.GetSystem<UiSystem>().Graphics, viewport);
+        _ui.Draw(scene.GetSystem<UiSystem>().Graphics, viewport, camera);
         if (camera is not null)
             _world.Draw(renderers[queue.FirstOverlayIndex..], camera, viewport);
 

@@ -16,7 +16,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly SpriteTextures _sprites;
     private readonly FontSet _fonts;
     private readonly TextLayoutCache _layouts;
-    private readonly FadingTextBuffer _fading = new();
+    private readonly TextStamps _stamps;
     private Camera _camera = null!;
     private Viewport _viewport;
     private float _pixelsPerUnit;
@@ -26,6 +26,7 @@ internal sealed class WorldRenderer : IDisposable
         _sprites = sprites;
         _fonts = fonts;
         _layouts = layouts;
+        _stamps = new TextStamps(fonts);
     }
 
     public void Draw(ReadOnlySpan<Renderer> renderers, Camera camera, Viewport viewport)
@@ -35,6 +36,9 @@ internal sealed class WorldRenderer : IDisposable
         _pixelsPerUnit = viewport.Height / (2f * camera.OrthographicSize);
         foreach (var renderer in renderers)
         {
+            // Texts in a row share one batch; anything else goes back to ordinary blending first.
+            if (renderer is not TextMesh)
+                TextStamps.EndRun();
             switch (renderer)
             {
                 case SpriteRenderer sprite:
@@ -54,9 +58,11 @@ internal sealed class WorldRenderer : IDisposable
                     break;
             }
         }
+
+        TextStamps.EndRun();
     }
 
-    public void Dispose() => _fading.Dispose();
+    public void Dispose() => _stamps.Dispose();
 
     private Vector2 ToScreen(Vector3 world) => _viewport.ToWindow(_camera.WorldToScreen(world));
 
@@ -73,7 +79,8 @@ internal sealed class WorldRenderer : IDisposable
         var size = box.X / box.Y > aspect ? new Vector2(box.Y * aspect, box.Y) : new Vector2(box.X, box.X / aspect);
         var scale = sprite.Transform.LossyScale;
         bool flipX = sprite.FlipX ^ (scale.X < 0), flipY = sprite.FlipY ^ (scale.Y < 0);
-        DrawTexture(texture, ToScreen(sprite.Transform.Position), size, -sprite.Transform.Rotation, flipX, flipY, sprite.Color.ToRaylib());
+        sprite.Transform.GetDrawnPose(out var position, out float rotation);
+        DrawTexture(texture, ToScreen(position), size, -rotation, flipX, flipY, sprite.Color.ToRaylib());
     }
 
     private static void DrawTexture(Texture2D texture, Vector2 centre, Vector2 size, float rotation, bool flipX, bool flipY, Color tint)
@@ -86,49 +93,22 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawText(TextMesh text)
     {
         float lineHeight = text.LineHeight * _pixelsPerUnit;
-        if (lineHeight < 1f)
+        float opacity = text.Color.A;
+        if (lineHeight < 1f || opacity <= 0.004f)
             return;
         var lines = _layouts.Lines(text, text.Text, lineHeight, float.PositiveInfinity);
-        var anchor = ToScreen(text.Transform.Position);
-        float outlineWidth = text.OutlineWidth * lineHeight;
-        float opacity = text.Color.A;
-        bool fadesAsOne = outlineWidth > 0 && text.OutlineColor.A > 0 && opacity < 0.995f;
-        if (!fadesAsOne)
+        // Drawn opaque once, faded as one picture: outline and fill keep their look at any opacity.
+        var look = new StampKey(text.Text, lineHeight, text.Color.WithAlpha(1f).ToRaylib(), text.OutlineColor.ToRaylib(),
+            text.OutlineWidth * lineHeight, text.Alignment);
+        if (!_stamps.TryGet(look, out var stamp))
         {
-            DrawLines(text, lines, anchor, lineHeight, text.Color.ToRaylib(),
-                text.OutlineColor.WithAlpha(text.OutlineColor.A * opacity).ToRaylib(), outlineWidth);
-            return;
+            stamp = _stamps.Add(look, lines);
+            // Drawing the stamp took the clip away.
+            Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
         }
 
-        if (opacity <= 0.004f)
-            return;
-        // A box about the anchor that holds the text at any turn, outline included.
-        float widest = 0;
-        for (int i = 0; i < lines.Count; i++)
-            widest = MathF.Max(widest, lines[i].Width);
-        float reach = MathF.Sqrt(widest * widest + lines.Count * lines.Count * lineHeight * lineHeight) / 2 + outlineWidth + 2;
-        var area = new Rectangle(MathF.Floor(anchor.X - reach), MathF.Floor(anchor.Y - reach), MathF.Ceiling(2 * reach), MathF.Ceiling(2 * reach));
-        _fading.Begin(area);
-        DrawLines(text, lines, anchor, lineHeight, text.Color.WithAlpha(1f).ToRaylib(), text.OutlineColor.ToRaylib(), outlineWidth);
-        _fading.End(area, opacity, _viewport);
-    }
-
-    private void DrawLines(TextMesh text, List<TextLine> lines, Vector2 anchor, float lineHeight, Color fill, Color outline, float outlineWidth)
-    {
-        float rotation = -text.Transform.Rotation;
-        float top = anchor.Y - lines.Count * lineHeight / 2;
-        for (int i = 0; i < lines.Count; i++)
-        {
-            var line = lines[i];
-            float left = text.Alignment switch
-            {
-                TextAlignment.Left => anchor.X,
-                TextAlignment.Right => anchor.X - line.Width,
-                _ => anchor.X - line.Width / 2,
-            };
-            _fonts.Draw(text.Text.AsSpan(line.Start, line.Length), new Vector2(left, top + i * lineHeight), lineHeight,
-                fill, outline, outlineWidth, rotation, anchor);
-        }
+        text.Transform.GetDrawnPose(out var position, out float rotation);
+        _stamps.Draw(stamp, ToScreen(position), -rotation, opacity);
     }
 
     private void DrawParticles(ParticleSystem system)
@@ -165,7 +145,7 @@ internal sealed class WorldRenderer : IDisposable
         if (count == 0)
             return;
         // From the object (the head, start width and colour) back to the oldest point.
-        var previous = ToScreen(trail.Transform.Position);
+        var previous = ToScreen(trail.Transform.DrawnPosition);
         float previousWidth = trail.WidthAt(0) * _pixelsPerUnit;
         var previousColor = trail.ColorAt(0).ToRaylib();
         Rlgl.Begin(DrawMode.Triangles);

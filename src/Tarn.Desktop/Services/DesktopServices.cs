@@ -5,10 +5,12 @@ namespace Tarn.Desktop.Services;
 /// <summary>Builds the services of a desktop run: files in the data folder, the real clock and network.</summary>
 internal static class DesktopServices
 {
+    /// <exception cref="DataFolderException">The data folder cannot be made or is not a folder.</exception>
     public static GameServices Create(string dataFolder, IAssets assets, int seed, IAudio audio, ILog log)
     {
-        var storage = new FileStorage(dataFolder);
+        var storage = OpenDataFolder(dataFolder);
         var mainThread = new MainThreadQueue();
+        string deviceId = DeviceIdentity.LoadOrCreate(storage, log, out bool madeNow);
         return new GameServices
         {
             Audio = audio,
@@ -20,7 +22,22 @@ internal static class DesktopServices
             Log = log,
             Assets = assets,
             MainThread = mainThread,
-            DeviceId = DeviceIdentity.LoadOrCreate(storage),
+            // Saves are written off the main thread, so a slow disk never holds up a frame.
+            FileWriter = new BackgroundFileWriter(),
+            DeviceId = deviceId,
+            DeviceIdIsNew = madeNow,
         };
+    }
+
+    private static FileStorage OpenDataFolder(string dataFolder)
+    {
+        try
+        {
+            return new FileStorage(dataFolder);
+        }
+        catch (Exception error) when (StorageFailure.IsStorageError(error) || error is ArgumentException or NotSupportedException)
+        {
+            throw new DataFolderException(dataFolder, error);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Tarn.Platform;
 
 namespace Tarn.Desktop.Sprites;
 
@@ -12,10 +13,13 @@ internal sealed class SpriteRasterCache : IDisposable
 {
     private readonly string _folder;
     private readonly Dictionary<string, Source> _sources = new(StringComparer.Ordinal);
+    private readonly ILog? _log;
+    private bool _reportedWriteFailure;
 
-    public SpriteRasterCache(string dataFolder)
+    public SpriteRasterCache(string dataFolder, ILog? log = null)
     {
         _folder = Path.Combine(dataFolder, "cache", "sprites");
+        _log = log;
     }
 
     public string Folder => _folder;
@@ -81,9 +85,12 @@ internal sealed class SpriteRasterCache : IDisposable
             File.WriteAllBytes(temporary, png);
             File.Move(temporary, file, overwrite: true);
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error) when (StorageFailure.IsStorageError(error))
         {
-            // The cache only saves time; a read-only data folder still draws every sprite.
+            // The cache only saves time; a read-only data folder still draws every sprite. Said once.
+            if (!_reportedWriteFailure)
+                _log?.Warning($"The sprite cache in {_folder} cannot be written ({StorageFailure.Describe(error)}); sprites are drawn afresh each run.");
+            _reportedWriteFailure = true;
         }
     }
 

@@ -122,7 +122,15 @@ public sealed partial class TweenRunner : SceneSystem
         Compact();
     }
 
-    internal void OnEnded() => _hasEnded = true;
+    /// <summary>
+    /// Takes an ended tween off its object's (or the loose) list at once, so later kills in the
+    /// same frame do not walk it again; the state itself goes back to the pool at the frame's end.
+    /// </summary>
+    internal void OnEnded(TweenState state)
+    {
+        Unlist(state);
+        _hasEnded = true;
+    }
 
     internal void SetId(TweenState state, object id)
     {
@@ -236,7 +244,6 @@ public sealed partial class TweenRunner : SceneSystem
             var state = _active[i];
             if (state.Ended)
             {
-                Unlist(state);
                 state.Release();
                 _free.Push(state);
             }

@@ -160,7 +160,7 @@ internal sealed class TweenState
         var callback = complete ? Completed : null;
         Ended = true;
         Version++;
-        Runner.OnEnded();
+        Runner.OnEnded(this);
         if (callback is not null)
             Runner.RunCallback(callback);
     }

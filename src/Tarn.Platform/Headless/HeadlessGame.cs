@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tarn.Platform;
 
@@ -15,28 +17,21 @@ public sealed class HeadlessGame : IDisposable
     public HeadlessGame(HeadlessOptions? options = null)
     {
         _options = options ?? new HeadlessOptions();
-        var mainThread = new MainThreadQueue();
-        Random = _options.Random ?? new SeededRandom(_options.Seed);
-        Clock = new ManualClock(_options.StartUtc, _options.LocalOffset);
-        Audio = new RecordingAudio();
-        Haptics = new RecordingHaptics();
-        Network = new FakeNetwork(mainThread);
-        Storage = _options.Storage ?? new MemoryStorage();
-        Log = new MemoryLog();
-        Assets = _options.Assets ?? new ContentAssets(ContentLocator.FindOrThrow());
-        Services = new GameServices
-        {
-            Audio = Audio,
-            Haptics = Haptics,
-            Storage = Storage,
-            Clock = Clock,
-            Network = Network,
-            Random = Random,
-            Log = Log,
-            Assets = Assets,
-            MainThread = mainThread,
-            DeviceId = _options.DeviceId,
-        };
+        Services = HeadlessServices.Create(
+            _options.Assets ?? new ContentAssets(ContentLocator.FindOrThrow()),
+            _options.Seed,
+            _options.DeviceId,
+            _options.Random,
+            storage: _options.Storage,
+            clock: new ManualClock(_options.StartUtc, _options.LocalOffset));
+        Random = Services.Random;
+        Clock = (ManualClock)Services.Clock;
+        Audio = (RecordingAudio)Services.Audio;
+        Haptics = (RecordingHaptics)Services.Haptics;
+        Network = (FakeNetwork)Services.Network;
+        Storage = (MemoryStorage)Services.Storage;
+        Log = (MemoryLog)Services.Log;
+        Assets = Services.Assets;
         Runtime.Services = Services;
         Runtime.LaunchOptions = _options.LaunchOptions;
         // A request left by an earlier game in this process is not this game's.
@@ -119,20 +114,21 @@ public sealed class HeadlessGame : IDisposable
     public void RunFor(float seconds) => Step(FramesFor(seconds));
 
     /// <summary>
-    /// Steps frames until <paramref name="condition"/> holds (checked before each frame) or
-    /// <paramref name="maxSeconds"/> of real time have passed; tells whether it came true.
+    /// Steps frames until <paramref name="condition"/> holds (checked before each frame); throws,
+    /// naming the condition, when <paramref name="maxSeconds"/> of real time pass without it.
     /// </summary>
-    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    public void RunUntil(Func<bool> condition, float maxSeconds, [CallerArgumentExpression(nameof(condition))] string conditionName = "")
     {
         int frames = FramesFor(maxSeconds);
         for (int i = 0; i < frames; i++)
         {
             if (condition())
-                return true;
+                return;
             Step();
         }
 
-        return condition();
+        if (!condition())
+            throw new TimeoutException($"Not met within {maxSeconds.ToString(CultureInfo.InvariantCulture)} s of play: {conditionName}");
     }
 
     /// <summary>A mouse click at a screen point (pixels, origin top-left), played in the next frame, which this steps.</summary>

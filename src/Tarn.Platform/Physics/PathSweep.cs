@@ -5,7 +5,8 @@ namespace Tarn.Platform;
 
 /// <summary>
 /// Finds the first solid shape of another body on the straight path a body's centre took during
-/// one step. Keeps its callback and results in fields, so a sweep allocates nothing.
+/// one step, among the shapes the body may touch (a bullet passes the walls of its own collision
+/// group here as it does in the world). Keeps its callback and results in fields, so a sweep allocates nothing.
 /// </summary>
 internal sealed class PathSweep
 {
@@ -34,7 +35,7 @@ internal sealed class PathSweep
 
     private float Report(Fixture fixture, AetherVector2 point, AetherVector2 normal, float fraction)
     {
-        if (fixture.Body == _self || fixture.Tag is Collider2D { IsTrigger: true })
+        if (fixture.Tag is Collider2D { IsTrigger: true } || !ContactRules.AnyMayTouch(_self!, fixture))
             return -1f;
         _hit = true;
         _point = point;

@@ -40,7 +40,7 @@ public sealed class PhysicsWorld2D : SceneSystem
 
     public PhysicsWorld2D()
     {
-        _world = new World(DefaultGravity.ToAether());
+        _world = new World(new FilteringBroadPhase()) { Gravity = DefaultGravity.ToAether() };
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.PreSolve = OnPreSolve;
         Sweep = new PathSweep(_world);
@@ -99,9 +99,24 @@ public sealed class PhysicsWorld2D : SceneSystem
             _world.Remove(body);
     }
 
-    internal void AddActive(Rigidbody2D body) => _bodies.Add(body);
+    internal void AddActive(Rigidbody2D body)
+    {
+        body.ActiveIndex = _bodies.Count;
+        _bodies.Add(body);
+    }
 
-    internal void RemoveActive(Rigidbody2D body) => _bodies.Remove(body);
+    /// <summary>Takes a body out of the stepped list in constant time: the last one fills its slot (the order is free).</summary>
+    internal void RemoveActive(Rigidbody2D body)
+    {
+        int index = body.ActiveIndex;
+        if (index < 0)
+            return;
+        var last = _bodies[^1];
+        _bodies[index] = last;
+        last.ActiveIndex = index;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        body.ActiveIndex = -1;
+    }
 
     /// <summary>Marks a collider to be re-attached (or detached) before the next step.</summary>
     internal void Queue(Collider2D collider)

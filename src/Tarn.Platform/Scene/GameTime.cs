@@ -20,6 +20,12 @@ public sealed class GameTime
         set => _timeScale = value < 0 ? 0 : value;
     }
 
+    /// <summary>
+    /// While frozen, scaled time stands still whatever <see cref="TimeScale"/> says (no physics
+    /// steps, no scaled waits or tweens); real time runs on. Set while something covers the game.
+    /// </summary>
+    public bool Frozen { get; set; }
+
     /// <summary>Scaled seconds of the current frame; during a physics step, the step itself.</summary>
     public float DeltaTime => InPhysicsStep ? PhysicsStep : FrameDeltaTime;
 
@@ -40,6 +46,13 @@ public sealed class GameTime
 
     private float _stepAccumulator;
 
+    /// <summary>
+    /// How far this frame stands between the last physics step and the next one, from 0 to 1:
+    /// the scaled time left over after the frame's steps, as a share of a step. The renderer draws
+    /// each body that far along from its pose before the last step to its pose after it.
+    /// </summary>
+    public float StepFraction => Math.Clamp(_stepAccumulator / PhysicsStep, 0f, 1f);
+
     /// <summary>Number of physics steps needed to cover <paramref name="seconds"/> of scaled time.</summary>
     public static int StepsFor(float seconds) => seconds <= 0 ? 0 : (int)MathF.Ceiling(seconds / PhysicsStep - 1e-4f);
 
@@ -47,7 +60,7 @@ public sealed class GameTime
     {
         float real = Math.Clamp(unscaledDeltaTime, 0f, MaximumFrameTime);
         UnscaledDeltaTime = real;
-        FrameDeltaTime = real * _timeScale;
+        FrameDeltaTime = Frozen ? 0f : real * _timeScale;
         RealtimeSinceStartup += real;
         Time += FrameDeltaTime;
         FrameCount++;

@@ -15,6 +15,16 @@ public sealed class GameServices
     /// <summary>Completions of background work (web requests), run on the main thread during a frame.</summary>
     public MainThreadQueue MainThread { get; init; } = new();
 
-    /// <summary>A stable identifier of this installation (the save files are keyed to it).</summary>
-    public required string DeviceId { get; init; }
+    /// <summary>Writes whole files safely; at once by default, on a background thread in the desktop host.</summary>
+    public IFileWriter FileWriter { get; init; } = new InlineFileWriter();
+
+    /// <summary>
+    /// A stable identifier of this installation (the save files are keyed to it). The save
+    /// registry may set it back to the identifier recovered from the saves when the stored one
+    /// was lost.
+    /// </summary>
+    public required string DeviceId { get; set; }
+
+    /// <summary>True when the identifier was made in this run because the folder held none that could be used.</summary>
+    public bool DeviceIdIsNew { get; set; }
 }

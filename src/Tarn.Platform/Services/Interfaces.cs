@@ -7,7 +7,11 @@ public interface IStorage
 {
     bool Exists(string fileName);
 
-    /// <summary>The file's bytes, or null when it does not exist or cannot be read.</summary>
+    /// <summary>
+    /// The file's bytes, or null when it does not exist or cannot be read. Anything that is not
+    /// a regular file of a sane size (a link, a device, a pipe, a file of many megabytes) counts
+    /// as unreadable and is never read.
+    /// </summary>
     byte[]? ReadAllBytes(string fileName);
 
     /// <summary>Writes the whole file and flushes it to the disk before returning.</summary>
@@ -20,6 +24,9 @@ public interface IStorage
     void Move(string from, string to);
 
     void Delete(string fileName);
+
+    /// <summary>Makes the renames done so far survive a power cut: flushes the folder itself where the platform allows.</summary>
+    void FlushFolder();
 }
 
 /// <summary>Wall-clock time. Tests set it; the game never reads the system clock itself.</summary>

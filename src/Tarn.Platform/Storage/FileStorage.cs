@@ -1,18 +1,28 @@
+using System.Runtime.InteropServices;
+
 namespace Tarn.Platform;
 
 /// <summary>
 /// Files in one data folder. Names are plain file names: anything that could reach outside the
-/// folder (path separators, "..", rooted names) is refused.
+/// folder (path separators, "..", rooted names) is refused. Only regular files of at most
+/// <see cref="ReadLimit"/> bytes are read: a link, a device or a pipe put where a save should
+/// be could otherwise hang the start or read without end.
 /// </summary>
 public sealed class FileStorage : IStorage
 {
-    public FileStorage(string folder)
+    /// <summary>The largest file read back; the game's own files are a few kilobytes.</summary>
+    public const int DefaultReadLimit = 4 * 1024 * 1024;
+
+    public FileStorage(string folder, int readLimit = DefaultReadLimit)
     {
         Folder = Path.GetFullPath(folder);
+        ReadLimit = readLimit;
         Directory.CreateDirectory(Folder);
     }
 
     public string Folder { get; }
+
+    public int ReadLimit { get; }
 
     public bool Exists(string fileName) => File.Exists(PathOf(fileName));
 
@@ -21,7 +31,14 @@ public sealed class FileStorage : IStorage
         string path = PathOf(fileName);
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            var file = new FileInfo(path);
+            // A pipe or a device reports no length; opening one could block or never end, so
+            // nothing that reports none is opened (an empty regular file reads the same).
+            if (!file.Exists || file.LinkTarget is not null || file.Length > ReadLimit)
+                return null;
+            if (file.Length == 0)
+                return [];
+            return ReadAtMost(path, ReadLimit);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -46,6 +63,50 @@ public sealed class FileStorage : IStorage
 
     public void Delete(string fileName) => File.Delete(PathOf(fileName));
 
+    public void FlushFolder()
+    {
+        // Windows journals renames itself and cannot open a folder as a file.
+        if (OperatingSystem.IsWindows())
+            return;
+        int handle = Open(Folder, ReadOnly);
+        if (handle < 0)
+            throw new IOException($"Could not open the folder {Folder} to flush it (error {Marshal.GetLastPInvokeError()}).");
+        try
+        {
+            if (Fsync(handle) != 0)
+                throw new IOException($"Could not flush the folder {Folder} (error {Marshal.GetLastPInvokeError()}).");
+        }
+        finally
+        {
+            _ = Close(handle);
+        }
+    }
+
+    /// <summary>True for a name that stays inside the folder: no separators, no "..", not rooted.</summary>
+    public static bool IsPlainFileName(string fileName) =>
+        !string.IsNullOrWhiteSpace(fileName)
+        && fileName != "."
+        && !fileName.Contains("..", StringComparison.Ordinal)
+        && fileName.IndexOfAny(['/', '\\', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar, Path.VolumeSeparatorChar, '\0']) < 0
+        && !Path.IsPathRooted(fileName);
+
+    /// <summary>The file's bytes, refusing one that grew past <paramref name="limit"/> since its length was read.</summary>
+    private static byte[]? ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + read > limit)
+                return null;
+            buffer.Write(chunk, 0, read);
+        }
+
+        return buffer.ToArray();
+    }
+
     private string PathOf(string fileName)
     {
         if (!IsPlainFileName(fileName))
@@ -56,11 +117,14 @@ public sealed class FileStorage : IStorage
         return Path.Combine(Folder, fileName);
     }
 
-    /// <summary>True for a name that stays inside the folder: no separators, no "..", not rooted.</summary>
-    public static bool IsPlainFileName(string fileName) =>
-        !string.IsNullOrWhiteSpace(fileName)
-        && fileName != "."
-        && !fileName.Contains("..", StringComparison.Ordinal)
-        && fileName.IndexOfAny(['/', '\\', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar, Path.VolumeSeparatorChar, '\0']) < 0
-        && !Path.IsPathRooted(fileName);
+    private const int ReadOnly = 0;
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true, CharSet = CharSet.Ansi)]
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int Fsync(int handle);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int handle);
 }

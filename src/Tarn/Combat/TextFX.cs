@@ -9,6 +9,9 @@ public sealed class TextFX : Component, IPoolable
     public const float RiseHeight = 1.5f;
     public const float Lifetime = 0.5f;
 
+    /// <summary>Just above the enemies and the bullets that strike them (a layer of content/sorting-layers.json).</summary>
+    public const string SortingLayer = "EnemyFront";
+
     private TextMesh? _text;
     private Action? _returnToPool;
 
@@ -38,7 +41,7 @@ public sealed class TextFX : Component, IPoolable
         var mesh = text;
         if (mesh is null)
             return;
-        mesh.SortingLayer = SortingLayers.EnemyFront;
+        mesh.SortingLayer = SortingLayer;
         mesh.SortingOrder = 10;
     }
 

@@ -24,7 +24,7 @@ public sealed class BoosterConfig : ConfigTable<BoosterConfig>
         var row = GetData(type);
         if (row is null)
             return;
-        row.dataSave.level++;
+        row.dataSave.level = LevelStep.Next(row.dataSave.level);
         OnBoosterLevelChange(type, row.dataSave.level);
     }
 

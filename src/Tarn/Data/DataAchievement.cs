@@ -54,7 +54,7 @@ public sealed class DataAchievement : SaveBase<DataAchievementSave>
 
     public void IncreaseLevel()
     {
-        dataSave.level++;
+        dataSave.level = LevelStep.Next(dataSave.level);
         _target = dataSave.level * step;
         OnLevelChange(this, dataSave.level);
     }

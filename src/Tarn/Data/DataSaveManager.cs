@@ -19,7 +19,13 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
 
     public object GetData() => dataSave;
 
-    public void SetData(string data) => dataSave = SaveJson.ReadOrNew<DataSave>(data, typeof(DataSave).FullName!);
+    public void SetData(string data)
+    {
+        dataSave = SaveJson.ReadOrNew<DataSave>(data, typeof(DataSave).FullName!);
+        RepairBalances(dataSave);
+    }
+
+    public bool CanRead(string data) => SaveJson.CanRead<DataSave>(data);
 
     public void RegisterSaveData() => SaveGameManager.instance.RegisterMandatoryData(typeof(DataSave).FullName!, this);
 
@@ -32,6 +38,8 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
         RegisterTableRows();
         SaveGameManager.instance.Load(true, true);
     }
+
+    protected override void Update() => SaveGameManager.instance.Update(Time.UnscaledDeltaTime);
 
     protected override void OnApplicationPause(bool paused)
     {
@@ -46,6 +54,26 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
         StampAndSave();
         foreach (var row in GunConfig.entity.guns.Values)
             row.wasSpawned = false;
+        SaveGameManager.instance.WaitForWrites();
+    }
+
+    /// <summary>
+    /// A balance can never go below 0 in play, and a negative one refuses every later change: one
+    /// read from a save (edited, or written by a faulty version) is set back to 0.
+    /// </summary>
+    private static void RepairBalances(DataSave record)
+    {
+        if (record._softCurrency < 0)
+        {
+            Runtime.Services.Log.Warning($"The saved gold {record._softCurrency} was negative; set to 0.");
+            record._softCurrency = new BigInteger(0L);
+        }
+
+        if (record._hardCurrency < 0)
+        {
+            Runtime.Services.Log.Warning($"The saved diamonds {record._hardCurrency} were negative; set to 0.");
+            record._hardCurrency = 0;
+        }
     }
 
     private void StampAndSave()

@@ -112,7 +112,7 @@ public static class FormularFactory
     private static int PlacedGunCount() => GunManager.instance.placedGunCount;
 
     private static int MoreCoinFactor() =>
-        BoosterManager.instance.boostingType == eBoosterType.MORE_COIN
+        BoosterManager.instance.IsRunning(eBoosterType.MORE_COIN)
             ? BoosterConfig.entity.GetLevel(eBoosterType.MORE_COIN) + 1
             : 1;
 }

@@ -47,7 +47,7 @@ public sealed class GunConfig : ConfigTable<GunConfig>
         var row = GetData(type);
         if (row is null)
             return;
-        row.dataSave.level++;
+        row.dataSave.level = LevelStep.Next(row.dataSave.level);
         OnGunLevelChange(type, row.dataSave.level);
     }
 

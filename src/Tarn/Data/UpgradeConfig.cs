@@ -17,7 +17,7 @@ public sealed class UpgradeConfig : ConfigTable<UpgradeConfig>
         var row = GetData(type);
         if (row is null)
             return;
-        row.dataSave.level++;
+        row.dataSave.level = LevelStep.Next(row.dataSave.level);
         OnUpgradeLevelChange(type, row.dataSave.level);
     }
 

@@ -109,7 +109,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         int level = DataSave.instance.level;
         TrackingManager.instance.TrackEvent("Complete Level", "Level", level.ToString(CultureInfo.InvariantCulture));
-        DataSave.instance.level = level + 1;
+        DataSave.instance.level = LevelStep.Next(level);
         DataSaveManager.instance.Save();
         Invoke(NextStageDelay, _enterReset ??= EnterReset);
     }

@@ -39,9 +39,10 @@ public sealed class PlaySummary : Component, ISummarySource
         var record = DataSave.instance;
         facts["level"] = record.level;
         facts["gold"] = record.softCurrency.ToDisplayString();
-        // In double precision: gold passes the single-precision range within a couple of hours of play.
-        var gold = record.softCurrency;
-        facts["goldAmount"] = gold.m * Math.Pow(10, gold.e);
+        // Past the float range the amount has no number form: it is written as the amount's own text.
+        float gold = record.softCurrency.ToFloat();
+        facts["goldAmount"] = float.IsFinite(gold) ? (double)gold : record.softCurrency.ToString();
+        facts["goldLog10"] = PowerOfTen(record.softCurrency);
         facts["diamonds"] = record.hardCurrency;
         facts["kills"] = kills;
         facts["stagesWon"] = stagesWon;
@@ -55,6 +56,13 @@ public sealed class PlaySummary : Component, ISummarySource
         facts["longestStageSeconds"] = Math.Round(longestStageSeconds, 1);
         facts["longestStage"] = longestStage;
         facts["levelEveryTenMinutes"] = _levelMarks.ToArray();
+    }
+
+    /// <summary>The amount's power of ten, for charts of growth: finite for any amount, 0 for none.</summary>
+    private static double PowerOfTen(BigInteger amount)
+    {
+        double power = amount.m > 0 ? amount.e + Math.Log10(amount.m) : 0;
+        return double.IsFinite(power) ? power : 0;
     }
 
     protected override void OnEnable()

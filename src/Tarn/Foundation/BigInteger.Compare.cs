@@ -11,27 +11,11 @@ public readonly partial struct BigInteger
     // of the lowest exponent, where the normalised difference itself would underflow to zero,
     // does the order keep the sign the rounding to zero would have dropped.)
 
-    // x − y > 0 exactly when x > y for all floats (infinities and NaN included), so the strict
-    // orders compare the scaled mantissas directly. Not so for >= and <=: inf − inf is NaN.
-    public static bool operator >(BigInteger a, BigInteger b)
-    {
-        long d = (long)a.e - b.e;
-        if ((ulong)(d - MinScaledGap) <= MaxScaledGap - MinScaledGap)
-        {
-            return a.m * PowersOfTen.SingleWithin(d) > b.m;
-        }
-        return DifferenceSignAcrossWideGap(a, b, d) > 0;
-    }
+    // x − y > 0 exactly when x > y for all floats (infinities and NaN included), and likewise
+    // for the other three orders, so every order reads the sign of one difference.
+    public static bool operator >(BigInteger a, BigInteger b) => DifferenceSign(a, b) > 0;
 
-    public static bool operator <(BigInteger a, BigInteger b)
-    {
-        long d = (long)a.e - b.e;
-        if ((ulong)(d - MinScaledGap) <= MaxScaledGap - MinScaledGap)
-        {
-            return a.m * PowersOfTen.SingleWithin(d) < b.m;
-        }
-        return DifferenceSignAcrossWideGap(a, b, d) < 0;
-    }
+    public static bool operator <(BigInteger a, BigInteger b) => DifferenceSign(a, b) < 0;
 
     public static bool operator >=(BigInteger a, BigInteger b) => DifferenceSign(a, b) >= 0;
 
@@ -42,35 +26,33 @@ public readonly partial struct BigInteger
     public static bool operator !=(BigInteger a, BigInteger b) => !WithinOne(a, b);
 
     /// <summary>A float with the sign of (a − b).m, or NaN when that is NaN.</summary>
+    /// <remarks>
+    /// One path for every exponent gap, with the factors addition uses: within the scaled gaps
+    /// a.m × 10^d − b.m (10^d is positive, so non-finite operands keep their sign); below them
+    /// a.m × 0 − b.m, the sign of −b; above them a.m − b.m × 0, the sign of a. A NaN here
+    /// is either a NaN operand or a non-finite one multiplied by a factor 0, and only then is the
+    /// difference itself computed.
+    /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float DifferenceSign(BigInteger a, BigInteger b)
     {
-        long d = (long)a.e - b.e;
-        if ((ulong)(d - MinScaledGap) <= MaxScaledGap - MinScaledGap)
+        ref float factors = ref PowersOfTen.GapFactorsOf((long)a.e - b.e);
+        float difference = (a.m * factors) - (b.m * Unsafe.Add(ref factors, 1));
+        if (float.IsNaN(difference))
         {
-            // 10^d is a positive float here, so this has the sign of the subtraction, non-finite
-            // operands included.
-            return (a.m * PowersOfTen.SingleWithin(d)) - b.m;
+            return DifferenceOfNonFinite(a, b);
         }
-        return DifferenceSignAcrossWideGap(a, b, d);
+        return difference;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static float DifferenceSignAcrossWideGap(BigInteger a, BigInteger b, long d)
-    {
-        if (d > MaxScaledGap && float.IsFinite(b.m))
-        {
-            // The exponents settle it: b is too small to matter and the difference is a itself.
-            return a.m;
-        }
-        return (a - b).m;
-    }
+    private static float DifferenceOfNonFinite(BigInteger a, BigInteger b) => (a - b).m;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool WithinOne(BigInteger a, BigInteger b)
     {
         long d = (long)a.e - b.e;
-        if ((ulong)(d - MinScaledGap) <= MaxScaledGap - MinScaledGap)
+        if ((ulong)(d - PowersOfTen.MinScaledGap) <= PowersOfTen.MaxScaledGap - PowersOfTen.MinScaledGap)
         {
             // Normalised, the difference has exponent b.e + floor(log10|difference|), which is
             // negative exactly when |difference| lies below the smallest float whose

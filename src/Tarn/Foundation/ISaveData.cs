@@ -14,4 +14,10 @@ public interface ISaveData
 
     /// <summary>Registers this participant with the save registry under its key.</summary>
     void RegisterSaveData();
+
+    /// <summary>
+    /// True when <paramref name="data"/>, a non-empty saved text, decodes as this participant's
+    /// data. A save holding an entry that does not is damaged, and the registry loads the backup.
+    /// </summary>
+    bool CanRead(string data) => true;
 }

@@ -30,5 +30,7 @@ public class SaveBase<T> : ISaveData where T : class, new()
         dataSave = SaveJson.ReadOrNew<T>(data, nameSave);
     }
 
+    public virtual bool CanRead(string data) => SaveJson.CanRead<T>(data);
+
     public virtual void RegisterSaveData() => SaveGameManager.instance.RegisterMandatoryData(nameSave, this);
 }

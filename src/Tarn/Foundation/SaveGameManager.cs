@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -9,39 +8,55 @@ namespace Tarn;
 /// gathers every participant's JSON into one keyed map and writes it as one scrambled file, a
 /// load hands every participant its own text back (or "" when nothing was saved).
 ///
-/// A save never leaves the game without a complete file: the new bytes go to a temporary file
-/// first, the current file becomes the backup, and only then does the temporary file take its
-/// place. A load that finds the main file missing or damaged uses the backup; when both are
-/// damaged the game starts fresh and the damaged files are moved aside, never overwritten.
+/// A save never leaves the game without a sound file: the bytes are built here, on the main
+/// thread, and the engine's file writer puts them in place through a flushed temporary file,
+/// one write at a time, the newest snapshot winning. A load checks both the file and its backup;
+/// a damaged one is moved aside, never overwritten, and the newest sound one is loaded. The
+/// backup is the file this run loaded, moved aside by the run's first save, so it always holds
+/// an older state that was known to load. A save that fails is retried and reported through
+/// <see cref="OnSaveProblemChange"/> until one succeeds.
 /// </summary>
 public sealed class SaveGameManager
 {
     public const string MANDATORY_SAVE_NAME = "pjermlsykurtoxkcklxeasnjpbi";
     public const string OPTIONAL_SAVE_NAME = "kicladkbegcekjudaaphgmpwa";
 
+    /// <summary>Real seconds between attempts while saves fail.</summary>
+    public const float RetrySeconds = 5f;
+
     private const string BackupPrefix = "_";
-    private const string TemporarySuffix = ".tmp";
     private const string UnreadableSuffix = ".unreadable";
+
+    // How long closing the game waits for the last write; a write that hangs longer is given up.
+    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
 
     private static SaveGameManager? _instance;
 
     private readonly OrderedDictionary<string, ISaveData> mMandatory = new();
     private readonly OrderedDictionary<string, ISaveData> mOptional = new();
+    private readonly SaveSlot _mandatorySlot = new(MANDATORY_SAVE_NAME);
+    private readonly SaveSlot _optionalSlot = new(OPTIONAL_SAVE_NAME);
 
     private SaveGameManager()
     {
     }
 
+    /// <summary>Raised with the reason when saves start failing and with null once one succeeds again.</summary>
+    public static event Action<string?> OnSaveProblemChange = delegate { };
+
     public static SaveGameManager instance => _instance ??= new SaveGameManager();
+
+    /// <summary>Why the last save failed (for example "the disk is full"), or null while saves succeed.</summary>
+    public string? saveProblem => _mandatorySlot.Problem ?? _optionalSlot.Problem;
 
     /// <summary>Forgets the registry and every registration, so a test starts from a new process state.</summary>
     internal static void ResetForTests() => _instance = null;
 
     public static string BackupName(string fileName) => BackupPrefix + fileName;
 
-    public static string TemporaryName(string fileName) => fileName + TemporarySuffix;
+    public static string TemporaryName(string fileName) => SafeFileReplace.TemporaryName(fileName);
 
-    private static IStorage Storage => Runtime.Services.Storage;
+    private static GameServices Services => Runtime.Services;
 
     private static ILog Log => Runtime.Services.Log;
 
@@ -54,169 +69,217 @@ public sealed class SaveGameManager
     public void Save(bool mandatory, bool optional)
     {
         if (mandatory)
-        {
-            SaveParticipants(MANDATORY_SAVE_NAME, mMandatory);
-        }
-
+            SaveParticipants(_mandatorySlot, mMandatory);
         if (optional)
-        {
-            SaveParticipants(OPTIONAL_SAVE_NAME, mOptional);
-        }
+            SaveParticipants(_optionalSlot, mOptional);
     }
 
     public void Load(bool mandatory, bool optional)
     {
         if (mandatory)
-        {
-            LoadParticipants(MANDATORY_SAVE_NAME, mMandatory);
-        }
-
+            LoadParticipants(_mandatorySlot, mMandatory);
         if (optional)
-        {
-            LoadParticipants(OPTIONAL_SAVE_NAME, mOptional);
-        }
+            LoadParticipants(_optionalSlot, mOptional);
     }
 
     /// <summary>
-    /// Scrambles <paramref name="data"/> in place and writes it under <paramref name="fileName"/>;
-    /// with <paramref name="hasBackup"/> the file it replaces is kept as the backup. Returns false,
-    /// leaving the existing files as they were, when the storage refuses the write.
+    /// Takes in finished writes and retries failed saves once <see cref="RetrySeconds"/> of real
+    /// time have passed. The player-data manager calls it every frame.
     /// </summary>
-    public bool SaveToFile(string fileName, byte[] data, bool hasBackup)
+    public void Update(float realSeconds)
     {
-        SaveScrambler.Apply(data, SaveScrambler.DeviceKey());
-        string temporary = TemporaryName(fileName);
-        try
+        CollectResults();
+        RetryIfDue(_mandatorySlot, mMandatory, realSeconds);
+        RetryIfDue(_optionalSlot, mOptional, realSeconds);
+    }
+
+    /// <summary>Waits (closing the game) until every save handed to the writer is on the disk.</summary>
+    public void WaitForWrites()
+    {
+        var writer = Services.FileWriter;
+        do
         {
-            Storage.WriteAllBytes(temporary, data);
-            if (hasBackup && Storage.Exists(fileName))
+            if (!writer.WaitUntilIdle(QuitWait))
             {
-                Storage.Move(fileName, BackupName(fileName));
+                Log.Error("The last save did not finish writing in time.");
+                return;
             }
 
-            Storage.Move(temporary, fileName);
-            return true;
+            // A finished write may hand over the snapshot that waited behind it.
+            CollectResults();
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        while (writer.IsBusy);
+    }
+
+    /// <summary>
+    /// Scrambles <paramref name="data"/> in place and hands it to the file writer under
+    /// <paramref name="fileName"/>; with <paramref name="hasBackup"/> the file this run loaded
+    /// becomes the backup (the first save of a run only).
+    /// </summary>
+    public void SaveToFile(string fileName, byte[] data, bool hasBackup)
+    {
+        SaveScrambler.Apply(data, SaveScrambler.DeviceKey());
+        SaveSlot slot = fileName == OPTIONAL_SAVE_NAME ? _optionalSlot : _mandatorySlot;
+        if (slot.Writing)
         {
-            Log.Error($"Could not write the save file {fileName}: {error.Message}");
-            return false;
+            // One write at a time: this snapshot replaces any that waited, and goes when the write ends.
+            slot.Waiting = data;
+            return;
         }
+
+        Submit(slot, data, hasBackup && slot.BackupPending);
+        CollectResults();
     }
 
     /// <summary>
     /// Reads the keyed map saved under <paramref name="fileName"/>, falling back to the backup
-    /// when the file is missing, unreadable or damaged. Returns false, with an empty map, when
-    /// neither holds a valid map; damaged files are then moved aside.
+    /// when the file is missing or damaged. Returns false, with an empty map, when neither
+    /// holds a sound map. Damaged files are moved aside.
     /// </summary>
     public bool LoadFromFile(string fileName, out SaveKeyedMap data, bool hasBackup)
     {
-        byte[] key = SaveScrambler.DeviceKey();
-        bool mainExists = Storage.Exists(fileName);
-        SaveKeyedMap? main = mainExists ? ReadKeyedMap(fileName, key) : null;
-        if (main is not null)
-        {
-            data = main;
-            return true;
-        }
-
-        if (mainExists)
-        {
-            Log.Warning($"The save file {fileName} is damaged.");
-        }
-
+        var participants = fileName == OPTIONAL_SAVE_NAME ? mOptional : mMandatory;
+        SaveSlot slot = fileName == OPTIONAL_SAVE_NAME ? _optionalSlot : _mandatorySlot;
         string backupName = BackupName(fileName);
-        bool backupExists = hasBackup && Storage.Exists(backupName);
-        SaveKeyedMap? backup = backupExists ? ReadKeyedMap(backupName, key) : null;
-        if (mainExists)
+        SaveFileRead main = Read(fileName, participants);
+        SaveFileRead backup = hasBackup ? Read(backupName, participants) : default;
+        if ((main.IsDamaged || backup.IsDamaged) && TryRecoverDeviceId(fileName, backupName, participants))
         {
-            // Keep the damaged file out of the way so the next save cannot rotate it over the backup.
-            MoveAside(fileName);
+            main = Read(fileName, participants);
+            backup = hasBackup ? Read(backupName, participants) : default;
         }
 
-        if (backup is not null)
+        if (backup.IsDamaged)
         {
-            Log.Info($"Loaded the backup of the save file {fileName}.");
-            data = backup;
-            return true;
-        }
-
-        if (backupExists)
-        {
-            Log.Warning($"The backup of the save file {fileName} is damaged too; starting fresh.");
+            // Kept aside now, so no later save rotates a good file over it.
+            Log.Warning($"The backup of the save file {fileName} {backup.Problem}.");
             MoveAside(backupName);
         }
 
+        if (main.IsSound)
+        {
+            slot.BackupPending = hasBackup;
+            data = main.Map!;
+            return true;
+        }
+
+        if (main.IsDamaged)
+        {
+            Log.Warning($"The save file {fileName} {main.Problem}.");
+            MoveAside(fileName);
+        }
+
+        if (backup.IsSound)
+        {
+            Log.Info($"Loaded the backup of the save file {fileName}.");
+            data = backup.Map!;
+            return true;
+        }
+
+        if (main.IsDamaged || backup.IsDamaged)
+            Log.Warning($"No sound copy of the save file {fileName} is left; starting fresh.");
         data = new SaveKeyedMap();
         return false;
     }
 
-    private void SaveParticipants(string fileName, OrderedDictionary<string, ISaveData> participants)
+    private void SaveParticipants(SaveSlot slot, OrderedDictionary<string, ISaveData> participants)
     {
         if (participants.Count == 0)
-        {
             return;
-        }
 
         var map = new SaveKeyedMap();
         foreach (KeyValuePair<string, ISaveData> participant in participants)
-        {
             map.Add(participant.Key, SaveJson.Serialize(participant.Value.GetData()));
-        }
-
-        SaveToFile(fileName, Encoding.UTF8.GetBytes(SaveJson.Serialize(map)), hasBackup: true);
+        map.Seal();
+        SaveToFile(slot.FileName, Encoding.UTF8.GetBytes(SaveJson.Serialize(map)), hasBackup: true);
     }
 
-    private void LoadParticipants(string fileName, OrderedDictionary<string, ISaveData> participants)
+    private void LoadParticipants(SaveSlot slot, OrderedDictionary<string, ISaveData> participants)
     {
         if (participants.Count == 0)
-        {
             return;
-        }
 
-        LoadFromFile(fileName, out SaveKeyedMap map, hasBackup: true);
+        LoadFromFile(slot.FileName, out SaveKeyedMap map, hasBackup: true);
         foreach (KeyValuePair<string, ISaveData> participant in participants)
-        {
             participant.Value.SetData(map.Find(participant.Key));
+    }
+
+    private static void Submit(SaveSlot slot, byte[] data, bool rotateBackup)
+    {
+        slot.Writing = true;
+        slot.WritingWithBackup = rotateBackup;
+        Services.FileWriter.Write(Services.Storage, slot.FileName, data, rotateBackup ? BackupName(slot.FileName) : null);
+    }
+
+    private void CollectResults()
+    {
+        while (Services.FileWriter.TryTakeResult(out FileWriteResult result))
+        {
+            SaveSlot slot = result.FileName == OPTIONAL_SAVE_NAME ? _optionalSlot : _mandatorySlot;
+            string? before = saveProblem;
+            slot.Writing = false;
+            if (result.Error is null)
+                slot.Succeeded(Log);
+            else
+                slot.Failed(result.Error, RetrySeconds, Log);
+            if (saveProblem != before)
+                OnSaveProblemChange(saveProblem);
+            if (slot.Waiting is { } waiting)
+            {
+                slot.Waiting = null;
+                Submit(slot, waiting, slot.BackupPending);
+            }
         }
     }
 
-    /// <summary>The valid keyed map in the file, or null when it cannot be read or is not one.</summary>
-    private static SaveKeyedMap? ReadKeyedMap(string fileName, byte[] key)
+    private void RetryIfDue(SaveSlot slot, OrderedDictionary<string, ISaveData> participants, float realSeconds)
     {
-        byte[]? bytes = Storage.ReadAllBytes(fileName);
-        if (bytes is null || bytes.Length == 0)
+        if (slot.Problem is null || slot.Writing)
+            return;
+        slot.RetryIn -= realSeconds;
+        if (slot.RetryIn <= 0f)
+            SaveParticipants(slot, participants);
+    }
+
+    private static SaveFileRead Read(string fileName, OrderedDictionary<string, ISaveData> participants) =>
+        SaveFileRead.Read(Services.Storage, fileName, SaveScrambler.DeviceKey(), participants);
+
+    /// <summary>
+    /// When this run had to make a new device identifier, the saves were scrambled with the lost
+    /// one: recover it from a save, keep it, and read with it.
+    /// </summary>
+    private static bool TryRecoverDeviceId(string fileName, string backupName, OrderedDictionary<string, ISaveData> participants)
+    {
+        if (!Services.DeviceIdIsNew)
+            return false;
+        foreach (string name in new[] { fileName, backupName })
         {
-            return null;
+            if (Services.Storage.ReadAllBytes(name) is { Length: > 0 } bytes && SaveKeyRecovery.Recover(bytes, participants) is { } id)
+            {
+                Log.Warning($"The device id was lost; recovered it from the save file {name}.");
+                Services.DeviceId = id;
+                DeviceIdentity.Store(Services.Storage, id, Log);
+                return true;
+            }
         }
 
-        SaveScrambler.Apply(bytes, key);
-        try
-        {
-            SaveKeyedMap? map = SaveJson.Deserialize<SaveKeyedMap>(Encoding.UTF8.GetString(bytes));
-            return map is not null && map.IsWellFormed() ? map : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
+        return false;
     }
 
     /// <summary>Renames a damaged file to the first free "name.unreadable[n]" so it is kept for inspection.</summary>
     private static void MoveAside(string fileName)
     {
+        var storage = Services.Storage;
         string target = fileName + UnreadableSuffix;
-        for (int n = 1; Storage.Exists(target); n++)
-        {
+        for (int n = 1; storage.Exists(target); n++)
             target = fileName + UnreadableSuffix + n;
-        }
 
         try
         {
-            Storage.Move(fileName, target);
+            storage.Move(fileName, target);
             Log.Warning($"Moved the damaged save file {fileName} aside as {target}.");
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error) when (StorageFailure.IsStorageError(error))
         {
             Log.Error($"Could not move the damaged save file {fileName} aside: {error.Message}");
         }

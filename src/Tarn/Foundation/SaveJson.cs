@@ -21,6 +21,19 @@ public static class SaveJson
 
     public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 
+    /// <summary>True when <paramref name="json"/> reads as a <typeparamref name="T"/> (not JSON null, nothing malformed).</summary>
+    public static bool CanRead<T>(string json) where T : class
+    {
+        try
+        {
+            return Deserialize<T>(json) is not null;
+        }
+        catch (Exception error) when (error is JsonException or FormatException or InvalidOperationException or OverflowException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>
     /// The record saved in <paramref name="json"/>, or a new default one when nothing was saved or
     /// the text does not read as that record (which is logged).

@@ -1,10 +1,13 @@
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json.Serialization;
 
 namespace Tarn;
 
 /// <summary>
 /// The content of a save file: the participants' keys and, at the same positions, the JSON text
-/// of each participant's data.
+/// of each participant's data, sealed with a checksum of both so that any changed byte shows.
+/// Files written before the checksum existed have none and are checked entry by entry only.
 /// </summary>
 public sealed class SaveKeyedMap
 {
@@ -14,8 +17,17 @@ public sealed class SaveKeyedMap
     [JsonRequired]
     public List<string> _values = new();
 
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? _check;
+
     /// <summary>True when both arrays were present and line up one to one.</summary>
     public bool IsWellFormed() => _keys is not null && _values is not null && _keys.Count == _values.Count;
+
+    /// <summary>True when the file carries no checksum or one that matches its keys and values.</summary>
+    public bool HasValidCheck() => _check is null || _check == ComputeCheck();
+
+    /// <summary>Stamps the checksum of the current keys and values.</summary>
+    public void Seal() => _check = ComputeCheck();
 
     public void Add(string key, string value)
     {
@@ -28,5 +40,19 @@ public sealed class SaveKeyedMap
     {
         int index = _keys.IndexOf(key);
         return index >= 0 ? _values[index] ?? "" : "";
+    }
+
+    public bool Contains(string key) => _keys.Contains(key);
+
+    private string ComputeCheck()
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        for (int i = 0; i < _keys.Count; i++)
+        {
+            // Each text ends with a zero byte, so moving text from one entry to the next changes the sum.
+            hash.AppendData(Encoding.UTF8.GetBytes((_keys[i] ?? "") + '\0' + (_values[i] ?? "") + '\0'));
+        }
+
+        return Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 16));
     }
 }

@@ -18,6 +18,7 @@ public sealed class SocialAnalytics : IAnalytic
 
     private readonly GameServices _services;
     private bool _initialised;
+    private bool _reportedFailure;
 
     public SocialAnalytics(GameServices services) => _services = services;
 
@@ -38,10 +39,13 @@ public sealed class SocialAnalytics : IAnalytic
         {
             _services.Storage.Append(FileName, Line(eventName, parameters, _services.Clock.UtcNow));
         }
-        catch (IOException problem)
+        catch (Exception problem) when (StorageFailure.IsStorageError(problem))
         {
-            // Analytics never stops the game.
-            _services.Log.Warning($"Analytics event \"{eventName}\" was not written: {problem.Message}");
+            // Analytics never stops the game, and a folder that refuses one line refuses them all: say so once.
+            if (_reportedFailure)
+                return;
+            _reportedFailure = true;
+            _services.Log.Warning($"Analytics events are not being written to {FileName} ({StorageFailure.Describe(problem)}): {problem.Message}");
         }
     }
 

@@ -63,7 +63,7 @@ public sealed class MenuOfflineGold : MenuBase
         if (textGold is not null)
             textGold.Text = "+" + gold.ToShortDisplayString();
         if (textAdsBonus is not null)
-            textAdsBonus.Text = string.Format(CultureInfo.InvariantCulture, "{0} bonus: +{1} Bossters", ExtraLabel(), boosters);
+            textAdsBonus.Text = string.Format(CultureInfo.InvariantCulture, boosters == 1 ? "{0} bonus: +{1} Booster" : "{0} bonus: +{1} Boosters", ExtraLabel(), boosters);
         data.dateOfflineGold = DateText.Format(now);
     }
 

@@ -140,7 +140,7 @@ public class BulletDefault : ComponentPlus, IPoolable
             pool.Return(GameObject);
         }
 
-        if (BoosterManager.instance.boostingType == eBoosterType.MORE_COIN && PrefapManager.instance.prefapCoinReward is { } coin)
+        if (BoosterManager.instance.IsRunning(eBoosterType.MORE_COIN) && PrefapManager.instance.prefapCoinReward is { } coin)
             pool.Return(pool.Take(coin, point), 2f);
     }
 

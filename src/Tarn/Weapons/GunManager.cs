@@ -130,7 +130,7 @@ public sealed class GunManager : SceneSingleton<GunManager>
         }
 
         float tapLevel = TapSpeed;
-        if (BoosterManager.instance.boostingType == eBoosterType.SPEED_UP)
+        if (BoosterManager.instance.IsRunning(eBoosterType.SPEED_UP))
             tapLevel += TapSpeedPerBoosterLevel * BoosterConfig.entity.GetLevel(eBoosterType.SPEED_UP);
         buffShootSpeed = MathF.Max(buffShootSpeed + TapStack, tapLevel);
     }

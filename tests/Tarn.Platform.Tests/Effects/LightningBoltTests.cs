@@ -6,7 +6,7 @@ public class LightningBoltTests
 {
     private static (Scene Scene, LightningBolt Bolt) Create()
     {
-        var scene = FakeServices.CreateScene();
+        var scene = TestScenes.Create();
         var source = new GameObject(scene, "TV");
         source.Transform.Position = new Vector3(1f, 2f, 0f);
         source.SetActive(false);

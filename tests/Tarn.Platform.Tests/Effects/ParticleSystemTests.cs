@@ -8,7 +8,7 @@ public class ParticleSystemTests
 
     private static (Scene Scene, ParticleSystem System) Create(Action<ParticleSystem> setUp, float rotation = 0f)
     {
-        var scene = FakeServices.CreateScene();
+        var scene = TestScenes.Create();
         var gameObject = new GameObject(scene, "Fx");
         gameObject.SetActive(false);
         gameObject.Transform.Rotation = rotation;

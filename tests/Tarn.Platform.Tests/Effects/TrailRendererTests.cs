@@ -6,7 +6,7 @@ public class TrailRendererTests
 {
     private static (Scene Scene, TrailRenderer Trail) Create(float lifetime, int capacity = 64)
     {
-        var scene = FakeServices.CreateScene();
+        var scene = TestScenes.Create();
         var trail = new GameObject(scene, "Bullet").AddComponent<TrailRenderer>();
         trail.Lifetime = lifetime;
         trail.Capacity = capacity;

@@ -6,23 +6,8 @@ namespace Tarn.Platform.Tests;
 /// <summary>Headless scenes whose random source and log the timing and tween tests can inspect.</summary>
 internal static class TimingScenes
 {
-    public static Scene Create(IRandomSource random, ILog log)
-    {
-        var headless = TestScenes.Services();
-        return new Scene(new GameServices
-        {
-            Audio = headless.Audio,
-            Haptics = headless.Haptics,
-            Storage = headless.Storage,
-            Clock = headless.Clock,
-            Network = headless.Network,
-            Random = random,
-            Log = log,
-            Assets = headless.Assets,
-            MainThread = headless.MainThread,
-            DeviceId = headless.DeviceId,
-        });
-    }
+    public static Scene Create(IRandomSource random, ILog log) =>
+        new(HeadlessServices.Create(new MemoryAssets(), deviceId: "test-device", random: random, log: log));
 
     public static int CountOf(this MemoryLog log, LogLevel level)
     {

@@ -108,15 +108,16 @@ public sealed class HeadlessGameTests
     }
 
     [Fact]
-    public void RunUntil_stops_when_the_condition_holds_or_the_time_is_up()
+    public void RunUntil_stops_when_the_condition_holds_and_names_it_when_the_time_is_up()
     {
         using var game = Game();
         game.LoadScene("Tiny");
 
-        Assert.True(game.RunUntil(() => game.Sounds.Count > 0, maxSeconds: 2f));
+        game.RunUntil(() => game.Sounds.Count > 0, maxSeconds: 2f);
         Assert.InRange(game.Scene.Time.Time, 0.49, 0.54);
 
-        Assert.False(game.RunUntil(() => game.Sounds.Count > 1, maxSeconds: 1f));
+        var timeout = Assert.Throws<TimeoutException>(() => game.RunUntil(() => game.Sounds.Count > 1, maxSeconds: 1f));
+        Assert.Contains("game.Sounds.Count > 1", timeout.Message, StringComparison.Ordinal);
         Assert.InRange(game.Scene.Time.Time, 1.49, 1.56);
     }
 

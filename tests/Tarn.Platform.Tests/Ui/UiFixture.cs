@@ -7,7 +7,7 @@ internal sealed class UiFixture
 {
     public UiFixture(float screenWidth = 540f, float screenHeight = 960f)
     {
-        Scene = FakeServices.CreateScene();
+        Scene = TestScenes.Create();
         Scene.ScreenSize = new Vector2(screenWidth, screenHeight);
         Canvas = new GameObject(Scene, "Canvas").AddComponent<UiCanvas>();
         Ui = Scene.GetSystem<UiSystem>();

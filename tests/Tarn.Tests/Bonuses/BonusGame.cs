@@ -41,8 +41,8 @@ internal sealed class BonusGame : IDisposable
         return clicked;
     }
 
-    /// <summary>Plays until the stage bonus menu shows (the stage must be won first); false when it did not within the time.</summary>
-    public bool PlayUntilStageBonus(float maxSeconds = 120f) =>
+    /// <summary>Plays until the stage bonus menu shows (the stage must be won first); fails the test when it did not within the time.</summary>
+    public void PlayUntilStageBonus(float maxSeconds = 120f) =>
         Game.RunUntil(() => IsShown(Menus.menuStageBonus) && Ui.ButtonAt(ClaimPoint()) is not null, maxSeconds);
 
     /// <summary>Lets the open video run <paramref name="seconds"/> and closes it with its close button.</summary>

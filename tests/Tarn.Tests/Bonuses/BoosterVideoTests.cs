@@ -49,4 +49,30 @@ public sealed class BoosterVideoTests
         Assert.Equal(0, BoosterConfig.entity.GetAmount(eBoosterType.MACHINE));
         Assert.Equal(eBoosterType.MACHINE, BoosterManager.instance.boostingType);
     }
+
+    [Fact]
+    public void The_stage_stands_still_while_a_video_plays_and_goes_on_when_it_closes()
+    {
+        using var game = new BonusGame();
+        game.Game.RunUntil(() => EnemyManager.instance.enemies.Count > 0, 5f);
+        game.Game.RunFor(1f);
+        var stage = StageManager.instance;
+
+        Assert.True(game.Press(Button));
+        double gameTime = game.Game.Scene.Time.Time;
+        var hitPoints = stage.enemiesHP;
+        var gold = BonusGame.Save.softCurrency;
+        var enemy = EnemyManager.instance.enemies[0];
+        var position = enemy.Transform.Position;
+        game.Game.RunFor(BonusGame.VideoSeconds / 2f);
+
+        Assert.Equal(gameTime, game.Game.Scene.Time.Time);
+        Assert.Equal(position, enemy.Transform.Position);
+        Assert.Equal(hitPoints, stage.enemiesHP);
+        Assert.Equal(gold, BonusGame.Save.softCurrency);
+
+        game.WatchVideoFor(BonusGame.VideoSeconds);
+        game.Game.RunFor(1f);
+        Assert.InRange(game.Game.Scene.Time.Time - gameTime, 0.9, 1.2);
+    }
 }

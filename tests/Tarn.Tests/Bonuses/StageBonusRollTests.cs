@@ -15,7 +15,7 @@ public sealed class StageBonusRollTests
     public void The_diamonds_follow_the_level_and_the_boss_roll(int level, int bossRoll, int diamonds)
     {
         var random = new FixedRandom { Integer = bossRoll, Value = 0.99f, Float = 0.015f };
-        new TestServices(random: random).Install();
+        using var game = TestGame.Plain().WithRandom(random).Build();
 
         var roll = StageBonusRoll.For(level);
 
@@ -33,7 +33,7 @@ public sealed class StageBonusRollTests
     [InlineData(30, 0.99f, true)]
     public void A_booster_comes_on_boss_levels_below_level_5_and_one_time_in_four_otherwise(int level, float luck, bool withBooster)
     {
-        new TestServices(random: new FixedRandom { Integer = 2, Value = luck, Float = 0.01f }).Install();
+        using var game = TestGame.Plain().WithRandom(new FixedRandom { Integer = 2, Value = luck, Float = 0.01f }).Build();
 
         var roll = StageBonusRoll.For(level);
 
@@ -46,7 +46,7 @@ public sealed class StageBonusRollTests
     [InlineData(10, 0.01f, 0.2f, 250)]
     public void The_video_share_of_a_gold_chest_is_two_to_four_percent_and_a_boss_pays_twenty(int level, float draw, float share, int particles)
     {
-        new TestServices(random: new FixedRandom { Integer = 250, Value = 0.99f, Float = draw }).Install();
+        using var game = TestGame.Plain().WithRandom(new FixedRandom { Integer = 250, Value = 0.99f, Float = draw }).Build();
 
         var roll = StageBonusRoll.For(level);
 

@@ -14,7 +14,7 @@ public sealed class StageBonusTests
 
         for (int stage = 1; stage <= 3; stage++)
         {
-            Assert.True(game.PlayUntilStageBonus(), $"stage {stage} was won and its bonus shown");
+            game.PlayUntilStageBonus();
             Assert.Equal(stage, BonusGame.Save.level);
             int diamonds = BonusGame.Save.hardCurrency;
             var booster = menu.bonusBooster;
@@ -28,7 +28,7 @@ public sealed class StageBonusTests
             Assert.Equal(diamonds + 2, BonusGame.Save.hardCurrency);
             Assert.Equal(charges + 1, BoosterConfig.entity.GetAmount(booster));
             Assert.Equal(stage + 1, BonusGame.Save.level);
-            Assert.True(game.Game.RunUntil(() => PlayGameStage() == eStageState.START, 3f), "the next stage starts");
+            game.Game.RunUntil(() => PlayGameStage() == eStageState.START, 3f);
             Assert.False(BonusGame.IsShown(menu));
         }
 
@@ -48,10 +48,10 @@ public sealed class StageBonusTests
         MenuManager.Show(menu);
         game.Game.Step();
 
-        Assert.Equal("You have defeat boss level 30", menu.textDes!.Text);
+        Assert.Equal("You have defeated boss level 30", menu.textDes!.Text);
         Assert.Contains(menu.diamond, new[] { 10, 12 });
         Assert.Equal("Lucky bonus: " + menu.diamond, menu.textReward!.Text);
-        Assert.Equal("Video bonus: 20% Coin Chest         +1 Booster", menu.textAdsBonus!.Text);
+        Assert.Equal("Video bonus: 20% Coin Chest, +1 Booster", menu.textAdsBonus!.Text);
         Assert.NotEqual(eBoosterType.UNKNOWN, menu.bonusBooster);
         Assert.True(menu.textBooster!.GameObject.ActiveSelf);
         Assert.Equal(BoosterConfig.entity.GetData(menu.bonusBooster)!.icon, menu.iconBooster!.Sprite);
@@ -63,7 +63,7 @@ public sealed class StageBonusTests
     {
         using var game = new BonusGame();
         var menu = (MenuStageBonus)BonusGame.Menus.menuStageBonus!;
-        Assert.True(game.PlayUntilStageBonus());
+        game.PlayUntilStageBonus();
         int diamonds = BonusGame.Save.hardCurrency;
         var gold = BonusGame.Save.softCurrency;
 
@@ -92,8 +92,10 @@ public sealed class StageBonusTests
         Assert.Equal(2, BonusGame.Save.level);
         Assert.True(BonusGame.Save.softCurrency >= gold + share, "the chest share is paid");
         Assert.Equal(charges + 1, BoosterConfig.entity.GetAmount(reward.boosterReward));
-        // The claim action ran once: a second claim would not move the game on again.
-        MenuAdsReward.actionQueueClaimAdsReward();
+        // The follow-up ran once: nothing is left queued to move the game on again.
+        Assert.Empty(MenuAdsReward.actionQueueClaimAdsReward);
+        game.Game.RunFor(1f);
+        Assert.False(BonusGame.IsShown(reward));
         Assert.Equal(2, BonusGame.Save.level);
     }
 
@@ -101,7 +103,7 @@ public sealed class StageBonusTests
     public void A_second_press_while_the_menus_shrink_away_pays_nothing_more()
     {
         using var game = new BonusGame();
-        Assert.True(game.PlayUntilStageBonus());
+        game.PlayUntilStageBonus();
         int diamonds = BonusGame.Save.hardCurrency;
         var menu = (MenuStageBonus)BonusGame.Menus.menuStageBonus!;
 
@@ -121,6 +123,73 @@ public sealed class StageBonusTests
         Assert.True(game.Press("buttonClaimAdsReward"));
         Assert.Equal(charges + 1, BoosterConfig.entity.GetAmount(reward.boosterReward));
         Assert.Equal(gold + FormularFactory.FactoryCoinChest() * MenuStageBonus.percentCoinChest, BonusGame.Save.softCurrency);
+    }
+
+    /// <summary>
+    /// The stage bonus taken by video, then the cooldown bonus taken by video before the first
+    /// reward is claimed: each reward is claimed in turn, and the stage goes on.
+    /// </summary>
+    [Fact]
+    public void Two_bonuses_taken_by_video_pay_two_rewards_in_turn_and_the_next_stage_plays()
+    {
+        using var game = new BonusGame(startLevel: 4);
+        game.PlayUntilStageBonus();
+        Assert.True(game.Press("buttonExtraStageBonus"));
+        game.WatchVideoFor(BonusGame.VideoSeconds + 0.2f);
+        var reward = (MenuAdsReward)BonusGame.Menus.menuAdsReward!;
+        Assert.True(BonusGame.IsShown(reward));
+        string stageShare = reward.textCoin!.Text;
+
+        // The gift button waits under the dimmer now, but its menu may still come up over the reward.
+        MenuManager.Show(BonusGame.Menus.menuCoolDownBonus);
+        game.Game.RunFor(0.5f);
+        Assert.Equal(BonusGame.Menus.menuCoolDownBonus, BonusGame.Menus.frontMenu);
+        Assert.True(game.Press("buttonExtraCoolDownBonus"));
+        game.WatchVideoFor(BonusGame.VideoSeconds + 0.2f);
+        Assert.Equal(2, MenuAdsReward.actionQueueClaimAdsReward.Count);
+        Assert.Equal(reward, BonusGame.Menus.frontMenu);
+        Assert.Equal(stageShare, reward.textCoin.Text);
+        var gold = BonusGame.Save.softCurrency;
+
+        game.Game.RunFor(0.5f);
+        Assert.True(game.Press("buttonClaimAdsReward"));
+        Assert.True(BonusGame.Save.softCurrency > gold, "the first reward pays");
+        game.Game.RunUntil(() => PlayGameStage() == eStageState.START, 3f);
+        Assert.Equal(5, BonusGame.Save.level);
+
+        game.Game.RunUntil(() => BonusGame.IsShown(reward) && reward.Transform.LocalScale.X >= 1f, 1f);
+        gold = BonusGame.Save.softCurrency;
+        game.Game.RunFor(0.5f);
+        Assert.True(game.Press("buttonClaimAdsReward"));
+        Assert.True(BonusGame.Save.softCurrency > gold, "the second reward pays");
+        game.Game.RunFor(0.5f);
+        Assert.Empty(BonusGame.Menus.openMenus);
+        Assert.NotEqual(eStageState.WINNING, PlayGameStage());
+        Assert.Equal(eGameState.PLAYING, GameManager.instance.gameState);
+        Assert.Equal(5, BonusGame.Save.level);
+    }
+
+    [Fact]
+    public void Without_a_booster_the_diamond_line_moves_into_the_gap_and_comes_back_with_one()
+    {
+        using var game = new BonusGame(startLevel: 7);
+        var menu = (MenuStageBonus)BonusGame.Menus.menuStageBonus!;
+        var lines = new Dictionary<bool, System.Numerics.Vector2>();
+        for (int showing = 0; showing < 40 && lines.Count < 2; showing++)
+        {
+            game.CloseOpenMenus();
+            MenuManager.Show(menu);
+            game.Game.Step();
+            bool withBooster = menu.bonusBooster != eBoosterType.UNKNOWN;
+            Assert.Equal(withBooster, menu.lineBooster!.GameObject.ActiveSelf);
+            var at = menu.lineReward!.AnchoredPosition;
+            Assert.Equal(lines.GetValueOrDefault(withBooster, at), at);
+            lines[withBooster] = at;
+        }
+
+        Assert.Equal(2, lines.Count);
+        var boosterLine = menu.lineBooster!.AnchoredPosition;
+        Assert.Equal((lines[true] + boosterLine) / 2f, lines[false]);
     }
 
     private static eStageState PlayGameStage() => StageManager.instance.stageState;

@@ -85,25 +85,30 @@ public sealed class BoosterButtonTests
         Assert.Equal(eBoosterType.MACHINE, BoosterField.Boosters.boostingType);
         ButtonBooster.RaiseUseBooster(eBoosterType.ROCKET);
         Assert.Equal(2, field.GunsOnField<RocketController>().Count);
-        Assert.Equal(eBoosterType.ROCKET, BoosterField.Boosters.boostingType);
+        Assert.True(BoosterField.Boosters.IsRunning(eBoosterType.ROCKET));
+        Assert.Equal(eBoosterType.MACHINE, BoosterField.Boosters.boostingType);
     }
 
     [Fact]
-    public void The_rocket_button_works_while_machine_guns_run_and_the_first_end_clears_the_running_booster()
+    public void The_rocket_button_works_while_machine_guns_run_and_each_ends_on_its_own_time()
     {
         using var field = new BoosterField(rocketSeconds: 3f);
         BoosterField.SetAmount(eBoosterType.MACHINE, 1);
+        BoosterField.SetAmount(eBoosterType.M79, 1);
         field.Game.RunFor(3.1f);
         Assert.True(field.Ui.Click(HudBottomBooster.ButtonPrefix + eBoosterType.MACHINE));
         field.Game.RunFor(5f);
 
         Assert.True(field.Ui.Click("ButtonRocket"));
 
-        Assert.Equal(eBoosterType.ROCKET, BoosterField.Boosters.boostingType);
+        Assert.Equal(eBoosterType.MACHINE, BoosterField.Boosters.boostingType);
         Assert.Equal(2, field.GunsOnField<RocketController>().Count);
         field.Game.RunFor(BoosterField.Table.timeBoosting - 5f + 0.1f);
         Assert.Empty(field.GunsOnField<MachineGunController>());
-        Assert.Equal(eBoosterType.UNKNOWN, BoosterField.Boosters.boostingType);
+        // The rocket launchers still stand: the bar waits for them.
+        Assert.Equal(eBoosterType.ROCKET, BoosterField.Boosters.boostingType);
+        Assert.False(field.Button(eBoosterType.M79).interactable);
+        Assert.False(field.Button(eBoosterType.MACHINE).imageCooldown!.GameObject.ActiveSelf);
         var rockets = field.GunsOnField<RocketController>();
         Assert.Equal(2, rockets.Count);
         int shots = field.Game.Audio.CountOf("RocketShoot");
@@ -111,6 +116,8 @@ public sealed class BoosterButtonTests
         Assert.True(field.Game.Audio.CountOf("RocketShoot") > shots, "the rocket launchers keep firing");
         field.Game.RunFor(3f);
         Assert.Empty(field.GunsOnField<RocketController>());
+        Assert.Equal(eBoosterType.UNKNOWN, BoosterField.Boosters.boostingType);
+        Assert.True(field.Button(eBoosterType.M79).interactable);
     }
 
     [Theory]

@@ -26,23 +26,15 @@ internal sealed class BoosterField : IDisposable
         { "name": "BOTTOM_RIGH_FAR", "position": [4.9, -2.6], "components": [ { "type": "WayPoint", "fields": { "_dir": "BOTTOM_RIGH_FAR" } } ] }
         """;
 
-    private readonly OverlayAssets _assets;
-
     /// <param name="rocketSeconds">The rocket button's countdown.</param>
     public BoosterField(IRandomSource? random = null, float rocketSeconds = 45f)
     {
-        // A scene an earlier test left behind would still hear the booster events.
-        Runtime.ActiveScene?.DestroyAll();
-        ConfigTables.ResetAll();
-        SaveGameManager.ResetForTests();
-        _assets = new OverlayAssets(new ContentAssets(ContentLocator.FindOrThrow()));
-        _assets.Files["scenes/" + SceneName + ".json"] = SceneJson(rocketSeconds);
-        Game = new HeadlessGame(new HeadlessOptions { Assets = _assets, Random = random });
-        Game.LoadScene(SceneName);
+        Test = TestGame.Shipped().WithScene(SceneName, SceneJson(rocketSeconds)).WithRandom(random).Build();
         Game.Step();
     }
 
-    public HeadlessGame Game { get; }
+    public TestGame Test { get; }
+    public HeadlessGame Game => Test.Game;
     public Scene Scene => Game.Scene;
     public UiSystem Ui => Scene.GetSystem<UiSystem>();
     public static BoosterManager Boosters => BoosterManager.instance;
@@ -78,11 +70,7 @@ internal sealed class BoosterField : IDisposable
     public EnemyBase SpawnEnemy(System.Numerics.Vector3 position) =>
         Scene.GetSystem<Templates>().Instantiate("Enemy_Hamburgur", position).GetComponent<EnemyBase>()!;
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        ConfigTables.ResetAll();
-    }
+    public void Dispose() => Test.Dispose();
 
     private static string SceneJson(float rocketSeconds) => $$"""
         { "objects": [
@@ -114,11 +102,4 @@ internal sealed class BoosterField : IDisposable
                   { "name": "Time", "components": [ { "type": "UiRect" }, { "type": "UiText" } ] } ] } ] }
         ] }
         """;
-
-    private sealed class OverlayAssets(IAssets inner) : IAssets
-    {
-        public Dictionary<string, string> Files { get; } = new();
-        public string? LoadText(string path) => Files.TryGetValue(path, out var text) ? text : inner.LoadText(path);
-        public byte[]? LoadBytes(string path) => inner.LoadBytes(path);
-    }
 }

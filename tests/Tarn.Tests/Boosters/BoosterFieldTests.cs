@@ -64,7 +64,7 @@ public sealed class BoosterFieldTests
         float seconds = BoosterField.Table.timeBoosting;
         Assert.InRange(taps.Count, seconds * 5f - 1f, seconds * 5f + 1f);
         var centre = BoosterField.Boosters.centralWorld;
-        float spread = BoosterManager.AutoTapSpread * field.Scene.ScreenSize.X / 1080f;
+        float spread = 400f * field.Scene.ScreenSize.X / 1080f;
         foreach (var tap in taps)
         {
             Assert.InRange(tap.X, centre.X - spread, centre.X + spread);
@@ -80,7 +80,7 @@ public sealed class BoosterFieldTests
     {
         using var field = new BoosterField();
         var enemy = field.SpawnEnemy(new Vector3(0f, 2f, 0f));
-        field.Game.RunFor(EnemyBase.EnterSeconds + 0.1f);
+        field.Game.RunFor(0.4f + 0.1f);
         var startHp = enemy.hp;
 
         ButtonBooster.RaiseUseBooster(eBoosterType.ELECTRIC);
@@ -108,7 +108,7 @@ public sealed class BoosterFieldTests
     {
         using var field = new BoosterField();
         field.SpawnEnemy(new System.Numerics.Vector3(0f, 2f, 0f));
-        field.Game.RunFor(EnemyBase.EnterSeconds + 0.1f);
+        field.Game.RunFor(0.4f + 0.1f);
 
         ButtonBooster.RaiseUseBooster(eBoosterType.MACHINE);
         field.Game.RunFor(0.3f);
@@ -142,42 +142,5 @@ public sealed class BoosterFieldTests
         field.Game.RunFor(BoosterField.Table.timeBoosting + 0.1f);
         Assert.Equal(eBoosterType.UNKNOWN, BoosterField.Boosters.boostingType);
         Assert.Equal(plain, FormularFactory.FactoryCoinPerShoot(eEnemyType.UNKNOWN));
-    }
-
-    [Fact]
-    public void Start_and_end_notices_name_their_own_booster_when_a_rocket_run_overlaps_two_effect_boosters()
-    {
-        using var field = new BoosterField();
-        float duration = BoosterField.Table.timeBoosting;
-        var notices = new List<(eBoosterType, bool)>();
-        Action<eBoosterType, bool> onNotice = (type, spawned) => notices.Add((type, spawned));
-        BoosterBase.OnBooterSpawned += onNotice;
-        try
-        {
-            ButtonBooster.RaiseUseBooster(eBoosterType.MORE_COIN);
-            field.Game.RunFor(3f);
-            ButtonBooster.RaiseUseBooster(eBoosterType.ROCKET);
-            field.Game.RunFor(duration - 3f + 0.1f);
-            Assert.Equal(eBoosterType.UNKNOWN, BoosterField.Boosters.boostingType);
-            // The rocket launchers still stand, but the bar is free again.
-            ButtonBooster.RaiseUseBooster(eBoosterType.SPEED_UP);
-            Assert.Equal(eBoosterType.SPEED_UP, BoosterField.Boosters.boostingType);
-            field.Game.RunFor(duration + 0.1f);
-        }
-        finally
-        {
-            BoosterBase.OnBooterSpawned -= onNotice;
-        }
-
-        (eBoosterType, bool)[] expected =
-        [
-            (eBoosterType.MORE_COIN, true),
-            (eBoosterType.ROCKET, true), (eBoosterType.ROCKET, true),
-            (eBoosterType.MORE_COIN, false),
-            (eBoosterType.SPEED_UP, true),
-            (eBoosterType.ROCKET, false), (eBoosterType.ROCKET, false),
-            (eBoosterType.SPEED_UP, false),
-        ];
-        Assert.Equal(expected, notices);
     }
 }

@@ -55,9 +55,8 @@ public sealed class CoolDownButtonTests
     [InlineData(9, true)]
     public void The_cooldown_buttons_show_from_stage_4_on(int level, bool shown)
     {
-        ConfigTables.ResetAll();
-        SaveGameManager.ResetForTests();
-        var scene = new TestServices().ActivateScene();
+        using var game = TestGame.Plain().Build();
+        var scene = game.Scene;
         new GameObject(scene, "Data").AddComponent<DataSaveManager>();
         var bonus = new GameObject(scene, "CoolDownBonus");
         var rocket = new GameObject(scene, "Rocket");
@@ -73,16 +72,13 @@ public sealed class CoolDownButtonTests
 
         Assert.Equal(shown, bonus.ActiveSelf);
         Assert.Equal(shown, rocket.ActiveSelf);
-        scene.DestroyAll();
-        Runtime.ActiveScene = null;
     }
 
     [Fact]
     public void A_player_already_past_stage_4_sees_both_buttons_at_once()
     {
-        ConfigTables.ResetAll();
-        SaveGameManager.ResetForTests();
-        var scene = new TestServices().ActivateScene();
+        using var game = TestGame.Plain().Build();
+        var scene = game.Scene;
         new GameObject(scene, "Data").AddComponent<DataSaveManager>();
         // A fresh record takes a new level only once its first read made it 1.
         _ = DataSave.instance.level;
@@ -97,7 +93,5 @@ public sealed class CoolDownButtonTests
 
         Assert.True(bonus.ActiveSelf);
         Assert.True(rocket.ActiveSelf);
-        scene.DestroyAll();
-        Runtime.ActiveScene = null;
     }
 }

@@ -9,7 +9,7 @@ public sealed class RandomBoosterTests
     public void Every_roll_from_0_to_99_gives_the_six_reward_boosters_with_weights_17_17_16_17_17_16()
     {
         var rolls = new CountingRandom();
-        new TestServices(random: rolls).Install();
+        using var game = TestGame.Plain().WithRandom(rolls).Build();
         var counts = new Dictionary<eBoosterType, int>();
         for (int i = 0; i < 100; i++)
         {
@@ -39,7 +39,7 @@ public sealed class RandomBoosterTests
     [InlineData(84, eBoosterType.SPEED_UP)]
     public void The_weights_split_at_their_bounds(int roll, eBoosterType expected)
     {
-        new TestServices(random: new CountingRandom(roll)).Install();
+        using var game = TestGame.Plain().WithRandom(new CountingRandom(roll)).Build();
 
         Assert.Equal(expected, BoosterBase.RandomBooster());
     }

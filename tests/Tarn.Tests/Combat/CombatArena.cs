@@ -46,14 +46,7 @@ internal sealed class CombatArena : IDisposable
     /// <param name="placeGuns">False keeps the gun manager from placing the guns of the table (tests place their own).</param>
     public CombatArena(IRandomSource? random = null, int level = 1, bool placeGuns = true)
     {
-        ConfigTables.ResetAll();
-        SaveGameManager.ResetForTests();
-        var assets = new OverlayAssets(new ContentAssets(ContentLocator.FindOrThrow()));
-        _assets = assets;
-        assets.Files["scenes/" + SceneName + ".json"] = SceneJson;
-        assets.Files["templates/" + TargetTemplate + ".json"] = TargetJson;
-        Game = new HeadlessGame(new HeadlessOptions { Assets = assets, Random = random });
-        Game.LoadScene(SceneName);
+        Test = TestGame.Shipped().WithScene(SceneName, SceneJson).WithTemplate(TargetTemplate, TargetJson).WithRandom(random).Build();
         if (!placeGuns)
         {
             foreach (var row in GunConfig.entity.guns.Values)
@@ -67,9 +60,9 @@ internal sealed class CombatArena : IDisposable
         }
     }
 
-    private readonly OverlayAssets _assets;
+    public TestGame Test { get; }
 
-    public HeadlessGame Game { get; }
+    public HeadlessGame Game => Test.Game;
 
     public Scene Scene => Game.Scene;
 
@@ -95,7 +88,7 @@ internal sealed class CombatArena : IDisposable
     }
 
     /// <summary>Adds a template of the test's own to the content.</summary>
-    public void AddTemplate(string name, string json) => _assets.Files["templates/" + name + ".json"] = json;
+    public void AddTemplate(string name, string json) => Test.AddTemplate(name, json);
 
     /// <summary>Adds <paramref name="count"/> held guns to the gun manager's list, as if placed.</summary>
     public void CountGuns(int count)
@@ -132,7 +125,7 @@ internal sealed class CombatArena : IDisposable
     }
 
     /// <summary>Runs until every enemy made so far is born (0.4 s of falling through the others).</summary>
-    public void LetEnemiesLand() => Game.RunFor(EnemyBase.EnterSeconds + 0.05f);
+    public void LetEnemiesLand() => Game.RunFor(0.4f + 0.05f);
 
     /// <summary>The pooled objects of <paramref name="templateRootName"/> that are out of the pool now.</summary>
     public int InUse(string templateRootName)
@@ -148,18 +141,7 @@ internal sealed class CombatArena : IDisposable
         return count;
     }
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        ConfigTables.ResetAll();
-    }
-
-    private sealed class OverlayAssets(IAssets inner) : IAssets
-    {
-        public Dictionary<string, string> Files { get; } = new();
-        public string? LoadText(string path) => Files.TryGetValue(path, out var text) ? text : inner.LoadText(path);
-        public byte[]? LoadBytes(string path) => inner.LoadBytes(path);
-    }
+    public void Dispose() => Test.Dispose();
 }
 
 /// <summary>A seeded random source whose uniform draws the test can fix.</summary>

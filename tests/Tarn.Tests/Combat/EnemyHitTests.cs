@@ -188,7 +188,7 @@ public sealed class EnemyHitTests : IDisposable
         Assert.Equal(eEnemyState.DIE, dying.enemyState);
         Assert.DoesNotContain(dying, EnemyManager.instance.enemies);
         double died = _arena.Scene.Time.Time;
-        Assert.True(_arena.Game.RunUntil(() => dying.IsDestroyed, 0.2f));
+        _arena.Game.RunUntil(() => dying.IsDestroyed, 0.2f);
         Assert.Equal(0.1, _arena.Scene.Time.Time - died, 1);
         // The push acts in the next physics step; at 60 frames a second not every frame has one.
         _arena.Game.Step(2);

@@ -8,9 +8,10 @@ public sealed class ExplosionPushTests
     private const float Mass = 10f;
 
     /// <summary>A weightless round body at <paramref name="position"/> in a scene of its own, ready for one step.</summary>
-    private static (Scene scene, Rigidbody2D body) Body(Vector3 position)
+    private static (TestGame game, Scene scene, Rigidbody2D body) Body(Vector3 position)
     {
-        var scene = new TestServices().ActivateScene();
+        var game = TestGame.Plain().Build();
+        var scene = game.Scene;
         var gameObject = new GameObject(scene, "Body");
         gameObject.Transform.Position = position;
         var body = gameObject.AddComponent<Rigidbody2D>();
@@ -18,7 +19,7 @@ public sealed class ExplosionPushTests
         body.Mass = Mass;
         gameObject.AddComponent<CircleCollider2D>();
         scene.Tick(GameTime.PhysicsStep);
-        return (scene, body);
+        return (game, scene, body);
     }
 
     [Theory]
@@ -28,7 +29,8 @@ public sealed class ExplosionPushTests
     [InlineData(150f, 0f)]
     public void The_push_falls_off_with_distance_and_stops_at_the_radius(float distance, float expectedForce)
     {
-        var (scene, body) = Body(new Vector3(distance * 0.6f, distance * 0.8f, 0f));
+        var (game, scene, body) = Body(new Vector3(distance * 0.6f, distance * 0.8f, 0f));
+        using var _ = game;
 
         body.AddExplosionForce(2500f, Vector3.Zero, 100f, 0f, scene.Services.Random);
         scene.Tick(GameTime.PhysicsStep);
@@ -44,7 +46,8 @@ public sealed class ExplosionPushTests
     {
         foreach (var position in new[] { new Vector3(0f, 12f, 0f), Vector3.Zero })
         {
-            var (scene, body) = Body(position);
+            var (game, scene, body) = Body(position);
+            using var _ = game;
 
             body.AddExplosionForce(5500f, Vector3.Zero, 10f, 3f, scene.Services.Random);
             scene.Tick(GameTime.PhysicsStep);

@@ -19,13 +19,13 @@ public sealed class HitEffectTests : IDisposable
 
         text.Init(DamageText.For(1500), start, Color.Red, 120);
         var mesh = text.text!;
-        Assert.Equal(("-1.5K", 120, SortingLayers.EnemyFront, 10), (mesh.Text, mesh.FontSize, mesh.SortingLayer, mesh.SortingOrder));
+        Assert.Equal(("-1.5K", 120, "EnemyFront", 10), (mesh.Text, mesh.FontSize, mesh.SortingLayer, mesh.SortingOrder));
         _arena.Game.RunFor(0.25f);
         Assert.InRange(mesh.Alpha, 0.1f, 0.5f);
         Assert.InRange(text.Transform.Position.Y, 2.5f, 3.5f);
 
         _arena.Game.RunFor(0.25f);
-        Assert.Equal(start + new Vector3(0f, TextFX.RiseHeight, 0f), text.Transform.Position);
+        Assert.Equal(start + new Vector3(0f, 1.5f, 0f), text.Transform.Position);
         Assert.Equal(0f, mesh.Alpha);
         Assert.False(_arena.Scene.GetSystem<ObjectPools>().IsInUse(text.GameObject));
     }
@@ -44,7 +44,7 @@ public sealed class HitEffectTests : IDisposable
         Assert.True(_arena.Scene.GetSystem<ObjectPools>().IsInUse(text.GameObject));
         _arena.Game.RunFor(0.25f);
 
-        Assert.Equal(again + new Vector3(0f, TextFX.RiseHeight, 0f), text.Transform.Position);
+        Assert.Equal(again + new Vector3(0f, 1.5f, 0f), text.Transform.Position);
         Assert.False(_arena.Scene.GetSystem<ObjectPools>().IsInUse(text.GameObject));
     }
 }

@@ -9,6 +9,7 @@ public sealed class InputTouchTests : IDisposable
     private static readonly Vector2 Field = new(100, 700);
     private static readonly Vector2 Button = new(500, 50);
 
+    private readonly TestGame _game = TestGame.Plain().Build();
     private readonly Scene _scene;
     private readonly InputState _input;
     private readonly List<string> _events = new();
@@ -16,7 +17,7 @@ public sealed class InputTouchTests : IDisposable
 
     public InputTouchTests()
     {
-        _scene = new TestServices().ActivateScene();
+        _scene = _game.Scene;
         _input = _scene.GetSystem<InputState>();
         _input.RegisterUiHitTester(new ButtonInCorner());
         var input = new GameObject(_scene, "Input").AddComponent<InputTouch>();
@@ -34,6 +35,7 @@ public sealed class InputTouchTests : IDisposable
         InputTouch.OnTouchDown -= _down;
         InputTouch.OnTouchUp -= _up;
         InputTouch.OnTouchHold -= _hold;
+        _game.Dispose();
     }
 
     private List<string> Frame()

@@ -13,7 +13,8 @@ public sealed class BootSettingTests : IDisposable
     {
         DisplaySettings.VSync = true;
         DisplaySettings.TargetFrameRate = 0;
-        Scene scene = new TestServices().ActivateScene();
+        using var game = TestGame.Plain().Build();
+        var scene = game.Scene;
         new GameObject(scene, "Boot").AddComponent<BootSetting>();
 
         scene.Tick(1 / 60f);

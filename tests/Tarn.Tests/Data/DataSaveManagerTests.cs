@@ -7,22 +7,9 @@ public sealed class DataSaveManagerTests : IDisposable
 {
     private const string Main = SaveGameManager.MANDATORY_SAVE_NAME;
 
-    private readonly TestServices _services = new();
+    private readonly TestGame _game = TestGame.Plain().Build();
 
-    public DataSaveManagerTests()
-    {
-        SaveGameManager.ResetForTests();
-        _services.ActivateScene();
-    }
-
-    public void Dispose()
-    {
-        GunConfig.ResetEntity();
-        UpgradeConfig.ResetEntity();
-        BoosterConfig.ResetEntity();
-        AchievementConfig.ResetEntity();
-        DailyTaskConfig.ResetEntity();
-    }
+    public void Dispose() => _game.Dispose();
 
     /// <summary>Small tables with a row or two each, in an order that differs from the enumerations'.</summary>
     private static void UseSmallTables()
@@ -50,12 +37,12 @@ public sealed class DataSaveManagerTests : IDisposable
     private DataSave Restart()
     {
         SaveGameManager.ResetForTests();
-        _services.ActivateScene();
+        _game.ReloadScene();
         return DataSave.instance;
     }
 
     private string SavedRecordText() =>
-        SaveJson.Deserialize<SaveKeyedMap>(SaveFileBytes.Unscramble(_services.Storage.ReadAllBytes(Main)!))!.Find("Tarn.DataSave");
+        SaveJson.Deserialize<SaveKeyedMap>(SaveFileBytes.Unscramble(_game.Storage.ReadAllBytes(Main)!))!.Find("Tarn.DataSave");
 
     [Fact]
     public void A_first_start_gives_a_default_record_dated_now_and_writes_nothing()
@@ -66,9 +53,9 @@ public sealed class DataSaveManagerTests : IDisposable
         Assert.Equal(1, record.level);
         Assert.Equal(0, record.hardCurrency);
         Assert.Equal(0f, record.softCurrency.ToFloat());
-        Assert.Equal(DateText.Format(_services.Clock.UtcNow), record.dateOfflineGold);
+        Assert.Equal(DateText.Format(_game.Clock.UtcNow), record.dateOfflineGold);
         Assert.Equal(record.dateOfflineGold, record.dateDailyReward);
-        Assert.Empty(_services.Storage.FileNames);
+        Assert.Empty(_game.Storage.FileNames);
     }
 
     [Fact]
@@ -94,8 +81,8 @@ public sealed class DataSaveManagerTests : IDisposable
     {
         Scene scene = Runtime.ActiveScene!;
         DataSave.instance.hardCurrency = 5;
-        _services.Clock.UtcNow = _services.Clock.UtcNow.AddHours(5);
-        string pausedAt = DateText.Format(_services.Clock.UtcNow);
+        _game.Clock.UtcNow = _game.Clock.UtcNow.AddHours(5);
+        string pausedAt = DateText.Format(_game.Clock.UtcNow);
 
         scene.Pause(true);
 
@@ -103,33 +90,33 @@ public sealed class DataSaveManagerTests : IDisposable
         DataSave saved = SaveJson.Deserialize<DataSave>(SavedRecordText())!;
         Assert.Equal((pausedAt, 5), (saved._dateOfflineGold, saved._hardCurrency));
 
-        byte[] afterPause = _services.Storage.ReadAllBytes(Main)!;
-        _services.Clock.UtcNow = _services.Clock.UtcNow.AddHours(1);
+        byte[] afterPause = _game.Storage.ReadAllBytes(Main)!;
+        _game.Clock.UtcNow = _game.Clock.UtcNow.AddHours(1);
         scene.Pause(false);
 
         Assert.Equal(pausedAt, DataSave.instance.dateOfflineGold);
-        Assert.Equal(afterPause, _services.Storage.ReadAllBytes(Main));
+        Assert.Equal(afterPause, _game.Storage.ReadAllBytes(Main));
     }
 
     [Fact]
     public void Quitting_stamps_the_offline_date_and_saves()
     {
-        _services.Clock.UtcNow = _services.Clock.UtcNow.AddDays(2);
+        _game.Clock.UtcNow = _game.Clock.UtcNow.AddDays(2);
 
         Runtime.ActiveScene!.Quit();
 
-        Assert.Equal(DateText.Format(_services.Clock.UtcNow), Restart().dateOfflineGold);
+        Assert.Equal(DateText.Format(_game.Clock.UtcNow), Restart().dateOfflineGold);
     }
 
     [Fact]
     public void A_saved_record_that_does_not_read_gives_defaults_and_is_logged()
     {
-        _services.Storage.WriteAllBytes(Main, SaveFileBytes.Scramble("{\"_keys\":[\"Tarn.DataSave\"],\"_values\":[\"{\\\"_level\\\":\\\"x\"]}"));
+        _game.Storage.WriteAllBytes(Main, SaveFileBytes.Scramble("{\"_keys\":[\"Tarn.DataSave\"],\"_values\":[\"{\\\"_level\\\":\\\"x\"]}"));
 
         DataSave record = Restart();
 
         Assert.Equal(1, record.level);
-        Assert.Contains(_services.Log.Lines, line => line.Contains("Tarn.DataSave", StringComparison.Ordinal));
+        Assert.Contains(_game.Log.Lines, line => line.Text.Contains("Tarn.DataSave", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -137,14 +124,14 @@ public sealed class DataSaveManagerTests : IDisposable
     {
         UseSmallTables();
         SaveGameManager.ResetForTests();
-        _services.ActivateScene();
+        _game.ReloadScene();
         _ = DataSaveManager.instance;
         GunConfig.entity.guns[eGunType.M9].dataSave.level = 6;
         DailyTaskConfig.entity.dailyTasks[eAchievementType.KILL_BOSS].dataSave.progress = 3;
 
         DataSaveManager.instance.Save();
 
-        SaveKeyedMap saved = SaveJson.Deserialize<SaveKeyedMap>(SaveFileBytes.Unscramble(_services.Storage.ReadAllBytes(Main)!))!;
+        SaveKeyedMap saved = SaveJson.Deserialize<SaveKeyedMap>(SaveFileBytes.Unscramble(_game.Storage.ReadAllBytes(Main)!))!;
         Assert.Equal(
             ["Tarn.DataSave", "UZI", "M9", "OFFLINE_GOLD", "SPEED_UP", "TAP", "TAPDailyTaskConfig", "KILL_BOSSDailyTaskConfig"],
             saved._keys);
@@ -163,7 +150,7 @@ public sealed class DataSaveManagerTests : IDisposable
     {
         UseSmallTables();
         SaveGameManager.ResetForTests();
-        _services.ActivateScene();
+        _game.ReloadScene();
         _ = DataSaveManager.instance;
         GunConfig.entity.guns[eGunType.UZI].wasSpawned = true;
 

@@ -2,10 +2,14 @@ namespace Tarn.Tests.Data;
 
 public sealed class DataSaveTests : IDisposable
 {
-    private readonly TestServices _services = new TestServices().Install();
+    private readonly TestGame _game = TestGame.Plain().Build();
     private readonly DataSaveEventLog _events = new();
 
-    public void Dispose() => _events.Dispose();
+    public void Dispose()
+    {
+        _events.Dispose();
+        _game.Dispose();
+    }
 
     private static ref int Field(DataSave record, string property)
     {
@@ -132,7 +136,7 @@ public sealed class DataSaveTests : IDisposable
     [Fact]
     public void A_new_record_dates_both_days_at_its_creation_and_saves_exactly_its_fields_in_order()
     {
-        _services.Clock.UtcNow = new DateTime(2026, 5, 1, 8, 30, 0, DateTimeKind.Utc);
+        _game.Clock.UtcNow = new DateTime(2026, 5, 1, 8, 30, 0, DateTimeKind.Utc);
         var record = new DataSave();
 
         Assert.Equal(
@@ -163,7 +167,7 @@ public sealed class DataSaveTests : IDisposable
         };
         string saved = SaveJson.Serialize(record);
 
-        _services.Clock.UtcNow = _services.Clock.UtcNow.AddDays(3);
+        _game.Clock.UtcNow = _game.Clock.UtcNow.AddDays(3);
         DataSave read = SaveJson.ReadOrNew<DataSave>(saved, "Tarn.DataSave");
 
         Assert.Equal(saved, SaveJson.Serialize(read));

@@ -2,12 +2,11 @@ using Tarn.Platform;
 
 namespace Tarn.Tests.Data;
 
-public sealed class FormularFactoryTests
+public sealed class FormularFactoryTests : IDisposable
 {
-    public FormularFactoryTests()
-    {
-        TableTestGame.WithShippedContent();
-    }
+    private readonly TestGame _game = TableTestGame.WithShippedContent();
+
+    public void Dispose() => _game.Dispose();
 
     private static void AssertAmount(double expected, BigInteger actual)
     {

@@ -89,21 +89,21 @@ public sealed class MalformedAssetTests
     [Fact]
     public void In_play_a_broken_asset_is_logged_with_the_same_message_and_leaves_the_table_empty()
     {
-        var game = TableTestGame.WithTables(null,
+        using var game = TableTestGame.WithTables(null,
             ("ShieldConfig", "{ \"shields\": { \"HALF_CIRCLE\": { \"prefap\": \"Shield_HalfCircle\" }, \"THIN_FAN\": { \"prefab\": \"Shield_ThinFan\" } } }"));
 
         Assert.Empty(ShieldConfig.entity.shields);
         Assert.Null(ShieldConfig.entity.GetData(eShieldType.HALF_CIRCLE));
-        Assert.Equal(["tables/ShieldConfig.json, row THIN_FAN, field prefap: missing"], game.Services.Log.Lines);
+        Assert.Equal(["tables/ShieldConfig.json, row THIN_FAN, field prefap: missing"], game.TakeErrors());
     }
 
     [Fact]
     public void In_play_a_missing_asset_gives_an_empty_table_without_a_word()
     {
-        var game = TableTestGame.WithTables(null);
+        using var game = TableTestGame.WithTables(null);
 
         Assert.Empty(StageConfig.entity.stages);
         Assert.Null(StageConfig.entity.GetData(1));
-        Assert.Empty(game.Services.Log.Lines);
+        Assert.Empty(game.Log.Lines);
     }
 }

@@ -8,9 +8,10 @@ public sealed class RowProgressTests : IDisposable
     private readonly List<(eGunType type, int value)> _gunLevelEvents = new();
     private readonly List<(eUpgradeType type, int value)> _upgradeLevelEvents = new();
 
+    private readonly TestGame _game = TableTestGame.WithShippedContent();
+
     public RowProgressTests()
     {
-        TableTestGame.WithShippedContent();
         BoosterConfig.OnBoosterAmountChange += OnAmount;
         BoosterConfig.OnBoosterLevelChange += OnBoosterLevel;
         GunConfig.OnGunLevelChange += OnGunLevel;
@@ -23,6 +24,7 @@ public sealed class RowProgressTests : IDisposable
         BoosterConfig.OnBoosterLevelChange -= OnBoosterLevel;
         GunConfig.OnGunLevelChange -= OnGunLevel;
         UpgradeConfig.OnUpgradeLevelChange -= OnUpgradeLevel;
+        _game.Dispose();
     }
 
     private void OnAmount(eBoosterType type, int value) => _amountEvents.Add((type, value));

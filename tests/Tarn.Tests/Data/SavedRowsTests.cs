@@ -8,7 +8,7 @@ public sealed class SavedRowsTests
     [Fact]
     public void Row_progress_is_saved_under_the_member_names_and_restored_by_the_next_start()
     {
-        var game = TableTestGame.WithShippedContent();
+        using var game = TableTestGame.WithShippedContent();
         GunConfig.entity.IncreaseLevel(eGunType.UZI);
         BoosterConfig.entity.IncreaseAmount(eBoosterType.MACHINE);
         BoosterConfig.entity.IncreaseLevel(eBoosterType.MACHINE);
@@ -19,8 +19,8 @@ public sealed class SavedRowsTests
         DataSaveManager.instance.Save();
 
         var keys = SaveJson.Deserialize<SaveKeyedMap>(
-            SaveFileBytes.Unscramble(game.Services.Storage.ReadAllBytes(SaveGameManager.MANDATORY_SAVE_NAME)!))!._keys;
-        game.Restart();
+            SaveFileBytes.Unscramble(game.Storage.ReadAllBytes(SaveGameManager.MANDATORY_SAVE_NAME)!))!._keys;
+        game.RestartWithSaves();
 
         Assert.Equal(["Tarn.DataSave", "M9", "MINIGUN"], keys.Take(3));
         Assert.Contains("OFFLINE_GOLD", keys);
@@ -42,7 +42,7 @@ public sealed class SavedRowsTests
     [Fact]
     public void Quitting_clears_the_placed_mark_of_every_gun()
     {
-        var game = TableTestGame.WithShippedContent();
+        using var game = TableTestGame.WithShippedContent();
         foreach (var row in GunConfig.entity.guns.Values)
             row.wasSpawned = true;
 

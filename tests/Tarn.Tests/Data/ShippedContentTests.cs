@@ -53,7 +53,7 @@ public sealed class ShippedContentTests
     [Fact]
     public void Every_gun_booster_enemy_boss_and_shield_has_a_row()
     {
-        TableTestGame.WithShippedContent();
+        using var game = TableTestGame.WithShippedContent();
 
         Assert.Equal(Members<eGunType>(t => t != eGunType.UNKNOWN), GunConfig.entity.guns.Keys.Order());
         Assert.Equal(Members<eBoosterType>(t => t != eBoosterType.UNKNOWN), BoosterConfig.entity.boosters.Keys.Order());
@@ -68,7 +68,7 @@ public sealed class ShippedContentTests
     [Fact]
     public void Every_stage_number_finds_a_row_through_the_stage_fallbacks()
     {
-        TableTestGame.WithShippedContent();
+        using var game = TableTestGame.WithShippedContent();
 
         for (int stage = 1; stage <= 200; stage++)
         {
@@ -83,7 +83,7 @@ public sealed class ShippedContentTests
     [Fact]
     public void The_first_guns_arrive_at_stage_1_and_later_ones_on_rising_stages()
     {
-        TableTestGame.WithShippedContent();
+        using var game = TableTestGame.WithShippedContent();
         var unlocks = GunConfig.entity.guns.Values.Select(row => row.levelUnlock).ToList();
 
         Assert.Equal(1, unlocks[0]);
@@ -96,7 +96,7 @@ public sealed class ShippedContentTests
     [Fact]
     public void Boosters_that_can_run_together_never_share_a_stand_point()
     {
-        TableTestGame.WithShippedContent();
+        using var game = TableTestGame.WithShippedContent();
         var rocketPoints = BoosterConfig.entity.GetData(eBoosterType.ROCKET)!.wayPointDirs;
 
         foreach (var (type, row) in BoosterConfig.entity.boosters)

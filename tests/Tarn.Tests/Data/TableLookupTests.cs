@@ -9,7 +9,7 @@ public sealed class TableLookupTests
     [Fact]
     public void Lookups_find_the_rows_of_their_keys_and_nothing_for_absent_keys()
     {
-        TableTestGame.WithShippedContent();
+        using var game = TableTestGame.WithShippedContent();
 
         Assert.Equal("Gun_M9", GunConfig.entity.GetData(eGunType.M9)?.prefap);
         Assert.Null(GunConfig.entity.GetData(eGunType.UNKNOWN));
@@ -34,7 +34,7 @@ public sealed class TableLookupTests
     [Fact]
     public void The_table_is_loaded_once_and_shared()
     {
-        TableTestGame.WithShippedContent();
+        using var game = TableTestGame.WithShippedContent();
 
         Assert.Same(GunConfig.entity, GunConfig.entity);
         Assert.Same(GunConfig.entity.GetData(eGunType.M9), GunConfig.entity.GetData(eGunType.M9));
@@ -48,7 +48,7 @@ public sealed class TableLookupTests
     {
         string[] names = ["HAMBURGUR", "PICTURE", "WATERMELON", "COKECAN"];
         var random = new HighestDrawRandom();
-        TableTestGame.WithTables(random, ("EnemyConfig", EnemyRows(names[..rows])));
+        using var game = TableTestGame.WithTables(random, ("EnemyConfig", EnemyRows(names[..rows])));
 
         var picked = EnemyConfig.entity.GetData(eEnemyType.RANDOM_ENEMY);
 
@@ -59,7 +59,7 @@ public sealed class TableLookupTests
     [Fact]
     public void Random_picks_keep_the_rows_seen_at_the_first_pick_and_an_empty_table_gives_none()
     {
-        TableTestGame.WithTables(new HighestDrawRandom());
+        using var game = TableTestGame.WithTables(new HighestDrawRandom());
         var table = new EnemyConfig();
         table.enemies.Add(eEnemyType.HAMBURGUR, new DataEnemy());
         table.enemies.Add(eEnemyType.PICTURE, new DataEnemy());
@@ -79,7 +79,7 @@ public sealed class TableLookupTests
     [Fact]
     public void Random_bosses_and_shields_are_drawn_from_their_own_tables()
     {
-        TableTestGame.WithShippedContent();
+        using var game = TableTestGame.WithShippedContent();
 
         Assert.Same(BossConfig.entity.enemies.GetAt(0).Value, BossConfig.entity.GetData(eEnemyType.RANDOM_BOSS));
         Assert.Same(ShieldConfig.entity.shields.GetAt(0).Value, ShieldConfig.entity.GetData(eShieldType.RANDOM_SHEILD));

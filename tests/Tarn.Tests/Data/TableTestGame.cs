@@ -4,58 +4,39 @@ using Tarn.Platform;
 namespace Tarn.Tests.Data;
 
 /// <summary>
-/// A fresh game for table tests: an empty save registry, a new active scene whose player-data
-/// manager has loaded the saved progress, and content either from the repository's content
-/// folder or from texts the test writes.
+/// Fresh games for table tests: an empty scene whose player-data manager has loaded the saved
+/// progress, over the repository's content or only the tables the test writes.
 /// </summary>
-internal sealed class TableTestGame
+internal static class TableTestGame
 {
-    private TableTestGame(IAssets assets, IRandomSource? random)
-    {
-        ConfigTables.ResetAll();
-        SaveGameManager.ResetForTests();
-        Services = new TestServices(assets: assets, random: random);
-        Start();
-    }
-
-    public TestServices Services { get; }
-    public Scene Scene { get; private set; } = null!;
-
-    /// <summary>Starts the game again over the same files and content: tables and registry as in a new process.</summary>
-    public void Restart()
-    {
-        ConfigTables.ResetAll();
-        SaveGameManager.ResetForTests();
-        Start();
-    }
-
-    // As in the game, the player-data manager comes first: it loads every row's saved progress,
-    // replacing whatever the rows held before.
-    private void Start()
-    {
-        Scene = Services.ActivateScene();
-        _ = DataSaveManager.instance;
-    }
-
     /// <summary>The content the game ships with.</summary>
-    public static TableTestGame WithShippedContent() => new(ShippedContent(), null);
+    public static TestGame WithShippedContent() =>
+        Started(TestGame.Shipped().WithEmptyScene().WithRandom(new LowestDrawRandom()).WithClock(TestGameBuilder.PlainStartUtc, followsFrames: false).Build());
 
     /// <summary>Only the table assets given, by asset name (for example "EnemyConfig").</summary>
-    public static TableTestGame WithTables(IRandomSource? random = null, params (string name, string json)[] tables)
+    public static TestGame WithTables(IRandomSource? random = null, params (string name, string json)[] tables)
     {
-        var assets = new FixtureAssets();
+        var builder = TestGame.Plain().WithRandom(random ?? new LowestDrawRandom());
         foreach (var (name, json) in tables)
-            assets.Files["tables/" + name + ".json"] = json;
-        return new TableTestGame(assets, random);
+            builder.WithTable(name, json);
+        return Started(builder.Build());
+    }
+
+    /// <summary>Starts the game again over the same files and content: tables and registry as in a new process.</summary>
+    public static void RestartWithSaves(this TestGame game)
+    {
+        game.Restart();
+        Started(game);
     }
 
     public static ContentAssets ShippedContent() => new(ContentLocator.FindOrThrow());
 
-    private sealed class FixtureAssets : IAssets
+    // As in the game, the player-data manager comes first: it loads every row's saved progress,
+    // replacing whatever the rows held before.
+    private static TestGame Started(TestGame game)
     {
-        public Dictionary<string, string> Files { get; } = new();
-        public string? LoadText(string path) => Files.GetValueOrDefault(path);
-        public byte[]? LoadBytes(string path) => null;
+        _ = DataSaveManager.instance;
+        return game;
     }
 }
 

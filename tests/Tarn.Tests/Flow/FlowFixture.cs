@@ -26,88 +26,52 @@ internal sealed class FlowFixture : IDisposable
             { "name": "BossFight", "active": false } ] }
         """;
 
-    public const string DeviceId = "flow-tests";
+    /// <summary>The scene a reload asks for: empty, so what the flow left behind can be read after it.</summary>
+    public const string ReloadedSceneJson = """{ "objects": [] }""";
 
-    private readonly List<eGameState> _gameStates = new();
-    private readonly List<eStageState> _stageStates = new();
-    private readonly Action<eGameState> _onGameState;
-    private readonly Action<eStageState> _onStageState;
+    public const string DeviceId = "flow-tests";
 
     /// <param name="tables">Table assets by name ("StageConfig"); the others are empty.</param>
     /// <param name="storage">Save files to start from; empty by default.</param>
     /// <param name="startLevel">The developer start level, if any.</param>
     public FlowFixture(IEnumerable<(string name, string json)>? tables = null, MemoryStorage? storage = null, int? startLevel = null)
     {
-        // A scene an earlier test left behind would still hear the class-wide events.
-        Runtime.ActiveScene?.DestroyAll();
-        ConfigTables.ResetAll();
-        SaveGameManager.ResetForTests();
-        Assets = new MemoryAssets().Add("scenes/Flow.json", SceneJson);
+        var builder = TestGame.OwnContent()
+            .WithScene("Flow", SceneJson)
+            .WithFile("scenes/" + GameManager.SceneName + ".json", ReloadedSceneJson)
+            .WithStorage(storage)
+            .WithRandom(Random)
+            .WithClock(new DateTime(2026, 5, 1, 9, 0, 0, DateTimeKind.Utc), followsFrames: false)
+            .WithDeviceId(DeviceId)
+            .WithStartLevel(startLevel);
         foreach (var template in new[] { "Enemy_A", "Enemy_B", "Boss_A", "Shield_A" })
-            Assets.Add("templates/" + template + ".json", $$"""{ "name": "{{template}}" }""");
+            builder.WithTemplate(template, $$"""{ "name": "{{template}}" }""");
         foreach (var (name, json) in tables ?? [])
-            Assets.Add("tables/" + name + ".json", json);
-        Storage = storage ?? new MemoryStorage();
-        var mainThread = new MainThreadQueue();
-        Network = new FakeNetwork(mainThread);
-        Services = new GameServices
-        {
-            Audio = Audio,
-            Haptics = Haptics,
-            Storage = Storage,
-            Clock = Clock,
-            Network = Network,
-            Random = Random,
-            Log = Log,
-            Assets = Assets,
-            MainThread = mainThread,
-            DeviceId = DeviceId,
-        };
-        Runtime.Services = Services;
-        Runtime.LaunchOptions = startLevel is int level
-            ? new LaunchOptions([new(GameManager.StartLevelOption, level.ToString(System.Globalization.CultureInfo.InvariantCulture))])
-            : LaunchOptions.Empty;
-        SceneUnderTest = new Scene(Services);
-        Runtime.ActiveScene = SceneUnderTest;
-        _onGameState = _gameStates.Add;
-        _onStageState = _stageStates.Add;
-        GameManager.OnGameStateChange += _onGameState;
-        StageManager.OnStageStateChange += _onStageState;
-        SceneLoader.Load(SceneUnderTest, "Flow");
+            builder.WithTable(name, json);
+        Test = builder.Build();
     }
 
-    public MemoryAssets Assets { get; }
-    public MemoryStorage Storage { get; }
-    public FakeNetwork Network { get; }
-    public RecordingAudio Audio { get; } = new();
-    public RecordingHaptics Haptics { get; } = new();
-    public MemoryLog Log { get; } = new();
-    public ManualClock Clock { get; } = new(new DateTime(2026, 5, 1, 9, 0, 0, DateTimeKind.Utc));
+    public TestGame Test { get; }
+    public MemoryStorage Storage => Test.Storage;
+    public FakeNetwork Network => Test.Game.Network;
+    public RecordingAudio Audio => Test.Game.Audio;
+    public RecordingHaptics Haptics => Test.Game.Haptics;
+    public MemoryLog Log => Test.Log;
+    public ManualClock Clock => Test.Clock;
     public ScriptedRandom Random { get; } = new();
-    public GameServices Services { get; }
-    public Scene SceneUnderTest { get; }
+    public Scene SceneUnderTest => Test.Scene;
 
-    public IReadOnlyList<eGameState> GameStates => _gameStates;
-    public IReadOnlyList<eStageState> StageStates => _stageStates;
+    public IReadOnlyList<eGameState> GameStates => Test.GameStates;
+    public IReadOnlyList<eStageState> StageStates => Test.StageStates;
 
     public static GameManager Game => GameManager.instance;
     public static StageManager Stage => StageManager.instance;
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            SceneUnderTest.Tick(1f / 60f);
-    }
+    public void Step(int frames = 1) => Test.Step(frames);
 
-    public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds * 60f - 1e-3f));
+    public void RunFor(float seconds) => Test.RunFor(seconds);
 
-    public void ClearRecords()
-    {
-        _gameStates.Clear();
-        _stageStates.Clear();
-        Audio.Clear();
-        Log.Clear();
-    }
+    public void ClearRecords() => Test.ClearRecords();
 
     /// <summary>The objects named <paramref name="name"/> at the scene's top level.</summary>
     public List<GameObject> RootsNamed(string name)
@@ -123,16 +87,7 @@ internal sealed class FlowFixture : IDisposable
         return found;
     }
 
-    public void Dispose()
-    {
-        GameManager.OnGameStateChange -= _onGameState;
-        StageManager.OnStageStateChange -= _onStageState;
-        SceneUnderTest.DestroyAll();
-        Runtime.ActiveScene = null;
-        Runtime.LaunchOptions = LaunchOptions.Empty;
-        Runtime.TakeLoadRequest();
-        ConfigTables.ResetAll();
-    }
+    public void Dispose() => Test.Dispose();
 }
 
 /// <summary>A random source that gives the values queued for it, then 0.5 (integers: the lower bound).</summary>

@@ -123,9 +123,10 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(4f, mover.Transform.Position.X);
         Assert.True(_flow.Storage.Exists(SaveGameManager.MANDATORY_SAVE_NAME));
         _flow.RunFor(0.95f);
-        Assert.Null(Runtime.RequestedScene);
+        Assert.Equal(1, _flow.Test.Game.ScenesLoaded);
         _flow.RunFor(0.1f);
-        Assert.Equal("Main", Runtime.RequestedScene);
+        Assert.Equal(2, _flow.Test.Game.ScenesLoaded);
+        Assert.Equal("Main", _flow.SceneUnderTest.Name);
         Assert.False(GunConfig.entity.guns[eGunType.M9].wasSpawned);
     }
 

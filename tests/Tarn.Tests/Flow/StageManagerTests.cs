@@ -133,11 +133,11 @@ public sealed class StageManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5, 3f)]
-    [InlineData(35, 3f)]
-    [InlineData(40, -2f)]
-    [InlineData(85, -2f)]
-    public void A_boss_stage_shows_the_banner_for_a_moment_and_brings_boss_and_shield_at_once_to_its_boss_point(int level, float bossY)
+    [InlineData(5, 3f, 12)]
+    [InlineData(35, 3f, 9)]
+    [InlineData(40, -2f, 8)]
+    [InlineData(85, -2f, 6)]
+    public void A_boss_stage_shows_the_banner_for_a_moment_and_brings_boss_and_shield_at_once_to_its_boss_point(int level, float bossY, int enemies)
     {
         var flow = Play(level);
         var banner = flow.SceneUnderTest.Find("BossFight")!;
@@ -149,8 +149,8 @@ public sealed class StageManagerTests : IDisposable
         Assert.Equal(new Vector3(0, bossY, 0), boss.Transform.Position);
         Assert.Equal(new Vector3(0, bossY, 0), shield.Transform.Position);
         Assert.Equal(new[] { "WaveStart", "EnemyEnter" }, flow.Audio.Played.Take(2));
-        // The boss counts with its escorts: one boss and n − 1 of them.
-        Assert.Equal(StageManager.EnemyCount(level, 12), Stage.enemiesCount);
+        // The boss counts with its escorts: one boss and n − 1 of them, n = min(12 listed, max(12 − level / 10, 6)).
+        Assert.Equal(enemies, Stage.enemiesCount);
 
         flow.RunFor(2.45f);
         Assert.True(banner.ActiveSelf);

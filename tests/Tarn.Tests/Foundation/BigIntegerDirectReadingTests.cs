@@ -113,16 +113,21 @@ public class BigIntegerDirectReadingTests
         AssertNoFailures();
     }
 
-    /// <summary>Mostly normalised game amounts, with zero, unnormalised fields and far exponents mixed in.</summary>
+    /// <summary>
+    /// Mostly normalised game amounts, with zero, unnormalised fields and far exponents mixed in:
+    /// exponents up to ±40 give gaps on both sides of the cut-offs, up to ±400 (a late game's
+    /// amounts) gaps of every size up to hundreds, up to ±10^6 gaps far beyond.
+    /// </summary>
     internal static BigInteger RandomValue(Random random)
     {
         float sign = random.Next(2) == 0 ? 1f : -1f;
-        return random.Next(10) switch
+        return random.Next(12) switch
         {
             0 => default,
             1 => BigInteger.FromFields(sign * BitConverter.Int32BitsToSingle(random.Next(1, 0x7F800000)), random.Next(-50, 50)),
             2 => new BigInteger(sign * (1f + (9f * random.NextSingle())), random.Next(-1_000_000, 1_000_000)),
             3 => new BigInteger((long)random.Next(-100_000, 100_000)),
+            4 or 5 => new BigInteger(sign * (1f + (9f * random.NextSingle())), random.Next(-400, 400)),
             _ => new BigInteger(sign * (1f + (9f * random.NextSingle())), random.Next(-40, 40)),
         };
     }

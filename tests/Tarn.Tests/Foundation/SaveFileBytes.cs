@@ -5,10 +5,10 @@ namespace Tarn.Tests.Foundation;
 /// <summary>Save file bytes made by hand: UTF-8 text combined byte by byte with the device key.</summary>
 internal static class SaveFileBytes
 {
-    public static byte[] Scramble(string text, string deviceId = TestServices.DeviceId) =>
+    public static byte[] Scramble(string text, string deviceId = TestGameBuilder.DeviceId) =>
         Xor(Encoding.UTF8.GetBytes(text), deviceId);
 
-    public static string Unscramble(byte[] bytes, string deviceId = TestServices.DeviceId) =>
+    public static string Unscramble(byte[] bytes, string deviceId = TestGameBuilder.DeviceId) =>
         Encoding.UTF8.GetString(Xor((byte[])bytes.Clone(), deviceId));
 
     private static byte[] Xor(byte[] bytes, string deviceId)

@@ -1,13 +1,15 @@
+using Tarn.Platform;
+
 namespace Tarn.Tests.Foundation;
 
-public sealed class SaveGameManagerTests
+public sealed class SaveGameManagerTests : IDisposable
 {
     private const string Main = SaveGameManager.MANDATORY_SAVE_NAME;
     private const string Backup = "_" + SaveGameManager.MANDATORY_SAVE_NAME;
 
-    private readonly TestServices _services = new TestServices().Install();
+    private readonly TestGame _game = TestGame.Plain().Build();
 
-    public SaveGameManagerTests() => SaveGameManager.ResetForTests();
+    public void Dispose() => _game.Dispose();
 
     private static SaveGameManager Registry => SaveGameManager.instance;
 
@@ -30,7 +32,7 @@ public sealed class SaveGameManagerTests
     }
 
     [Fact]
-    public void The_file_is_the_scrambled_utf8_keyed_map_of_each_participants_json()
+    public void The_file_is_the_scrambled_utf8_keyed_map_of_each_participants_json_sealed_with_a_checksum()
     {
         Register("Tarn.Gold", 5, "café \"x\" \\");
         Register("PISTOL", 12);
@@ -40,16 +42,18 @@ public sealed class SaveGameManagerTests
         const string expected =
             "{\"_keys\":[\"Tarn.Gold\",\"PISTOL\"],"
             + "\"_values\":[\"{\\\"coins\\\":5,\\\"name\\\":\\\"café \\\\\\\"x\\\\\\\" \\\\\\\\\\\"}\","
-            + "\"{\\\"coins\\\":12,\\\"name\\\":\\\"\\\"}\"]}";
-        Assert.Equal(SaveFileBytes.Scramble(expected), _services.Storage.ReadAllBytes(Main));
-        Assert.False(_services.Storage.Exists(SaveGameManager.OPTIONAL_SAVE_NAME));
-        Assert.False(_services.Storage.Exists(Backup));
+            + "\"{\\\"coins\\\":12,\\\"name\\\":\\\"\\\"}\"],\"_check\":\"";
+        string text = SaveFileBytes.Unscramble(_game.Storage.ReadAllBytes(Main)!);
+        Assert.StartsWith(expected, text);
+        Assert.Matches("\"_check\":\"[0-9a-f]{32}\"}$", text);
+        Assert.False(_game.Storage.Exists(SaveGameManager.OPTIONAL_SAVE_NAME));
+        Assert.False(_game.Storage.Exists(Backup));
     }
 
     [Fact]
     public void A_committed_save_file_decodes_into_its_participants()
     {
-        _services.Storage.WriteAllBytes(Main, File.ReadAllBytes(Path.Combine("Foundation", "Fixtures", Main)));
+        _game.Storage.WriteAllBytes(Main, File.ReadAllBytes(Path.Combine("Foundation", "Fixtures", Main)));
 
         CoinParticipant[] loaded = Reload("Tarn.Gold", "PISTOL", "LASER");
 
@@ -79,56 +83,51 @@ public sealed class SaveGameManagerTests
         CoinParticipant[] loaded = Reload("Tarn.Gold", "PISTOL");
 
         Assert.All(loaded, participant => Assert.Equal("", participant.Received.Single()));
-        Assert.Empty(_services.Storage.FileNames);
+        Assert.Empty(_game.Storage.FileNames);
 
         SaveGameManager.ResetForTests();
         Registry.Save(true, true);
-        Assert.Empty(_services.Storage.FileNames);
+        Assert.Empty(_game.Storage.FileNames);
     }
 
     [Fact]
-    public void Each_save_keeps_the_previous_file_as_the_backup()
+    public void The_backup_is_the_file_the_run_loaded_moved_aside_by_the_runs_first_save()
     {
         CoinParticipant gold = Register("Tarn.Gold", 1);
         Registry.Save(true, false);
-        byte[] first = _services.Storage.ReadAllBytes(Main)!;
         gold.dataSave.coins = 2;
         Registry.Save(true, false);
-        byte[] second = _services.Storage.ReadAllBytes(Main)!;
+        Assert.False(_game.Storage.Exists(Backup));
+        byte[] loadedByTheNextRun = _game.Storage.ReadAllBytes(Main)!;
+
+        gold = Reload("Tarn.Gold")[0];
         gold.dataSave.coins = 3;
         Registry.Save(true, false);
+        gold.dataSave.coins = 4;
+        Registry.Save(true, false);
 
-        Assert.Equal(second, _services.Storage.ReadAllBytes(Backup));
-        Assert.NotEqual(first, second);
-        Assert.DoesNotContain(SaveGameManager.TemporaryName(Main), _services.Storage.FileNames);
-
-        _services.Storage.Delete(Main);
+        // Later saves of the run leave the backup alone: it stays an older state that loaded.
+        Assert.Equal(loadedByTheNextRun, _game.Storage.ReadAllBytes(Backup));
+        Assert.DoesNotContain(SaveGameManager.TemporaryName(Main), _game.Storage.FileNames);
+        Assert.Equal(4, Reload("Tarn.Gold")[0].dataSave.coins);
+        _game.Storage.Delete(Main);
         Assert.Equal(2, Reload("Tarn.Gold")[0].dataSave.coins);
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(7)]
-    [InlineData(30)]
-    public void A_save_that_dies_while_writing_leaves_the_last_complete_state(int bytesWritten)
+    [Fact]
+    public void A_save_writes_a_flushed_temporary_file_renames_it_into_place_and_then_flushes_the_folder()
     {
-        CoinParticipant gold = Register("Tarn.Gold", 100);
+        Register("Tarn.Gold", 1);
         Registry.Save(true, false);
-        gold.dataSave.coins = 200;
-        Registry.Save(true, false);
+        Reload("Tarn.Gold");
+        int before = _game.Storage.Journal.Count;
 
-        gold.dataSave.coins = 300;
-        _services.Storage.FailNextWriteAfter = bytesWritten;
         Registry.Save(true, false);
 
-        Assert.Contains(_services.Log.Lines, line => line.Contains("Could not write", StringComparison.Ordinal));
-        Assert.Equal(200, Reload("Tarn.Gold")[0].dataSave.coins);
-
-        // The next save goes through, and the backup is the last complete file, not the torn one.
-        SaveGameManager.instance.Save(true, false);
-        Assert.Equal(200, Reload("Tarn.Gold")[0].dataSave.coins);
-        _services.Storage.Delete(Main);
-        Assert.Equal(200, Reload("Tarn.Gold")[0].dataSave.coins);
+        string temporary = SaveGameManager.TemporaryName(Main);
+        Assert.Equal(
+            new[] { "write " + temporary, $"move {Main} {Backup}", $"move {temporary} {Main}", MemoryStorage.FlushEntry },
+            _game.Storage.Journal.Skip(before));
     }
 
     public static TheoryData<string, byte[]> DamagedFiles => new()
@@ -145,22 +144,22 @@ public sealed class SaveGameManagerTests
     [MemberData(nameof(DamagedFiles))]
     public void A_damaged_main_file_falls_back_to_the_backup_and_is_kept_aside(string damage, byte[] bytes)
     {
-        CoinParticipant gold = Register("Tarn.Gold", 40);
+        Register("Tarn.Gold", 40);
         Registry.Save(true, false);
-        gold.dataSave.coins = 41;
+        Reload("Tarn.Gold")[0].dataSave.coins = 41;
         Registry.Save(true, false);
-        _services.Storage.WriteAllBytes(Main, bytes);
+        _game.Storage.WriteAllBytes(Main, bytes);
 
         CoinParticipant loaded = Reload("Tarn.Gold")[0];
 
         Assert.True(40 == loaded.dataSave.coins, damage);
-        Assert.Equal(bytes, _services.Storage.ReadAllBytes(Main + ".unreadable"));
-        Assert.Contains(_services.Log.Lines, line => line.Contains("backup", StringComparison.Ordinal));
+        Assert.Equal(bytes, _game.Storage.ReadAllBytes(Main + ".unreadable"));
+        Assert.Contains(_game.Log.Lines, line => line.Text.Contains("backup", StringComparison.Ordinal));
 
         // Saving again must not rotate the damaged file over the good backup.
         Registry.Save(true, false);
         Assert.Equal(40, Reload("Tarn.Gold")[0].dataSave.coins);
-        _services.Storage.Delete(Main);
+        _game.Storage.Delete(Main);
         Assert.Equal(40, Reload("Tarn.Gold")[0].dataSave.coins);
     }
 
@@ -170,19 +169,20 @@ public sealed class SaveGameManagerTests
         byte[] damagedMain = SaveFileBytes.Scramble("{\"_keys\":[");
         byte[] damagedBackup = [1, 2, 3];
         byte[] earlierDamage = [9];
-        _services.Storage.WriteAllBytes(Main, damagedMain);
-        _services.Storage.WriteAllBytes(Backup, damagedBackup);
-        _services.Storage.WriteAllBytes(Main + ".unreadable", earlierDamage);
+        _game.Storage.WriteAllBytes(Main, damagedMain);
+        _game.Storage.WriteAllBytes(Backup, damagedBackup);
+        _game.Storage.WriteAllBytes(Main + ".unreadable", earlierDamage);
 
         CoinParticipant loaded = Reload("Tarn.Gold")[0];
 
         Assert.Equal("", loaded.Received.Single());
-        Assert.False(_services.Storage.Exists(Main));
-        Assert.False(_services.Storage.Exists(Backup));
-        Assert.Equal(earlierDamage, _services.Storage.ReadAllBytes(Main + ".unreadable"));
-        Assert.Equal(damagedMain, _services.Storage.ReadAllBytes(Main + ".unreadable1"));
-        Assert.Equal(damagedBackup, _services.Storage.ReadAllBytes(Backup + ".unreadable"));
-        Assert.Contains(_services.Log.Lines, line => line.Contains("starting fresh", StringComparison.Ordinal));
+        Assert.False(_game.Storage.Exists(Main));
+        Assert.False(_game.Storage.Exists(Backup));
+        Assert.Equal(earlierDamage, _game.Storage.ReadAllBytes(Main + ".unreadable"));
+        Assert.Equal(damagedMain, _game.Storage.ReadAllBytes(Main + ".unreadable1"));
+        Assert.Equal(damagedBackup, _game.Storage.ReadAllBytes(Backup + ".unreadable"));
+        Assert.Contains(_game.Log.Lines, line => line.Text.Contains("starting fresh", StringComparison.Ordinal));
+        Assert.Contains(_game.Log.Lines, line => line.Text.Contains("backup of the save file", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -195,9 +195,9 @@ public sealed class SaveGameManagerTests
         Registry.Save(true, false);
         Registry.Load(true, false);
 
-        Assert.Equal(
-            SaveFileBytes.Scramble("{\"_keys\":[\"Tarn.Gold\",\"PISTOL\"],\"_values\":[\"{\\\"coins\\\":7,\\\"name\\\":\\\"\\\"}\",\"{\\\"coins\\\":2,\\\"name\\\":\\\"\\\"}\"]}"),
-            _services.Storage.ReadAllBytes(Main));
+        Assert.StartsWith(
+            "{\"_keys\":[\"Tarn.Gold\",\"PISTOL\"],\"_values\":[\"{\\\"coins\\\":7,\\\"name\\\":\\\"\\\"}\",\"{\\\"coins\\\":2,\\\"name\\\":\\\"\\\"}\"]",
+            SaveFileBytes.Unscramble(_game.Storage.ReadAllBytes(Main)!));
         Assert.Empty(earlier.Received);
         Assert.Single(later.Received);
     }

@@ -19,8 +19,8 @@ public sealed class AdRequestLoopTests
     [Fact]
     public void A_switched_on_type_asks_after_the_first_delay_plus_its_number_then_every_interval_until_switched_off()
     {
-        var services = new TestServices();
-        var scene = services.ActivateScene();
+        using var game = TestGame.Plain().Build();
+        var scene = game.Scene;
         var adapter = new GameObject(scene, "Adapter").AddComponent<CountingAdapter>();
         adapter.Init([new BaseAdapterConfig { AdsFirstDelayTime = 1f, AdsRequestInterval = 2f }]);
 
@@ -37,7 +37,6 @@ public sealed class AdRequestLoopTests
         Assert.Equal(new double[] { 2, 4, 6 }, interstitial);
         Assert.Equal(new double[] { 3, 5, 7, 9 }, rewarded);
         Assert.DoesNotContain(adapter.requests, r => r.type == AdsType.Banner);
-        Assert.Contains("Missing request function for ads type NUM", services.Log.Lines);
-        scene.DestroyAll();
+        Assert.Contains("Missing request function for ads type NUM", game.TakeErrors());
     }
 }

@@ -26,26 +26,26 @@ internal sealed class MenuFixture : IDisposable
     public MenuFixture(FixtureOptions? options = null)
     {
         Options = options ?? new FixtureOptions();
-        ConfigTables.ResetAll();
-        SaveGameManager.ResetForTests();
-        var values = new Dictionary<string, string>(Options.Launch);
-        if (Options.WithAdKey)
-            values.TryAdd("ads-key", AppKey);
-        Game = new HeadlessGame(new HeadlessOptions
-        {
-            Assets = new FixtureContent(SceneJson()),
-            Storage = Options.Storage,
-            ScreenSize = new Vector2(1080f, 1920f),
-            StartUtc = Options.StartUtc,
-            LaunchOptions = new LaunchOptions(values),
-        });
+        // The stage tables are left out, so play starts without a stage being built.
+        var builder = TestGame.Shipped()
+            .WithScene(SceneName, SceneJson())
+            .Without("tables/StageConfig.json")
+            .Without("tables/StageBossConfig.json")
+            .WithStorage(Options.Storage)
+            .WithScreen(new Vector2(1080f, 1920f))
+            .WithClock(Options.StartUtc);
+        foreach (var (name, value) in Options.Launch)
+            builder.WithLaunchOption(name, value);
+        if (Options.WithAdKey && !Options.Launch.ContainsKey("ads-key"))
+            builder.WithLaunchOption("ads-key", AppKey);
         _onHasMenuActive = _hasMenuActive.Add;
         MenuManager.HasMenuActive += _onHasMenuActive;
-        Game.LoadScene(SceneName);
+        Test = builder.Build();
         Game.Step();
     }
 
-    public HeadlessGame Game { get; }
+    public TestGame Test { get; }
+    public HeadlessGame Game => Test.Game;
     public MenuManager Menus => MenuManager.instance;
     public IReadOnlyList<bool> HasMenuActiveEvents => _hasMenuActive;
 
@@ -76,10 +76,7 @@ internal sealed class MenuFixture : IDisposable
     public void Dispose()
     {
         MenuManager.HasMenuActive -= _onHasMenuActive;
-        Game.Dispose();
-        Runtime.LaunchOptions = LaunchOptions.Empty;
-        Runtime.TakeQuitRequest();
-        ConfigTables.ResetAll();
+        Test.Dispose();
     }
 
     private static string ReadMenusBlock()
@@ -93,21 +90,6 @@ internal sealed class MenuFixture : IDisposable
         }
 
         throw new InvalidOperationException("The Main scene has no Menus object.");
-    }
-
-    /// <summary>The shipped content with the test scene added and the stage tables taken away.</summary>
-    private sealed class FixtureContent(string sceneJson) : IAssets
-    {
-        private readonly ContentAssets _shipped = new(ContentLocator.FindOrThrow());
-
-        public string? LoadText(string path) => path switch
-        {
-            "scenes/" + SceneName + ".json" => sceneJson,
-            "tables/StageConfig.json" or "tables/StageBossConfig.json" => null,
-            _ => _shipped.LoadText(path),
-        };
-
-        public byte[]? LoadBytes(string path) => _shipped.LoadBytes(path);
     }
 }
 

@@ -49,7 +49,7 @@ public sealed class MenuFrameworkTests : IDisposable
         Assert.True(menu.GameObject.ActiveSelf, "the close animation is still running");
         _menus.RunFor(0.15f);
         Assert.False(menu.GameObject.ActiveSelf);
-        Assert.Equal(new Vector3(MenuBase.ClosedScale), menu.Transform.LocalScale);
+        Assert.Equal(new Vector3(0.5f), menu.Transform.LocalScale);
 
         MenuManager.Show(menu);
         Assert.Equal(Vector3.One, menu.Transform.LocalScale);
@@ -68,25 +68,36 @@ public sealed class MenuFrameworkTests : IDisposable
     }
 
     [Fact]
-    public void Closing_the_second_of_two_menus_keeps_the_count_but_hides_the_dimmer()
+    public void The_dimmer_stays_just_under_the_menu_in_front_for_as_long_as_any_menu_is_open()
     {
         _menus.CloseAll();
         Assert.False(Manager.panelAlpha!.ActiveSelf);
+        var dimmer = Manager.panelAlpha.Transform;
 
         MenuManager.Show(Manager.menuSetting);
         MenuManager.Show(Manager.menuNoVideo);
         Assert.True(Manager.panelAlpha.ActiveSelf);
-        Manager.menuNoVideo!.Close();
+        Assert.Equal(Manager.menuNoVideo, Manager.frontMenu);
+        Assert.Equal(Manager.menuNoVideo!.Transform.GetSiblingIndex() - 1, dimmer.GetSiblingIndex());
+        Assert.True(Manager.menuSetting!.Transform.GetSiblingIndex() < dimmer.GetSiblingIndex(), "the menu behind is dimmed");
+        // The settings' close button lies outside the notice: the dimmer takes the press.
+        var close = _menus.Game.Find("ButtonCloseSetting")!.GetComponent<UiButton>()!;
+        var hit = _menus.Game.Scene.GetSystem<UiSystem>().ButtonAt(close.Rect.VisibleScreenRect.Center);
+        Assert.NotEqual(close, hit);
+
+        Manager.menuNoVideo.Close();
         _menus.RunFor(0.3f);
 
         Assert.Equal(new[] { true }, _menus.HasMenuActiveEvents);
-        Assert.Equal(new MenuBase[] { Manager.menuSetting! }, Manager.openMenus);
-        Assert.False(Manager.panelAlpha.ActiveSelf);
+        Assert.Equal(new MenuBase[] { Manager.menuSetting }, Manager.openMenus);
+        Assert.True(Manager.panelAlpha.ActiveSelf);
+        Assert.Equal(Manager.menuSetting.Transform.GetSiblingIndex() - 1, dimmer.GetSiblingIndex());
 
-        Manager.menuSetting!.Close();
+        Manager.menuSetting.Close();
         _menus.RunFor(0.3f);
         Assert.Equal(new[] { true, false }, _menus.HasMenuActiveEvents);
         Assert.Empty(Manager.openMenus);
+        Assert.False(Manager.panelAlpha.ActiveSelf);
     }
 
     [Fact]
@@ -154,7 +165,7 @@ public sealed class MenuFrameworkTests : IDisposable
         var ok = _menus.Game.Find("ButtonOKNoVideo")!;
         var fx = ok.GetComponent<ButtonFX>()!;
         ok.GetComponent<UiButton>()!.Interactable = interactable;
-        var glow = ok.Transform.Find(ButtonFX.GlowName)!.GameObject.GetComponent<UiImage>()!;
+        var glow = ok.Transform.Find(ButtonFX.GlowName)!.GameObject.GetComponent<UiGraphic>()!;
 
         float largest = 1f, brightest = 0f;
         int frames = (int)((1f + fx.RateTime + fx.Duration) * 60f) + 2;
@@ -167,8 +178,8 @@ public sealed class MenuFrameworkTests : IDisposable
 
         if (interactable)
         {
-            Assert.InRange(largest, 1.1f, ButtonFX.BreathScale + 1e-4f);
-            Assert.InRange(brightest, 0.6f, ButtonFX.GlowAlpha + 1e-4f);
+            Assert.InRange(largest, 1.1f, 1.15f + 1e-4f);
+            Assert.InRange(brightest, 0.6f, 0.8f + 1e-4f);
         }
         else
         {

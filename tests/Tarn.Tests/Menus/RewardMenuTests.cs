@@ -39,20 +39,20 @@ public sealed class RewardMenuTests : IDisposable
         Assert.Equal(boosters, OfflineGold.bonusBoosters.Count);
         // At level 1 three boosters are unlocked and the last of them in table order is never drawn.
         Assert.All(OfflineGold.bonusBoosters, type => Assert.Contains(type, new[] { eBoosterType.M79, eBoosterType.MACHINE }));
-        Assert.Equal($"Video bonus: +{boosters} Bossters", _menus!.Game.Find("TextAdsBonus")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(boosters == 1 ? "Video bonus: +1 Booster" : $"Video bonus: +{boosters} Boosters", _menus!.Game.Find("TextAdsBonus")!.GetComponent<UiText>()!.Text);
     }
 
     [Fact]
     public void A_first_start_pays_the_minimum_and_the_time_away_is_capped_at_twelve_hours()
     {
         StartAfter(0);
-        Assert.True(OfflineGold.OfflineGoldValue == MenuOfflineGold.MinGold);
+        Assert.True(OfflineGold.OfflineGoldValue == 50);
         Assert.Equal("+50", _menus!.Game.Find("TextGold")!.GetComponent<UiText>()!.Text);
         _menus.Dispose();
 
         var twelveHours = StartAfter(12 * 3600);
         var paid = OfflineGold.OfflineGoldValue;
-        Assert.True(paid > MenuOfflineGold.MinGold);
+        Assert.True(paid > 50);
         twelveHours.Dispose();
         StartAfter(20 * 3600);
         Assert.Equal(paid, OfflineGold.OfflineGoldValue);

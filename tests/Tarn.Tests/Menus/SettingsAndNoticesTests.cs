@@ -68,6 +68,18 @@ public sealed class SettingsAndNoticesTests : IDisposable
     }
 
     [Fact]
+    public void The_settings_show_the_game_version()
+    {
+        _menus.CloseAll();
+        MenuManager.Show(_menus.Menus.menuSetting);
+        _menus.Step();
+
+        var line = Game.Find("RowVersion")!.GetComponent<UiText>()!;
+        Assert.True(line.GameObject.ActiveInHierarchy && line.IsVisible);
+        Assert.Equal("Version " + GameVersion.Current, line.Text);
+    }
+
+    [Fact]
     public void Yes_on_the_quit_menu_saves_and_closes_the_game()
     {
         _menus.CloseAll();

@@ -9,38 +9,19 @@ namespace Tarn.Tests.Play;
 /// </summary>
 internal sealed class PlayGame : IDisposable
 {
-    private readonly List<eGameState> _gameStates = new();
-    private readonly List<eStageState> _stageStates = new();
-    private readonly Action<eGameState> _onGameState;
-    private readonly Action<eStageState> _onStageState;
-
     /// <param name="standIns">Assets by path used only where the shipped content has none.</param>
     public PlayGame(int? startLevel = null, MemoryStorage? storage = null, int seed = 1, IReadOnlyDictionary<string, string>? standIns = null)
     {
-        // A scene an earlier test left behind would still hear the class-wide events.
-        Runtime.ActiveScene?.DestroyAll();
-        ConfigTables.ResetAll();
-        SaveGameManager.ResetForTests();
-        var options = new HeadlessOptions
-        {
-            Seed = seed,
-            Storage = storage,
-            Assets = new ContentWithStandIns(new ContentAssets(ContentLocator.FindOrThrow()), standIns ?? new Dictionary<string, string>()),
-            LaunchOptions = startLevel is int level
-                ? new LaunchOptions([new(GameManager.StartLevelOption, level.ToString(System.Globalization.CultureInfo.InvariantCulture))])
-                : LaunchOptions.Empty,
-        };
-        Game = new HeadlessGame(options);
-        _onGameState = _gameStates.Add;
-        _onStageState = _stageStates.Add;
-        GameManager.OnGameStateChange += _onGameState;
-        StageManager.OnStageStateChange += _onStageState;
-        Game.LoadScene(GameManager.SceneName);
+        var builder = TestGame.Shipped().WithStartLevel(startLevel).WithStorage(storage).WithSeed(seed);
+        foreach (var (path, text) in standIns ?? new Dictionary<string, string>())
+            builder.WithStandIn(path, text);
+        Test = builder.Build();
     }
 
-    public HeadlessGame Game { get; }
-    public IReadOnlyList<eGameState> GameStates => _gameStates;
-    public IReadOnlyList<eStageState> StageStates => _stageStates;
+    public TestGame Test { get; }
+    public HeadlessGame Game => Test.Game;
+    public IReadOnlyList<eGameState> GameStates => Test.GameStates;
+    public IReadOnlyList<eStageState> StageStates => Test.StageStates;
 
     public static StageManager Stage => StageManager.instance;
     public static DataSave Save => DataSave.instance;
@@ -81,21 +62,5 @@ internal sealed class PlayGame : IDisposable
         return null;
     }
 
-    public void Dispose()
-    {
-        GameManager.OnGameStateChange -= _onGameState;
-        StageManager.OnStageStateChange -= _onStageState;
-        Game.Dispose();
-        Runtime.LaunchOptions = LaunchOptions.Empty;
-        ConfigTables.ResetAll();
-    }
-}
-
-/// <summary>The shipped content, with stand-ins for assets it does not hold (yet).</summary>
-internal sealed class ContentWithStandIns(IAssets content, IReadOnlyDictionary<string, string> standIns) : IAssets
-{
-    public string? LoadText(string path) => content.LoadText(path) ?? standIns.GetValueOrDefault(path);
-
-    public byte[]? LoadBytes(string path) =>
-        content.LoadBytes(path) ?? (standIns.TryGetValue(path, out string? text) ? System.Text.Encoding.UTF8.GetBytes(text) : null);
+    public void Dispose() => Test.Dispose();
 }

@@ -15,7 +15,8 @@ public sealed class StartAndReloadTests
         // M9, the minigun (stage 4) and the carbine (stage 11); the first gun moved aside.
         Assert.Equal(3, GunManager.instance.placedGunCount);
         Assert.Equal(eWayPointDir.BOTTOM_1, GunManager.instance.guns[0].dir);
-        Assert.Equal(StageManager.EnemyCount(11, 12), PlayGame.Stage.enemiesCount);
+        // Stage 11 lists 12 enemies and makes max(12 − 11 / 10, 6) = 11 of them.
+        Assert.Equal(11, PlayGame.Stage.enemiesCount);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Tarn.Platform;
 using Xunit.Sdk;
 
 [assembly: Tarn.Tests.Support.FreshGameState]
@@ -16,14 +15,5 @@ namespace Tarn.Tests.Support;
 public sealed class FreshGameStateAttribute : BeforeAfterTestAttribute
 {
     // Only after a test: a test class's constructor builds its scene before any Before hook runs.
-    public override void After(MethodInfo methodUnderTest) => Reset();
-
-    private static void Reset()
-    {
-        Runtime.ActiveScene?.DestroyAll();
-        Runtime.ActiveScene = null;
-        ConfigTables.ResetAll();
-        SaveGameManager.ResetForTests();
-        PlainSingletons.ResetAll();
-    }
+    public override void After(MethodInfo methodUnderTest) => ProcessState.Reset();
 }

@@ -61,7 +61,7 @@ public sealed class GunManagerTests
         var pools = arena.Scene.GetSystem<ObjectPools>();
         var sparks = arena.Game.Objects().Where(o => o.Name == "FX_Tap" && pools.IsInUse(o)).ToList();
         Assert.Equal(3, sparks.Count);
-        Assert.All(sparks, s => Assert.True(Vector3.Distance(s.Transform.Position, world) <= GunManager.TapSparkRadius + 0.05f));
+        Assert.All(sparks, s => Assert.True(Vector3.Distance(s.Transform.Position, world) <= 0.3f + 0.05f));
         Assert.True(GunManager.instance.buffShootSpeed > 2f);
         arena.Game.RunFor(0.95f);
         Assert.Equal(3, arena.InUse("FX_Tap"));

@@ -50,8 +50,8 @@ public class MenuBase : PanelPlus
     protected override void OnEnable()
     {
         _claimed = false;
-        OnMenuActive(this, true);
         Transform.SetAsLastSibling();
+        OnMenuActive(this, true);
         // A close still shrinking it, or the half size it left, gives way to a fresh pop.
         Transform.KillTweens();
         Transform.LocalScale = Vector3.One;
@@ -60,5 +60,14 @@ public class MenuBase : PanelPlus
 
     protected override void OnDisable() => OnMenuActive(this, false);
 
-    private void Hide() => GameObject.SetActive(false);
+    /// <summary>Runs once a <see cref="Close"/> has hidden the menu.</summary>
+    protected virtual void OnHidden()
+    {
+    }
+
+    private void Hide()
+    {
+        GameObject.SetActive(false);
+        OnHidden();
+    }
 }

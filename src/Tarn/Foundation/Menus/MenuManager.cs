@@ -14,7 +14,7 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     /// <summary>Seconds between a stage being won and its bonus menu.</summary>
     public const float StageBonusDelay = 1.5f;
 
-    /// <summary>The developer option that opens a menu at start-up, by its field name ("menuSetting").</summary>
+    /// <summary>The developer option that opens menus at start-up, by their field names ("menuSetting", or "menuStageBonus,menuAdsReward").</summary>
     public const string ShowMenuOption = "show-menu";
 
     /// <summary>Raised with true when the first menu opens and with false when the last one closes.</summary>
@@ -47,8 +47,23 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     /// <summary>The menus open now, in the order in which they opened.</summary>
     public IReadOnlyList<MenuBase> openMenus => _menuBases;
 
-    /// <summary>Shows the menu (no effect when it is already shown).</summary>
-    public static void Show(MenuBase? menu) => menu?.GameObject.SetActive(true);
+    /// <summary>Shows the menu in front; a menu already open behind another comes back to the front.</summary>
+    public static void Show(MenuBase? menu)
+    {
+        if (menu is null)
+            return;
+        if (!menu.GameObject.ActiveSelf)
+        {
+            menu.GameObject.SetActive(true);
+            return;
+        }
+
+        if (HasInstance && instance is var manager && manager._menuBases.Contains(menu))
+        {
+            menu.Transform.SetAsLastSibling();
+            manager.OnMenuActive(menu, true);
+        }
+    }
 
     protected override void Awake() => _input = Scene.GetSystem<InputState>();
 
@@ -103,11 +118,15 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     {
         if (!Runtime.LaunchOptions.TryGet(ShowMenuOption, out string name))
             return;
-        var field = typeof(MenuManager).GetField(name);
-        if (field?.GetValue(this) is MenuBase menu)
-            Show(menu);
-        else
-            Services.Log.Warning($"--{ShowMenuOption}: no menu field is named '{name}'.");
+        // Several names, comma-separated, open one over another in that order.
+        foreach (string one in name.Split(','))
+        {
+            var field = typeof(MenuManager).GetField(one.Trim());
+            if (field?.GetValue(this) is MenuBase menu)
+                Show(menu);
+            else
+                Services.Log.Warning($"--{ShowMenuOption}: no menu field is named '{one}'.");
+        }
     }
 
     /// <summary>
@@ -131,10 +150,9 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
 
     private void OnMenuActive(MenuBase menu, bool active)
     {
-        // One dimmer for all: hiding any menu hides it, even while another stays open.
-        panelAlpha?.SetActive(active);
         if (active)
         {
+            _menuBases.Remove(menu);
             _menuBases.Add(menu);
             if (_menuBases.Count == 1)
                 HasMenuActive(true);
@@ -143,7 +161,38 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
         {
             HasMenuActive(false);
         }
+
+        PlaceDimmer();
     }
+
+    /// <summary>
+    /// The dimmer stays up while any menu is open, just under the menu in front (the one opened
+    /// last), so the menus behind it are dimmed with the field and take no presses.
+    /// </summary>
+    private void PlaceDimmer()
+    {
+        if (panelAlpha is null)
+            return;
+        if (_menuBases.Count == 0)
+        {
+            panelAlpha.SetActive(false);
+            return;
+        }
+
+        var dimmer = panelAlpha.Transform;
+        var front = _menuBases[^1].Transform;
+        if (dimmer.Parent == front.Parent)
+        {
+            int frontIndex = front.GetSiblingIndex();
+            int dimmerIndex = dimmer.GetSiblingIndex();
+            dimmer.SetSiblingIndex(dimmerIndex < frontIndex ? frontIndex - 1 : frontIndex);
+        }
+
+        panelAlpha.SetActive(true);
+    }
+
+    /// <summary>The menu in front, or null when none is open.</summary>
+    public MenuBase? frontMenu => _menuBases.Count > 0 ? _menuBases[^1] : null;
 
     private void OnStageStateChange(eStageState state)
     {

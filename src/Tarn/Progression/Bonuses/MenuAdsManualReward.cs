@@ -33,6 +33,9 @@ public sealed class MenuAdsManualReward : MenuBase
             buttonClaim.OnClick += Claim;
     }
 
+    /// <summary>A claim still waiting when the scene ends does not carry over to the next one.</summary>
+    protected override void OnDestroy() => actionClaimAdsManualReward = MenuAdsReward.Nothing;
+
     private void Claim()
     {
         if (!TryClaim())

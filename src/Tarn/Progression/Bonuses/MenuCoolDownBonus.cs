@@ -11,8 +11,7 @@ public sealed class MenuCoolDownBonus : MenuStageBonus
         PayBonus();
         if (!videoReward)
             return;
-        MenuAdsReward.actionQueueClaimAdsReward = MenuAdsReward.Nothing;
-        MenuManager.Show(MenuManager.instance.menuAdsReward);
+        MenuAdsReward.Offer(share, MenuAdsReward.Nothing);
     }
 
     protected override void Awake()

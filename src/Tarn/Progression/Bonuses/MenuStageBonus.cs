@@ -21,10 +21,22 @@ public class MenuStageBonus : MenuBase
     public UiButton? buttonClaim;
     public UiButton? buttonExtra;
     public UiImage? iconBooster;
+
+    /// <summary>The diamond line and the booster line: without a booster the diamond line moves down into the middle of both.</summary>
+    public UiRect? lineReward;
+    public UiRect? lineBooster;
     public int diamond;
     public eBoosterType bonusBooster = eBoosterType.UNKNOWN;
 
+    private static readonly Action WinStage = static () => GameManager.instance.gameState = eGameState.WIN;
+
     private Action<bool>? _onVideoClosed;
+    private float _share;
+    private System.Numerics.Vector2 _rewardLineRest;
+    private System.Numerics.Vector2 _boosterLineRest;
+
+    /// <summary>This showing's share of a gold chest for the video reward (the static one is whichever bonus menu rolled last).</summary>
+    protected float share => _share;
 
     /// <summary>Pays the diamonds and the booster, saves, and goes on: to the next stage, or with a watched video to the video-reward menu first.</summary>
     public virtual void AddBonus(bool videoReward)
@@ -36,12 +48,13 @@ public class MenuStageBonus : MenuBase
             return;
         }
 
-        MenuAdsReward.actionQueueClaimAdsReward = WinOnce;
-        MenuManager.Show(MenuManager.instance.menuAdsReward);
+        MenuAdsReward.Offer(_share, WinStage);
     }
 
     protected override void Awake()
     {
+        _rewardLineRest = lineReward?.AnchoredPosition ?? default;
+        _boosterLineRest = lineBooster?.AnchoredPosition ?? default;
         if (buttonClaim is not null)
             buttonClaim.OnClick += OnClaim;
         if (buttonExtra is not null)
@@ -69,14 +82,15 @@ public class MenuStageBonus : MenuBase
     {
         diamond = roll.diamond;
         percentCoinChest = roll.percentCoinChest;
+        _share = roll.percentCoinChest;
         bonusBooster = roll.booster;
         string extraLabel = buttonExtra?.GetComponentInChildren<UiText>()?.Text ?? "";
         int percent = (int)(roll.percentCoinChest * 100f);
         if (textDes is not null)
-            textDes.Text = Format(roll.isBoss ? "You have defeat boss level {0}" : "You have defeat enemy level {0}", roll.level);
+            textDes.Text = Format(roll.isBoss ? "You have defeated boss level {0}" : "You have defeated enemy level {0}", roll.level);
         if (textAdsBonus is not null)
         {
-            string format = roll.isBoss ? "{0} bonus: {1}% Coin Chest         +1 Booster" : "{0} bonus: +{1}% Coin Chest         +1 Booster";
+            string format = roll.isBoss ? "{0} bonus: {1}% Coin Chest, +1 Booster" : "{0} bonus: +{1}% Coin Chest, +1 Booster";
             textAdsBonus.Text = string.Format(CultureInfo.InvariantCulture, format, extraLabel, percent);
         }
 
@@ -84,6 +98,9 @@ public class MenuStageBonus : MenuBase
             textReward.Text = Format("Lucky bonus: {0}", roll.diamond);
         bool withBooster = roll.booster != eBoosterType.UNKNOWN;
         textBooster?.GameObject.SetActive(withBooster);
+        lineBooster?.GameObject.SetActive(withBooster);
+        if (lineReward is not null)
+            lineReward.AnchoredPosition = withBooster ? _rewardLineRest : (_rewardLineRest + _boosterLineRest) * 0.5f;
         if (iconBooster is not null)
         {
             iconBooster.GameObject.SetActive(withBooster);
@@ -117,12 +134,6 @@ public class MenuStageBonus : MenuBase
     {
         if (earned && TryClaim())
             AddBonus(true);
-    }
-
-    private static void WinOnce()
-    {
-        GameManager.instance.gameState = eGameState.WIN;
-        MenuAdsReward.actionQueueClaimAdsReward = MenuAdsReward.Nothing;
     }
 
     private static string Format(string format, int value) => string.Format(CultureInfo.InvariantCulture, format, value);

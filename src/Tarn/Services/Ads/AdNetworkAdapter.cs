@@ -120,6 +120,7 @@ public sealed class AdNetworkAdapter : BaseAdsAdapter
         bool earned = _rewardEarned;
         mVideoRewardCallback = null;
         _rewardEarned = false;
+        Time.Frozen = false;
         if (callback is null)
             return;
         AdsManager.RestorePlayerSound(Services);
@@ -132,6 +133,7 @@ public sealed class AdNetworkAdapter : BaseAdsAdapter
     {
         var callback = mInterstitialEndCallback;
         mInterstitialEndCallback = null;
+        Time.Frozen = false;
         if (callback is null)
             return;
         AdsManager.RestorePlayerSound(Services);

@@ -66,6 +66,8 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
             return;
         Services.Haptics.Muted = true;
         Services.Audio.Muted = true;
+        // The game stands still behind the video, as a phone pauses the app behind an ad.
+        Time.Frozen = true;
         TrackingManager.instance.TrackEvent("rewarded_shown");
         Adapter.ShowAdsReward(callback);
     }
@@ -82,6 +84,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
             return;
         startTime = now;
         RestorePlayerSound(Services);
+        Time.Frozen = true;
         TrackingManager.instance.TrackEvent("ad_shown_interstitial");
         Adapter.ShowAdsInterstitial(callback);
     }

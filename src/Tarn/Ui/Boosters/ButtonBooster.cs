@@ -25,6 +25,7 @@ public sealed class ButtonBooster : Component
     private Action<int>? _onLevelChange;
     private Action<eBoosterType, int>? _onAmountChange;
     private Action<eBoosterType, bool>? _onBooterSpawned;
+    private Action<eBoosterType>? _onBoostingChange;
     private Action<bool>? _onVideoClosed;
     private Action? _claimVideoCharge;
 
@@ -80,6 +81,7 @@ public sealed class ButtonBooster : Component
         _onLevelChange = OnLevelChange;
         _onAmountChange = OnBoosterAmountChange;
         _onBooterSpawned = OnBooterSpawned;
+        _onBoostingChange = OnBoostingChange;
         Button.OnClick += _onClick;
     }
 
@@ -88,6 +90,7 @@ public sealed class ButtonBooster : Component
         DataSave.OnLevelChange += _onLevelChange;
         BoosterConfig.OnBoosterAmountChange += _onAmountChange;
         BoosterBase.OnBooterSpawned += _onBooterSpawned;
+        BoosterManager.OnBoostingChange += _onBoostingChange;
     }
 
     protected override void OnDisable()
@@ -95,6 +98,7 @@ public sealed class ButtonBooster : Component
         DataSave.OnLevelChange -= _onLevelChange;
         BoosterConfig.OnBoosterAmountChange -= _onAmountChange;
         BoosterBase.OnBooterSpawned -= _onBooterSpawned;
+        BoosterManager.OnBoostingChange -= _onBoostingChange;
     }
 
     protected override void OnDestroy() => Button.OnClick -= _onClick;
@@ -135,15 +139,22 @@ public sealed class ButtonBooster : Component
         SetUsable(amount > 0 && !BoosterManager.instance.isBoosting);
     }
 
+    /// <summary>The fill starts full when this button's booster arrives (its first gun, or its effect).</summary>
     private void OnBooterSpawned(eBoosterType booster, bool spawned)
     {
-        SetUsable(!spawned);
-        if (imageCooldown is null)
+        if (!spawned || booster != _type || imageCooldown is null || imageCooldown.GameObject.ActiveSelf)
             return;
-        bool showFill = spawned && booster == _type;
-        imageCooldown.GameObject.SetActive(showFill);
-        if (showFill)
-            imageCooldown.FillAmount = 1f;
+        imageCooldown.GameObject.SetActive(true);
+        imageCooldown.FillAmount = 1f;
+    }
+
+    /// <summary>Every button rests while any booster runs; the fill goes once this button's booster has ended.</summary>
+    private void OnBoostingChange(eBoosterType running)
+    {
+        var boosters = BoosterManager.instance;
+        SetUsable(!boosters.isBoosting);
+        if (imageCooldown is not null && !boosters.IsRunning(_type))
+            imageCooldown.GameObject.SetActive(false);
     }
 
     private void SetUsable(bool usable)

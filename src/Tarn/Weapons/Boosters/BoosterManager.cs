@@ -7,8 +7,10 @@ namespace Tarn;
 /// Starts the boosters the buttons ask for and keeps track of the one running. Gun boosters put
 /// their guns on their stand points for <see cref="BoosterConfig.timeBoosting"/> seconds; the
 /// two effect boosters run as long without guns, and the speed-up one taps the field five times
-/// a second meanwhile. Only one booster runs at a time, but the rocket launcher may always join:
-/// the latest start or end notice decides <see cref="boostingType"/>.
+/// a second meanwhile. Only one booster runs at a time, but the rocket launcher may always join.
+/// Each running booster is counted by its own start and end notices (one per gun, one per effect),
+/// so each lasts exactly its own time whatever else starts or ends meanwhile, and no booster can
+/// join guns that still stand.
 /// </summary>
 public sealed class BoosterManager : SceneSingleton<BoosterManager>
 {
@@ -25,20 +27,38 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
     // Effect boosters all last the same time, so their ends fall due in the order they began.
     private readonly Queue<eBoosterType> _runningEffects = new();
 
+    // Per booster type, its guns on the field, or 1 while its effect runs.
+    private readonly Dictionary<eBoosterType, int> _running = new();
+
     private Vector3 _centralWorld;
     private eBoosterType _boostingType = eBoosterType.UNKNOWN;
     private Action<eBoosterType>? _onUseBooster;
     private Action<eBoosterType, bool>? _onBooterSpawned;
     private Action? _endEffect;
 
-    /// <summary>The running booster; UNKNOWN when none runs.</summary>
+    /// <summary>Raised after every start or end notice, with the running booster as it now stands.</summary>
+    public static event Action<eBoosterType> OnBoostingChange = static _ => { };
+
+    /// <summary>
+    /// The running booster: the bar's booster while one runs, else the rocket launcher while its
+    /// guns stand, else UNKNOWN. Setting it replaces whatever runs with that booster alone.
+    /// </summary>
     public eBoosterType boostingType
     {
         get => _boostingType;
-        set => _boostingType = value;
+        set
+        {
+            _running.Clear();
+            if (value != eBoosterType.UNKNOWN)
+                _running[value] = 1;
+            _boostingType = value;
+        }
     }
 
     public bool isBoosting => _boostingType != eBoosterType.UNKNOWN;
+
+    /// <summary>Whether the booster runs now, alone or beside the rocket launcher.</summary>
+    public bool IsRunning(eBoosterType type) => _running.TryGetValue(type, out int count) && count > 0;
 
     /// <summary>Every booster gun placed so far, oldest first.</summary>
     public IReadOnlyList<GunBase> listGunBase => _listGunBase;
@@ -86,6 +106,8 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
         ButtonBooster.OnUseBooster -= _onUseBooster;
         BoosterBase.OnBooterSpawned -= _onBooterSpawned;
         _runningEffects.Clear();
+        _running.Clear();
+        _boostingType = eBoosterType.UNKNOWN;
     }
 
     private void OnUseBooster(eBoosterType type)
@@ -143,14 +165,30 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
             BoosterBase.RaiseBooterSpawned(type, false);
     }
 
-    private void OnBooterSpawned(eBoosterType type, bool spawned) =>
-        _boostingType = spawned ? type : eBoosterType.UNKNOWN;
+    private void OnBooterSpawned(eBoosterType type, bool spawned)
+    {
+        _running.TryGetValue(type, out int count);
+        _running[type] = spawned ? count + 1 : Math.Max(0, count - 1);
+        _boostingType = Leading();
+        OnBoostingChange(_boostingType);
+    }
+
+    private eBoosterType Leading()
+    {
+        foreach (var (type, count) in _running)
+        {
+            if (count > 0 && type != eBoosterType.ROCKET)
+                return type;
+        }
+
+        return IsRunning(eBoosterType.ROCKET) ? eBoosterType.ROCKET : eBoosterType.UNKNOWN;
+    }
 
     /// <summary>While the speed-up booster runs: a tap somewhere around the centre every 0.2 s of game time.</summary>
     private IEnumerator<Wait> AutoTaps()
     {
         var random = Services.Random;
-        while (_boostingType == eBoosterType.SPEED_UP)
+        while (IsRunning(eBoosterType.SPEED_UP))
         {
             float spread = AutoTapSpread * Scene.ScreenSize.X / ReferenceScreenWidth;
             var offset = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), 0f) * spread;

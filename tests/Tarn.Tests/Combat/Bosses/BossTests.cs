@@ -51,7 +51,7 @@ public sealed class BossTests
         using var arena = new CombatArena(placeGuns: false);
         var guns = new[] { LiveGun(arena, new Vector3(-3f, -7f, 0f)), LiveGun(arena, new Vector3(3f, -7f, 0f)) };
         var tv = arena.Spawn<TV>("Boss_TV", BossPoint);
-        Assert.True(arena.Game.RunUntil(() => tv.enemyState == eEnemyState.ATTACK, 10.5f));
+        arena.Game.RunUntil(() => tv.enemyState == eEnemyState.ATTACK, 10.5f);
         arena.Game.Audio.Clear();
         arena.Game.Step();
 
@@ -67,7 +67,7 @@ public sealed class BossTests
         Assert.All(struck, gun => Assert.Equal(eGunState.SHOCKWAVE, gun.gunState));
         Assert.All(guns.Except(struck), gun => Assert.NotEqual(eGunState.SHOCKWAVE, gun.gunState));
 
-        Assert.True(arena.Game.RunUntil(() => tv.enemyState == eEnemyState.IDLE, 5.5f));
+        arena.Game.RunUntil(() => tv.enemyState == eEnemyState.IDLE, 5.5f);
 
         Assert.Equal(9, arena.Game.Audio.CountOf("BulletReflect"));
         Assert.All(struck, gun => Assert.Equal(eGunState.SCAN_NEAREST, gun.gunState));
@@ -81,8 +81,8 @@ public sealed class BossTests
         using var arena = new CombatArena(placeGuns: false);
         var tv = arena.Spawn<TV>("Boss_TV", BossPoint);
 
-        Assert.True(arena.Game.RunUntil(() => tv.enemyState == eEnemyState.ATTACK, 10.5f));
-        Assert.True(arena.Game.RunUntil(() => tv.enemyState == eEnemyState.IDLE, 5.5f));
+        arena.Game.RunUntil(() => tv.enemyState == eEnemyState.ATTACK, 10.5f);
+        arena.Game.RunUntil(() => tv.enemyState == eEnemyState.IDLE, 5.5f);
 
         Assert.Equal(10, arena.Game.Audio.CountOf("BulletReflect"));
         Assert.DoesNotContain(arena.Game.LogLines, line => line.Level == LogLevel.Error);
@@ -94,7 +94,7 @@ public sealed class BossTests
         using var arena = new CombatArena(placeGuns: false);
         var gun = LiveGun(arena, new Vector3(0f, -7f, 0f));
         var tv = arena.Spawn<TV>("Boss_TV", BossPoint);
-        Assert.True(arena.Game.RunUntil(() => gun.gunState == eGunState.SHOCKWAVE, 10.5f));
+        arena.Game.RunUntil(() => gun.gunState == eGunState.SHOCKWAVE, 10.5f);
 
         tv.enemyState = eEnemyState.DIE;
         arena.Game.RunFor(0.5f);
@@ -140,8 +140,8 @@ public sealed class BossTests
         NoteTakes.Counts.Clear();
         var attacker = arena.Spawn<BossBase>(boss, BossPoint);
 
-        Assert.True(arena.Game.RunUntil(() => attacker.enemyState == eEnemyState.ATTACK, 10.5f));
-        Assert.True(arena.Game.RunUntil(() => attacker.enemyState == eEnemyState.IDLE, 6f));
+        arena.Game.RunUntil(() => attacker.enemyState == eEnemyState.ATTACK, 10.5f);
+        arena.Game.RunUntil(() => attacker.enemyState == eEnemyState.IDLE, 6f);
 
         Assert.Equal(26 * 4, NoteTakes.Counts.Values.Sum());
         bool skipsLast = boss == "Boss_Computer";
@@ -160,13 +160,13 @@ public sealed class BossTests
         arena.Game.RunFor(0.2f);
         var rest = bag.Transform.LocalScale;
 
-        Assert.True(arena.Game.RunUntil(() => bag.enemyState == eEnemyState.ATTACK, 10.5f));
+        arena.Game.RunUntil(() => bag.enemyState == eEnemyState.ATTACK, 10.5f);
         arena.Game.RunFor(1f);
         bag.DirectHurt(1);
         Assert.True(Throbs(arena, bag), "a hit mid-attack leaves the throb running");
-        Assert.Equal(BossBase.AttackAngle, Turned(bag.Transform.LocalRotation), 0.01f);
+        Assert.Equal(6f, Turned(bag.Transform.LocalRotation), 0.01f);
 
-        Assert.True(arena.Game.RunUntil(() => bag.enemyState == eEnemyState.IDLE, 5f));
+        arena.Game.RunUntil(() => bag.enemyState == eEnemyState.IDLE, 5f);
         Assert.True(Throbs(arena, bag), "the throb outlives the attack");
         bag.DirectHurt(1);
         arena.Game.RunFor(0.1f);
@@ -207,8 +207,8 @@ public sealed class BossTests
         using var arena = new CombatArena(placeGuns: false);
         arena.CountGuns(1);
         var bag = arena.Spawn<Goldbag>("Boss_Goldbag", BossPoint);
-        Assert.True(arena.Game.RunUntil(() => bag.enemyState == eEnemyState.ATTACK, 10.5f));
-        arena.Game.RunFor(BossBase.AttackPoseSeconds + 0.1f);
+        arena.Game.RunUntil(() => bag.enemyState == eEnemyState.ATTACK, 10.5f);
+        arena.Game.RunFor(0.4f + 0.1f);
         float angle = bag.Transform.Rotation;
 
         arena.Game.RunFor(1f);
@@ -256,7 +256,7 @@ public sealed class BossTests
     private static BulletDefault FireAtPan(CombatArena arena, GunBase gun)
     {
         var bullet = arena.Fire(gun, new Vector3(-0.6f, -3f, 0f), BossPoint + new Vector3(-0.6f, 0f, 0f));
-        Assert.True(arena.Game.RunUntil(() => bullet.bulletState != eBulletState.MOVE, 0.5f), "the bullet reaches the pan");
+        arena.Game.RunUntil(() => bullet.bulletState != eBulletState.MOVE, 0.5f);
         return bullet;
     }
 

@@ -1,12 +1,13 @@
 using System.Net.NetworkInformation;
+using Tarn.Platform;
 
-namespace Tarn.Platform;
+namespace Tarn.Desktop.Services;
 
 /// <summary>
 /// The real network: HTTP GET through one shared <see cref="HttpClient"/> on a background task,
 /// each request with its own timeout; the outcome is posted to the main-thread queue.
 /// </summary>
-public sealed class HttpNetwork : INetwork, IDisposable
+internal sealed class HttpNetwork : INetwork, IDisposable
 {
     private readonly MainThreadQueue _mainThread;
     private readonly HttpClient _client;

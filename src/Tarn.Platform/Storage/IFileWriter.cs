@@ -1,0 +1,25 @@
+namespace Tarn.Platform;
+
+/// <summary>
+/// Writes whole files safely (see <see cref="SafeFileReplace"/>), now or on a background
+/// thread. One write runs at a time; a newer file handed in for a name whose write has not
+/// started replaces the older one, so the newest snapshot wins. Outcomes are collected on the
+/// caller's thread with <see cref="TryTakeResult"/>.
+/// </summary>
+public interface IFileWriter
+{
+    /// <summary>Hands over the complete bytes of <paramref name="fileName"/>; the writer owns the array from now on.</summary>
+    void Write(IStorage storage, string fileName, byte[] data, string? backupName);
+
+    /// <summary>True while a write is running or waiting.</summary>
+    bool IsBusy { get; }
+
+    /// <summary>The oldest outcome not yet taken.</summary>
+    bool TryTakeResult(out FileWriteResult result);
+
+    /// <summary>Waits until every write handed in has finished; false when <paramref name="timeout"/> passed first.</summary>
+    bool WaitUntilIdle(TimeSpan timeout);
+}
+
+/// <summary>How one write ended: <see cref="Error"/> is null when the file is in place.</summary>
+public readonly record struct FileWriteResult(string FileName, Exception? Error);

@@ -1,0 +1,31 @@
+namespace Tarn.Platform;
+
+/// <summary>
+/// Replaces a file so that a crash or power cut at any moment leaves either the old file or the
+/// new one complete: the new bytes go to a temporary file and are flushed, the old file may
+/// become the backup, the temporary file is renamed into place, and the folder is flushed so
+/// the renames themselves survive.
+/// </summary>
+public static class SafeFileReplace
+{
+    public const string TemporarySuffix = ".tmp";
+
+    public static string TemporaryName(string fileName) => fileName + TemporarySuffix;
+
+    /// <summary>
+    /// Writes <paramref name="data"/> as <paramref name="fileName"/>; with a
+    /// <paramref name="backupName"/> the file it replaces is kept under that name. Throws what
+    /// the storage throws, leaving the existing files as they were.
+    /// </summary>
+    public static void Write(IStorage storage, string fileName, byte[] data, string? backupName)
+    {
+        string temporary = TemporaryName(fileName);
+        // A leftover of an earlier crash, or a pipe someone put there, is never opened.
+        storage.Delete(temporary);
+        storage.WriteAllBytes(temporary, data);
+        if (backupName is not null && storage.Exists(fileName))
+            storage.Move(fileName, backupName);
+        storage.Move(temporary, fileName);
+        storage.FlushFolder();
+    }
+}
