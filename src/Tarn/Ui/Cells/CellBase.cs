@@ -34,6 +34,7 @@ public abstract class CellBase : PanelPlus
     private Action<BigInteger>? _onSoftCurrencyChange;
     private Action<int>? _onHardCurrencyChange;
     private Action? _onBuy;
+    private Color _buttonColor = Color.White;
 
     /// <summary>Punches both detail texts and plays "Button": the answer to every press of the buy button.</summary>
     public void ClickFX()
@@ -57,11 +58,14 @@ public abstract class CellBase : PanelPlus
     {
     }
 
-    /// <summary>Draws the price in its colour when it can be paid and grey when not.</summary>
+    /// <summary>Draws the price and its button in their colours when the price can be paid, and grey when not.</summary>
     protected void DrawPrice(bool canPay)
     {
+        var tint = canPay ? Color.White : UnaffordableColor;
         if (textPrice is not null)
-            textPrice.Tint = canPay ? Color.White : UnaffordableColor;
+            textPrice.Tint = tint;
+        if (buttonBuy?.GetComponent<UiGraphic>() is { } face)
+            face.Color = canPay ? _buttonColor : _buttonColor * UnaffordableColor;
     }
 
     /// <summary>Shows a sprite in an image, hiding the image when there is none.</summary>
@@ -88,8 +92,10 @@ public abstract class CellBase : PanelPlus
 
     protected override void Awake()
     {
-        if (buttonBuy is not null)
-            buttonBuy.OnClick += _onBuy ??= OnBuy;
+        if (buttonBuy is null)
+            return;
+        buttonBuy.OnClick += _onBuy ??= OnBuy;
+        _buttonColor = buttonBuy.GetComponent<UiGraphic>()?.Color ?? Color.White;
     }
 
     protected override void OnEnable()
