@@ -66,8 +66,9 @@ public sealed class CellUpgrade : CellBase
     protected override void OnShow()
     {
         UpgradeConfig.OnUpgradeLevelChange += _onUpgradeLevelChange ??= OnUpgradeLevelChange;
+        // Quietly: showing the page changes nothing the guns read.
         if (_type != eUpgradeType.UNKNOWN)
-            Redraw();
+            Redraw(announce: false);
     }
 
     protected override void OnHide() => UpgradeConfig.OnUpgradeLevelChange -= _onUpgradeLevelChange;
@@ -114,7 +115,7 @@ public sealed class CellUpgrade : CellBase
         OnUpgradeUpgrade(_type);
     }
 
-    private void Redraw()
+    private void Redraw(bool announce = true)
     {
         var row = UpgradeConfig.entity.GetData(_type);
         if (row is null)
@@ -158,6 +159,7 @@ public sealed class CellUpgrade : CellBase
                 textPrice.Text = "MAX";
         }
 
-        OnCritUpgrade();
+        if (announce)
+            OnCritUpgrade();
     }
 }
