@@ -95,6 +95,11 @@ internal sealed record CommandLine
         ("--ads-video-seconds", "SECONDS", "how long a rewarded video runs (default 5)"),
     };
 
+    private static readonly (string Flag, string Argument, string Text)[] TimeFlags =
+    {
+        ("--time-url", "URL", "base address of the time service the daily tasks take their day from (none is built in: without one the device clock is used)"),
+    };
+
     /// <summary>Reads the arguments; on a fault returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -197,7 +202,7 @@ internal sealed record CommandLine
                 case "--autoplay":
                     options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { ["autoplay"] = "" } };
                     break;
-                case "--show-menu" or "--show-page" or "--ads-key" or "--ads-rewarded" or "--ads-interstitial" or "--ads-banner" or "--ads-delay" or "--ads-video-seconds":
+                case "--show-menu" or "--show-page" or "--time-url" or "--ads-key" or "--ads-rewarded" or "--ads-interstitial" or "--ads-banner" or "--ads-delay" or "--ads-video-seconds":
                     if (NextValue() is not { Length: > 0 } value)
                         return Fail(out error, $"{flag} needs a value (see --help)");
                     options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { [flag[2..]] = value } };
@@ -220,6 +225,8 @@ internal sealed record CommandLine
         AppendFlags(text, Flags);
         text.Append("\nAd options (also read from ads.json in the data folder):\n");
         AppendFlags(text, AdFlags);
+        text.Append("\nTime option (also read from time.json in the data folder):\n");
+        AppendFlags(text, TimeFlags);
         text.Append("\nDeveloper options:\n");
         AppendFlags(text, DeveloperFlags);
         text.Append("\nF11 toggles fullscreen, F12 saves a screenshot in the data folder, Escape is the back key.\n");

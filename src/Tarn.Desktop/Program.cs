@@ -36,6 +36,7 @@ internal static class Program
         // The game's components are named in content files; its assembly is loaded before any scene is read.
         ComponentTypes.Include(typeof(Tarn.GameManager).Assembly);
         ContentChecks.Include(typeof(Tarn.GameManager).Assembly);
+        var warmUp = CodeWarmUp.Start(typeof(Program).Assembly, typeof(Tarn.GameManager).Assembly);
         Runtime.LaunchOptions = new LaunchOptions(options.GameOptions);
         try
         {
@@ -51,7 +52,7 @@ internal static class Program
             StartupCheck.Run(options.ContentDir ?? ContentLocator.FindOrThrow(), options.Scene, window: !options.Headless && options.BalanceHours is null);
             if (options.BalanceHours is { } hours)
                 return RunBalance(options, hours, dataFolder);
-            return options.Headless ? RunHeadless(options, dataFolder) : new WindowHost(options, dataFolder).Run();
+            return options.Headless ? RunHeadless(options, dataFolder, warmUp) : new WindowHost(options, dataFolder).Run();
         }
         catch (Exception failure) when (failure is ContentException or DirectoryNotFoundException or InvalidDataException or DataFolderException)
         {
@@ -74,8 +75,11 @@ internal static class Program
         return 0;
     }
 
-    private static int RunHeadless(CommandLine options, string dataFolder)
+    private static int RunHeadless(CommandLine options, string dataFolder, Task warmUp)
     {
+        // Headless frames follow each other at once, so the first won stage comes a fraction of a
+        // second in: the code is compiled before the first frame, as a window's player has it by then.
+        warmUp.Wait();
         // Standard output carries only the summary, so the game's log goes to standard error.
         var session = HeadlessSession(options, dataFolder, options.ContentDir ?? ContentLocator.FindOrThrow(), new ConsoleLog(Console.Error, Console.Error));
         var summary = HeadlessRunner.Run(session, options.Frames ?? HeadlessRunner.DefaultFrames, options.AutoTapRate,

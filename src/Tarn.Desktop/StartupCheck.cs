@@ -11,7 +11,7 @@ namespace Tarn.Desktop;
 /// runs half loaded: the first fault stops the start with a message naming the file (and the
 /// row, object or field). Playing the game's own scene needs the whole game's content (its
 /// tables and sound list too); another scene, a tool's or a test's, needs only what it reads.
-/// With a window, what is drawn is checked as well: the font and every sprite.
+/// With a window, what is drawn is checked as well: the font, every sprite and the game's icon.
 /// </summary>
 internal static class StartupCheck
 {
@@ -31,6 +31,8 @@ internal static class StartupCheck
             return;
         CheckFont(content);
         CheckSprites(content);
+        if (wholeGame)
+            CheckIcon(content);
     }
 
     private static void CheckSounds(ContentAssets content)
@@ -64,6 +66,14 @@ internal static class StartupCheck
             if (SvgOutline.Problem(File.ReadAllText(file)) is { } problem)
                 throw new InvalidDataException($"{path}: {problem}");
         }
+    }
+
+    /// <summary>The game's own content ships the window's icon; another scene's may leave it out.</summary>
+    private static void CheckIcon(ContentAssets content)
+    {
+        string svg = content.LoadText(GameIcon.Asset) ?? throw Missing(GameIcon.Asset);
+        if (SvgOutline.Problem(svg) is { } problem)
+            throw new InvalidDataException($"{GameIcon.Asset}: {problem}");
     }
 
     private static InvalidDataException Missing(string path) => new($"{path}: the file is missing.");

@@ -54,11 +54,13 @@ public sealed class BrokenContentTests : IDisposable
         { "fonts/Comfortaa-Bold.ttf", "not a font" },
         { "sprites/enemies/chicken.svg", "empty" },
         { "sprites/enemies/bear.svg", "nothing to draw" },
+        { "icon.svg", "missing" },
+        { "icon.svg", "nothing to draw" },
     };
 
     [XvfbTheory]
     [MemberData(nameof(DrawnBreakages))]
-    public void A_broken_font_or_sprite_stops_the_start_of_the_window_naming_it(string file, string breakage)
+    public void A_broken_font_sprite_or_icon_stops_the_start_of_the_window_naming_it(string file, string breakage)
     {
         Break(file, breakage);
 

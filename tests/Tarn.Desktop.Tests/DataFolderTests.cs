@@ -33,6 +33,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.StartsWith("Tarn " + GameVersion.Current, lines[0]);
         string line = Assert.Single(lines[1..]);
         Assert.StartsWith("Tarn cannot start: the data folder " + dataDir, line);
+        Assert.DoesNotContain("   at ", outcome.Errors);
         Assert.Empty(outcome.Output);
     }
 

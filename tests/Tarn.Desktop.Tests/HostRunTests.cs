@@ -26,6 +26,11 @@ public sealed class HostRunTests : IDisposable
         Assert.Equal(10, root.GetProperty("presses").GetInt32());
         Assert.True(root.GetProperty("meanUpdateMs").GetDouble() >= 0);
         Assert.True(root.GetProperty("worstUpdateMs").GetDouble() >= root.GetProperty("meanUpdateMs").GetDouble());
+        Assert.True(root.GetProperty("worstUpdateMsAfterFirstSecond").GetDouble() <= root.GetProperty("worstUpdateMs").GetDouble());
+        Assert.InRange(root.GetProperty("framesOver8MsAfterFirstSecond").GetInt32(), 0, 60);
+        // Game time over update time: 1/60 s a frame over the mean update.
+        double mean = root.GetProperty("meanUpdateMs").GetDouble();
+        Assert.Equal(1000.0 / 60.0 / mean, root.GetProperty("realTimeFactor").GetDouble(), 0.05 * 1000.0 / 60.0 / mean);
         Assert.True(root.GetProperty("bytesPerFrame").GetDouble() >= 0);
         Assert.Equal(JsonValueKind.Object, root.GetProperty("game").ValueKind);
         Assert.True(File.Exists(Path.Combine(_folder, "device-id")));

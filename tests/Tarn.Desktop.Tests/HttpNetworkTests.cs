@@ -16,7 +16,7 @@ public sealed class HttpNetworkTests
         var queue = new MainThreadQueue();
         using var network = new HttpNetwork(queue, new CannedHandler(status, "{\"now\":1}", delayMs));
         HttpResult? result = null;
-        network.Get("https://time.test/now", delayMs > 0 ? 0.1f : 5f, r => result = r);
+        network.Get("https://time.test/now", delayMs > 0 ? 0.1f : 5f, 1024, r => result = r);
 
         for (int i = 0; i < 200 && queue.PendingCount == 0; i++)
             await Task.Delay(10);
@@ -36,7 +36,7 @@ public sealed class HttpNetworkTests
         var queue = new MainThreadQueue();
         using var network = new HttpNetwork(queue, new CannedHandler(HttpStatusCode.OK, "", 0));
         HttpResult? result = null;
-        network.Get("file:///etc/passwd", 1f, r => result = r);
+        network.Get("file:///etc/passwd", 1f, 1024, r => result = r);
         queue.RunDue(0f);
 
         Assert.False(result!.Success);

@@ -205,8 +205,9 @@ internal sealed class UiRenderer
         int count = image.WriteRadialPolygon(_fan);
         if (count < 3)
             return;
-        Rlgl.SetTexture(textureId);
+        // The texture is set after Begin: starting a new kind of batch resets it to plain white.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i < count - 1; i++)
         {

@@ -5,7 +5,8 @@ namespace Tarn.Desktop.Services;
 
 /// <summary>
 /// The real network: HTTP GET through one shared <see cref="HttpClient"/> on a background task,
-/// each request with its own timeout; the outcome is posted to the main-thread queue.
+/// each request within its own timeout and size cap and never redirected (the rules of
+/// <see cref="BoundedHttpGet"/>); the outcome is posted to the main-thread queue.
 /// </summary>
 internal sealed class HttpNetwork : INetwork, IDisposable
 {
@@ -15,7 +16,7 @@ internal sealed class HttpNetwork : INetwork, IDisposable
     public HttpNetwork(MainThreadQueue mainThread, HttpMessageHandler? handler = null)
     {
         _mainThread = mainThread;
-        _client = handler is null ? new HttpClient() : new HttpClient(handler);
+        _client = new HttpClient(handler ?? BoundedHttpGet.CreateHandler());
         // Per-request timeouts come from a cancellation token instead.
         _client.Timeout = Timeout.InfiniteTimeSpan;
     }
@@ -23,7 +24,7 @@ internal sealed class HttpNetwork : INetwork, IDisposable
     /// <summary>Whether any network interface is up; it says nothing about a given server.</summary>
     public bool IsReachable => NetworkInterface.GetIsNetworkAvailable();
 
-    public void Get(string url, float timeoutSeconds, Action<HttpResult> onComplete)
+    public void Get(string url, float timeoutSeconds, int maxBytes, Action<HttpResult> onComplete)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -33,32 +34,10 @@ internal sealed class HttpNetwork : INetwork, IDisposable
 
         _ = Task.Run(async () =>
         {
-            var result = await FetchAsync(uri, timeoutSeconds).ConfigureAwait(false);
+            var result = await BoundedHttpGet.FetchAsync(_client, uri, timeoutSeconds, maxBytes).ConfigureAwait(false);
             _mainThread.Post(() => onComplete(result));
         });
     }
 
     public void Dispose() => _client.Dispose();
-
-    private async Task<HttpResult> FetchAsync(Uri uri, float timeoutSeconds)
-    {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.001f, timeoutSeconds)));
-        try
-        {
-            using var response = await _client.GetAsync(uri, timeout.Token).ConfigureAwait(false);
-            string text = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
-            int status = (int)response.StatusCode;
-            return response.IsSuccessStatusCode
-                ? new HttpResult(true, status, text, null)
-                : new HttpResult(false, status, text, $"HTTP {status}");
-        }
-        catch (OperationCanceledException)
-        {
-            return new HttpResult(false, 0, "", "Timed out");
-        }
-        catch (Exception exception) when (exception is HttpRequestException or IOException or InvalidOperationException)
-        {
-            return new HttpResult(false, 0, "", exception.Message);
-        }
-    }
 }

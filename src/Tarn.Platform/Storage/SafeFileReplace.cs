@@ -22,7 +22,24 @@ public static class SafeFileReplace
         string temporary = TemporaryName(fileName);
         // A leftover of an earlier crash, or a pipe someone put there, is never opened.
         storage.Delete(temporary);
-        storage.WriteAllBytes(temporary, data);
+        try
+        {
+            storage.WriteAllBytes(temporary, data);
+        }
+        catch (Exception error) when (StorageFailure.IsStorageError(error))
+        {
+            // A full disk leaves an empty or partial temporary file: it is no use to anyone.
+            try
+            {
+                storage.Delete(temporary);
+            }
+            catch (Exception cleanup) when (StorageFailure.IsStorageError(cleanup))
+            {
+            }
+
+            throw;
+        }
+
         if (backupName is not null && storage.Exists(fileName))
             storage.Move(fileName, backupName);
         storage.Move(temporary, fileName);

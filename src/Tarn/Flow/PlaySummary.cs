@@ -11,6 +11,8 @@ public sealed class PlaySummary : Component, ISummarySource
     private Action<eEnemyState, EnemyBase>? _onEnemyStateChange;
     private Action<eStageState>? _onStageStateChange;
     private double _stageStartedAt;
+    private Action<DataAchievement, int>? _onAchievementClaimed;
+    private Action<int>? _onDailyTaskClaimed;
 
     /// <summary>Enemies and bosses that died while this scene ran.</summary>
     public int kills { get; private set; }
@@ -33,6 +35,10 @@ public sealed class PlaySummary : Component, ISummarySource
 
     /// <summary>The stage in play at every ten game minutes of the run.</summary>
     public IReadOnlyList<int> levelEveryTenMinutes => _levelMarks;
+    /// <summary>Achievement rewards and daily tasks claimed while this scene ran.</summary>
+    public int achievementsClaimed { get; private set; }
+
+    public int dailyTasksClaimed { get; private set; }
 
     public void AddSummary(IDictionary<string, object> facts)
     {
@@ -56,6 +62,10 @@ public sealed class PlaySummary : Component, ISummarySource
         facts["longestStageSeconds"] = Math.Round(longestStageSeconds, 1);
         facts["longestStage"] = longestStage;
         facts["levelEveryTenMinutes"] = _levelMarks.ToArray();
+        facts["offlineGoldWaiting"] = DataSaveManager.instance.offlineGoldWaiting;
+        facts["dailyRewardDaysClaimed"] = record.lastDayClaimDailyReward;
+        facts["achievementsClaimed"] = achievementsClaimed;
+        facts["dailyTasksClaimed"] = dailyTasksClaimed;
     }
 
     /// <summary>The amount's power of ten, for charts of growth: finite for any amount, 0 for none.</summary>
@@ -71,12 +81,18 @@ public sealed class PlaySummary : Component, ISummarySource
         _onStageStateChange ??= OnStageStateChanged;
         EnemyBase.OnEnemyStateChange += _onEnemyStateChange;
         StageManager.OnStageStateChange += _onStageStateChange;
+        _onAchievementClaimed ??= OnAchievementClaimed;
+        _onDailyTaskClaimed ??= OnDailyTaskClaimed;
+        DataAchievement.OnLevelChange += _onAchievementClaimed;
+        CellDailyTask.OnDailyTaskComplete += _onDailyTaskClaimed;
     }
 
     protected override void OnDisable()
     {
         EnemyBase.OnEnemyStateChange -= _onEnemyStateChange;
         StageManager.OnStageStateChange -= _onStageStateChange;
+        DataAchievement.OnLevelChange -= _onAchievementClaimed;
+        CellDailyTask.OnDailyTaskComplete -= _onDailyTaskClaimed;
     }
 
     protected override void Update()
@@ -108,4 +124,8 @@ public sealed class PlaySummary : Component, ISummarySource
             }
         }
     }
+
+    private void OnAchievementClaimed(DataAchievement achievement, int level) => achievementsClaimed++;
+
+    private void OnDailyTaskClaimed(int unpaid) => dailyTasksClaimed++;
 }

@@ -115,6 +115,24 @@ public class DrawnPoseTests
     }
 
     [Fact]
+    public void A_trail_on_a_moving_body_gains_an_evenly_spaced_point_on_every_frame()
+    {
+        var (physics, ball) = Sliding();
+        var trail = ball.AddComponent<TrailRenderer>();
+        trail.Lifetime = 10f;
+        trail.MinVertexDistance = 0.01f;
+        trail.Capacity = 128;
+
+        for (int i = 0; i < 60; i++)
+            physics.Scene.Tick(1f / 60f);
+
+        // A point on every frame; from the first step on, each one frame's travel further on.
+        Assert.Equal(60, trail.PointCount);
+        for (int i = 2; i < trail.PointCount; i++)
+            Assert.Equal(Speed / 60f, trail.GetPoint(i).Position.X - trail.GetPoint(i - 1).Position.X, 1e-3f);
+    }
+
+    [Fact]
     public void Something_without_a_body_is_drawn_where_it_is()
     {
         var physics = new PhysicsScene();

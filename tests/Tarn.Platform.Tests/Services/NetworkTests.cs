@@ -17,8 +17,8 @@ public sealed class NetworkTests
         var received = new List<string>();
         network.QueueReply("slow", latencySeconds: 0.25f);
         network.QueueReply("fast");
-        network.Get("https://a.test/1", 5f, r => received.Add(r.Text));
-        network.Get("https://a.test/2", 5f, r => received.Add(r.Text));
+        network.Get("https://a.test/1", 5f, 1024, r => received.Add(r.Text));
+        network.Get("https://a.test/2", 5f, 1024, r => received.Add(r.Text));
 
         Assert.Empty(received);
         scene.Tick(Frame);
@@ -45,7 +45,7 @@ public sealed class NetworkTests
         }
 
         HttpResult? result = null;
-        network.Get("https://a.test/t", timeout, r => result = r);
+        network.Get("https://a.test/t", timeout, 1024, r => result = r);
         for (int i = 1; i < framesUntilReply; i++)
         {
             scene.Tick(Frame);

@@ -51,6 +51,7 @@ public sealed class SettingsAndNoticesTests : IDisposable
         _menus.CloseAll();
         MenuManager.Show(_menus.Menus.menuSetting);
         _menus.Step();
+        Game.Storage.Delete(SaveGameManager.MANDATORY_SAVE_NAME);
         Game.Click("ButtonSound");
         Assert.False(Game.Storage.Exists(SaveGameManager.MANDATORY_SAVE_NAME));
 

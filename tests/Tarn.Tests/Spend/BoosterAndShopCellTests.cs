@@ -18,9 +18,12 @@ public sealed class BoosterAndShopCellTests
         var cell = Cell<CellBooster>(ScrollBooster.CellName(eBoosterType.M79));
         Assert.Equal("5", cell.textPrice!.Text);
         BonusGame.Save.hardCurrency = 5;
+        var task = DailyTaskConfig.entity.GetData(eAchievementType.UPGRADE_BOOSTER)!;
+        int counted = task.progress;
 
         Assert.True(game.Press(ScrollBooster.BuyButtonName(eBoosterType.M79)));
 
+        Assert.Equal(counted + 1, task.progress);
         Assert.Equal(0, BonusGame.Save.hardCurrency);
         Assert.Equal(2, BoosterConfig.entity.GetLevel(eBoosterType.M79));
         Assert.Equal("10", cell.textPrice.Text);

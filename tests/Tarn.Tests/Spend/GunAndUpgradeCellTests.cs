@@ -22,6 +22,8 @@ public sealed class GunAndUpgradeCellTests
         using var game = new BonusGame();
         var cell = Cell<CellGun>(ScrollGun.CellName(eGunType.M9));
         var power = FormularFactory.FactoryGunPower(eGunType.M9);
+        var achievement = AchievementConfig.entity.GetData(eAchievementType.UPGRADE_GUN)!;
+        int counted = achievement.progress;
         BonusGame.Save.softCurrency = cell.softPrice;
 
         Assert.True(game.Press(ScrollGun.BuyButtonName(eGunType.M9)));
@@ -31,6 +33,7 @@ public sealed class GunAndUpgradeCellTests
         Assert.True(FormularFactory.FactoryGunPower(eGunType.M9) > power);
         Assert.Equal("Level 2", cell.textDes1!.Text);
         Assert.Contains("Button", game.Game.Sounds);
+        Assert.Equal(counted + 1, achievement.progress);
         // Nothing is left for the next level: its button greys out and its price with it.
         Assert.False(cell.buttonBuy!.Interactable);
         Assert.Equal(CellBase.UnaffordableColor, cell.textPrice!.Tint);
