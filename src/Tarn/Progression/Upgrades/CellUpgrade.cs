@@ -99,18 +99,11 @@ public sealed class CellUpgrade : CellBase
         DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);
     }
 
-    /// <summary>Only a video watched to its end offers the level.</summary>
-    private void OnVideoClosed(bool watched)
-    {
-        if (!watched || MenuManager.instance.menuAdsManualReward is not MenuAdsManualReward menu)
-            return;
-        menu.Open(imageIcon?.Sprite, RewardText(_type), _claimVideoLevel ??= ClaimVideoLevel);
-    }
+    private void OnVideoClosed(bool watched) =>
+        MenuAdsManualReward.OfferFor(watched, imageIcon?.Sprite, RewardText(_type), _claimVideoLevel ??= ClaimVideoLevel);
 
-    /// <summary>Pays the level once, then leaves the menu nothing more to pay.</summary>
     private void ClaimVideoLevel()
     {
-        MenuAdsManualReward.actionClaimAdsManualReward = MenuAdsReward.Nothing;
         UpgradeConfig.entity.IncreaseLevel(_type);
         OnUpgradeUpgrade(_type);
     }

@@ -90,18 +90,11 @@ public sealed class CellShop : CellBase
 
     private void OnPlayerLevelChange(int level) => DrawCoinChest();
 
-    /// <summary>Only a video watched to its end offers the pack.</summary>
-    private void OnVideoClosed(bool watched)
-    {
-        if (!watched || MenuManager.instance.menuAdsManualReward is not MenuAdsManualReward menu)
-            return;
-        menu.Open(imageIcon?.Sprite, "+" + amount.ToString(CultureInfo.InvariantCulture), _claimFreePack ??= ClaimFreePack);
-    }
+    private void OnVideoClosed(bool watched) =>
+        MenuAdsManualReward.OfferFor(watched, imageIcon?.Sprite, "+" + amount.ToString(CultureInfo.InvariantCulture), _claimFreePack ??= ClaimFreePack);
 
-    /// <summary>Pays the pack once, then leaves the menu nothing more to pay.</summary>
     private void ClaimFreePack()
     {
-        MenuAdsManualReward.actionClaimAdsManualReward = MenuAdsReward.Nothing;
         DataSave.instance.hardCurrency += amount;
         OnShopBought(_type);
     }
