@@ -19,6 +19,9 @@ internal sealed record CommandLine
     /// <summary>Where the last frame is saved as a PNG.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>How many of the last frames are saved: more than one are numbered by frame (shot-598.png, shot-599.png, ...).</summary>
+    public int ScreenshotFrames { get; init; } = 1;
+
     /// <summary>Synthetic taps per second at the centre of the field; 0 for none.</summary>
     public float AutoTapRate { get; init; }
 
@@ -27,6 +30,10 @@ internal sealed record CommandLine
     public bool Fullscreen { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+
+    /// <summary>Where to write the game's icon as a PNG, then quit (for packaging).</summary>
+    public string? WriteIcon { get; init; }
 
     /// <summary>Plays every defined sound in turn at start, to audition them.</summary>
     public bool SoundCheck { get; init; }
@@ -54,6 +61,7 @@ internal sealed record CommandLine
         ("--seed", "N", "seed of the game's random numbers"),
         ("--frames", "N", "quit after N frames, saving as on closing"),
         ("--screenshot", "FILE", "save the last frame as a PNG"),
+        ("--screenshot-frames", "N", "with --screenshot and --frames: save each of the last N frames, numbered by frame"),
         ("--autotap", "RATE", "tap the field centre RATE times per second"),
         ("--window", "WxH", $"window size in pixels (default {DefaultWidth}x{DefaultHeight})"),
         ("--fullscreen", "", "start in fullscreen (F11 toggles)"),
@@ -61,6 +69,7 @@ internal sealed record CommandLine
         ("--content", "DIR", "play the content folder DIR instead of the game's own"),
         ("--scene", "NAME", "load content/scenes/NAME.json instead of Main"),
         ("--sound-check", "", "play every sound in turn, naming each"),
+        ("--version", "", "print the game's version"),
         ("--help", "", "show this list"),
     };
 
@@ -68,9 +77,11 @@ internal sealed record CommandLine
     {
         ("--start-level", "N", "start on stage N (sets the player level after loading)"),
         ("--autoplay", "", "a demo player taps, claims the bonuses and fires the boosters"),
-        ("--show-menu", "FIELD", "open a menu at start by its MenuManager field (menuSetting, menuExit, ...)"),
+        ("--show-menu", "FIELD", "open menus at start by their MenuManager fields, comma-separated (menuSetting, ...)"),
+        ("--show-page", "FIELD", "show a page of the bottom panel at start (scrollGun, scrollUpgrade, scrollBooster, scrollShop)"),
         ("--balance", "HOURS", "play HOURS of autoplay headless and write a balance report (needs --out)"),
         ("--out", "DIR", "the folder for the balance report's CSV files and chart"),
+        ("--write-icon", "FILE", "write the game's icon as a PNG and quit (used when packaging a release)"),
     };
 
     // Handed to the game as they are; the game checks them and warns about bad values.
@@ -82,6 +93,11 @@ internal sealed record CommandLine
         ("--ads-banner", "MODE", "banners, as above (default NeverReady)"),
         ("--ads-delay", "SECONDS", "how long a delayed ad takes to load (default 3)"),
         ("--ads-video-seconds", "SECONDS", "how long a rewarded video runs (default 5)"),
+    };
+
+    private static readonly (string Flag, string Argument, string Text)[] TimeFlags =
+    {
+        ("--time-url", "URL", "base address of the time service the daily tasks take their day from (none is built in: without one the device clock is used)"),
     };
 
     /// <summary>Reads the arguments; on a fault returns null and sets <paramref name="error"/>.</summary>
@@ -104,6 +120,9 @@ internal sealed record CommandLine
                 case "--help" or "-h":
                     options = options with { Help = true };
                     break;
+                case "--version":
+                    options = options with { Version = true };
+                    break;
                 case "--fullscreen":
                     options = options with { Fullscreen = true };
                     break;
@@ -123,6 +142,11 @@ internal sealed record CommandLine
                         return Fail(out error, "--screenshot needs a file name");
                     options = options with { Screenshot = file };
                     break;
+                case "--write-icon":
+                    if (NextValue() is not { Length: > 0 } icon)
+                        return Fail(out error, "--write-icon needs a file name");
+                    options = options with { WriteIcon = icon };
+                    break;
                 case "--content":
                     if (NextValue() is not { Length: > 0 } content)
                         return Fail(out error, "--content needs a folder");
@@ -137,6 +161,11 @@ internal sealed record CommandLine
                     if (!int.TryParse(NextValue(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
                         return Fail(out error, "--seed needs a whole number");
                     options = options with { Seed = seed };
+                    break;
+                case "--screenshot-frames":
+                    if (!int.TryParse(NextValue(), NumberStyles.None, CultureInfo.InvariantCulture, out int shots) || shots < 1)
+                        return Fail(out error, "--screenshot-frames needs a count of at least 1");
+                    options = options with { ScreenshotFrames = shots };
                     break;
                 case "--frames":
                     if (!int.TryParse(NextValue(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
@@ -173,7 +202,7 @@ internal sealed record CommandLine
                 case "--autoplay":
                     options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { ["autoplay"] = "" } };
                     break;
-                case "--show-menu" or "--ads-key" or "--ads-rewarded" or "--ads-interstitial" or "--ads-banner" or "--ads-delay" or "--ads-video-seconds":
+                case "--show-menu" or "--show-page" or "--time-url" or "--ads-key" or "--ads-rewarded" or "--ads-interstitial" or "--ads-banner" or "--ads-delay" or "--ads-video-seconds":
                     if (NextValue() is not { Length: > 0 } value)
                         return Fail(out error, $"{flag} needs a value (see --help)");
                     options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { [flag[2..]] = value } };
@@ -196,6 +225,8 @@ internal sealed record CommandLine
         AppendFlags(text, Flags);
         text.Append("\nAd options (also read from ads.json in the data folder):\n");
         AppendFlags(text, AdFlags);
+        text.Append("\nTime option (also read from time.json in the data folder):\n");
+        AppendFlags(text, TimeFlags);
         text.Append("\nDeveloper options:\n");
         AppendFlags(text, DeveloperFlags);
         text.Append("\nF11 toggles fullscreen, F12 saves a screenshot in the data folder, Escape is the back key.\n");

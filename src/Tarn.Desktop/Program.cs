@@ -1,11 +1,16 @@
+using System.Runtime.InteropServices;
 using Tarn.Desktop.Audio;
 using Tarn.Desktop.Services;
+using Tarn.Desktop.Sprites;
 using Tarn.Platform;
 
 namespace Tarn.Desktop;
 
 internal static class Program
 {
+    /// <summary>The game, its version and what it runs on: the log's first line and the answer to --version.</summary>
+    public static string Banner => $"Tarn {GameVersion.Current} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})";
+
     private static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, out string? error);
@@ -22,13 +27,29 @@ internal static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine(Banner);
+            return 0;
+        }
+
         // The game's components are named in content files; its assembly is loaded before any scene is read.
         ComponentTypes.Include(typeof(Tarn.GameManager).Assembly);
+        ContentChecks.Include(typeof(Tarn.GameManager).Assembly);
         var warmUp = CodeWarmUp.Start(typeof(Program).Assembly, typeof(Tarn.GameManager).Assembly);
         Runtime.LaunchOptions = new LaunchOptions(options.GameOptions);
         try
         {
+            if (options.WriteIcon is { } iconFile)
+            {
+                GameIcon.Write(new ContentAssets(options.ContentDir ?? ContentLocator.FindOrThrow()), iconFile);
+                return 0;
+            }
+
+            // The log's first line; headless, standard output carries only the summary or the report.
+            (options.Headless || options.BalanceHours is not null ? Console.Error : Console.Out).WriteLine(Banner);
             string dataFolder = DataFolder.Resolve(options.DataDir);
+            StartupCheck.Run(options.ContentDir ?? ContentLocator.FindOrThrow(), options.Scene, window: !options.Headless && options.BalanceHours is null);
             if (options.BalanceHours is { } hours)
                 return RunBalance(options, hours, dataFolder);
             return options.Headless ? RunHeadless(options, dataFolder, warmUp) : new WindowHost(options, dataFolder).Run();

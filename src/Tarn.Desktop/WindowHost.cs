@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Tarn.Desktop.Audio;
 using Tarn.Desktop.Input;
@@ -29,13 +31,42 @@ internal sealed class WindowHost
 
     public int Run()
     {
+        var log = new ConsoleLog();
+        string content = _options.ContentDir ?? ContentLocator.FindOrThrow();
+        var assets = new ContentAssets(content);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The host's own pace until the game says otherwise: no vertical sync, 60 frames a second.
+        DisplaySettings.VSync = false;
+        DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
+        // Neither the sound, the scene, the font's glyphs nor reading the sprites not yet in the
+        // raster cache needs the window: they are made on workers while it opens. (The content's
+        // cache of files is not shared between threads: the font's bytes are read first.)
+        byte[]? fontBytes = assets.LoadBytes(FontSet.FontAsset);
+        var loading = Task.Run(() => LoadGame(assets, log));
+        var font = Task.Run(() => FontSet.Rasterise(fontBytes));
+        var rasters = new SpriteRasterCache(_dataFolder, log);
+        rasters.StartReadingAhead(SpriteFiles(assets));
+
         // No vsync: the pacer below holds 60 frames per second itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Tarn");
+        GameSession session;
+        RaylibAudio? audio;
+        try
+        {
+            // A scene that cannot load fails here, as it would have without the worker.
+            (session, audio) = loading.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Close(null);
+            throw;
+        }
+
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Tarn could not open a window (is there a display?). Try --headless.");
+            Close(audio);
             return 1;
         }
 
@@ -45,22 +76,13 @@ internal sealed class WindowHost
         if (_options.Fullscreen)
             Raylib.ToggleBorderlessWindowed();
 
-        var log = new ConsoleLog();
         // 2D only: triangles of either winding are drawn.
         Rlgl.DisableBackfaceCulling();
-        string content = _options.ContentDir ?? ContentLocator.FindOrThrow();
-        Raylib.InitAudioDevice();
-        var assets = new ContentAssets(content);
-        var audio = CreateAudio(assets, log);
-        var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log);
-        // The host's own pace until the game says otherwise: no vertical sync, 60 frames a second.
-        DisplaySettings.VSync = false;
-        DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
-        var fonts = FontSet.Load(services.Assets.LoadBytes(FontSet.FontAsset));
-        var sprites = new SpriteTextures(services.Assets, new SpriteRasterCache(_dataFolder, log), log);
+        var fonts = FontSet.Load(font.GetAwaiter().GetResult());
+        GameIcon.SetOnWindow(assets, rasters, log);
+        var sprites = new SpriteTextures(assets, rasters, log);
         try
         {
-            var session = new GameSession(services, _options.Scene);
             if (_options.SoundCheck && audio is null)
                 Console.WriteLine("Sound check: no audio device, nothing to hear.");
             using var renderer = new SceneRenderer(sprites, fonts);
@@ -72,20 +94,41 @@ internal sealed class WindowHost
             // raylib's resources must go before the window and the audio device that own them.
             sprites.Dispose();
             fonts.Dispose();
-            audio?.Dispose();
-            if (Raylib.IsAudioDeviceReady())
-                Raylib.CloseAudioDevice();
-            Raylib.CloseWindow();
+            Close(audio);
         }
 
         return 0;
+    }
+
+    private static IEnumerable<string> SpriteFiles(ContentAssets assets)
+    {
+        string folder = Path.Combine(assets.Root, "sprites");
+        return Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.svg", SearchOption.AllDirectories) : [];
+    }
+
+    /// <summary>The sound device and its sounds, the services and the scene: all that needs no window.</summary>
+    private (GameSession Session, RaylibAudio? Audio) LoadGame(ContentAssets assets, ILog log)
+    {
+        Raylib.InitAudioDevice();
+        var audio = CreateAudio(assets, log);
+        var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log);
+        return (new GameSession(services, _options.Scene), audio);
+    }
+
+    private static void Close(RaylibAudio? audio)
+    {
+        audio?.Dispose();
+        if (Raylib.IsAudioDeviceReady())
+            Raylib.CloseAudioDevice();
+        if (Raylib.IsWindowReady())
+            Raylib.CloseWindow();
     }
 
     private void RunFrames(GameSession session, SpriteTextures sprites, SceneRenderer renderer, SoundCheck? soundCheck)
     {
         var pacer = new FramePacer(_clock, DisplaySettings.TargetFrameRate);
         Action<double> poll = _input.Poll;
-        long allocatedAfterFirstSecond = 0, loadBytesAfterFirstSecond = 0;
+        long allocatedAfterFirstSecond = 0, loadBytesAfterFirstSecond = 0, allocatedDrawing = 0;
         int loadsAfterFirstSecond = 0;
         bool vsync = false;
         var tapper = new AutoTapper(_options.AutoTapRate);
@@ -96,6 +139,8 @@ internal sealed class WindowHost
         int frame = 0;
         // The rate is measured from the end of the first frame, which also loads fonts and sprites.
         double firstFrameEnd = 0;
+        // From the process's start (runtime and native libraries included) to the first frame shown.
+        double startupSeconds = 0;
         // The game may ask to close (its quit confirmation); the frame that asked has finished.
         while (!Raylib.WindowShouldClose() && !Runtime.TakeQuitRequest())
         {
@@ -131,15 +176,19 @@ internal sealed class WindowHost
 
             frame++;
             bool lastFrame = _options.Frames is { } limit && frame >= limit;
-            bool screenshot = (lastFrame && _options.Screenshot is not null) || screenshotKey;
+            string? captureFile = CaptureFile(frame);
+            bool screenshot = captureFile is not null || screenshotKey;
             // A paused game changes nothing: in the background only a new size or a repaint is drawn.
             if (!inBackground || screenshot || background.ShouldDraw(now, viewport, minimised))
             {
                 double drawStart = _clock.Now;
+                long allocatedBeforeDraw = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 renderer.Draw(session.Scene, viewport);
-                if (lastFrame && _options.Screenshot is { } file)
-                    SaveScreenshot(file);
+                if (frame > TargetFramesPerSecond)
+                    allocatedDrawing += GC.GetAllocatedBytesForCurrentThread() - allocatedBeforeDraw;
+                if (captureFile is not null)
+                    SaveScreenshot(captureFile);
                 if (screenshotKey)
                     SaveScreenshot(Path.Combine(_dataFolder, "screenshots", $"tarn-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 Raylib.EndDrawing();
@@ -151,7 +200,13 @@ internal sealed class WindowHost
             _input.Sample(_clock.Now);
 
             if (frame == 1)
+            {
                 firstFrameEnd = _clock.Now;
+                startupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                // What later frames may show is rasterised in the background, not when first drawn.
+                sprites.Prepare(SceneSprites.Find(session.Scene, viewport.Height, session.Services.Assets));
+            }
+
             if (lastFrame)
                 break;
             if (frame == TargetFramesPerSecond)
@@ -170,9 +225,10 @@ internal sealed class WindowHost
         int steadyFrames = frame - TargetFramesPerSecond;
         string allocated = steadyFrames > 0
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAfterFirstSecond) / steadyFrames} bytes allocated per frame after the first second"
-              + $" ({(sprites.LoadAllocatedBytes - loadBytesAfterFirstSecond) / steadyFrames} of them loading {sprites.Loads - loadsAfterFirstSecond} sprite rasters)"
+              + $" ({allocatedDrawing / steadyFrames} of them drawing, {(sprites.LoadAllocatedBytes - loadBytesAfterFirstSecond) / steadyFrames} of those"
+              + $" taking in {sprites.Loads - loadsAfterFirstSecond} sprite rasters)"
             : "";
-        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}{times.Describe()}.");
+        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}{times.Describe()}; the first frame was shown {startupSeconds.ToString("0.000", CultureInfo.InvariantCulture)} s after start.");
     }
 
     /// <summary>
@@ -210,6 +266,17 @@ internal sealed class WindowHost
         }
 
         return new RaylibAudio(SoundBook.Parse(definitions), log);
+    }
+
+    /// <summary>The file this frame is saved to (--screenshot, numbered by frame when several are kept), or null.</summary>
+    private string? CaptureFile(int frame)
+    {
+        if (_options.Screenshot is not { } file || _options.Frames is not { } limit || frame <= limit - _options.ScreenshotFrames)
+            return null;
+        if (_options.ScreenshotFrames == 1)
+            return file;
+        string numbered = Path.GetFileNameWithoutExtension(file) + "-" + frame.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(file);
+        return Path.Combine(Path.GetDirectoryName(file) ?? "", numbered);
     }
 
     /// <summary>Saves what has been drawn so far this frame (call before the buffers swap).</summary>

@@ -20,8 +20,8 @@ public class CommandLineTests
     {
         var options = CommandLine.Parse(
             ["--data-dir", "/tmp/tarn data", "--seed", "-42", "--frames", "300", "--screenshot", "out.png",
-             "--autotap", "5.5", "--window", "720x1280", "--fullscreen", "--content", "mods/content",
-             "--scene", "Menu", "--sound-check"], out string? error);
+             "--screenshot-frames", "4", "--autotap", "5.5", "--window", "720x1280", "--fullscreen", "--content", "mods/content",
+             "--scene", "Menu", "--sound-check", "--version", "--write-icon", "icon.png"], out string? error);
 
         Assert.Null(error);
         Assert.Equal(new CommandLine
@@ -30,6 +30,7 @@ public class CommandLineTests
             Seed = -42,
             Frames = 300,
             Screenshot = "out.png",
+            ScreenshotFrames = 4,
             AutoTapRate = 5.5f,
             WindowWidth = 720,
             WindowHeight = 1280,
@@ -37,7 +38,10 @@ public class CommandLineTests
             ContentDir = "mods/content",
             Scene = "Menu",
             SoundCheck = true,
+            Version = true,
+            WriteIcon = "icon.png",
         }, options);
+        Assert.True(CommandLine.Parse(["--headless"], out _)!.Headless);
     }
 
     [Theory]
@@ -57,9 +61,13 @@ public class CommandLineTests
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--data-dir --headless", "--data-dir")]
     [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--screenshot-frames 0", "--screenshot-frames")]
+    [InlineData("--headless --screenshot shot.png", "--screenshot")]
+    [InlineData("--screenshot shot.png --headless", "--headless")]
     [InlineData("--scene ../secrets", "--scene")]
     [InlineData("--scene Main.json", "--scene")]
     [InlineData("--content", "--content")]
+    [InlineData("--write-icon", "--write-icon")]
     [InlineData("--speed 2", "--speed")]
     [InlineData("--start-level", "--start-level")]
     [InlineData("--start-level 0", "--start-level")]
@@ -67,7 +75,6 @@ public class CommandLineTests
     [InlineData("--start-level five", "--start-level")]
     [InlineData("--ads-key", "--ads-key")]
     [InlineData("--show-menu --headless", "--show-menu")]
-    [InlineData("--headless --screenshot out.png", "--screenshot")]
     [InlineData("--balance 2", "--out")]
     [InlineData("--balance 0 --out report", "--balance")]
     [InlineData("--balance -1 --out report", "--balance")]
@@ -116,7 +123,7 @@ public class CommandLineTests
         string help = CommandLine.HelpText();
 
         Assert.True(options!.Help);
-        foreach (string flag in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--autotap", "--window", "--fullscreen", "--headless", "--content", "--scene", "--sound-check", "--help" })
+        foreach (string flag in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--autotap", "--window", "--fullscreen", "--headless", "--content", "--scene", "--sound-check", "--version", "--help" })
             Assert.Contains(flag, help);
         Assert.Contains("Developer options:\n  --start-level N", help);
     }

@@ -70,3 +70,13 @@ public sealed class XvfbFactAttribute : FactAttribute
             Skip = "xvfb-run is not installed (apt-get install xvfb xauth), so no window can be opened.";
     }
 }
+
+/// <summary>A table of cases that need a virtual display: skipped, saying why, where xvfb-run is not installed.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (DesktopProcess.XvfbRun is null)
+            Skip = "xvfb-run is not installed (apt-get install xvfb xauth), so no window can be opened.";
+    }
+}

@@ -40,6 +40,20 @@ public sealed class HeadlessRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Gold_past_the_float_range_is_written_as_the_amounts_own_text_and_the_summary_is_still_written()
+    {
+        var services = DesktopServices.Create(_folder, new ContentAssets(ContentLocator.FindOrThrow()), 1, new SilentAudio(), new MemoryLog());
+        var session = new GameSession(services);
+        Tarn.DataSave.instance.softCurrency = new Tarn.BigInteger(5f, 40);
+
+        var summary = HeadlessRunner.Run(session, 10, 0, new Vector2(540, 960));
+
+        using var json = JsonDocument.Parse(summary.ToJson());
+        var game = json.RootElement.GetProperty("game");
+        Assert.Equal("5e40", game.GetProperty("goldAmount").GetString());
+    }
+
+    [Fact]
     public void Auto_taps_reach_the_game_as_clicks_and_its_facts_end_up_in_the_summary()
     {
         var services = DesktopServices.Create(_folder, new ContentAssets(ContentLocator.FindOrThrow()), 1, new SilentAudio(), new MemoryLog());

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using SkiaSharp;
+using Tarn.Platform;
 
 namespace Tarn.Desktop.Tests;
 
@@ -33,6 +34,32 @@ public sealed class HostRunTests : IDisposable
         Assert.True(root.GetProperty("bytesPerFrame").GetDouble() >= 0);
         Assert.Equal(JsonValueKind.Object, root.GetProperty("game").ValueKind);
         Assert.True(File.Exists(Path.Combine(_folder, "device-id")));
+        Assert.StartsWith($"Tarn {GameVersion.Current} (", run.Errors);
+    }
+
+    [Fact]
+    public void The_version_is_printed_alone()
+    {
+        var run = DesktopProcess.Run(["--version"]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Matches($@"^Tarn {System.Text.RegularExpressions.Regex.Escape(GameVersion.Current)} \([a-z]+-[a-z0-9]+, \.NET 10\.[0-9.]+\)\r?\n$", run.Output);
+    }
+
+    [Fact]
+    public void The_icon_is_written_as_a_square_picture_on_a_rounded_tile()
+    {
+        string icon = Path.Combine(_folder, "packaging", "tarn.png");
+
+        var run = DesktopProcess.Run(["--write-icon", icon]);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        using var bitmap = SKBitmap.Decode(icon);
+        Assert.NotNull(bitmap);
+        Assert.Equal((256, 256), (bitmap.Width, bitmap.Height));
+        Assert.Equal(0, bitmap.GetPixel(2, 2).Alpha);
+        Assert.Equal(255, bitmap.GetPixel(128, 128).Alpha);
+        Assert.Equal(255, bitmap.GetPixel(40, 128).Alpha);
     }
 
     [Fact]

@@ -27,10 +27,20 @@ internal sealed class SceneRenderer : IDisposable
         _sprites = sprites;
         _layouts = new TextLayoutCache(fonts);
         _world = new WorldRenderer(sprites, fonts, _layouts);
-        _ui = new UiRenderer(sprites, fonts, _layouts);
+        _ui = new UiRenderer(sprites, fonts, _layouts, _world);
     }
 
     public void Draw(Scene scene, Viewport viewport)
+    {
+        DrawOnce(scene, viewport);
+        // Sprites not loaded yet were left out: they are loaded together, then the frame is drawn whole.
+        if (_sprites.LoadWanted())
+            DrawOnce(scene, viewport);
+        _sprites.EndFrame(viewport.Height);
+        _layouts.EndFrame();
+    }
+
+    private void DrawOnce(Scene scene, Viewport viewport)
     {
         Raylib.ClearBackground(LetterboxColor);
         Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
@@ -41,13 +51,11 @@ internal sealed class SceneRenderer : IDisposable
         var camera = Camera.GetMain(scene);
         if (camera is not null)
             _world.Draw(renderers[..queue.FirstOverlayIndex], camera, viewport);
-        _ui.Draw(scene.GetSystem<UiSystem>().Graphics, viewport);
+        _ui.Draw(scene.GetSystem<UiSystem>().Graphics, viewport, camera);
         if (camera is not null)
             _world.Draw(renderers[queue.FirstOverlayIndex..], camera, viewport);
 
         Raylib.EndScissorMode();
-        _sprites.EndFrame();
-        _layouts.EndFrame();
     }
 
     public void Dispose() => _world.Dispose();

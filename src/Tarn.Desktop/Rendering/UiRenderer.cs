@@ -15,24 +15,29 @@ namespace Tarn.Desktop.Rendering;
 internal sealed class UiRenderer
 {
     private const int CornerSegments = 8;
+    private const int FeatherLayers = 8;
 
     private readonly SpriteTextures _sprites;
     private readonly FontSet _fonts;
     private readonly TextLayoutCache _layouts;
+    private readonly WorldRenderer _world;
     private readonly Vector2[] _fan = new Vector2[UiRadialFill.MaxPoints];
     private Viewport _viewport;
+    private Camera? _camera;
     private Rect _scissor;
 
-    public UiRenderer(SpriteTextures sprites, FontSet fonts, TextLayoutCache layouts)
+    public UiRenderer(SpriteTextures sprites, FontSet fonts, TextLayoutCache layouts, WorldRenderer world)
     {
+        _world = world;
         _sprites = sprites;
         _fonts = fonts;
         _layouts = layouts;
     }
 
-    public void Draw(ReadOnlySpan<UiGraphic> graphics, Viewport viewport)
+    public void Draw(ReadOnlySpan<UiGraphic> graphics, Viewport viewport, Camera? camera)
     {
         _viewport = viewport;
+        _camera = camera;
         var whole = new Rect(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         _scissor = whole;
         foreach (var graphic in graphics)
@@ -55,10 +60,20 @@ internal sealed class UiRenderer
                 case UiText text:
                     DrawText(text, screen, rect.ScreenScale);
                     break;
+                case UiWorldEffect effect:
+                    DrawWorldEffect(effect.Effect!);
+                    break;
             }
         }
 
         Clip(whole);
+    }
+
+    /// <summary>A world effect drawn in the interface's order, through the world camera.</summary>
+    private void DrawWorldEffect(Renderer effect)
+    {
+        if (_camera is not null)
+            _world.Draw(new ReadOnlySpan<Renderer>(in effect), _camera, _viewport);
     }
 
     private Rect Offset(Rect rect) =>
@@ -87,6 +102,12 @@ internal sealed class UiRenderer
             Raylib.DrawRectangleRounded(shadow, roundness, CornerSegments, panel.ShadowColor.ToRaylib().Faded(alpha));
         }
 
+        if (panel.Feather > 0f)
+        {
+            DrawFeathered(rectangle, radius, panel.Feather * scale.X, panel.DrawColor);
+            return;
+        }
+
         Raylib.DrawRectangleRounded(rectangle, roundness, CornerSegments, panel.DrawColor.ToRaylib());
         if (panel.Sprite is { } sprite && _sprites.TryGet(sprite, MathF.Max(screen.Width, screen.Height), out var texture))
         {
@@ -113,6 +134,24 @@ internal sealed class UiRenderer
     {
         float shorter = MathF.Min(rect.Width, rect.Height);
         return shorter > 0 ? Math.Clamp(2 * radius / shorter, 0f, 1f) : 0f;
+    }
+
+    /// <summary>
+    /// A soft rounded glow: nested rounded rectangles, each inset a little further, whose faint
+    /// fills add up from nothing at the outline to the colour at the feather's depth.
+    /// </summary>
+    private static void DrawFeathered(Rectangle outer, float radius, float feather, Platform.Color color)
+    {
+        var layer = color.WithAlpha(color.A / FeatherLayers).ToRaylib();
+        for (int i = 0; i < FeatherLayers; i++)
+        {
+            float inset = feather * i / FeatherLayers;
+            var rectangle = new Rectangle(outer.X + inset, outer.Y + inset, outer.Width - 2 * inset, outer.Height - 2 * inset);
+            if (rectangle.Width <= 0 || rectangle.Height <= 0)
+                break;
+            var rect = new Rect(rectangle.X, rectangle.Y, rectangle.Width, rectangle.Height);
+            Raylib.DrawRectangleRounded(rectangle, Roundness(MathF.Max(0f, radius - inset), rect), CornerSegments, layer);
+        }
     }
 
     private void DrawImage(UiImage image, Rect screen)
@@ -166,8 +205,9 @@ internal sealed class UiRenderer
         int count = image.WriteRadialPolygon(_fan);
         if (count < 3)
             return;
-        Rlgl.SetTexture(textureId);
+        // The texture is set after Begin: starting a new kind of batch resets it to plain white.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i < count - 1; i++)
         {

@@ -79,7 +79,8 @@ internal sealed class WorldRenderer : IDisposable
         var size = box.X / box.Y > aspect ? new Vector2(box.Y * aspect, box.Y) : new Vector2(box.X, box.X / aspect);
         var scale = sprite.Transform.LossyScale;
         bool flipX = sprite.FlipX ^ (scale.X < 0), flipY = sprite.FlipY ^ (scale.Y < 0);
-        DrawTexture(texture, ToScreen(sprite.Transform.Position), size, -sprite.Transform.Rotation, flipX, flipY, sprite.Color.ToRaylib());
+        sprite.Transform.GetDrawnPose(out var position, out float rotation);
+        DrawTexture(texture, ToScreen(position), size, -rotation, flipX, flipY, sprite.Color.ToRaylib());
     }
 
     private static void DrawTexture(Texture2D texture, Vector2 centre, Vector2 size, float rotation, bool flipX, bool flipY, Color tint)
@@ -106,7 +107,8 @@ internal sealed class WorldRenderer : IDisposable
             Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
         }
 
-        _stamps.Draw(stamp, ToScreen(text.Transform.Position), -text.Transform.Rotation, opacity);
+        text.Transform.GetDrawnPose(out var position, out float rotation);
+        _stamps.Draw(stamp, ToScreen(position), -rotation, opacity);
     }
 
     private void DrawParticles(ParticleSystem system)
@@ -143,7 +145,7 @@ internal sealed class WorldRenderer : IDisposable
         if (count == 0)
             return;
         // From the object (the head, start width and colour) back to the oldest point.
-        var previous = ToScreen(trail.Transform.Position);
+        var previous = ToScreen(trail.Transform.DrawnPosition);
         float previousWidth = trail.WidthAt(0) * _pixelsPerUnit;
         var previousColor = trail.ColorAt(0).ToRaylib();
         Rlgl.Begin(DrawMode.Triangles);

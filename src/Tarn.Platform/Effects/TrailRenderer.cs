@@ -74,7 +74,8 @@ public sealed class TrailRenderer : Renderer
         DropOlderThan(now - Lifetime);
         if (!Emitting || Lifetime <= 0f)
             return;
-        var world = Transform.Position;
+        // The trail follows the drawn path, which moves on every frame, not the stepped one.
+        var world = Transform.DrawnPosition;
         var position = new Vector2(world.X, world.Y);
         if (_count > 0 && Vector2.DistanceSquared(GetPoint(_count - 1).Position, position) < MinVertexDistance * MinVertexDistance)
             return;

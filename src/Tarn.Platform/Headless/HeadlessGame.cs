@@ -23,12 +23,13 @@ public sealed class HeadlessGame : IDisposable
             _options.DeviceId,
             _options.Random,
             storage: _options.Storage,
-            clock: new ManualClock(_options.StartUtc, _options.LocalOffset));
+            clock: new ManualClock(_options.StartUtc, _options.LocalOffset),
+            network: _options.Network);
         Random = Services.Random;
         Clock = (ManualClock)Services.Clock;
         Audio = (RecordingAudio)Services.Audio;
         Haptics = (RecordingHaptics)Services.Haptics;
-        Network = (FakeNetwork)Services.Network;
+        Network = Services.Network as FakeNetwork ?? new FakeNetwork(Services.MainThread);
         Storage = (MemoryStorage)Services.Storage;
         Log = (MemoryLog)Services.Log;
         Assets = Services.Assets;
@@ -44,6 +45,7 @@ public sealed class HeadlessGame : IDisposable
     public ManualClock Clock { get; }
     public RecordingAudio Audio { get; }
     public RecordingHaptics Haptics { get; }
+    /// <summary>The canned network; the game uses it unless the options gave a network of their own.</summary>
     public FakeNetwork Network { get; }
     public MemoryStorage Storage { get; }
     public MemoryLog Log { get; }

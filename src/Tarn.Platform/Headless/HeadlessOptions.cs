@@ -28,6 +28,12 @@ public sealed record HeadlessOptions
     /// <summary>The options the game sees as its command line (<see cref="Runtime.LaunchOptions"/>).</summary>
     public LaunchOptions LaunchOptions { get; init; } = LaunchOptions.Empty;
 
+    /// <summary>
+    /// A network of the test's own (for example the real one against a server the test runs),
+    /// built over the game's main-thread queue; by default the game talks to <see cref="HeadlessGame.Network"/>.
+    /// </summary>
+    public Func<MainThreadQueue, INetwork>? Network { get; init; }
+
     /// <summary>A random source of the test's own (scripted draws); by default one seeded with <see cref="Seed"/>.</summary>
     public IRandomSource? Random { get; init; }
 }

@@ -31,6 +31,8 @@ public sealed class Rigidbody2D : Component
     private AetherVector2 _stepStart;
     private Vector2 _writtenPosition;
     private float _writtenRadians;
+    private Vector2 _previousPosition;
+    private float _previousRadians;
 
     /// <summary>Where the world keeps this body among those it steps; -1 while it is out of the world.</summary>
     internal int ActiveIndex { get; set; } = -1;
@@ -180,6 +182,7 @@ public sealed class Rigidbody2D : Component
         _body.IgnoreGravity = _gravityScale != 1f;
         _body.FixedRotation = (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         Transform.Moved += OnTransformMoved;
+        Transform.Body = this;
     }
 
     protected override void OnEnable()
@@ -206,6 +209,8 @@ public sealed class Rigidbody2D : Component
     protected override void OnDestroy()
     {
         Transform.Moved -= OnTransformMoved;
+        if (Transform.Body == this)
+            Transform.Body = null;
         if (_body is null)
             return;
         _world.RemoveBody(_body);
@@ -264,6 +269,8 @@ public sealed class Rigidbody2D : Component
 
         var position = body.Position.ToNumerics();
         float radians = body.Rotation;
+        _previousPosition = _writtenPosition;
+        _previousRadians = _writtenRadians;
         if (position == _writtenPosition && radians == _writtenRadians)
             return;
         _writtenPosition = position;
@@ -271,6 +278,24 @@ public sealed class Rigidbody2D : Component
         var current = Transform.Position;
         Transform.Position = new Vector3(position.X, position.Y, current.Z);
         Transform.Rotation = radians * AetherConvert.RadiansToDegrees;
+    }
+
+    /// <summary>
+    /// How far the renderer draws the body from its pose this frame: back toward its pose before
+    /// the last step, by the part of a step the frame has not reached (<see cref="GameTime.StepFraction"/>).
+    /// False when there is nothing to smooth (a static body, or one out of the world).
+    /// </summary>
+    internal bool TryGetDrawOffset(out Vector2 offset, out float degrees)
+    {
+        offset = Vector2.Zero;
+        degrees = 0f;
+        if (_body is null || _bodyType == RigidbodyType2D.Static || !IsActiveAndEnabled)
+            return false;
+        float behind = 1f - Scene.Time.StepFraction;
+        offset = (_previousPosition - _writtenPosition) * behind;
+        float turn = MathF.IEEERemainder(_previousRadians - _writtenRadians, 2f * MathF.PI);
+        degrees = turn * behind * AetherConvert.RadiansToDegrees;
+        return true;
     }
 
     /// <summary>Replaces the frozen axes of <paramref name="value"/> with those of <paramref name="held"/>.</summary>
@@ -292,6 +317,9 @@ public sealed class Rigidbody2D : Component
         var position = Transform.Position;
         _writtenPosition = new Vector2(position.X, position.Y);
         _writtenRadians = Transform.Rotation * AetherConvert.DegreesToRadians;
+        // Put somewhere, not carried there by a step: drawn where it now is, with no smear from the old place.
+        _previousPosition = _writtenPosition;
+        _previousRadians = _writtenRadians;
         _body!.SetTransform(_writtenPosition.ToAether(), _writtenRadians);
     }
 

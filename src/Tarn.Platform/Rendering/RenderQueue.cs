@@ -6,8 +6,8 @@ namespace Tarn.Platform;
 /// Builds the list of world renderers to draw this frame, back to front: by sorting layer, then
 /// sorting order, then scene order (depth first, parents before their children, siblings in
 /// order). The lists are kept between frames, so building allocates nothing once warm.
-/// Renderers on the <see cref="SortingLayers.Overlay"/> layer come last, from
-/// <see cref="FirstOverlayIndex"/> on: draw them after the screen interface.
+/// Renderers on the layers drawn above the interface (<see cref="SortingLayers.FirstAboveInterface"/>)
+/// come last, from <see cref="FirstOverlayIndex"/> on: draw them after the screen interface.
 /// </summary>
 public sealed class RenderQueue : SceneSystem
 {
@@ -38,7 +38,8 @@ public sealed class RenderQueue : SceneSystem
 
         _visible.Sort(DrawOrder);
         int first = _visible.Count;
-        while (first > 0 && _visible[first - 1].SortingLayerIndex == SortingLayers.OverlayIndex)
+        int aboveInterface = Scene.GetSystem<SortingLayers>().FirstAboveInterface;
+        while (first > 0 && _visible[first - 1].SortingLayerIndex >= aboveInterface)
             first--;
         FirstOverlayIndex = first;
         return CollectionsMarshal.AsSpan(_visible);
@@ -49,7 +50,7 @@ public sealed class RenderQueue : SceneSystem
     {
         for (int c = 0; c < gameObject.ComponentCount; c++)
         {
-            if (gameObject.GetComponentAt(c) is Renderer renderer && renderer.IsActiveAndEnabled && renderer.HasContent)
+            if (gameObject.GetComponentAt(c) is Renderer renderer && renderer.IsActiveAndEnabled && renderer.HasContent && !renderer.DrawnByInterface)
             {
                 renderer.SceneSequence = _visible.Count;
                 _visible.Add(renderer);

@@ -46,6 +46,13 @@ public sealed class GameTime
 
     private float _stepAccumulator;
 
+    /// <summary>
+    /// How far this frame stands between the last physics step and the next one, from 0 to 1:
+    /// the scaled time left over after the frame's steps, as a share of a step. The renderer draws
+    /// each body that far along from its pose before the last step to its pose after it.
+    /// </summary>
+    public float StepFraction => Math.Clamp(_stepAccumulator / PhysicsStep, 0f, 1f);
+
     /// <summary>Number of physics steps needed to cover <paramref name="seconds"/> of scaled time.</summary>
     public static int StepsFor(float seconds) => seconds <= 0 ? 0 : (int)MathF.Ceiling(seconds / PhysicsStep - 1e-4f);
 

@@ -20,6 +20,9 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>The physics body on this object, if any: its steps are what the drawn pose smooths.</summary>
+    internal Rigidbody2D? Body { get; set; }
+
     /// <summary>Raised after any change of this transform's local pose; physics bodies follow it.</summary>
     public event Action<Transform>? Moved;
 
@@ -55,6 +58,53 @@ public sealed class Transform
     }
 
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    /// <summary>
+    /// Where the renderer draws this object this frame. Game code reads and writes
+    /// <see cref="Position"/>, which physics moves in whole steps of 0.02 s; a frame seldom falls
+    /// on a step, so the nearest body carrying this object is drawn between its poses before and
+    /// after the last step, at the frame's <see cref="GameTime.StepFraction"/> (a body moved by
+    /// game code, or just taken from a pool, is drawn where it was put).
+    /// </summary>
+    public Vector3 DrawnPosition
+    {
+        get
+        {
+            GetDrawnPose(out var position, out _);
+            return position;
+        }
+    }
+
+    /// <summary>The world rotation the renderer draws this frame (see <see cref="DrawnPosition"/>).</summary>
+    public float DrawnRotation
+    {
+        get
+        {
+            GetDrawnPose(out _, out float rotation);
+            return rotation;
+        }
+    }
+
+    /// <summary>Both parts of the drawn pose at once (see <see cref="DrawnPosition"/>).</summary>
+    public void GetDrawnPose(out Vector3 position, out float rotation)
+    {
+        position = Position;
+        rotation = Rotation;
+        for (var carrier = this; carrier is not null; carrier = carrier.Parent)
+        {
+            if (carrier.Body is not { } body)
+                continue;
+            if (body.TryGetDrawOffset(out var offset, out float turn))
+            {
+                var pivot = carrier.Position;
+                var fromPivot = RotateInPlane(position - pivot, turn);
+                position = pivot + fromPivot + new Vector3(offset, 0f);
+                rotation += turn;
+            }
+
+            return;
+        }
+    }
 
     /// <summary>The object's local +X axis in world space (where a gun's barrel points).</summary>
     public Vector2 Right

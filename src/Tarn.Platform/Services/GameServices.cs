@@ -26,5 +26,5 @@ public sealed class GameServices
     public required string DeviceId { get; set; }
 
     /// <summary>True when the identifier was made in this run because the folder held none that could be used.</summary>
-    public bool DeviceIdIsNew { get; init; }
+    public bool DeviceIdIsNew { get; set; }
 }

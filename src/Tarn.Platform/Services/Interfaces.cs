@@ -85,7 +85,13 @@ public sealed record HttpResult(bool Success, int StatusCode, string Text, strin
 public interface INetwork
 {
     bool IsReachable { get; }
-    void Get(string url, float timeoutSeconds, Action<HttpResult> onComplete);
+
+    /// <summary>
+    /// Fetches <paramref name="url"/>; the reply fails when it takes longer than
+    /// <paramref name="timeoutSeconds"/> in all, when its body passes <paramref name="maxBytes"/>,
+    /// or when it is a redirect (never followed).
+    /// </summary>
+    void Get(string url, float timeoutSeconds, int maxBytes, Action<HttpResult> onComplete);
 }
 
 /// <summary>Read-only game content (tables, templates, scenes, sprites, sounds), addressed by relative path.</summary>

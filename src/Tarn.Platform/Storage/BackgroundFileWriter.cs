@@ -11,8 +11,13 @@ public sealed class BackgroundFileWriter : IFileWriter
     private readonly object _gate = new();
     private readonly List<Request> _waiting = new();
     private readonly Queue<FileWriteResult> _results = new();
-    private Thread? _thread;
     private bool _writing;
+
+    /// <summary>Starts the writing thread now, so the first save does not wait for a thread to be made.</summary>
+    public BackgroundFileWriter()
+    {
+        new Thread(WriteAll) { IsBackground = true, Name = "File writer" }.Start();
+    }
 
     public bool IsBusy
     {
@@ -36,12 +41,6 @@ public sealed class BackgroundFileWriter : IFileWriter
             }
 
             _waiting.Add(new Request(storage, fileName, data, backupName));
-            if (_thread is null)
-            {
-                _thread = new Thread(WriteAll) { IsBackground = true, Name = "File writer" };
-                _thread.Start();
-            }
-
             Monitor.PulseAll(_gate);
         }
     }
@@ -82,7 +81,7 @@ public sealed class BackgroundFileWriter : IFileWriter
                 _writing = true;
             }
 
-            Exception? error = FileWrites.Attempt(request.Storage, request.FileName, request.Data, request.BackupName);
+            Exception? error = SafeFileReplace.TryWrite(request.Storage, request.FileName, request.Data, request.BackupName);
             lock (_gate)
             {
                 _writing = false;

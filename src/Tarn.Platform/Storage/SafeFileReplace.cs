@@ -22,10 +22,41 @@ public static class SafeFileReplace
         string temporary = TemporaryName(fileName);
         // A leftover of an earlier crash, or a pipe someone put there, is never opened.
         storage.Delete(temporary);
-        storage.WriteAllBytes(temporary, data);
+        try
+        {
+            storage.WriteAllBytes(temporary, data);
+        }
+        catch (Exception error) when (StorageFailure.IsStorageError(error))
+        {
+            // A full disk leaves an empty or partial temporary file: it is no use to anyone.
+            try
+            {
+                storage.Delete(temporary);
+            }
+            catch (Exception cleanup) when (StorageFailure.IsStorageError(cleanup))
+            {
+            }
+
+            throw;
+        }
+
         if (backupName is not null && storage.Exists(fileName))
             storage.Move(fileName, backupName);
         storage.Move(temporary, fileName);
         storage.FlushFolder();
+    }
+
+    /// <summary>One <see cref="Write"/>; the storage failure it met, or null when the file is in place.</summary>
+    public static Exception? TryWrite(IStorage storage, string fileName, byte[] data, string? backupName)
+    {
+        try
+        {
+            Write(storage, fileName, data, backupName);
+            return null;
+        }
+        catch (Exception error) when (StorageFailure.IsStorageError(error))
+        {
+            return error;
+        }
     }
 }

@@ -20,4 +20,10 @@ public sealed class UiPanel : UiGraphic
     /// <summary>Drop shadow offset (down and right are positive); zero draws no shadow.</summary>
     public Vector2 ShadowOffset { get; set; }
     public Color ShadowColor { get; set; } = Color.Ink.WithAlpha(0.35f);
+
+    /// <summary>
+    /// Width of a soft edge: the fill fades from nothing at the outline to its colour this far
+    /// inside, for glows. Zero draws a hard edge.
+    /// </summary>
+    public float Feather { get; set; }
 }

@@ -65,6 +65,15 @@ public sealed class DataAchievement : SaveBase<DataAchievementSave>
         OnProgressChange(this, dataSave.progress);
     }
 
+    /// <summary>Sets the count outright (the stage reached); raises the change when it differs.</summary>
+    public void SetProgress(int value)
+    {
+        if (dataSave.progress == value)
+            return;
+        dataSave.progress = value;
+        OnProgressChange(this, value);
+    }
+
     internal void ReadFields(TableObject row)
     {
         des = row.Text(nameof(des));

@@ -22,6 +22,7 @@ public sealed class DataSave
     public int _dayClaimDailyReward;
     public int _dayDailyTask;
     public int _lastDayOfYear;
+    public string _dateDailyTask = "";
 
     /// <summary>A default record: level 1 on first read, empty balances, both dates at the moment of creation.</summary>
     public DataSave()
@@ -163,6 +164,14 @@ public sealed class DataSave
     {
         get => _lastDayOfYear;
         set => _lastDayOfYear = value;
+    }
+
+    /// <summary>The date ("2026-05-01") of the last daily-task reset; empty in saves from before it was kept.</summary>
+    [JsonIgnore]
+    public string dateDailyTask
+    {
+        get => _dateDailyTask;
+        set => _dateDailyTask = value ?? "";
     }
 
     /// <summary>

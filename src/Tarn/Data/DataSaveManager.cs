@@ -5,10 +5,14 @@ namespace Tarn;
 /// <summary>
 /// Owns the player's record for the scene. When created it registers the record and every
 /// table row's saved progress with the save registry and loads them; it stamps the offline-gold
-/// date and saves whenever the game goes to the background or closes.
+/// date (unless that gold still waits to be claimed) and saves whenever the game goes to the
+/// background or closes.
 /// </summary>
 public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
 {
+    /// <summary>The start of the log line that tells what the start loaded.</summary>
+    public const string LoadedLine = "Player record loaded:";
+
     private DataSave? _dataSave;
 
     public DataSave dataSave
@@ -16,6 +20,12 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
         get => _dataSave ??= new DataSave();
         private set => _dataSave = value;
     }
+
+    /// <summary>
+    /// True while the offline gold is shown but not yet paid: pausing and quitting then leave its
+    /// date alone, so the time away is still paid by the claim or at the next start.
+    /// </summary>
+    public bool offlineGoldWaiting { get; set; }
 
     public object GetData() => dataSave;
 
@@ -37,6 +47,8 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
         RegisterSaveData();
         RegisterTableRows();
         SaveGameManager.instance.Load(true, true);
+        var record = dataSave;
+        Runtime.Services.Log.Info($"{LoadedLine} level {record.level}, gold {record._softCurrency}, diamonds {record._hardCurrency}");
     }
 
     protected override void Update() => SaveGameManager.instance.Update(Time.UnscaledDeltaTime);
@@ -78,7 +90,8 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
 
     private void StampAndSave()
     {
-        dataSave.dateOfflineGold = DateText.UtcNow();
+        if (!offlineGoldWaiting)
+            dataSave.dateOfflineGold = DateText.UtcNow();
         Save();
     }
 

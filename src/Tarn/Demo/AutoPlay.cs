@@ -4,7 +4,8 @@ namespace Tarn;
 
 /// <summary>
 /// The demo player of the <c>--autoplay</c> option: it taps the field a few times a second,
-/// claims every reward menu with its first button as soon as it shows, fires a booster
+/// claims every reward menu with its first button as soon as it shows (and the achievements
+/// and daily tasks, <see cref="AutoClaimer"/>), fires a booster
 /// whenever one is charged and none runs, and fires the rocket launchers and takes the
 /// cooldown bonus whenever their buttons are ready. It presses through the same input path as
 /// the mouse. Without the option it does nothing.
@@ -49,6 +50,7 @@ public sealed class AutoPlay : Component, ISummarySource
         _pilot.Enabled = true;
         foreach (string name in MenuButtons)
             _pilot.PressWhen(name);
+        AutoClaimer.Register(_pilot);
         _pilot.PressWhen("ButtonRocket");
         _pilot.PressWhen("ButtonCoolDownBonus");
         foreach (var type in BoosterConfig.entity.boosters.Keys)

@@ -76,6 +76,9 @@ public sealed class SaveGameManager
 
     public void Load(bool mandatory, bool optional)
     {
+        // A scene reloaded right after a save must read that save, not the file before it.
+        if (Services.FileWriter.IsBusy)
+            WaitForWrites();
         if (mandatory)
             LoadParticipants(_mandatorySlot, mMandatory);
         if (optional)
@@ -158,7 +161,8 @@ public sealed class SaveGameManager
 
         if (main.IsSound)
         {
-            slot.BackupPending = hasBackup;
+            // Once a run: a scene reloaded later in the run loads the file this run wrote.
+            slot.BackupPending = hasBackup && !slot.BackupRotated;
             data = main.Map!;
             return true;
         }
@@ -187,11 +191,17 @@ public sealed class SaveGameManager
         if (participants.Count == 0)
             return;
 
+        SaveToFile(slot.FileName, Build(participants), hasBackup: true);
+    }
+
+    /// <summary>The file's bytes before scrambling: every participant's JSON in one sealed keyed map.</summary>
+    private static byte[] Build(OrderedDictionary<string, ISaveData> participants)
+    {
         var map = new SaveKeyedMap();
         foreach (KeyValuePair<string, ISaveData> participant in participants)
             map.Add(participant.Key, SaveJson.Serialize(participant.Value.GetData()));
         map.Seal();
-        SaveToFile(slot.FileName, Encoding.UTF8.GetBytes(SaveJson.Serialize(map)), hasBackup: true);
+        return Encoding.UTF8.GetBytes(SaveJson.Serialize(map));
     }
 
     private void LoadParticipants(SaveSlot slot, OrderedDictionary<string, ISaveData> participants)
@@ -202,6 +212,9 @@ public sealed class SaveGameManager
         LoadFromFile(slot.FileName, out SaveKeyedMap map, hasBackup: true);
         foreach (KeyValuePair<string, ISaveData> participant in participants)
             participant.Value.SetData(map.Find(participant.Key));
+        // The first save of a run sets up the serialiser (about 10 ms): done here, while loading,
+        // rather than in the frame that wins a stage.
+        _ = Build(participants);
     }
 
     private static void Submit(SaveSlot slot, byte[] data, bool rotateBackup)
@@ -258,7 +271,8 @@ public sealed class SaveGameManager
             {
                 Log.Warning($"The device id was lost; recovered it from the save file {name}.");
                 Services.DeviceId = id;
-                DeviceIdentity.Store(Services.Storage, id, Log);
+                // Storing the new identifier at start already reported a folder that refuses it.
+                DeviceIdentity.Store(Services.Storage, id, log: null);
                 return true;
             }
         }

@@ -16,6 +16,9 @@ internal sealed class SaveSlot
     /// <summary>The file this run loaded is sound and has not yet been moved to the backup.</summary>
     public bool BackupPending { get; set; }
 
+    /// <summary>This run's first save has moved the loaded file to the backup.</summary>
+    public bool BackupRotated { get; private set; }
+
     public bool Writing { get; set; }
 
     public bool WritingWithBackup { get; set; }
@@ -34,7 +37,10 @@ internal sealed class SaveSlot
     public void Succeeded(ILog log)
     {
         if (WritingWithBackup)
+        {
             BackupPending = false;
+            BackupRotated = true;
+        }
         if (Problem is not null)
             log.Info($"The save file {FileName} was written again after {FailedAttempts} failed attempts.");
         Problem = null;

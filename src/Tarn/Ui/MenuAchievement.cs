@@ -2,20 +2,38 @@ using Tarn.Platform;
 
 namespace Tarn;
 
-/// <summary>
-/// The achievements menu: one cell per achievement, copied from the <see cref="cell"/> template
-/// into the scrolling list, and the close button. The cells and their claims belong to the achievements.
-/// </summary>
+/// <summary>The achievements menu: one row per achievement of the table, in table order, in the scrolling list, and the close button.</summary>
 public sealed class MenuAchievement : MenuBase
 {
     public UiButton? buttonClose;
 
-    /// <summary>The template cell; its parent is the list the cells go in.</summary>
-    public GameObject? cell;
+    /// <summary>The row every achievement gets a copy of.</summary>
+    public Template? cell;
+
+    /// <summary>Where the rows go.</summary>
+    public UiRect? list;
+
+    public List<CellAchievement> cells = new();
 
     protected override void Awake()
     {
         if (buttonClose is not null)
             buttonClose.OnClick += Close;
+    }
+
+    protected override void Start()
+    {
+        if (cell is null || list is null)
+            return;
+        var templates = Scene.GetSystem<Templates>();
+        foreach (var type in AchievementConfig.entity.achievements.Keys)
+        {
+            var row = templates.Instantiate(cell, list.Transform.Position, 0f, list.Transform).GetComponent<CellAchievement>();
+            if (row is null)
+                continue;
+            row.GameObject.Name = cell.Name + "_" + type;
+            row.type = type;
+            cells.Add(row);
+        }
     }
 }

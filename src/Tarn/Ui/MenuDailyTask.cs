@@ -3,19 +3,58 @@ using Tarn.Platform;
 namespace Tarn;
 
 /// <summary>
-/// The daily tasks menu: one cell per task of the day, copied from the <see cref="cell"/> template
-/// into the scrolling list, and the close button. The cells and their claims belong to the daily tasks.
+/// The daily tasks menu: one row per task of the day not yet paid, in table order, in the
+/// scrolling list, and the close button. A new day (even one that turns while the game runs)
+/// builds the list afresh.
 /// </summary>
 public sealed class MenuDailyTask : MenuBase
 {
     public UiButton? buttonClose;
 
-    /// <summary>The template cell; its parent is the list the cells go in.</summary>
-    public GameObject? cell;
+    /// <summary>The row every task gets a copy of.</summary>
+    public Template? cell;
+
+    /// <summary>Where the rows go.</summary>
+    public UiRect? list;
+
+    public List<CellDailyTask> cells = new();
+
+    private Action? _onDailyReset;
 
     protected override void Awake()
     {
         if (buttonClose is not null)
             buttonClose.OnClick += Close;
+        _onDailyReset = Build;
+        DailyTaskReset.OnReset += _onDailyReset;
+    }
+
+    protected override void Start() => Build();
+
+    protected override void OnDestroy() => DailyTaskReset.OnReset -= _onDailyReset;
+
+    private void Build()
+    {
+        if (cell is null || list is null)
+            return;
+        foreach (var old in cells)
+        {
+            old.GameObject.SetActive(false);
+            Scene.Destroy(old.GameObject);
+        }
+
+        cells.Clear();
+        var templates = Scene.GetSystem<Templates>();
+        foreach (var (type, task) in DailyTaskConfig.entity.dailyTasks)
+        {
+            if (task.disable)
+                continue;
+            var row = templates.Instantiate(cell, list.Transform.Position, 0f, list.Transform).GetComponent<CellDailyTask>();
+            if (row is null)
+                continue;
+            row.GameObject.Name = cell.Name + "_" + type;
+            row.type = type;
+            cells.Add(row);
+        }
     }
 }

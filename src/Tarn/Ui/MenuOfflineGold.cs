@@ -4,10 +4,13 @@ using Tarn.Platform;
 namespace Tarn;
 
 /// <summary>
-/// The gold earned while the game was closed, shown at every start. The time away (at most
+/// The gold earned while the game was closed, shown at start when the game was away for at
+/// least one earning period (a brand-new player has earned nothing). The time away (at most
 /// twelve hours) pays one base reward per five minutes and per level of the offline-gold
 /// upgrade, doubled, and at least 50 gold. The second button adds a few bonus boosters for
-/// watching a rewarded video: one per quarter hour away, from one to three.
+/// watching a rewarded video: one per quarter hour away, from one to three. The next period
+/// starts, and is saved, only when the gold is paid, so a pause or a kill before the claim
+/// loses nothing.
 /// </summary>
 public sealed class MenuOfflineGold : MenuBase
 {
@@ -36,21 +39,30 @@ public sealed class MenuOfflineGold : MenuBase
             buttonExtra.OnClick += WatchForBoosters;
     }
 
+    /// <summary>Whether the game was away for at least one earning period since the gold was last paid.</summary>
+    public bool HasTimeAway() => SecondsAway() is >= SecondsPerReward;
+
     protected override void OnEnable()
     {
         base.OnEnable();
         Count();
     }
 
-    /// <summary>Works out the gold and the bonus for the time since the last showing, and starts the next period now.</summary>
+    /// <summary>Seconds since the gold was last paid, at most twelve hours; null when the stored date cannot be read.</summary>
+    private int? SecondsAway()
+    {
+        // A date that cannot be read counts as none: nothing is paid and the period is not restarted.
+        if (!DateText.TryParse(DataSave.instance.dateOfflineGold, out var since))
+            return null;
+        return (int)Math.Min(MaxSeconds, (Services.Clock.UtcNow - since).TotalSeconds);
+    }
+
+    /// <summary>Works out the gold and the bonus for the time since the gold was last paid; the period runs on until the claim.</summary>
     private void Count()
     {
-        var data = DataSave.instance;
-        // A date that cannot be read counts as none: nothing is paid and the period is not restarted.
-        if (!DateText.TryParse(data.dateOfflineGold, out var since))
+        if (SecondsAway() is not int seconds)
             return;
-        var now = Services.Clock.UtcNow;
-        int seconds = (int)Math.Min(MaxSeconds, (now - since).TotalSeconds);
+        DataSaveManager.instance.offlineGoldWaiting = true;
         int upgrade = UpgradeConfig.entity.GetLevel(eUpgradeType.OFFLINE_GOLD);
         var gold = FormularFactory.FactoryBaseReward() * seconds / SecondsPerReward * upgrade;
         gold *= 2;
@@ -63,8 +75,7 @@ public sealed class MenuOfflineGold : MenuBase
         if (textGold is not null)
             textGold.Text = "+" + gold.ToShortDisplayString();
         if (textAdsBonus is not null)
-            textAdsBonus.Text = string.Format(CultureInfo.InvariantCulture, "{0} bonus: +{1} Bossters", ExtraLabel(), boosters);
-        data.dateOfflineGold = DateText.Format(now);
+            textAdsBonus.Text = string.Format(CultureInfo.InvariantCulture, boosters == 1 ? "{0} bonus: +{1} Booster" : "{0} bonus: +{1} Boosters", ExtraLabel(), boosters);
     }
 
     /// <summary>Random unlocked boosters up to <paramref name="count"/>; the last unlocked one in table order is never drawn.</summary>
@@ -91,6 +102,7 @@ public sealed class MenuOfflineGold : MenuBase
         if (!TryClaim())
             return;
         DataSave.instance.softCurrency += OfflineGoldValue;
+        StartNextPeriod();
         Close();
     }
 
@@ -109,7 +121,16 @@ public sealed class MenuOfflineGold : MenuBase
         var table = BoosterConfig.entity;
         foreach (var type in bonusBoosters)
             table.IncreaseAmount(type);
-        DataSaveManager.instance.Save();
+        StartNextPeriod();
         Close();
+    }
+
+    /// <summary>The gold is paid: the next period runs from now, and the payment is saved at once.</summary>
+    private void StartNextPeriod()
+    {
+        var saves = DataSaveManager.instance;
+        saves.dataSave.dateOfflineGold = DateText.UtcNow();
+        saves.offlineGoldWaiting = false;
+        saves.Save();
     }
 }

@@ -43,14 +43,15 @@ public sealed class VisualContentTests
     [Fact]
     public void A_scene_file_builds_working_effects_and_controls()
     {
-        var scene = TestScenes.Create(assets: new MemoryAssets().Add("scenes/Main.json", Scene));
+        var scene = TestScenes.Create(assets: new MemoryAssets().Add("scenes/Main.json", Scene)
+            .Add(SortingLayers.Asset, """{ "layers": ["Default", "Effects"] }"""));
         scene.ScreenSize = new Vector2(1080f, 1920f);
 
         var roots = SceneLoader.Load(scene, "Main");
         scene.Tick(0.02f);
 
         var spark = roots[0].GetComponent<ParticleSystem>()!;
-        Assert.Equal(SortingLayers.Effects, spark.SortingLayer);
+        Assert.Equal("Effects", spark.SortingLayer);
         Assert.Equal(8, spark.ParticleCount);
         Assert.Equal(new FloatRange(0.4f, 0.8f), spark.StartLifetime);
         foreach (var particle in spark.Particles)

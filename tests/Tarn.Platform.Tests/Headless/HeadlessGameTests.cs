@@ -14,7 +14,7 @@ public sealed class HeadlessProbe : Component
     protected override void Start()
     {
         Services.Log.Info("probe started");
-        Services.Network.Get("https://time.test/now", 5f, reply => Services.Log.Info("reply " + reply.Text));
+        Services.Network.Get("https://time.test/now", 5f, 1024, reply => Services.Log.Info("reply " + reply.Text));
     }
 
     protected internal override void Update()

@@ -22,23 +22,28 @@ public class RenderQueueTests
         return names;
     }
 
+    /// <summary>A scene whose content names its own layers, as a game's does.</summary>
+    private static Scene Layered() => TestScenes.Create(assets: new MemoryAssets().Add(SortingLayers.Asset, """
+        { "layers": ["Background", "Default", "Enemies", "Bullets", "EnemyFront", "Guns"], "aboveInterface": ["Overlay"] }
+        """));
+
     [Fact]
     public void Renderers_sort_by_layer_then_order_then_scene_order()
     {
-        var scene = TestScenes.Create();
-        AddSprite(scene, "damage", SortingLayers.EnemyFront, 10);
-        AddSprite(scene, "gun", SortingLayers.Guns, -5);
-        var enemyB = AddSprite(scene, "enemyB", SortingLayers.Enemies, 0);
-        var enemyA = AddSprite(scene, "enemyA", SortingLayers.Enemies, 0);
-        AddSprite(scene, "face", SortingLayers.Enemies, 0, enemyB.Transform);
-        AddSprite(scene, "wall", SortingLayers.Background, 100);
-        AddSprite(scene, "bullet", SortingLayers.Bullets, 0);
+        var scene = Layered();
+        AddSprite(scene, "damage", "EnemyFront", 10);
+        AddSprite(scene, "gun", "Guns", -5);
+        var enemyB = AddSprite(scene, "enemyB", "Enemies", 0);
+        var enemyA = AddSprite(scene, "enemyA", "Enemies", 0);
+        AddSprite(scene, "face", "Enemies", 0, enemyB.Transform);
+        AddSprite(scene, "wall", "Background", 100);
+        AddSprite(scene, "bullet", "Bullets", 0);
 
         Assert.Equal(new[] { "wall", "enemyB", "face", "enemyA", "bullet", "damage", "gun" }, DrawOrder(scene));
 
         enemyA.SortingOrder = -1;
         enemyB.Transform.SetAsLastSibling();
-        AddSprite(scene, "confetti", SortingLayers.Overlay, -100);
+        AddSprite(scene, "confetti", "Overlay", -100);
         Assert.Equal(new[] { "wall", "enemyA", "enemyB", "face", "bullet", "damage", "gun", "confetti" }, DrawOrder(scene));
         Assert.Equal(7, scene.GetSystem<RenderQueue>().FirstOverlayIndex);
     }
@@ -69,7 +74,7 @@ public class RenderQueueTests
     public void Sprite_bounds_cover_the_scaled_and_rotated_sprite(float rotation, float width, float height)
     {
         var scene = TestScenes.Create();
-        var sprite = AddSprite(scene, "enemy", SortingLayers.Enemies, 0);
+        var sprite = AddSprite(scene, "enemy", SortingLayers.Default, 0);
         sprite.Size = new System.Numerics.Vector2(1f, 0.5f);
         sprite.Transform.LocalScale = new System.Numerics.Vector3(-2f, 2f, 1f);
         sprite.Transform.Position = new System.Numerics.Vector3(3f, 4f, 0f);
@@ -84,12 +89,57 @@ public class RenderQueueTests
     }
 
     [Fact]
-    public void An_unknown_sorting_layer_is_refused()
+    public void An_unknown_sorting_layer_is_refused_and_content_without_layers_has_only_the_default_one()
     {
-        var scene = TestScenes.Create();
-        var sprite = new GameObject(scene).AddComponent<SpriteRenderer>();
+        var layered = new GameObject(Layered()).AddComponent<SpriteRenderer>();
+        var plain = new GameObject(TestScenes.Create()).AddComponent<SpriteRenderer>();
 
-        Assert.Throws<ArgumentException>(() => sprite.SortingLayer = "Enemys");
-        Assert.Equal(SortingLayers.Default, sprite.SortingLayer);
+        Assert.Throws<ArgumentException>(() => layered.SortingLayer = "Enemys");
+        Assert.Equal(SortingLayers.Default, layered.SortingLayer);
+        Assert.Equal(1, layered.SortingLayerIndex);
+        Assert.Throws<ArgumentException>(() => plain.SortingLayer = "Enemies");
+        Assert.Equal(1, plain.Scene.GetSystem<SortingLayers>().Count);
+        Assert.Equal(1, plain.Scene.GetSystem<SortingLayers>().FirstAboveInterface);
+    }
+
+    [Theory]
+    [InlineData("""{ "layers": ["Back", "Front"] }""", "must include 'Default'")]
+    [InlineData("""{ "layers": ["Default", "Back"], "aboveInterface": ["Back"] }""", "named twice")]
+    [InlineData("""{ "layers": "Default" }""", "sorting-layers.json")]
+    public void A_layer_file_without_the_default_layer_or_with_a_name_twice_is_reported(string file, string problem)
+    {
+        var scene = TestScenes.Create(assets: new MemoryAssets().Add(SortingLayers.Asset, file));
+
+        var error = Assert.Throws<ContentException>(() => scene.GetSystem<SortingLayers>().IndexOf("Default"));
+        Assert.Contains(problem, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_effect_placed_in_the_interface_leaves_the_world_queue_and_is_drawn_there_while_it_has_particles()
+    {
+        var scene = Layered();
+        AddSprite(scene, "wall", "Background", 0);
+        var canvas = new GameObject(scene, "canvas");
+        canvas.AddComponent<UiCanvas>();
+        var menu = new GameObject(scene, "menu");
+        menu.Transform.SetParent(canvas.Transform);
+        var confetti = menu.AddComponent<ParticleSystem>();
+        confetti.PlayOnEnable = false;
+        var slot = new GameObject(scene, "slot");
+        slot.Transform.SetParent(menu.Transform);
+        var place = slot.AddComponent<UiWorldEffect>();
+        place.Effect = confetti;
+
+        confetti.Emit(5);
+
+        Assert.Equal(new[] { "wall" }, DrawOrder(scene));
+        Assert.True(place.IsVisible);
+        Assert.False(place.RaycastTarget);
+        confetti.Clear();
+        Assert.False(place.IsVisible);
+
+        place.Effect = null;
+        confetti.Emit(5);
+        Assert.Equal(new[] { "wall", "menu" }, DrawOrder(scene));
     }
 }

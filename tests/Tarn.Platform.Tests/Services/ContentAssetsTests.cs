@@ -50,4 +50,13 @@ public sealed class ContentAssetsTests : IDisposable
         Assert.Equal(Path.Combine(_root, "content"), ContentLocator.FindFrom(deep));
         Assert.NotNull(ContentLocator.Find());
     }
+
+    [Fact]
+    public void An_unpacked_release_plays_the_content_beside_its_executable_not_a_folder_above()
+    {
+        string release = Path.Combine(_root, "Downloads", "Tarn-linux-x64");
+        Directory.CreateDirectory(Path.Combine(release, "content"));
+
+        Assert.Equal(Path.Combine(release, "content"), ContentLocator.FindFrom(release));
+    }
 }

@@ -69,4 +69,51 @@ public sealed class FileStorageTests : IDisposable
     [InlineData("save.tmp")]
     [InlineData("save.unreadable2")]
     public void Plain_names_are_accepted(string name) => Assert.True(FileStorage.IsPlainFileName(name));
+
+    public static TheoryData<string> NotRegularFiles => new() { "a pipe", "a link to /dev/zero", "a file larger than a save can be", "a folder" };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task Anything_but_a_regular_file_of_a_sane_size_is_never_read(string kind)
+    {
+        var storage = new FileStorage(_folder.Path, readLimit: 1024 * 1024);
+        string path = Path.Combine(_folder.Path, "save");
+        switch (kind)
+        {
+            case "a pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                    mkfifo.WaitForExit();
+                break;
+            case "a link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "a file larger than a save can be":
+                using (var huge = File.Create(path))
+                    huge.SetLength(2 * 1024 * 1024);
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+
+        // Reading a pipe would wait for a writer for ever and /dev/zero would fill the memory: bounded here.
+        byte[]? bytes = await Task.Run(() => storage.ReadAllBytes("save")).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(bytes is null or [], $"{kind} read as {bytes?.Length} bytes");
+    }
+
+    [Fact]
+    public async Task A_safe_replace_puts_the_new_file_in_place_over_a_pipe_left_where_the_temporary_file_goes()
+    {
+        var storage = new FileStorage(_folder.Path);
+        storage.WriteAllBytes("save", [1]);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(_folder.Path, SafeFileReplace.TemporaryName("save"))))
+            mkfifo.WaitForExit();
+
+        await Task.Run(() => SafeFileReplace.Write(storage, "save", [2, 3], "_save")).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(new byte[] { 2, 3 }, storage.ReadAllBytes("save"));
+        Assert.Equal(new byte[] { 1 }, storage.ReadAllBytes("_save"));
+        // The folder itself is flushed after the renames; on this platform that is a real fsync.
+        storage.FlushFolder();
+    }
 }

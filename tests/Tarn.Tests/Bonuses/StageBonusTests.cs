@@ -48,13 +48,13 @@ public sealed class StageBonusTests
         MenuManager.Show(menu);
         game.Game.Step();
 
-        Assert.Equal("You have defeat boss level 30", menu.textDes!.Text);
+        Assert.Equal("You have defeated boss level 30", menu.textDes!.Text);
         Assert.Contains(menu.diamond, new[] { 10, 12 });
         Assert.Equal("Lucky bonus: " + menu.diamond, menu.textReward!.Text);
-        Assert.Equal("Video bonus: 20% Coin Chest         +1 Booster", menu.textAdsBonus!.Text);
+        Assert.Equal("Video bonus: 20% Coin Chest, +1 Booster", menu.textAdsBonus!.Text);
         Assert.NotEqual(eBoosterType.UNKNOWN, menu.bonusBooster);
         Assert.True(menu.textBooster!.GameObject.ActiveSelf);
-        Assert.Equal(BoosterIcons.Sprite(BoosterConfig.entity.GetData(menu.bonusBooster)!.icon), menu.iconBooster!.Sprite);
+        Assert.Equal(BoosterConfig.entity.GetData(menu.bonusBooster)!.icon, menu.iconBooster!.Sprite);
         Assert.InRange(menu.fx!.ParticleCount, 200, 300);
     }
 
@@ -167,6 +167,29 @@ public sealed class StageBonusTests
         Assert.NotEqual(eStageState.WINNING, PlayGameStage());
         Assert.Equal(eGameState.PLAYING, GameManager.instance.gameState);
         Assert.Equal(5, BonusGame.Save.level);
+    }
+
+    [Fact]
+    public void Without_a_booster_the_diamond_line_moves_into_the_gap_and_comes_back_with_one()
+    {
+        using var game = new BonusGame(startLevel: 7);
+        var menu = (MenuStageBonus)BonusGame.Menus.menuStageBonus!;
+        var lines = new Dictionary<bool, System.Numerics.Vector2>();
+        for (int showing = 0; showing < 40 && lines.Count < 2; showing++)
+        {
+            game.CloseOpenMenus();
+            MenuManager.Show(menu);
+            game.Game.Step();
+            bool withBooster = menu.bonusBooster != eBoosterType.UNKNOWN;
+            Assert.Equal(withBooster, menu.lineBooster!.GameObject.ActiveSelf);
+            var at = menu.lineReward!.AnchoredPosition;
+            Assert.Equal(lines.GetValueOrDefault(withBooster, at), at);
+            lines[withBooster] = at;
+        }
+
+        Assert.Equal(2, lines.Count);
+        var boosterLine = menu.lineBooster!.AnchoredPosition;
+        Assert.Equal((lines[true] + boosterLine) / 2f, lines[false]);
     }
 
     private static eStageState PlayGameStage() => StageManager.instance.stageState;

@@ -143,7 +143,7 @@ public sealed class DataSaveTests : IDisposable
             "{\"_muteFX\":false,\"_muteVibrate\":false,\"_level\":0,\"_score\":0,\"_bestScore\":0,"
             + "\"_softCurrency\":{\"e\":0,\"m\":0},\"_hardCurrency\":0,"
             + "\"_dateOfflineGold\":\"2026-05-01T08:30:00.0000000Z\",\"_dateDailyReward\":\"2026-05-01T08:30:00.0000000Z\","
-            + "\"_dayClaimDailyReward\":0,\"_dayDailyTask\":0,\"_lastDayOfYear\":0}",
+            + "\"_dayClaimDailyReward\":0,\"_dayDailyTask\":0,\"_lastDayOfYear\":0,\"_dateDailyTask\":\"\"}",
             SaveJson.Serialize(record));
     }
 

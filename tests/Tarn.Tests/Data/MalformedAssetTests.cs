@@ -104,6 +104,6 @@ public sealed class MalformedAssetTests
 
         Assert.Empty(StageConfig.entity.stages);
         Assert.Null(StageConfig.entity.GetData(1));
-        Assert.Empty(game.Log.Lines);
+        Assert.DoesNotContain(game.Log.Lines, line => line.Text.Contains(nameof(StageConfig), StringComparison.Ordinal));
     }
 }

@@ -106,6 +106,29 @@ public sealed class ShippedContentTests
         }
     }
 
+    [Fact]
+    public void In_the_Main_scene_the_player_data_manager_wakes_before_every_other_manager()
+    {
+        // Components wake in file order, and the managers read the save the player-data manager loads.
+        using var game = TestGame.Shipped().Build();
+
+        var first = game.Game.Objects(includeInactive: true)
+            .SelectMany(o => Enumerable.Range(0, o.ComponentCount).Select(o.GetComponentAt))
+            .First(IsSceneManager);
+        Assert.IsType<DataSaveManager>(first);
+    }
+
+    private static bool IsSceneManager(Component component)
+    {
+        for (var type = component.GetType().BaseType; type is not null; type = type.BaseType)
+        {
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(SceneSingleton<>))
+                return true;
+        }
+
+        return false;
+    }
+
     private static IEnumerable<T> Members<T>(Func<T, bool> keep) where T : struct, Enum =>
         Enum.GetValues<T>().Where(keep).Order();
 }

@@ -130,6 +130,74 @@ public sealed class SaveGameManagerTests : IDisposable
             _game.Storage.Journal.Skip(before));
     }
 
+    [Fact]
+    public void A_load_right_after_a_background_save_reads_that_save_and_a_reloaded_scene_keeps_the_runs_backup()
+    {
+        var storage = new SlowStorage(_game.Storage);
+        var services = _game.Game.Services;
+        Runtime.Services = new GameServices
+        {
+            Audio = services.Audio,
+            Haptics = services.Haptics,
+            Clock = services.Clock,
+            Network = services.Network,
+            Random = services.Random,
+            Log = services.Log,
+            Assets = services.Assets,
+            MainThread = services.MainThread,
+            DeviceId = services.DeviceId,
+            Storage = storage,
+            FileWriter = new BackgroundFileWriter(),
+        };
+        try
+        {
+            Register("Tarn.Gold", 1);
+            Registry.Save(true, false);
+            CoinParticipant gold = Reload("Tarn.Gold")[0];
+            Assert.Equal(1, gold.dataSave.coins);
+
+            gold.dataSave.coins = 2;
+            Registry.Save(true, false);
+            // The scene reloads in the same run: the same registry loads again.
+            Registry.Load(true, false);
+            Assert.Equal(2, gold.dataSave.coins);
+            gold.dataSave.coins = 3;
+            Registry.Save(true, false);
+            Registry.WaitForWrites();
+
+            _game.Storage.Delete(Main);
+            Assert.Equal(1, Reload("Tarn.Gold")[0].dataSave.coins);
+        }
+        finally
+        {
+            Runtime.Services = services;
+        }
+    }
+
+    /// <summary>Files in memory whose writes take a while, safe to use from the writer's thread.</summary>
+    private sealed class SlowStorage(MemoryStorage files) : IStorage
+    {
+        public bool Exists(string fileName) { lock (files) return files.Exists(fileName); }
+
+        public byte[]? ReadAllBytes(string fileName) { lock (files) return files.ReadAllBytes(fileName); }
+
+        public void WriteAllBytes(string fileName, ReadOnlySpan<byte> data)
+        {
+            byte[] copy = data.ToArray();
+            Thread.Sleep(50);
+            lock (files)
+                files.WriteAllBytes(fileName, copy);
+        }
+
+        public void Append(string fileName, ReadOnlySpan<byte> data) { lock (files) files.Append(fileName, data); }
+
+        public void Move(string from, string to) { lock (files) files.Move(from, to); }
+
+        public void Delete(string fileName) { lock (files) files.Delete(fileName); }
+
+        public void FlushFolder() { }
+    }
+
     public static TheoryData<string, byte[]> DamagedFiles => new()
     {
         { "empty", [] },

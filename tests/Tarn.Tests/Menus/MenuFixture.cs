@@ -7,8 +7,8 @@ namespace Tarn.Tests.Menus;
 
 /// <summary>
 /// The Main scene's menus block as it ships, in a scene of its own beside the managers the
-/// menus talk to (player data, analytics, game state), over the shipped content and the
-/// headless host. The stage tables are left out, so play starts without a stage being built.
+/// menus talk to (player data, analytics, game state, the HUD corner that counts the tasks),
+/// over the shipped content and the headless host. The stage tables are left out, so play starts without a stage being built.
 /// Each fixture is a fresh process as far as the game's tables and save registry go.
 /// </summary>
 internal sealed class MenuFixture : IDisposable
@@ -36,6 +36,8 @@ internal sealed class MenuFixture : IDisposable
             .WithClock(Options.StartUtc);
         foreach (var (name, value) in Options.Launch)
             builder.WithLaunchOption(name, value);
+        foreach (var (name, json) in Options.Tables)
+            builder.WithTable(name, json);
         if (Options.WithAdKey && !Options.Launch.ContainsKey("ads-key"))
             builder.WithLaunchOption("ads-key", AppKey);
         _onHasMenuActive = _hasMenuActive.Add;
@@ -55,8 +57,21 @@ internal sealed class MenuFixture : IDisposable
                 { "type": "Tarn.DataSaveManager" },
                 { "type": "Tarn.TrackingManager" },
                 { "type": "Tarn.GameManager" } ] },
+            { "name": "HudTopLeft", "components": [ { "type": "Tarn.HudTopLeft" } ] },
             {{MenusBlock}} ] }
         """;
+
+    /// <summary>The save an earlier start at <paramref name="utc"/> left, with the player's record changed by <paramref name="edit"/> first.</summary>
+    public static MemoryStorage SavedAt(DateTime utc, Action<DataSave> edit, Dictionary<string, string>? tables = null)
+    {
+        var storage = new MemoryStorage();
+        using var earlier = new MenuFixture(new FixtureOptions { Storage = storage, StartUtc = utc, Tables = tables ?? new() });
+        // A record that never stored a level takes a new one only once it has been read.
+        _ = DataSave.instance.level;
+        edit(DataSave.instance);
+        DataSaveManager.instance.Save();
+        return storage;
+    }
 
     public void Step(int frames = 1) => Game.Step(frames);
 
@@ -100,6 +115,9 @@ internal sealed record FixtureOptions
     public bool WithAdKey { get; init; } = true;
     public MemoryStorage? Storage { get; init; }
     public DateTime StartUtc { get; init; } = new(2026, 5, 1, 9, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Tables of the test's own in place of the shipped ones, by table name ("DailyRewardConfig").</summary>
+    public Dictionary<string, string> Tables { get; init; } = new();
 
     public static FixtureOptions Ads(AdAvailability rewarded, float delay = 2f, float videoSeconds = 3f) => new()
     {

@@ -5,11 +5,18 @@ namespace Tarn.Tests.Menus;
 
 public sealed class MenuFrameworkTests : IDisposable
 {
-    private readonly MenuFixture _menus = new();
+    private readonly MenuFixture _menus = AfterANightAway();
 
     public void Dispose() => _menus.Dispose();
 
     private MenuManager Manager => _menus.Menus;
+
+    private static MenuFixture AfterANightAway()
+    {
+        var morning = new FixtureOptions().StartUtc;
+        var storage = MenuFixture.SavedAt(morning, data => data.dateOfflineGold = DateText.Format(morning.AddHours(-9)));
+        return new MenuFixture(new FixtureOptions { Storage = storage, StartUtc = morning });
+    }
 
     [Fact]
     public void Start_up_shows_the_offline_gold_over_the_dimmer_and_hides_every_other_menu()
@@ -165,7 +172,7 @@ public sealed class MenuFrameworkTests : IDisposable
         var ok = _menus.Game.Find("ButtonOKNoVideo")!;
         var fx = ok.GetComponent<ButtonFX>()!;
         ok.GetComponent<UiButton>()!.Interactable = interactable;
-        var glow = ok.Transform.Find(ButtonFX.GlowName)!.GameObject.GetComponent<UiImage>()!;
+        var glow = ok.Transform.Find(ButtonFX.GlowName)!.GameObject.GetComponent<UiGraphic>()!;
 
         float largest = 1f, brightest = 0f;
         int frames = (int)((1f + fx.RateTime + fx.Duration) * 60f) + 2;

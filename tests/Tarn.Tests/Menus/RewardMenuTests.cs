@@ -14,13 +14,7 @@ public sealed class RewardMenuTests : IDisposable
     /// <summary>A player who last saw the offline gold <paramref name="awaySeconds"/> ago starts the game now.</summary>
     private MenuFixture StartAfter(double awaySeconds, FixtureOptions? options = null)
     {
-        var storage = new MemoryStorage();
-        using (var earlier = new MenuFixture(new FixtureOptions { Storage = storage, StartUtc = Now }))
-        {
-            DataSave.instance.dateOfflineGold = DateText.Format(Now.AddSeconds(-awaySeconds));
-            DataSaveManager.instance.Save();
-        }
-
+        var storage = MenuFixture.SavedAt(Now, data => data.dateOfflineGold = DateText.Format(Now.AddSeconds(-awaySeconds)));
         _menus = new MenuFixture((options ?? new FixtureOptions()) with { Storage = storage, StartUtc = Now });
         return _menus;
     }
@@ -28,7 +22,7 @@ public sealed class RewardMenuTests : IDisposable
     private MenuOfflineGold OfflineGold => _menus!.Menus.menuOfflineGold!;
 
     [Theory]
-    [InlineData(0, 1)]
+    [InlineData(300, 1)]
     [InlineData(1200, 1)]
     [InlineData(2 * 3600, 3)]
     [InlineData(13 * 3600, 3)]
@@ -39,15 +33,20 @@ public sealed class RewardMenuTests : IDisposable
         Assert.Equal(boosters, OfflineGold.bonusBoosters.Count);
         // At level 1 three boosters are unlocked and the last of them in table order is never drawn.
         Assert.All(OfflineGold.bonusBoosters, type => Assert.Contains(type, new[] { eBoosterType.M79, eBoosterType.MACHINE }));
-        Assert.Equal($"Video bonus: +{boosters} Bossters", _menus!.Game.Find("TextAdsBonus")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(boosters == 1 ? "Video bonus: +1 Booster" : $"Video bonus: +{boosters} Boosters", _menus!.Game.Find("TextAdsBonus")!.GetComponent<UiText>()!.Text);
     }
 
     [Fact]
-    public void A_first_start_pays_the_minimum_and_the_time_away_is_capped_at_twelve_hours()
+    public void A_brand_new_player_is_not_welcomed_back_and_the_time_away_is_capped_at_twelve_hours()
     {
-        StartAfter(0);
-        Assert.True(OfflineGold.OfflineGoldValue == 50);
-        Assert.Equal("+50", _menus!.Game.Find("TextGold")!.GetComponent<UiText>()!.Text);
+        _menus = new MenuFixture(new FixtureOptions { StartUtc = Now });
+        Assert.False(MenuFixture.IsShown(OfflineGold));
+        Assert.Empty(_menus.HasMenuActiveEvents);
+        _menus.Dispose();
+
+        StartAfter(MenuOfflineGold.SecondsPerReward);
+        Assert.True(MenuFixture.IsShown(OfflineGold));
+        Assert.True(OfflineGold.OfflineGoldValue >= 50);
         _menus.Dispose();
 
         var twelveHours = StartAfter(12 * 3600);
@@ -64,13 +63,15 @@ public sealed class RewardMenuTests : IDisposable
         StartAfter(3600);
         var before = DataSave.instance.softCurrency;
         var value = OfflineGold.OfflineGoldValue;
-        Assert.Equal(DateText.Format(Now), DataSave.instance.dateOfflineGold);
+        Assert.Equal(DateText.Format(Now.AddHours(-1)), DataSave.instance.dateOfflineGold);
         _menus!.Step();
 
         Assert.True(_menus.Game.Click("ButtonClaimOfflineGold"));
+        var claimedAt = _menus.Game.Clock.UtcNow;
         _menus.RunFor(0.3f);
 
         Assert.Equal(before + value, DataSave.instance.softCurrency);
+        Assert.Equal(DateText.Format(claimedAt), DataSave.instance.dateOfflineGold);
         Assert.False(MenuFixture.IsShown(OfflineGold));
     }
 
@@ -155,18 +156,15 @@ public sealed class RewardMenuTests : IDisposable
     [InlineData(5, 72, 1000, false)]
     public void A_reward_day_is_due_a_whole_day_after_the_last_claim_past_level_3(int level, int hoursSinceClaim, int claimedDays, bool due)
     {
-        var storage = new MemoryStorage();
-        using (var earlier = new MenuFixture(new FixtureOptions { Storage = storage, StartUtc = Now }))
+        var storage = MenuFixture.SavedAt(Now, data =>
         {
-            DataSave.instance.level = level;
-            DataSave.instance.dateDailyReward = DateText.Format(Now.AddHours(-hoursSinceClaim));
-            DataSave.instance.lastDayClaimDailyReward = claimedDays;
-            DataSaveManager.instance.Save();
-        }
+            data.level = level;
+            data.dateDailyReward = DateText.Format(Now.AddHours(-hoursSinceClaim));
+            data.lastDayClaimDailyReward = claimedDays;
+        });
 
         _menus = new MenuFixture(new FixtureOptions { Storage = storage, StartUtc = Now });
 
         Assert.Equal(due, MenuFixture.IsShown(_menus.Menus.menuDailyReward));
-        Assert.True(MenuFixture.IsShown(OfflineGold));
     }
 }

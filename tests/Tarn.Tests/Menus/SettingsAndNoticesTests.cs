@@ -51,6 +51,7 @@ public sealed class SettingsAndNoticesTests : IDisposable
         _menus.CloseAll();
         MenuManager.Show(_menus.Menus.menuSetting);
         _menus.Step();
+        Game.Storage.Delete(SaveGameManager.MANDATORY_SAVE_NAME);
         Game.Click("ButtonSound");
         Assert.False(Game.Storage.Exists(SaveGameManager.MANDATORY_SAVE_NAME));
 
@@ -65,6 +66,18 @@ public sealed class SettingsAndNoticesTests : IDisposable
         MenuManager.Show(_menus.Menus.menuSetting);
         Assert.Equal("ui/toggle_off", Game.Find("ButtonSound")!.GetComponent<UiImage>()!.Sprite);
         Assert.Equal("ui/toggle_on", Game.Find("ButtonVibrate")!.GetComponent<UiImage>()!.Sprite);
+    }
+
+    [Fact]
+    public void The_settings_show_the_game_version()
+    {
+        _menus.CloseAll();
+        MenuManager.Show(_menus.Menus.menuSetting);
+        _menus.Step();
+
+        var line = Game.Find("RowVersion")!.GetComponent<UiText>()!;
+        Assert.True(line.GameObject.ActiveInHierarchy && line.IsVisible);
+        Assert.Equal("Version " + GameVersion.Current, line.Text);
     }
 
     [Fact]

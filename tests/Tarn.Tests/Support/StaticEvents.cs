@@ -66,7 +66,7 @@ internal static class StaticEvents
         var found = new List<StaticEvent>();
         foreach (var type in typeof(GameManager).Assembly.GetTypes())
         {
-            if (type.IsGenericTypeDefinition)
+            if (type.IsGenericTypeDefinition || type.IsDefined(typeof(CompilerGeneratedAttribute)))
                 continue;
             foreach (var declared in type.GetEvents(Static | BindingFlags.DeclaredOnly))
             {
@@ -76,7 +76,8 @@ internal static class StaticEvents
 
             foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
-                if (typeof(Delegate).IsAssignableFrom(field.FieldType) && !field.IsInitOnly && !field.IsLiteral)
+                if (typeof(Delegate).IsAssignableFrom(field.FieldType) && !field.IsInitOnly && !field.IsLiteral
+                    && field.FieldType.GetMethod("Invoke")?.ReturnType == typeof(void))
                     found.Add(new StaticEvent(type, field.Name, field));
             }
         }

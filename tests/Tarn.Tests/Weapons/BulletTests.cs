@@ -35,6 +35,23 @@ public sealed class BulletTests : IDisposable
         return bullet;
     }
 
+    [Fact]
+    public void A_bullet_in_flight_is_drawn_further_along_on_every_frame_from_the_muzzle_on()
+    {
+        var bullet = _arena.Fire(_gun, Muzzle, new Vector3(-2f, 5f, 0f));
+
+        // Just taken from the pool, it is drawn at the muzzle.
+        Assert.Equal(Muzzle, bullet.Transform.DrawnPosition);
+        float drawn = bullet.Transform.DrawnPosition.Y;
+        for (int frame = 0; frame < 20; frame++)
+        {
+            _arena.Game.Step();
+            float next = bullet.Transform.DrawnPosition.Y;
+            Assert.True(next > drawn, $"frame {frame}: drawn at {next}, {drawn} before");
+            drawn = next;
+        }
+    }
+
     private void Block(Vector3 position, Vector2 size, string tag = "Untagged")
     {
         var block = new GameObject(_arena.Scene, "Block") { Tag = tag };

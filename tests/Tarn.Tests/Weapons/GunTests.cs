@@ -110,7 +110,8 @@ public sealed class GunTests : IDisposable
         var pools = _arena.Scene.GetSystem<ObjectPools>();
         var flare = _arena.Game.Objects().Single(o => o.Name == "FX_MuzzleFlare" && pools.IsInUse(o));
         var shell = _arena.Game.Objects().Single(o => o.Name == "FX_Shell" && pools.IsInUse(o));
-        Assert.Equal(1, gun.animator!.TriggerCount(GunBase.RecoilTrigger));
+        Assert.Equal(1, gun.animator!.TriggerCount("recoil_trigger"));
+        Assert.True(gun.GetComponent<GunRecoil>()!.IsRecoiling, "the gun's body kicks back");
         _arena.Game.RunFor(0.07f);
         Assert.True(pools.IsInUse(flare));
         _arena.Game.RunFor(0.04f);

@@ -32,7 +32,7 @@ public sealed class FakeNetwork : INetwork
     public void QueueTimeout() =>
         _replies.Enqueue(new CannedReply(new HttpResult(false, 0, "", "Timed out"), 0f, TimesOut: true));
 
-    public void Get(string url, float timeoutSeconds, Action<HttpResult> onComplete)
+    public void Get(string url, float timeoutSeconds, int maxBytes, Action<HttpResult> onComplete)
     {
         _requests.Add(url);
         if (!IsReachable)
@@ -49,7 +49,9 @@ public sealed class FakeNetwork : INetwork
 
         // A reply slower than the caller's timeout is a timeout as far as the caller can tell.
         bool timesOut = reply.TimesOut || reply.LatencySeconds > timeoutSeconds;
-        var result = timesOut ? new HttpResult(false, 0, "", "Timed out") : reply.Result;
+        var result = timesOut ? new HttpResult(false, 0, "", "Timed out")
+            : System.Text.Encoding.UTF8.GetByteCount(reply.Result.Text) > maxBytes ? new HttpResult(false, reply.Result.StatusCode, "", $"Reply larger than {maxBytes} bytes")
+            : reply.Result;
         float delay = timesOut ? timeoutSeconds : reply.LatencySeconds;
         _mainThread.Post(() => onComplete(result), delay);
     }

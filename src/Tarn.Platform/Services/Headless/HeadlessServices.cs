@@ -17,7 +17,8 @@ public static class HeadlessServices
         IRandomSource? random = null,
         ILog? log = null,
         IStorage? storage = null,
-        IClock? clock = null)
+        IClock? clock = null,
+        Func<MainThreadQueue, INetwork>? network = null)
     {
         var mainThread = new MainThreadQueue();
         return new GameServices
@@ -26,7 +27,7 @@ public static class HeadlessServices
             Haptics = new RecordingHaptics(),
             Storage = storage ?? new MemoryStorage(),
             Clock = clock ?? new ManualClock(DefaultStartUtc),
-            Network = new FakeNetwork(mainThread),
+            Network = network?.Invoke(mainThread) ?? new FakeNetwork(mainThread),
             Random = random ?? new SeededRandom(seed),
             Log = log ?? new MemoryLog(),
             Assets = assets,

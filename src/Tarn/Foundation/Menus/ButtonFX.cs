@@ -20,13 +20,13 @@ public sealed class ButtonFX : Component
     public float Duration = 0.8f;
 
     private Vector3 _restScale = Vector3.One;
-    private UiImage? _glow;
+    private UiGraphic? _glow;
     private UiButton? _button;
 
     protected override void Awake()
     {
         _restScale = Transform.LocalScale;
-        _glow = Transform.Find(GlowName)?.GameObject.GetComponent<UiImage>();
+        _glow = Transform.Find(GlowName)?.GameObject.GetComponent<UiGraphic>();
         _button = GetComponent<UiButton>();
     }
 

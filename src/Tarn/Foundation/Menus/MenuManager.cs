@@ -1,20 +1,21 @@
-using System.Globalization;
 using Tarn.Platform;
 
 namespace Tarn;
 
 /// <summary>
-/// Holds every menu of the scene, shows the right ones at start-up (the offline gold, and the
-/// daily reward when a day is due), after a won stage and on the back key, and counts the menus
-/// that are open. It lives on the root of the menus' canvas, so
-/// it wakes before the menus under it.
+/// Holds every menu of the scene, shows the right ones at start-up (the offline gold when
+/// something was earned away, and the daily reward when a day is due), after a won stage, for
+/// a chest bought in the shop and on the back key, and counts the menus that are open. It
+/// lives on the root of the menus' canvas, so it wakes before the menus under it. The player's
+/// day waits for the time service (<see cref="OnlineTime"/>), and so does the daily reward's
+/// due check.
 /// </summary>
 public sealed class MenuManager : SceneSingleton<MenuManager>
 {
     /// <summary>Seconds between a stage being won and its bonus menu.</summary>
     public const float StageBonusDelay = 1.5f;
 
-    /// <summary>The developer option that opens a menu at start-up, by its field name ("menuSetting").</summary>
+    /// <summary>The developer option that opens menus at start-up, by their field names ("menuSetting", or "menuStageBonus,menuAdsReward").</summary>
     public const string ShowMenuOption = "show-menu";
 
     /// <summary>Raised with true when the first menu opens and with false when the last one closes.</summary>
@@ -40,8 +41,14 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     private readonly List<MenuBase> _menuBases = new();
     private Action<MenuBase, bool>? _onMenuActive;
     private Action<eStageState>? _onStageStateChange;
+    private Action<eShopType>? _onShopBought;
     private InputState? _input;
     private bool _startedUp;
+    private Action<int>? _onTimeClaim;
+    private Action? _onTimeFailed;
+    private bool _sceneStarted;
+    private bool _dayKnown;
+    private bool _dailyRewardChecked;
 
     /// <summary>The menus open now, in the order in which they opened.</summary>
     public IReadOnlyList<MenuBase> openMenus => _menuBases;
@@ -72,20 +79,30 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
         _onStageStateChange ??= OnStageStateChange;
         MenuBase.OnMenuActive += _onMenuActive;
         StageManager.OnStageStateChange += _onStageStateChange;
+        CellShop.OnShopBought += _onShopBought ??= OnShopBought;
         if (!_startedUp)
         {
             _startedUp = true;
             StartUp();
         }
+
+        ListenForTheDay();
     }
 
     protected override void OnDisable()
     {
         MenuBase.OnMenuActive -= _onMenuActive;
         StageManager.OnStageStateChange -= _onStageStateChange;
+        CellShop.OnShopBought -= _onShopBought;
+        OnlineTime.OnTimeClaim -= _onTimeClaim;
+        OnlineTime.OnTimeFailed -= _onTimeFailed;
     }
 
-    protected override void Start() => CheckDailyReward();
+    protected override void Start()
+    {
+        _sceneStarted = true;
+        CheckDailyRewardOnce();
+    }
 
     protected override void Update()
     {
@@ -93,10 +110,13 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
             Show(menuExit);
     }
 
-    /// <summary>The offline gold is shown at every start; every other menu starts hidden.</summary>
+    /// <summary>The offline gold is shown at start when something was earned away; every other menu starts hidden.</summary>
     private void StartUp()
     {
-        Show(menuOfflineGold);
+        if (menuOfflineGold is { } offlineGold && offlineGold.HasTimeAway())
+            Show(offlineGold);
+        else
+            Hide(menuOfflineGold);
         Hide(menuDailyReward);
         Hide(menuAchievement);
         Hide(menuDailyTask);
@@ -115,29 +135,46 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     {
         if (!Runtime.LaunchOptions.TryGet(ShowMenuOption, out string name))
             return;
-        var field = typeof(MenuManager).GetField(name);
-        if (field?.GetValue(this) is MenuBase menu)
-            Show(menu);
-        else
-            Services.Log.Warning($"--{ShowMenuOption}: no menu field is named '{name}'.");
+        // Several names, comma-separated, open one over another in that order.
+        foreach (string one in name.Split(','))
+        {
+            var field = typeof(MenuManager).GetField(one.Trim());
+            if (field?.GetValue(this) is MenuBase menu)
+                Show(menu);
+            else
+                Services.Log.Warning($"--{ShowMenuOption}: no menu field is named '{one}'.");
+        }
     }
 
-    /// <summary>
-    /// A reward day is due once a whole day has passed since the last claim, for players past
-    /// level 3, until the last day of the table has been claimed.
-    /// </summary>
-    private void CheckDailyReward()
+    /// <summary>The day comes from the time service once it has answered or failed, and again whenever the day turns.</summary>
+    private void ListenForTheDay()
     {
-        var data = DataSave.instance;
-        if (data.lastDayClaimDailyReward >= DailyRewardConfig.entity.dailyRewards.Count)
+        _onTimeClaim ??= OnTimeClaim;
+        _onTimeFailed ??= OnTimeFailed;
+        OnlineTime.OnTimeClaim += _onTimeClaim;
+        OnlineTime.OnTimeFailed += _onTimeFailed;
+        var time = OnlineTime.instance;
+        if (time.isSettled)
+            OnTimeClaim(time.dayOfYear);
+    }
+
+    private void OnTimeFailed() => OnTimeClaim(OnlineTime.instance.dayOfYear);
+
+    /// <summary>Stores today as the player's day, then looks for a due reward day.</summary>
+    private void OnTimeClaim(int dayOfYear)
+    {
+        DataSave.instance.lastDayOfYear = dayOfYear;
+        _dayKnown = true;
+        CheckDailyRewardOnce();
+    }
+
+    /// <summary>Once per scene, when it has started and the day is known.</summary>
+    private void CheckDailyRewardOnce()
+    {
+        if (!_sceneStarted || !_dayKnown || _dailyRewardChecked)
             return;
-        // A date that cannot be read makes nothing due.
-        if (!DateText.TryParse(data.dateDailyReward, out var claimed))
-            return;
-        int days = (int)(Services.Clock.UtcNow - claimed).TotalDays;
-        Services.Log.Info("date " + data.dateDailyReward);
-        Services.Log.Info("diffDay " + days.ToString(CultureInfo.InvariantCulture));
-        if (days > 0 && data.level > 3)
+        _dailyRewardChecked = true;
+        if (DailyRewardDue.Check(DataSave.instance, Services.Clock.UtcNow, Services.Log))
             Show(menuDailyReward);
     }
 
@@ -191,6 +228,15 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     {
         if (state == eStageState.WINNING)
             StartSequence(ShowStageBonusLater());
+    }
+
+    /// <summary>A chest bought in the shop opens its menu.</summary>
+    private void OnShopBought(eShopType type)
+    {
+        if (type == eShopType.COIN_CHEST)
+            Show(menuCoinChest);
+        else if (type == eShopType.BOOSTER_CHEST)
+            Show(menuBoosterChest);
     }
 
     private IEnumerator<Wait> ShowStageBonusLater()

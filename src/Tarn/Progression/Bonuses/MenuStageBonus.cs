@@ -21,6 +21,10 @@ public class MenuStageBonus : MenuBase
     public UiButton? buttonClaim;
     public UiButton? buttonExtra;
     public UiImage? iconBooster;
+
+    /// <summary>The diamond line and the booster line: without a booster the diamond line moves down into the middle of both.</summary>
+    public UiRect? lineReward;
+    public UiRect? lineBooster;
     public int diamond;
     public eBoosterType bonusBooster = eBoosterType.UNKNOWN;
 
@@ -28,6 +32,8 @@ public class MenuStageBonus : MenuBase
 
     private Action<bool>? _onVideoClosed;
     private float _share;
+    private System.Numerics.Vector2 _rewardLineRest;
+    private System.Numerics.Vector2 _boosterLineRest;
 
     /// <summary>This showing's share of a gold chest for the video reward (the static one is whichever bonus menu rolled last).</summary>
     protected float share => _share;
@@ -47,6 +53,8 @@ public class MenuStageBonus : MenuBase
 
     protected override void Awake()
     {
+        _rewardLineRest = lineReward?.AnchoredPosition ?? default;
+        _boosterLineRest = lineBooster?.AnchoredPosition ?? default;
         if (buttonClaim is not null)
             buttonClaim.OnClick += OnClaim;
         if (buttonExtra is not null)
@@ -79,10 +87,10 @@ public class MenuStageBonus : MenuBase
         string extraLabel = buttonExtra?.GetComponentInChildren<UiText>()?.Text ?? "";
         int percent = (int)(roll.percentCoinChest * 100f);
         if (textDes is not null)
-            textDes.Text = Format(roll.isBoss ? "You have defeat boss level {0}" : "You have defeat enemy level {0}", roll.level);
+            textDes.Text = Format(roll.isBoss ? "You have defeated boss level {0}" : "You have defeated enemy level {0}", roll.level);
         if (textAdsBonus is not null)
         {
-            string format = roll.isBoss ? "{0} bonus: {1}% Coin Chest         +1 Booster" : "{0} bonus: +{1}% Coin Chest         +1 Booster";
+            string format = roll.isBoss ? "{0} bonus: {1}% Coin Chest, +1 Booster" : "{0} bonus: +{1}% Coin Chest, +1 Booster";
             textAdsBonus.Text = string.Format(CultureInfo.InvariantCulture, format, extraLabel, percent);
         }
 
@@ -90,11 +98,14 @@ public class MenuStageBonus : MenuBase
             textReward.Text = Format("Lucky bonus: {0}", roll.diamond);
         bool withBooster = roll.booster != eBoosterType.UNKNOWN;
         textBooster?.GameObject.SetActive(withBooster);
+        lineBooster?.GameObject.SetActive(withBooster);
+        if (lineReward is not null)
+            lineReward.AnchoredPosition = withBooster ? _rewardLineRest : (_rewardLineRest + _boosterLineRest) * 0.5f;
         if (iconBooster is not null)
         {
             iconBooster.GameObject.SetActive(withBooster);
             if (withBooster && BoosterConfig.entity.GetData(roll.booster) is { } row)
-                iconBooster.Sprite = BoosterIcons.Sprite(row.icon);
+                iconBooster.Sprite = row.icon;
         }
 
         if (fx is not null)

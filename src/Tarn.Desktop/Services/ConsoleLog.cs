@@ -1,7 +1,9 @@
-namespace Tarn.Platform;
+using Tarn.Platform;
+
+namespace Tarn.Desktop.Services;
 
 /// <summary>Log lines to the console: information to standard output, warnings and errors to standard error.</summary>
-public sealed class ConsoleLog : ILog
+internal sealed class ConsoleLog : ILog
 {
     private readonly TextWriter _output;
     private readonly TextWriter _errors;

@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Numerics;
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// One row of the achievement or daily-task list: what it asks for, the progress towards it,
+/// and a claim button that is bright only while the reward can be paid. The row draws when its
+/// <see cref="type"/> is set, each time it is shown, and whenever its record moves while shown.
+/// </summary>
+public abstract class CellAchievementBase : PanelPlus
+{
+    public const float ClaimPunch = 0.2f;
+    public const float ClaimPunchDuration = 0.1f;
+
+    /// <summary>The row's colour while its reward can be paid (and white while not).</summary>
+    public static readonly Color PayableColor = Color.FromHex("#B8ECFF");
+
+    /// <summary>The claim button's colour while it can pay, and while it cannot (grey, as every disabled button).</summary>
+    public static readonly Color ClaimReadyColor = Color.FromHex("#5CCB5F");
+    public static readonly Color ClaimWaitingColor = Color.FromHex("#9AA7B8");
+
+    public UiText? textDes;
+    public UiText? textProgress;
+    public UiButton? buttonClaim;
+    public UiText? textAmount;
+    public UiPanel? imageCell;
+    public UiImage? imageUnit;
+
+    /// <summary>The record the row shows.</summary>
+    public DataAchievement? data;
+
+    private eAchievementType _type;
+    private Action<DataAchievement, int>? _onRecordChange;
+
+    public eAchievementType type
+    {
+        get => _type;
+        set
+        {
+            _type = value;
+            data = Lookup(value);
+            if (buttonClaim is not null)
+                buttonClaim.GameObject.Name = buttonClaim.GameObject.Name + "_" + value;
+            DrawUnit();
+            Draw();
+        }
+    }
+
+    /// <summary>The record of this kind in the row's own table.</summary>
+    protected abstract DataAchievement? Lookup(eAchievementType kind);
+
+    /// <summary>What a claim does once the reward is paid.</summary>
+    protected abstract void AfterPaid(DataAchievement record);
+
+    protected override void Awake()
+    {
+        if (buttonClaim is not null)
+            buttonClaim.OnClick += Claim;
+    }
+
+    protected override void OnEnable()
+    {
+        _onRecordChange ??= OnRecordChange;
+        DataAchievement.OnProgressChange += _onRecordChange;
+        DataAchievement.OnLevelChange += _onRecordChange;
+        Draw();
+    }
+
+    protected override void OnDisable()
+    {
+        DataAchievement.OnProgressChange -= _onRecordChange;
+        DataAchievement.OnLevelChange -= _onRecordChange;
+    }
+
+    protected void Draw()
+    {
+        if (data is null)
+            return;
+        if (HudTopLeft.HasInstance)
+            HudTopLeft.instance.RecountDots();
+        int target = data.target;
+        if (textDes is not null)
+            textDes.Text = string.Format(CultureInfo.InvariantCulture, data.des, target);
+        if (textProgress is not null)
+            textProgress.Text = string.Format(CultureInfo.InvariantCulture, "PROGRESS: {0}/{1}", data.progress, target);
+        if (textAmount is not null)
+            textAmount.Text = data.reward.ToString(CultureInfo.InvariantCulture);
+        bool payable = data.IsRewardAvailable();
+        if (buttonClaim is not null)
+        {
+            buttonClaim.Interactable = payable;
+            if (buttonClaim.GetComponent<UiPanel>() is { } look)
+                look.Color = payable ? ClaimReadyColor : ClaimWaitingColor;
+        }
+
+        if (imageCell is not null)
+            imageCell.Color = payable ? PayableColor : Color.White;
+    }
+
+    private void DrawUnit()
+    {
+        if (imageUnit is null || data is null)
+            return;
+        string? sprite = data.unit switch
+        {
+            eUnit.COIN => "ui/coin",
+            eUnit.DIAMOND => "ui/diamond",
+            eUnit.ADS => "ui/video",
+            _ => null,
+        };
+        imageUnit.GameObject.SetActive(sprite is not null);
+        imageUnit.Sprite = sprite;
+    }
+
+    private void OnRecordChange(DataAchievement record, int value)
+    {
+        if (record == data)
+            Draw();
+    }
+
+    /// <summary>Pays the reward once it can be paid; a press on a row with nothing to pay does nothing.</summary>
+    private void Claim()
+    {
+        if (data is null || !data.IsRewardAvailable())
+            return;
+        if (buttonClaim is not null)
+        {
+            var button = buttonClaim.Transform;
+            button.KillTweens();
+            button.LocalScale = Vector3.One;
+            button.TweenPunchScale(new Vector3(ClaimPunch), ClaimPunchDuration, vibrato: 10, elasticity: 1f).SetUnscaledTime();
+        }
+
+        Services.Audio.Play("Button");
+        var record = data;
+        Pay(record);
+        AfterPaid(record);
+    }
+
+    private static void Pay(DataAchievement record)
+    {
+        var player = DataSave.instance;
+        switch (record.unit)
+        {
+            case eUnit.DIAMOND:
+                player.hardCurrency += record.reward;
+                break;
+            case eUnit.COIN:
+                player.softCurrency += record.reward;
+                break;
+        }
+    }
+}
