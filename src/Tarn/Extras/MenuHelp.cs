@@ -2,7 +2,7 @@ using Tarn.Platform;
 
 namespace Tarn;
 
-/// <summary>The keyboard help shown with F1: each shortcut and what it does. F1 again, Escape or the close button hide it.</summary>
+/// <summary>The keyboard help shown with F1: each shortcut and what it does. F1 again or the close button hide it.</summary>
 public sealed class MenuHelp : MenuBase
 {
     public UiText? textKeys;
@@ -16,7 +16,7 @@ public sealed class MenuHelp : MenuBase
         ("R", "Fire the rocket"),
         ("Tab", "Next page of the bottom panel"),
         ("Space", "Tap at the pointer"),
-        ("Esc", "Back: close a menu, or quit"),
+        ("Esc", "Ask whether to quit"),
         ("F1", "Show or hide this help"),
         ("F11", "Fullscreen"),
         ("F12", "Screenshot to the data folder"),
