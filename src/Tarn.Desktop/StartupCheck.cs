@@ -24,7 +24,7 @@ internal static class StartupCheck
     {
         var content = new ContentAssets(contentFolder);
         bool wholeGame = scene == GameSession.MainScene;
-        ContentChecks.Run(content, wholeGame);
+        ContentChecks.Run(content, wholeGame, window ? sprite => SpriteExists(content, sprite) : null);
         if (wholeGame)
             CheckSounds(content);
         if (!window)
@@ -65,6 +65,19 @@ internal static class StartupCheck
             string path = Path.GetRelativePath(content.Root, file).Replace('\\', '/');
             if (SvgOutline.Problem(File.ReadAllText(file)) is { } problem)
                 throw new InvalidDataException($"{path}: {problem}");
+        }
+    }
+
+    private static bool SpriteExists(ContentAssets content, string sprite)
+    {
+        try
+        {
+            return content.LoadText(SpriteTextures.AssetPath(sprite)) is not null;
+        }
+        catch (ArgumentException)
+        {
+            // A name that points outside the content folder.
+            return false;
         }
     }
 

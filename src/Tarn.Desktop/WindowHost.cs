@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Tarn.Desktop.Audio;
@@ -30,13 +31,42 @@ internal sealed class WindowHost
 
     public int Run()
     {
+        var log = new ConsoleLog();
+        string content = _options.ContentDir ?? ContentLocator.FindOrThrow();
+        var assets = new ContentAssets(content);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The host's own pace until the game says otherwise: no vertical sync, 60 frames a second.
+        DisplaySettings.VSync = false;
+        DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
+        // Neither the sound, the scene, the font's glyphs nor reading the sprites not yet in the
+        // raster cache needs the window: they are made on workers while it opens. (The content's
+        // cache of files is not shared between threads: the font's bytes are read first.)
+        byte[]? fontBytes = assets.LoadBytes(FontSet.FontAsset);
+        var loading = Task.Run(() => LoadGame(assets, log));
+        var font = Task.Run(() => FontSet.Rasterise(fontBytes));
+        var rasters = new SpriteRasterCache(_dataFolder, log);
+        rasters.StartReadingAhead(SpriteFiles(assets));
+
         // No vsync: the pacer below holds 60 frames per second itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Tarn");
+        GameSession session;
+        RaylibAudio? audio;
+        try
+        {
+            // A scene that cannot load fails here, as it would have without the worker.
+            (session, audio) = loading.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Close(null);
+            throw;
+        }
+
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Tarn could not open a window (is there a display?). Try --headless.");
+            Close(audio);
             return 1;
         }
 
@@ -46,24 +76,13 @@ internal sealed class WindowHost
         if (_options.Fullscreen)
             Raylib.ToggleBorderlessWindowed();
 
-        var log = new ConsoleLog();
         // 2D only: triangles of either winding are drawn.
         Rlgl.DisableBackfaceCulling();
-        string content = _options.ContentDir ?? ContentLocator.FindOrThrow();
-        Raylib.InitAudioDevice();
-        var assets = new ContentAssets(content);
-        var audio = CreateAudio(assets, log);
-        var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log, new RaylibClipboard());
-        // The host's own pace until the game says otherwise: no vertical sync, 60 frames a second.
-        DisplaySettings.VSync = false;
-        DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
-        var fonts = FontSet.Load(services.Assets.LoadBytes(FontSet.FontAsset));
-        var rasters = new SpriteRasterCache(_dataFolder, log);
-        GameIcon.SetOnWindow(services.Assets, rasters, log);
-        var sprites = new SpriteTextures(services.Assets, rasters, log);
+        var fonts = FontSet.Load(font.GetAwaiter().GetResult());
+        GameIcon.SetOnWindow(assets, rasters, log);
+        var sprites = new SpriteTextures(assets, rasters, log);
         try
         {
-            var session = new GameSession(services, _options.Scene);
             if (_options.SoundCheck && audio is null)
                 Console.WriteLine("Sound check: no audio device, nothing to hear.");
             using var renderer = new SceneRenderer(sprites, fonts);
@@ -75,20 +94,41 @@ internal sealed class WindowHost
             // raylib's resources must go before the window and the audio device that own them.
             sprites.Dispose();
             fonts.Dispose();
-            audio?.Dispose();
-            if (Raylib.IsAudioDeviceReady())
-                Raylib.CloseAudioDevice();
-            Raylib.CloseWindow();
+            Close(audio);
         }
 
         return 0;
+    }
+
+    private static IEnumerable<string> SpriteFiles(ContentAssets assets)
+    {
+        string folder = Path.Combine(assets.Root, "sprites");
+        return Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.svg", SearchOption.AllDirectories) : [];
+    }
+
+    /// <summary>The sound device and its sounds, the services and the scene: all that needs no window.</summary>
+    private (GameSession Session, RaylibAudio? Audio) LoadGame(ContentAssets assets, ILog log)
+    {
+        Raylib.InitAudioDevice();
+        var audio = CreateAudio(assets, log);
+        var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log, new RaylibClipboard());
+        return (new GameSession(services, _options.Scene), audio);
+    }
+
+    private static void Close(RaylibAudio? audio)
+    {
+        audio?.Dispose();
+        if (Raylib.IsAudioDeviceReady())
+            Raylib.CloseAudioDevice();
+        if (Raylib.IsWindowReady())
+            Raylib.CloseWindow();
     }
 
     private void RunFrames(GameSession session, SpriteTextures sprites, SceneRenderer renderer, SoundCheck? soundCheck)
     {
         var pacer = new FramePacer(_clock, DisplaySettings.TargetFrameRate);
         Action<double> poll = _input.Poll;
-        long allocatedAfterFirstSecond = 0, loadBytesAfterFirstSecond = 0;
+        long allocatedAfterFirstSecond = 0, loadBytesAfterFirstSecond = 0, allocatedDrawing = 0;
         int loadsAfterFirstSecond = 0;
         bool vsync = false;
         var tapper = new AutoTapper(_options.AutoTapRate);
@@ -143,8 +183,11 @@ internal sealed class WindowHost
             if (!inBackground || screenshot || background.ShouldDraw(now, viewport, minimised))
             {
                 double drawStart = _clock.Now;
+                long allocatedBeforeDraw = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 renderer.Draw(session.Scene, viewport);
+                if (frame > TargetFramesPerSecond)
+                    allocatedDrawing += GC.GetAllocatedBytesForCurrentThread() - allocatedBeforeDraw;
                 if (captureFile is not null)
                     SaveScreenshot(captureFile);
                 if (screenshotKey)
@@ -160,8 +203,11 @@ internal sealed class WindowHost
             if (frame == 1)
             {
                 firstFrameEnd = _clock.Now;
-                startupSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+                startupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                // What later frames may show is rasterised in the background, not when first drawn.
+                sprites.Prepare(SceneSprites.Find(session.Scene, viewport.Height, session.Services.Assets));
             }
+
             if (lastFrame)
                 break;
             if (frame == TargetFramesPerSecond)
@@ -180,9 +226,10 @@ internal sealed class WindowHost
         int steadyFrames = frame - TargetFramesPerSecond;
         string allocated = steadyFrames > 0
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAfterFirstSecond) / steadyFrames} bytes allocated per frame after the first second"
-              + $" ({(sprites.LoadAllocatedBytes - loadBytesAfterFirstSecond) / steadyFrames} of them loading {sprites.Loads - loadsAfterFirstSecond} sprite rasters)"
+              + $" ({allocatedDrawing / steadyFrames} of them drawing, {(sprites.LoadAllocatedBytes - loadBytesAfterFirstSecond) / steadyFrames} of those"
+              + $" taking in {sprites.Loads - loadsAfterFirstSecond} sprite rasters)"
             : "";
-        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}{times.Describe()}; the first frame was shown {startupSeconds:0.00} s after start.");
+        Console.WriteLine($"Tarn ran {frame} frames ({rate}), {session.PressCount} presses{allocated}{times.Describe()}; the first frame was shown {startupSeconds.ToString("0.000", CultureInfo.InvariantCulture)} s after start.");
     }
 
     /// <summary>

@@ -35,6 +35,8 @@ public sealed class BrokenContentTests : IDisposable
         { "templates/Enemy_Chicken.json", "cut short", "templates/Enemy_Chicken.json" },
         { "scenes/Main.json", "cut short", "scenes/Main.json" },
         { "sounds/sounds.json", "a syntax error", "sounds/sounds.json" },
+        // The boss throws keys made from this template: the boss's file is named, with the field.
+        { "templates/Key_Bit.json", "missing", "templates/Boss_Computer.json" },
     };
 
     [Theory]
@@ -54,6 +56,7 @@ public sealed class BrokenContentTests : IDisposable
         { "fonts/Comfortaa-Bold.ttf", "not a font" },
         { "sprites/enemies/chicken.svg", "empty" },
         { "sprites/enemies/bear.svg", "nothing to draw" },
+        { "sprites/enemies/chicken.svg", "missing" },
         { "icon.svg", "missing" },
         { "icon.svg", "nothing to draw" },
     };
@@ -66,7 +69,8 @@ public sealed class BrokenContentTests : IDisposable
 
         var outcome = DesktopProcess.Run(["--frames", "5", "--content", _content, "--data-dir", Path.Combine(_folder, "data")], underXvfb: true, timeoutSeconds: 60);
 
-        AssertStopped(outcome, file);
+        // A missing sprite is named by the file that asks for it, with the sprite's name.
+        AssertStopped(outcome, breakage == "missing" && file.StartsWith("sprites/", StringComparison.Ordinal) ? "no sprite named 'enemies/chicken'" : file);
     }
 
     private static void AssertStopped(DesktopProcess.Outcome outcome, string named)

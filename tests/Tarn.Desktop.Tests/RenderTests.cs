@@ -28,6 +28,7 @@ public sealed class RenderTests : IDisposable
           { "name": "Tinted", "position": [3, 0], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/white", "Size": [2, 2], "Color": "#4FC3F7" } } ] },
           { "name": "Over", "position": [0, -2], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/white", "Size": [2, 2], "Color": "#8E6CEF", "SortingLayer": "Effects", "SortingOrder": 1 } } ] },
           { "name": "Under", "position": [0, -2], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/white", "Size": [3, 3], "Color": "#FF5A4E", "SortingOrder": 5 } } ] },
+          { "name": "Faded", "position": [0, 2.1], "components": [ { "type": "TextMesh", "fields": { "Text": "88", "FontSize": 100, "Color": "#FFFFFF80", "OutlineColor": "#2B2340", "OutlineWidth": 0.12 } } ] },
           { "name": "Number", "position": [0, -7], "components": [ { "type": "TextMesh", "fields": { "Text": "88", "FontSize": 200, "Color": "#FFFFFF", "OutlineColor": "#2B2340", "OutlineWidth": 0.08 } } ] },
           { "name": "Dots", "position": [0, 8], "components": [ { "type": "ParticleSystem", "fields": {
               "BurstCount": 5, "StartSpeed": 0, "StartLifetime": 100, "StartSize": 1, "StartColor": "#5CCB5F", "EndColor": "#5CCB5F", "Capacity": 8 } } ] },
@@ -122,9 +123,39 @@ public sealed class RenderTests : IDisposable
         Assert.True(Count(shot, 230, 780, 310, 850, Ink) > 100, "the world text's outline is missing");
         Assert.True(Count(shot, 20, 775, 270, 850, WhiteColor) > 300, "the interface text is missing");
         Assert.True(Count(shot, 30, 895, 510, 930, Mustard, tolerance: 60) > 100, "the lightning bolt is missing");
+        AssertFadesAsOnePiece(shot);
         var disabled = shot.GetPixel(380, 885);
         Assert.True(disabled.Red < 200 && Math.Abs(disabled.Red - disabled.Green) < 12, $"the disabled button is not grey: {disabled}");
     }
+
+    /// <summary>
+    /// The half-faded text: its fill shows as white half over the wall, and nowhere is it darker
+    /// than its outline half over the wall, as it would be where the outline's overlapping copies
+    /// (or the outline under the fill) stack up at part opacity.
+    /// </summary>
+    private static void AssertFadesAsOnePiece(SKBitmap shot)
+    {
+        var wall = shot.GetPixel(200, 380);
+        var halfFill = Blend(WhiteColor, wall);
+        var halfOutline = Blend(Ink, wall);
+        Assert.True(Count(shot, 235, 350, 305, 410, halfFill, tolerance: 10) > 80, $"the faded fill is missing (wall {wall}, expected {halfFill})");
+        int darkest = int.MaxValue;
+        for (int y = 350; y < 410; y++)
+        {
+            for (int x = 235; x < 305; x++)
+            {
+                var pixel = shot.GetPixel(x, y);
+                darkest = Math.Min(darkest, pixel.Red + pixel.Green + pixel.Blue);
+            }
+        }
+
+        int outline = halfOutline.Red + halfOutline.Green + halfOutline.Blue;
+        Assert.True(darkest >= outline - 24, $"the faded text is darker ({darkest}) than its outline half over the wall ({outline}): its layers show");
+        Assert.True(darkest <= outline + 60, $"the faded outline is missing: darkest {darkest}, expected about {outline}");
+    }
+
+    private static SKColor Blend(SKColor over, SKColor under) =>
+        new((byte)((over.Red + under.Red) / 2), (byte)((over.Green + under.Green) / 2), (byte)((over.Blue + under.Blue) / 2));
 
     private static bool Near(SKColor a, SKColor b, int tolerance = 14) =>
         Math.Abs(a.Red - b.Red) <= tolerance && Math.Abs(a.Green - b.Green) <= tolerance && Math.Abs(a.Blue - b.Blue) <= tolerance;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Tarn.Platform;
+using Xunit.Abstractions;
 
 namespace Tarn.Desktop.Tests;
 
@@ -16,6 +17,9 @@ public sealed class SaveSurvivesKillsTests : IDisposable
     private const int LongestRunMs = 1600;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("tarn-kills-").FullName;
+    private readonly ITestOutputHelper _output;
+
+    public SaveSurvivesKillsTests(ITestOutputHelper output) => _output = output;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -24,9 +28,14 @@ public sealed class SaveSurvivesKillsTests : IDisposable
     {
         var random = new System.Random(10);
         Progress? lastSaved = null;
+        int killsInWrites = 0;
         for (int kill = 0; kill < Kills; kill++)
         {
-            List<string> log = RunAndKill(seed: kill, afterMs: random.Next(ShortestRunMs, LongestRunMs));
+            // Every other kill waits for a save to begin writing and strikes at once.
+            bool duringSave = kill % 2 == 1;
+            List<string> log = RunAndKill(seed: kill, afterMs: random.Next(ShortestRunMs, LongestRunMs), duringSave);
+            if (File.Exists(Path.Combine(_folder, SaveGameManager.TemporaryName(SaveGameManager.MANDATORY_SAVE_NAME))))
+                killsInWrites++;
 
             // The run started from exactly what the last one had completed saving (a kill before
             // the load leaves nothing to compare, and the files as they were).
@@ -45,6 +54,9 @@ public sealed class SaveSurvivesKillsTests : IDisposable
         }
 
         Assert.True(lastSaved is { Level: > 2 }, "The runs should have won a few stages between them.");
+        _output.WriteLine($"{Kills} kills, {killsInWrites} of them while a save was being written; reached stage {lastSaved!.Value.Level}.");
+        Assert.True(killsInWrites > 0, "No kill landed while a save was being written.");
+
         Assert.Empty(Directory.GetFiles(_folder, "*.unreadable*"));
 
         // A run left to finish starts where the last kill left the save.
@@ -54,14 +66,21 @@ public sealed class SaveSurvivesKillsTests : IDisposable
         Assert.True(ReadSave()!.Value.Level >= lastSaved!.Value.Level);
     }
 
-    /// <summary>Runs the game for <paramref name="afterMs"/> and kills it; returns the lines it logged.</summary>
-    private List<string> RunAndKill(int seed, int afterMs)
+    /// <summary>
+    /// Runs the game and kills it after <paramref name="afterMs"/>, or, <paramref name="duringSave"/>,
+    /// the moment a save's temporary file appears (within the same time); returns the lines it logged.
+    /// </summary>
+    private List<string> RunAndKill(int seed, int afterMs, bool duringSave)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Tarn.Desktop.dll");
         string dotnet = Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string argument in new[] { dll, "--headless", "--autoplay", "--frames", "10000000", "--seed", seed.ToString(), "--data-dir", _folder })
             start.ArgumentList.Add(argument);
+        // A temporary file left by the last kill is of no use to the game (it writes a new one);
+        // it goes, so that one seen now is this run's.
+        string temporary = Path.Combine(_folder, SaveGameManager.TemporaryName(SaveGameManager.MANDATORY_SAVE_NAME));
+        File.Delete(temporary);
         var log = new List<string>();
         using var process = Process.Start(start)!;
         // The pipes are drained as the game writes, so they never fill and stall it.
@@ -76,8 +95,21 @@ public sealed class SaveSurvivesKillsTests : IDisposable
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        Thread.Sleep(afterMs);
-        process.Kill(entireProcessTree: true);
+        var deadline = Stopwatch.StartNew();
+        if (duringSave)
+        {
+            // The temporary file lives for the write, the flush and the renames: a millisecond or so.
+            while (!File.Exists(temporary) && deadline.ElapsedMilliseconds < LongestRunMs * 2)
+                Thread.SpinWait(20);
+
+        }
+        else
+        {
+            Thread.Sleep(afterMs);
+        }
+
+        // The game is one process: no time is lost looking for children.
+        process.Kill();
         process.WaitForExit();
         lock (log)
             return new List<string>(log);

@@ -13,32 +13,72 @@ internal sealed class FontSet : ITextMeasure, IDisposable
 {
     public const string FontAsset = "fonts/Comfortaa-Bold.ttf";
 
-    // Atlas sizes in pixels for small, body, number and title text on a tall window.
-    private static readonly int[] AtlasSizes = { 32, 56, 88, 128 };
+    // Atlas sizes in pixels, from the smallest text of a small window to titles on a tall one.
+    private static readonly int[] AtlasSizes = { 16, 32, 56, 88, 128 };
+
+    // Room around each glyph in the atlases, as raylib leaves it.
+    private const int GlyphPadding = 4;
 
     private readonly Atlas[] _atlases;
 
     private FontSet(Atlas[] atlases) => _atlases = atlases;
 
-    /// <summary>Loads the font from its bytes; with no bytes it falls back to raylib's built-in font.</summary>
-    public static FontSet Load(byte[]? ttf)
+    /// <summary>
+    /// Rasterises the font's glyphs into one atlas image per size: plain memory, no graphics
+    /// calls, so it may run on a worker while the window opens. Null without readable font bytes.
+    /// </summary>
+    public static unsafe RasterisedFont? Rasterise(byte[]? ttf)
+    {
+        if (ttf is null)
+            return null;
+        int[] codepoints = Codepoints();
+        var sizes = new RasterisedSize[AtlasSizes.Length];
+        Parallel.For(0, sizes.Length, i =>
+        {
+            fixed (byte* data = ttf)
+            fixed (int* points = codepoints)
+            {
+                var glyphs = Raylib.LoadFontData(data, ttf.Length, AtlasSizes[i], points, codepoints.Length, FontType.Default);
+                if (glyphs is null)
+                    return;
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSizes[i], GlyphPadding, 0);
+                sizes[i] = new RasterisedSize(AtlasSizes[i], codepoints.Length, (nint)glyphs, (nint)recs, atlas);
+            }
+        });
+        // Bytes that are no font leave the built-in font in its place.
+        return sizes.Any(size => size.Glyphs == 0) ? null : new RasterisedFont(sizes);
+    }
+
+    /// <summary>
+    /// The font's atlases as textures, from <see cref="Rasterise"/>; with no font it falls back to
+    /// raylib's built-in font.
+    /// </summary>
+    public static unsafe FontSet Load(RasterisedFont? rasterised)
     {
         var atlases = new Atlas[AtlasSizes.Length];
-        int[] codepoints = Codepoints();
         for (int i = 0; i < atlases.Length; i++)
         {
-            if (ttf is null)
+            if (rasterised is null)
             {
                 atlases[i] = new Atlas(Raylib.GetFontDefault(), owned: false);
                 continue;
             }
 
-            var font = Raylib.LoadFontFromMemory(".ttf", ttf, AtlasSizes[i], codepoints, codepoints.Length);
-            // Mipmaps keep small text crisp when a large atlas is drawn small.
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            font.Texture = texture;
+            var size = rasterised.Sizes[i];
+            var font = new Font
+            {
+                BaseSize = size.PixelSize,
+                GlyphCount = size.GlyphCount,
+                GlyphPadding = GlyphPadding,
+                Glyphs = (GlyphInfo*)size.Glyphs,
+                Recs = (Rectangle*)size.Recs,
+                Texture = Raylib.LoadTextureFromImage(size.Atlas),
+            };
+            Raylib.UnloadImage(size.Atlas);
+            // Text is drawn from the atlas closest above its size, never shrunk to less than about
+            // half: plain filtering keeps it crisp, and the start-up makes no mipmaps.
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             atlases[i] = new Atlas(font, owned: true);
         }
 
@@ -155,3 +195,9 @@ internal sealed class FontSet : ITextMeasure, IDisposable
         }
     }
 }
+
+/// <summary>One atlas size rasterised off the drawing thread: raylib's glyph data and the atlas image.</summary>
+internal readonly record struct RasterisedSize(int PixelSize, int GlyphCount, nint Glyphs, nint Recs, Image Atlas);
+
+/// <summary>The font rasterised at every atlas size, waiting to become textures.</summary>
+internal sealed record RasterisedFont(RasterisedSize[] Sizes);

@@ -32,6 +32,16 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(Scene scene, Viewport viewport)
     {
+        DrawOnce(scene, viewport);
+        // Sprites not loaded yet were left out: they are loaded together, then the frame is drawn whole.
+        if (_sprites.LoadWanted())
+            DrawOnce(scene, viewport);
+        _sprites.EndFrame(viewport.Height);
+        _layouts.EndFrame();
+    }
+
+    private void DrawOnce(Scene scene, Viewport viewport)
+    {
         Raylib.ClearBackground(LetterboxColor);
         Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
         Raylib.DrawRectangleGradientV((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height, WallTop, WallBottom);
@@ -46,8 +56,6 @@ internal sealed class SceneRenderer : IDisposable
             _world.Draw(renderers[queue.FirstOverlayIndex..], camera, viewport);
 
         Raylib.EndScissorMode();
-        _sprites.EndFrame();
-        _layouts.EndFrame();
     }
 
     public void Dispose() => _world.Dispose();

@@ -7,7 +7,8 @@ namespace Tarn.Desktop.Sprites;
 /// <summary>
 /// Rasterised sprites kept on disk between runs, keyed by a hash of the SVG's content and the
 /// pixel size, so an edited sprite is drawn afresh and an unchanged one is only read back.
-/// Each SVG text is hashed and read only once however many sizes it is drawn at.
+/// Each SVG text is hashed and read only once however many sizes it is drawn at. Sprites may be
+/// fetched from several threads at once.
 /// </summary>
 internal sealed class SpriteRasterCache : IDisposable
 {
@@ -25,17 +26,16 @@ internal sealed class SpriteRasterCache : IDisposable
     public string Folder => _folder;
 
     /// <summary>How many sprites this cache had to rasterise (the rest came from disk).</summary>
-    public int RasterisedCount { get; private set; }
+    public int RasterisedCount => _rasterised;
+
+    private int _rasterised;
+    private Task? _readingAhead;
 
     /// <summary>The PNG of <paramref name="svgText"/> at <paramref name="longSide"/> pixels, from disk when cached.</summary>
     /// <exception cref="InvalidDataException">The text is not a drawable SVG document.</exception>
     public byte[] GetPng(string svgText, int longSide)
     {
-        if (!_sources.TryGetValue(svgText, out var source))
-        {
-            source = new Source(HashOf(svgText));
-            _sources[svgText] = source;
-        }
+        var source = SourceOf(svgText);
 
         string file = Path.Combine(_folder, source.Hash + "-" + longSide + ".png");
         if (File.Exists(file))
@@ -52,18 +52,84 @@ internal sealed class SpriteRasterCache : IDisposable
             }
         }
 
-        source.Drawing ??= SvgDrawing.Read(svgText);
-        var raster = source.Drawing.Rasterize(longSide);
-        RasterisedCount++;
+        SvgDrawing drawing;
+        lock (source)
+            drawing = source.Drawing ??= SvgDrawing.Read(svgText);
+        // A read drawing is not changed by drawing it: its sizes may be drawn at once.
+        var raster = drawing.Rasterize(longSide);
+        Interlocked.Increment(ref _rasterised);
         Write(file, raster.Png);
         return raster.Png;
     }
 
+    /// <summary>
+    /// Starts reading, on worker threads, the SVG files that have no raster in the cache at any
+    /// size (all of them on a first run), so that drawing them later only rasterises.
+    /// </summary>
+    public void StartReadingAhead(IEnumerable<string> svgFiles)
+    {
+        _readingAhead = Task.Run(() =>
+        {
+            var cached = new HashSet<string>(StringComparer.Ordinal);
+            if (Directory.Exists(_folder))
+            {
+                foreach (string file in Directory.EnumerateFiles(_folder, "*.png"))
+                {
+                    string name = Path.GetFileName(file);
+                    int dash = name.IndexOf('-');
+                    if (dash > 0)
+                        cached.Add(name[..dash]);
+                }
+            }
+
+            Parallel.ForEach(svgFiles, file =>
+            {
+                string text;
+                try
+                {
+                    text = File.ReadAllText(file);
+                }
+                catch (Exception error) when (StorageFailure.IsStorageError(error))
+                {
+                    return;
+                }
+
+                var source = SourceOf(text);
+                if (cached.Contains(source.Hash))
+                    return;
+                try
+                {
+                    lock (source)
+                        source.Drawing ??= SvgDrawing.Read(text);
+                }
+                catch (InvalidDataException)
+                {
+                    // Reported when the sprite is drawn.
+                }
+            });
+        });
+    }
+
     public void Dispose()
     {
+        _readingAhead?.Wait();
         foreach (var source in _sources.Values)
             source.Drawing?.Dispose();
         _sources.Clear();
+    }
+
+    private Source SourceOf(string svgText)
+    {
+        lock (_sources)
+        {
+            if (!_sources.TryGetValue(svgText, out var source))
+            {
+                source = new Source(HashOf(svgText));
+                _sources[svgText] = source;
+            }
+
+            return source;
+        }
     }
 
     private static string HashOf(string svgText)
@@ -81,7 +147,7 @@ internal sealed class SpriteRasterCache : IDisposable
         {
             Directory.CreateDirectory(_folder);
             // Written beside and renamed, so a crash never leaves half a PNG under the real name.
-            string temporary = file + ".tmp";
+            string temporary = file + "." + Environment.CurrentManagedThreadId + ".tmp";
             File.WriteAllBytes(temporary, png);
             File.Move(temporary, file, overwrite: true);
         }

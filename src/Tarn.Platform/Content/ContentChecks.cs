@@ -34,15 +34,21 @@ public static class ContentChecks
     }
 
     /// <summary>
-    /// Parses every scene and template in <paramref name="content"/> and, with
-    /// <paramref name="wholeGame"/>, runs the game's own checks; the first fault throws.
+    /// Parses every scene and template in <paramref name="content"/>, checks that the templates
+    /// they name exist (and, given <paramref name="spriteExists"/>, the sprites), and with
+    /// <paramref name="wholeGame"/> runs the game's own checks; the first fault throws.
     /// </summary>
-    /// <exception cref="ContentException">A scene or template does not parse.</exception>
+    /// <exception cref="ContentException">A scene or template does not parse or names something missing.</exception>
     /// <exception cref="InvalidDataException">A game check failed.</exception>
-    public static void Run(ContentAssets content, bool wholeGame)
+    public static void Run(ContentAssets content, bool wholeGame, Func<string, bool>? spriteExists = null)
     {
-        ParseAll(content, SceneLoader.Folder, ContentParser.ParseScene);
-        ParseAll(content, Template.Folder, ContentParser.ParseTemplate);
+        foreach (var file in ParseAll(content, SceneLoader.Folder, ContentParser.ParseScene).Concat(ParseAll(content, Template.Folder, ContentParser.ParseTemplate)))
+        {
+            file.CheckTemplatesExist(content);
+            if (spriteExists is not null)
+                file.CheckSpritesExist(spriteExists);
+        }
+
         if (!wholeGame)
             return;
         IContentCheck[] checks;
@@ -52,15 +58,18 @@ public static class ContentChecks
             check.Check(content);
     }
 
-    private static void ParseAll(ContentAssets content, string folder, Func<string, string, ContentFile> parse)
+    private static List<ContentFile> ParseAll(ContentAssets content, string folder, Func<string, string, ContentFile> parse)
     {
+        var files = new List<ContentFile>();
         string directory = Path.Combine(content.Root, folder);
         if (!Directory.Exists(directory))
-            return;
+            return files;
         foreach (string file in Directory.EnumerateFiles(directory, "*.json").Order(StringComparer.Ordinal))
         {
             string path = folder + Path.GetFileName(file);
-            parse(path, content.LoadText(path) ?? throw new ContentException(path, null, null, null, "the file cannot be read."));
+            files.Add(parse(path, content.LoadText(path) ?? throw new ContentException(path, null, null, null, "the file cannot be read.")));
         }
+
+        return files;
     }
 }

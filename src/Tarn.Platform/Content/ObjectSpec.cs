@@ -28,6 +28,27 @@ internal sealed class ContentFile
                 throw new ContentException(Path, use.ObjectPath, use.Component, use.Field, $"no template named '{use.Template.Name}'.");
         }
     }
+
+    /// <summary>
+    /// Fails naming the field when a sprite named in a field called "Sprite" is not there for
+    /// <paramref name="spriteExists"/>.
+    /// </summary>
+    public void CheckSpritesExist(Func<string, bool> spriteExists)
+    {
+        foreach (var spec in Objects)
+        {
+            foreach (var component in spec.Components)
+            {
+                foreach (var field in component.Fields)
+                {
+                    if (field.Member.Name == SpriteField && field.Value is ConstantRecipe { Value: string { Length: > 0 } sprite } && !spriteExists(sprite))
+                        throw new ContentException(Path, spec.Path, component.WrittenName, SpriteField, $"no sprite named '{sprite}'.");
+                }
+            }
+        }
+    }
+
+    private const string SpriteField = "Sprite";
 }
 
 internal readonly record struct TemplateUse(Template Template, string ObjectPath, string Component, string Field);

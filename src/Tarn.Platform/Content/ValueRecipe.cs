@@ -12,6 +12,8 @@ internal abstract class ValueRecipe
 /// <summary>An immutable value (number, string, enum, vector, colour, template handle) shared by every build.</summary>
 internal sealed class ConstantRecipe(object? value) : ValueRecipe
 {
+    public object? Value => value;
+
     public override object? Create(BuildContext context) => value;
 }
 

@@ -81,7 +81,7 @@ public sealed class BackgroundFileWriter : IFileWriter
                 _writing = true;
             }
 
-            Exception? error = FileWrites.Attempt(request.Storage, request.FileName, request.Data, request.BackupName);
+            Exception? error = SafeFileReplace.TryWrite(request.Storage, request.FileName, request.Data, request.BackupName);
             lock (_gate)
             {
                 _writing = false;

@@ -8,7 +8,7 @@ public sealed class InlineFileWriter : IFileWriter
     public bool IsBusy => false;
 
     public void Write(IStorage storage, string fileName, byte[] data, string? backupName) =>
-        _results.Enqueue(new FileWriteResult(fileName, FileWrites.Attempt(storage, fileName, data, backupName)));
+        _results.Enqueue(new FileWriteResult(fileName, SafeFileReplace.TryWrite(storage, fileName, data, backupName)));
 
     public bool TryTakeResult(out FileWriteResult result) => _results.TryDequeue(out result);
 

@@ -45,4 +45,18 @@ public static class SafeFileReplace
         storage.Move(temporary, fileName);
         storage.FlushFolder();
     }
+
+    /// <summary>One <see cref="Write"/>; the storage failure it met, or null when the file is in place.</summary>
+    public static Exception? TryWrite(IStorage storage, string fileName, byte[] data, string? backupName)
+    {
+        try
+        {
+            Write(storage, fileName, data, backupName);
+            return null;
+        }
+        catch (Exception error) when (StorageFailure.IsStorageError(error))
+        {
+            return error;
+        }
+    }
 }

@@ -27,7 +27,8 @@ public readonly partial struct BigInteger
 
     /// <summary>A float with the sign of (a − b).m, or NaN when that is NaN.</summary>
     /// <remarks>
-    /// One path for every exponent gap, with the factors addition uses: within the scaled gaps
+    /// One path for every exponent gap, so amounts far apart cost no mispredicted branch, with the
+    /// factors of <see cref="PowersOfTen.GapFactorsOf"/>: within the scaled gaps
     /// a.m × 10^d − b.m (10^d is positive, so non-finite operands keep their sign); below them
     /// a.m × 0 − b.m, the sign of −b; above them a.m − b.m × 0, the sign of a. A NaN here
     /// is either a NaN operand or a non-finite one multiplied by a factor 0, and only then is the

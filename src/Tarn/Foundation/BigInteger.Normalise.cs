@@ -23,43 +23,22 @@ public readonly partial struct BigInteger
         : new((int)(uint)bits, BitConverter.UInt32BitsToSingle((uint)(bits >> 32)), false);
 
     /// <summary>a + b with b given as its mantissa and exponent (subtraction passes −b.m).</summary>
-    /// <remarks>
-    /// One path for every exponent gap, so amounts far apart cost no mispredicted branch: the gap
-    /// picks the factors for both mantissas (<see cref="PowersOfTen.GapFactorsOf"/>), the sum is
-    /// normalised, and above the cut-off the result is a itself, chosen by a mask. Within
-    /// the scaled gaps the sum is exactly a.m × 10^d + b.m; below them a.m × 0 + b.m, as the
-    /// underflowed power gives. A sum that is zero, subnormal or not finite (a non-finite operand,
-    /// or one multiplied by a factor 0) takes the rare path, which reads the rule step by step.
-    /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static BigInteger Add(BigInteger a, float bm, int be)
     {
         long d = (long)a.e - be;
-        ref float factors = ref PowersOfTen.GapFactorsOf(d);
-        float sum = (a.m * factors) + (bm * Unsafe.Add(ref factors, 1));
-        float magnitude = MathF.Abs(sum);
-        uint biasedExponent = BitConverter.SingleToUInt32Bits(magnitude) >> 23;
-        if (biasedExponent - 1 >= 254)
-        {
-            return FromBits(AddRare(a, bm, be, d));
-        }
-        int k = PowersOfTen.FloorLog10Normal(magnitude, biasedExponent);
-        ulong normalised = WithExponent(sum / PowersOfTen.SingleWithin(k), (long)be + k);
-        // All ones above the cut-off: a mask, as the JIT compiles the plain choice to a branch.
-        ulong aAlone = (ulong)((PowersOfTen.MaxScaledGap - d) >> 63);
-        return FromBits((Bits(a) & aAlone) | (normalised & ~aAlone));
-    }
-
-    /// <summary>The rule read step by step, for the sums the one path leaves out.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static ulong AddRare(BigInteger a, float bm, int be, long d)
-    {
+        // Within this gap 10^d is a positive float, so a non-finite operand carries straight
+        // through the sum into normalisation, which keeps it.
         if ((ulong)(d - PowersOfTen.MinScaledGap) <= PowersOfTen.MaxScaledGap - PowersOfTen.MinScaledGap)
         {
-            // 10^d is a positive float here, so a non-finite operand carries straight through
-            // the sum into normalisation, which keeps it.
-            return NormaliseBits((a.m * PowersOfTen.SingleWithin(d)) + bm, be);
+            return FromBits(NormaliseBits((a.m * PowersOfTen.SingleWithin(d)) + bm, be));
         }
+        return FromBits(AddAcrossWideGap(a, bm, be, d));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static ulong AddAcrossWideGap(BigInteger a, float bm, int be, long d)
+    {
         if (!float.IsFinite(a.m) || !float.IsFinite(bm))
         {
             return Bits(0, a.m + bm);

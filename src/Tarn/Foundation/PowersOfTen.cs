@@ -29,7 +29,7 @@ internal static class PowersOfTen
     internal const int MaxScaledGap = 30;
 
     // For each gap, clamped to one step past either end, the factors that bring a.m and b.m to
-    // b's exponent: 10^gap and 1 within the scaled gaps, 0 and 1 below them (10^gap is 0 in
+    // b's exponent for their difference: 10^gap and 1 within the scaled gaps, 0 and 1 below them (10^gap is 0 in
     // single precision there), 1 and 0 above them (the result is a alone).
     private static readonly float[] GapFactors = BuildGapFactors();
 

@@ -275,7 +275,8 @@ public sealed partial class SaveGameManager
             {
                 Log.Warning($"The device id was lost; recovered it from the save file {name}.");
                 Services.DeviceId = id;
-                DeviceIdentity.Store(Services.Storage, id, Log);
+                // Storing the new identifier at start already reported a folder that refuses it.
+                DeviceIdentity.Store(Services.Storage, id, log: null);
                 return true;
             }
         }

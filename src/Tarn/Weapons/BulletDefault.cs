@@ -78,7 +78,7 @@ public class BulletDefault : ComponentPlus, IPoolable
         }
     }
 
-    /// <summary>Shows the damage number rising from near the hit point.</summary>
+    /// <summary>Shows the damage number rising from near the hit point, in a free place when the field is busy.</summary>
     public void SpawnTextFX(Vector3 hitPos)
     {
         var template = PrefapManager.instance.prefapTextFX;
@@ -90,10 +90,11 @@ public class BulletDefault : ComponentPlus, IPoolable
         if (text is null)
             return;
         var content = DamageText.For(_power);
+        var numbers = Scene.GetSystem<DamageNumbers>();
         if (_isCrit)
-            text.Init(content, start, Color.Red, 120);
+            numbers.Show(text, content, start, Color.Red, 120, critical: true);
         else
-            text.Init(content, start, NormalTextColor, 70);
+            numbers.Show(text, content, start, NormalTextColor, 70, critical: false);
     }
 
     public virtual void OnTakenFromPool()

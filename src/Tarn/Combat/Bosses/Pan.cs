@@ -12,9 +12,16 @@ public sealed class Pan : BossBase
     public const float HotSeconds = 5f;
     public const float HotStep = 0.2f;
 
+    // The red-hot glow pulses between two warm tints, one every step. A tint multiplies the art:
+    // pure red would blot out the face and its shading, these keep a third to a half of green and
+    // blue, so the pan reads as glowing and its face stays.
+    public static readonly Color HotGlow = new(1f, 0.45f, 0.4f);
+    public static readonly Color HotFlash = new(1f, 0.7f, 0.62f);
+
     public SpriteRenderer? sr;
 
     private bool _hot;
+    private Color _glow = HotGlow;
 
     public override void PlayHit()
     {
@@ -44,9 +51,12 @@ public sealed class Pan : BossBase
             float remaining = HotSeconds;
             float step = HotStep;
             _hot = true;
+            bool flash = false;
             do
             {
-                SetColor(Color.Red);
+                _glow = flash ? HotFlash : HotGlow;
+                flash = !flash;
+                SetColor(_glow);
                 remaining -= step;
                 yield return Wait.Seconds(HotStep);
             }
@@ -60,11 +70,11 @@ public sealed class Pan : BossBase
     }
 
     // Every bullet that strikes the pan lays its hit tint over the sprite; while the pan is hot
-    // the red goes back on before the frame is drawn, so it glows for the whole attack.
+    // the glow goes back on before the frame is drawn, so it glows for the whole attack.
     protected override void LateUpdate()
     {
         if (_hot)
-            SetColor(Color.Red);
+            SetColor(_glow);
     }
 
     protected override void OnDisable()

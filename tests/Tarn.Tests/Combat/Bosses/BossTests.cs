@@ -115,16 +115,28 @@ public sealed class BossTests
 
         arena.Game.RunFor(12f);
         Assert.Equal(eEnemyState.ATTACK, pan.enemyState);
-        Assert.Equal(Color.Red, pan.sr!.Color);
+        AssertGlowsWithItsFaceShowing(pan.sr!.Color);
         var hot = FireAtPan(arena, gun);
         Assert.True(arena.Scene.GetSystem<ObjectPools>().IsInUse(hot.GameObject), "a red pan bounces the bullet");
-        Assert.Equal(Color.Red, pan.sr.Color);
+        AssertGlowsWithItsFaceShowing(pan.sr.Color);
+        var glows = new HashSet<Color>();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            arena.Game.Step();
+            glows.Add(pan.sr.Color);
+        }
 
-        arena.Game.RunFor(4.5f);
+        Assert.True(glows.Count >= 2, "the glow pulses like a flash instead of a steady fill");
+
+        arena.Game.RunFor(4f);
         Assert.Equal(eEnemyState.IDLE, pan.enemyState);
         Assert.Equal(Color.White, pan.sr.Color);
         var cold = FireAtPan(arena, gun);
         Assert.False(arena.Scene.GetSystem<ObjectPools>().IsInUse(cold.GameObject), "a cold pan swallows the bullet");
+
+        // Red-tinted, yet green and blue keep enough of the art that the face's shading shows.
+        static void AssertGlowsWithItsFaceShowing(Color tint) =>
+            Assert.True(tint.R == 1f && tint.G < 0.8f && tint.G >= 0.3f && tint.B >= 0.3f, $"the hot pan is tinted {tint}");
     }
 
     [Theory]

@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Tarn.Platform;
+
+namespace Tarn.Desktop.Sprites;
+
+/// <summary>
+/// The sprites a scene may draw and their sizes in pixels, for rasterising ahead of their first
+/// showing: every sprite renderer and particle effect in the scene, shown or waiting in a pool,
+/// and every sprite of the content's sprite table at its table size (enemies and bosses made
+/// from templates later in play).
+/// </summary>
+internal static class SceneSprites
+{
+    public const string TableAsset = "sprites/sprites.json";
+
+    private static readonly JsonDocumentOptions TableOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    public static List<(string Sprite, float LongSidePixels)> Find(Scene scene, float viewportHeight, IAssets assets)
+    {
+        var found = new List<(string, float)>();
+        if (Camera.GetMain(scene) is not { } camera || camera.OrthographicSize <= 0)
+            return found;
+        float pixelsPerUnit = viewportHeight / (2f * camera.OrthographicSize);
+        var renderers = new List<SpriteRenderer>();
+        var effects = new List<ParticleSystem>();
+        for (int i = 0; i < scene.RootCount; i++)
+        {
+            var root = scene.GetRoot(i);
+            root.GetComponentsInChildren(renderers, includeInactive: true);
+            foreach (var renderer in renderers)
+            {
+                var size = renderer.WorldSize * pixelsPerUnit;
+                if (renderer.Sprite is { } sprite)
+                    found.Add((sprite, MathF.Max(size.X, size.Y)));
+            }
+
+            root.GetComponentsInChildren(effects, includeInactive: true);
+            foreach (var effect in effects)
+            {
+                if (effect.Sprite is { } sprite)
+                    AddParticleSizes(found, sprite, effect, pixelsPerUnit);
+            }
+        }
+
+        AddTable(found, assets, pixelsPerUnit);
+        return found;
+    }
+
+    /// <summary>A particle's size changes over its life: every raster step it passes through.</summary>
+    private static void AddParticleSizes(List<(string, float)> found, string sprite, ParticleSystem effect, float pixelsPerUnit)
+    {
+        float scale = MathF.Abs(effect.Transform.LossyScale.X) * pixelsPerUnit;
+        float over = MathF.Max(effect.SizeOverLifeStart, effect.SizeOverLifeEnd);
+        float under = MathF.Min(effect.SizeOverLifeStart, effect.SizeOverLifeEnd);
+        float largest = effect.StartSize.Max * over * scale;
+        float smallest = MathF.Max(RasterSize.Smallest, effect.StartSize.Min * under * scale);
+        for (float pixels = smallest; pixels < largest; pixels = RasterSize.RoundUp(pixels) + 1)
+            found.Add((sprite, pixels));
+        found.Add((sprite, largest));
+    }
+
+    private static void AddTable(List<(string, float)> found, IAssets assets, float pixelsPerUnit)
+    {
+        string? table = assets.LoadText(TableAsset);
+        if (table is null)
+            return;
+        try
+        {
+            using var document = JsonDocument.Parse(table, TableOptions);
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                if (entry.Value.ValueKind == JsonValueKind.Object && entry.Value.TryGetProperty("size", out var size)
+                    && size.ValueKind == JsonValueKind.Array && size.GetArrayLength() == 2)
+                    found.Add((entry.Name, MathF.Max(size[0].GetSingle(), size[1].GetSingle()) * pixelsPerUnit));
+            }
+        }
+        catch (Exception error) when (error is JsonException or InvalidOperationException or FormatException)
+        {
+            // The table only speeds things up: a sprite it misses is rasterised when first drawn.
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Collections.Concurrent;
+using Raylib_cs;
+
+namespace Tarn.Desktop.Sprites;
+
+/// <summary>A sprite rasterised and decoded off the drawing thread, or why it could not be.</summary>
+internal readonly record struct DecodedSprite(string Sprite, int Size, Image Image, string? Error);
+
+/// <summary>
+/// Rasterises (or reads from the disk cache) and decodes sprites on worker threads, with no
+/// graphics calls: a long-lived worker takes requests from the drawing thread and hands back
+/// decoded images, so asking for a sprite allocates nothing on the drawing thread.
+/// </summary>
+internal sealed class SpritePreparer : IDisposable
+{
+    private readonly SpriteRasterCache _cache;
+    private readonly ConcurrentQueue<(string Sprite, int Size, string Svg)> _requests = new();
+    private readonly ConcurrentQueue<DecodedSprite> _done = new();
+    private readonly SemaphoreSlim _signal = new(0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Thread _worker;
+
+    public SpritePreparer(SpriteRasterCache cache)
+    {
+        _cache = cache;
+        _worker = new Thread(Work) { IsBackground = true, Name = "Sprite preparer", Priority = ThreadPriority.BelowNormal };
+        _worker.Start();
+    }
+
+    /// <summary>Asks for <paramref name="sprite"/> at <paramref name="size"/> pixels, drawn from <paramref name="svg"/>.</summary>
+    public void Request(string sprite, int size, string svg)
+    {
+        _requests.Enqueue((sprite, size, svg));
+        _signal.Release();
+    }
+
+    /// <summary>A sprite prepared since the last call, if any.</summary>
+    public bool TryTake(out DecodedSprite decoded) => _done.TryDequeue(out decoded);
+
+    /// <summary>Prepares <paramref name="work"/> at once, in parallel, on the calling thread and the thread pool.</summary>
+    public DecodedSprite[] PrepareNow(List<(string Sprite, int Size, string Svg)> work)
+    {
+        var decoded = new DecodedSprite[work.Count];
+        Parallel.For(0, work.Count, i => decoded[i] = Decode(work[i]));
+        return decoded;
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _worker.Join();
+        // Images decoded and never taken in still own raylib memory.
+        while (_done.TryDequeue(out var decoded))
+            Raylib.UnloadImage(decoded.Image);
+        _signal.Dispose();
+        _stop.Dispose();
+    }
+
+    private void Work()
+    {
+        var batch = new List<(string, int, string)>();
+        try
+        {
+            while (true)
+            {
+                _signal.Wait(_stop.Token);
+                batch.Clear();
+                while (_requests.TryDequeue(out var request))
+                    batch.Add(request);
+                foreach (var decoded in PrepareNow(batch))
+                    _done.Enqueue(decoded);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Closing.
+        }
+    }
+
+    private DecodedSprite Decode((string Sprite, int Size, string Svg) request)
+    {
+        try
+        {
+            byte[] png = _cache.GetPng(request.Svg, request.Size);
+            return new DecodedSprite(request.Sprite, request.Size, Raylib.LoadImageFromMemory(".png", png), null);
+        }
+        catch (InvalidDataException error)
+        {
+            return new DecodedSprite(request.Sprite, request.Size, default, error.Message);
+        }
+    }
+}
