@@ -19,6 +19,7 @@ public sealed class KeyboardShortcuts : Component
 
     public HudBottomBooster? boosterBar;
     public UiButton? buttonRocket;
+    public HudBottomUpgrade? bottomPanel;
     public MenuHelp? menuHelp;
 
     private InputState _input = null!;
@@ -46,8 +47,22 @@ public sealed class KeyboardShortcuts : Component
 
         if (_input.GetKeyDown(KeyCode.R) && buttonRocket is not null)
             _ui.Click(buttonRocket.GameObject);
+        if (_input.GetKeyDown(KeyCode.Tab))
+            NextPage();
         if (_input.GetKeyDown(KeyCode.Space))
             ClickAtPointer();
+    }
+
+    /// <summary>Presses the tab after the shown page's (the first after the last).</summary>
+    private void NextPage()
+    {
+        if (bottomPanel is not { } panel)
+            return;
+        GameObject?[] pages = [panel.scrollGun, panel.scrollUpgrade, panel.scrollBooster, panel.scrollShop];
+        UiButton?[] tabs = [panel.buttonGun, panel.buttonUpgrade, panel.buttonBooster, panel.buttonShop];
+        int shown = Array.IndexOf(pages, panel.activeScroll);
+        if (tabs[(shown + 1) % tabs.Length] is { } next)
+            _ui.Click(next.GameObject);
     }
 
     /// <summary>A press and a release of the left button where the mouse is, read next frame as any click is.</summary>

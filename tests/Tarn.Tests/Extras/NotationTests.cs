@@ -49,11 +49,22 @@ public sealed class NotationTests : IDisposable
         string damageBefore = DamageText.For(hit);
         Assert.Equal("-45.67M", damageBefore);
         Assert.StartsWith("Letters", example.Text, StringComparison.Ordinal);
+        DataSave.instance.softCurrency = new BigInteger(1.2345f, 8);
+        GunConfig.entity.GetData(eGunType.M9)!.dataSave.level = 40;
+        DataSave.instance.level = 2;
+        test.RunFor(0.5f);
+        var gold = HudTopCenter.instance.textSoftCurrency!;
+        var price = Platform.Runtime.ActiveScene!.Find(ScrollGun.CellName(eGunType.M9))!.GetComponent<CellGun>()!.textPrice!;
+        Assert.Equal("123.4M", gold.Text);
+        Assert.Matches(@"^\d+(\.\d)?[KMB]$", price.Text);
 
         Assert.True(ui.Click("ButtonNotation"));
 
         Assert.Equal(eNotation.SCIENTIFIC, NumberNotation.current);
         Assert.Equal("Scientific  1.23e46", example.Text);
+        // The HUD's gold and the cells' prices are written afresh at once.
+        Assert.Equal("1.23e8", gold.Text);
+        Assert.Matches(@"^\d\.\de\d+$", price.Text);
         // The damage numbers kept from before are written afresh.
         Assert.Equal("-4.56e7", DamageText.For(hit));
         DataSave.instance.level = 60;

@@ -98,6 +98,24 @@ public sealed class ShortcutTests
     }
 
     [Fact]
+    public void Tab_presses_the_next_page_tab_round_the_bottom_panel()
+    {
+        using var test = Game(startLevel: 1);
+        var panel = HudBottomUpgrade.instance;
+        var seen = new List<GameObject?>();
+
+        for (int press = 0; press < 4; press++)
+        {
+            Press(test, KeyCode.Tab);
+            seen.Add(panel.activeScroll);
+        }
+
+        Assert.Equal([panel.scrollUpgrade, panel.scrollBooster, panel.scrollShop, panel.scrollGun], seen);
+        Assert.True(panel.scrollGun!.ActiveSelf);
+        Assert.False(panel.scrollShop!.ActiveSelf);
+    }
+
+    [Fact]
     public void F1_shows_the_help_and_hides_it_again_and_Escape_still_asks_to_quit()
     {
         using var test = Game(startLevel: 1);
