@@ -27,6 +27,12 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
     /// </summary>
     public bool offlineGoldWaiting { get; set; }
 
+    /// <summary>The lifetime figures of the statistics page.</summary>
+    public SavedRecord<DataStatistics> statistics { get; } = new();
+
+    /// <summary>The settings' choices beyond sound and vibration, put into effect as they load.</summary>
+    public SavedRecord<DataPreferences> preferences { get; } = new(DataPreferences.Apply);
+
     public object GetData() => dataSave;
 
     public void SetData(string data)
@@ -37,10 +43,18 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
 
     public bool CanRead(string data) => SaveJson.CanRead<DataSave>(data);
 
-    public void RegisterSaveData() => SaveGameManager.instance.RegisterMandatoryData(typeof(DataSave).FullName!, this);
+    public void RegisterSaveData()
+    {
+        SaveGameManager.instance.RegisterMandatoryData(typeof(DataSave).FullName!, this);
+        statistics.RegisterSaveData();
+        preferences.RegisterSaveData();
+    }
 
     /// <summary>Writes the mandatory save file.</summary>
     public void Save() => SaveGameManager.instance.Save(true, false);
+
+    /// <summary>Saves as going to the background does: the offline-gold date is stamped first.</summary>
+    public void SaveNow() => StampAndSave();
 
     protected override void Awake()
     {
