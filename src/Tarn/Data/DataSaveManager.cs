@@ -43,12 +43,7 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
 
     public bool CanRead(string data) => SaveJson.CanRead<DataSave>(data);
 
-    public void RegisterSaveData()
-    {
-        SaveGameManager.instance.RegisterMandatoryData(typeof(DataSave).FullName!, this);
-        statistics.RegisterSaveData();
-        preferences.RegisterSaveData();
-    }
+    public void RegisterSaveData() => SaveGameManager.instance.RegisterMandatoryData(typeof(DataSave).FullName!, this);
 
     /// <summary>Writes the mandatory save file.</summary>
     public void Save() => SaveGameManager.instance.Save(true, false);
@@ -60,6 +55,9 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
     {
         RegisterSaveData();
         RegisterTableRows();
+        // Records of our own come after the rows, so the keys every save has kept stay in their order.
+        statistics.RegisterSaveData();
+        preferences.RegisterSaveData();
         SaveGameManager.instance.Load(true, true);
         var record = dataSave;
         Runtime.Services.Log.Info($"{LoadedLine} level {record.level}, gold {record._softCurrency}, diamonds {record._hardCurrency}");
