@@ -145,7 +145,7 @@ public sealed class CellUpgrade : CellBase
         if (textDes1 is not null)
         {
             textDes1.Text = string.Format(CultureInfo.InvariantCulture, "level {0}", level);
-            textDes1.Color = Color.White;
+            textDes1.Color = LevelTextColor;
         }
 
         ShowSprite(imageIcon, row.icon);

@@ -81,7 +81,7 @@ public sealed class CellBooster : CellBase
         if (textDes1 is not null)
         {
             textDes1.Text = string.Format(CultureInfo.InvariantCulture, row.des, level);
-            textDes1.Color = Color.White;
+            textDes1.Color = LevelTextColor;
         }
 
         ShowSprite(imageIcon, row.icon);
