@@ -78,6 +78,7 @@ internal sealed record CommandLine
         ("--start-level", "N", "start on stage N (sets the player level after loading)"),
         ("--autoplay", "", "a demo player taps, claims the bonuses and fires the boosters"),
         ("--show-menu", "FIELD", "open menus at start by their MenuManager fields, comma-separated (menuSetting, ...)"),
+        ("--show-page", "FIELD", "show a page of the bottom panel at start (scrollGun, scrollUpgrade, scrollBooster, scrollShop)"),
         ("--balance", "HOURS", "play HOURS of autoplay headless and write a balance report (needs --out)"),
         ("--out", "DIR", "the folder for the balance report's CSV files and chart"),
         ("--write-icon", "FILE", "write the game's icon as a PNG and quit (used when packaging a release)"),
@@ -201,7 +202,7 @@ internal sealed record CommandLine
                 case "--autoplay":
                     options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { ["autoplay"] = "" } };
                     break;
-                case "--show-menu" or "--time-url" or "--ads-key" or "--ads-rewarded" or "--ads-interstitial" or "--ads-banner" or "--ads-delay" or "--ads-video-seconds":
+                case "--show-menu" or "--show-page" or "--time-url" or "--ads-key" or "--ads-rewarded" or "--ads-interstitial" or "--ads-banner" or "--ads-delay" or "--ads-video-seconds":
                     if (NextValue() is not { Length: > 0 } value)
                         return Fail(out error, $"{flag} needs a value (see --help)");
                     options = options with { GameOptions = new Dictionary<string, string>(options.GameOptions) { [flag[2..]] = value } };

@@ -63,7 +63,7 @@ public sealed partial class TweenRunner : SceneSystem
     {
         // Callbacks run by Finish may kill again (nested calls use the list past this call's part).
         int first = _candidates.Count;
-        _candidates.AddRange(_loose);
+        Collect(_loose);
         switch (target)
         {
             case GameObject gameObject:
@@ -77,7 +77,7 @@ public sealed partial class TweenRunner : SceneSystem
                 break;
             case Component:
                 // Taken off its object since its tweens started: they may be listed anywhere.
-                _candidates.AddRange(_active);
+                Collect(_active);
                 break;
         }
 
@@ -223,7 +223,15 @@ public sealed partial class TweenRunner : SceneSystem
     private void CollectFrom(GameObject gameObject)
     {
         if (gameObject.Tweens is { } tweens)
-            _candidates.AddRange(tweens);
+            Collect(tweens);
+    }
+
+    // Element by element: AddRange goes through the collection interface, which costs more than
+    // the handful of tweens a kill usually finds (every bullet hit on a boss kills its punch).
+    private void Collect(List<TweenState> tweens)
+    {
+        for (int i = 0; i < tweens.Count; i++)
+            _candidates.Add(tweens[i]);
     }
 
     private void CollectFromSubtree(Transform transform)

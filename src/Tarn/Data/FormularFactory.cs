@@ -3,8 +3,8 @@ namespace Tarn;
 /// <summary>
 /// The game's balance: every amount that grows with a level (damage, prices, hit points, gold)
 /// comes from here. Formulas marked "in float" are worked out in single precision before they
-/// become a <see cref="BigInteger"/>, which bounds how far they reach (gun power and price to
-/// gun levels of several hundred, booster power to booster levels of about 24).
+/// become a <see cref="BigInteger"/>, which bounds how far they reach (booster power to booster
+/// levels of about 24); gun power and price are worked out as big numbers and have no such bound.
 /// </summary>
 public static class FormularFactory
 {
@@ -12,18 +12,24 @@ public static class FormularFactory
     private static readonly BigInteger CoinShareOfHp = 0.008;
     private static readonly BigInteger RewardShareOfHp = 0.05;
 
-    /// <summary>Damage of one shot of a permanent gun, in float: 25^(type − 1) × 50 × 1.1^level.</summary>
+    /// <summary>
+    /// Damage of one shot of a permanent gun: rowGrowth^(row − 1) × powerBase × powerGrowth^(level − 1),
+    /// with the gun table's tuning (row 1 is the first gun).
+    /// </summary>
     public static BigInteger FactoryGunPower(eGunType type)
     {
-        int level = GunConfig.entity.GetLevel(type);
-        return MathF.Pow(25f, (int)type - 1) * 50f * MathF.Pow(1.1f, level);
+        var table = GunConfig.entity;
+        return GunScale(type, table) * table.powerBase * BigInteger.Pow(table.powerGrowth, table.GetLevel(type) - 1);
     }
 
-    /// <summary>Gold price of a gun's next level, in float: 25^(type − 1) × 100 × 1.15^level.</summary>
-    public static BigInteger FactoryGunPrice(eGunType type)
+    /// <summary>Gold price of a gun's next level: rowGrowth^(row − 1) × priceBase × priceGrowth^(level − 1).</summary>
+    public static BigInteger FactoryGunPrice(eGunType type) => FactoryGunPrice(type, GunConfig.entity.GetLevel(type));
+
+    /// <summary>Gold price of the level after <paramref name="level"/> of a gun.</summary>
+    public static BigInteger FactoryGunPrice(eGunType type, int level)
     {
-        int level = GunConfig.entity.GetLevel(type);
-        return MathF.Pow(25f, (int)type - 1) * 100f * MathF.Pow(1.15f, level);
+        var table = GunConfig.entity;
+        return GunScale(type, table) * table.priceBase * BigInteger.Pow(table.priceGrowth, level - 1);
     }
 
     /// <summary>Damage of one shot of a booster gun, in float: base × 30^level × 1.1^level.</summary>
@@ -37,9 +43,11 @@ public static class FormularFactory
     public static int FactoryBoosterPrice(eBoosterType type) => 5 * BoosterConfig.entity.GetLevel(type);
 
     /// <summary>Gold price of an upgrade's next level.</summary>
-    public static BigInteger FactoryUpgradePrice(eUpgradeType type)
+    public static BigInteger FactoryUpgradePrice(eUpgradeType type) => FactoryUpgradePrice(type, UpgradeConfig.entity.GetLevel(type));
+
+    /// <summary>Gold price of the level after <paramref name="level"/> of an upgrade.</summary>
+    public static BigInteger FactoryUpgradePrice(eUpgradeType type, int level)
     {
-        int level = UpgradeConfig.entity.GetLevel(type);
         return type switch
         {
             eUpgradeType.CRIT_RATE => BigInteger.RoundToInt(BigInteger.Max(1, 2 * BigInteger.Pow(2, (float)(2 * level)))),
@@ -53,12 +61,14 @@ public static class FormularFactory
     /// An upgrade's current value: the critical chance (0 to 1) or the critical damage multiplier,
     /// both capped at the row's maxValue, or the offline-gold level.
     /// </summary>
-    public static BigInteger FactoryUpgradeValue(eUpgradeType type)
+    public static BigInteger FactoryUpgradeValue(eUpgradeType type) => FactoryUpgradeValue(type, UpgradeConfig.entity.GetLevel(type));
+
+    /// <summary>An upgrade's value at <paramref name="level"/>.</summary>
+    public static BigInteger FactoryUpgradeValue(eUpgradeType type, int level)
     {
         var row = UpgradeConfig.entity.GetData(type);
         if (row is null)
             return 0;
-        int level = row.dataSave.level;
         return type switch
         {
             eUpgradeType.CRIT_RATE => MathF.Min(row.maxValue, row.baseValue + 0.02f * level),
@@ -81,7 +91,7 @@ public static class FormularFactory
     /// <summary>Hit points of a whole stage shield: an enemy's times 150 for every gun on the field.</summary>
     public static BigInteger FactoryShieldHP() => FactoryEnemyHP(eEnemyType.UNKNOWN) * 150 * PlacedGunCount();
 
-    /// <summary>Gold paid for each bullet that strikes an enemy; the MORE_COIN booster multiplies it by its level.</summary>
+    /// <summary>Gold paid for each bullet that strikes an enemy; the MORE_COIN booster multiplies it by its level + 1 (x2 at level 1).</summary>
     public static BigInteger FactoryCoinPerShoot(eEnemyType type) =>
         FactoryEnemyHP(type) * CoinShareOfHp * MoreCoinFactor();
 
@@ -91,6 +101,8 @@ public static class FormularFactory
 
     /// <summary>The gold of one gold chest.</summary>
     public static BigInteger FactoryCoinChest() => FactoryBaseReward() * 2000;
+
+    private static BigInteger GunScale(eGunType type, GunConfig table) => BigInteger.Pow(table.rowGrowth, (int)type - 1);
 
     private static float BoosterBasePower(eBoosterType type) => type switch
     {
@@ -108,6 +120,6 @@ public static class FormularFactory
 
     private static int MoreCoinFactor() =>
         BoosterManager.instance.IsRunning(eBoosterType.MORE_COIN)
-            ? BoosterConfig.entity.GetLevel(eBoosterType.MORE_COIN)
+            ? BoosterConfig.entity.GetLevel(eBoosterType.MORE_COIN) + 1
             : 1;
 }

@@ -24,6 +24,17 @@ public sealed class GunConfig : ConfigTable<GunConfig>
     public string prefapMuzzleFlareLaser = "";
     public string prefapImpactLaser = "";
 
+    /// <summary>How many times stronger and dearer each gun is than the one before it in the table.</summary>
+    public float rowGrowth;
+
+    /// <summary>The first gun's damage a shot and its price at level 1.</summary>
+    public float powerBase;
+    public float priceBase;
+
+    /// <summary>What each level bought multiplies a gun's damage and its next price by.</summary>
+    public float powerGrowth;
+    public float priceGrowth;
+
     public static event Action<eGunType, int> OnGunLevelChange = static (_, _) => { };
 
     public DataGun? GetData(eGunType type) => guns.GetValueOrDefault(type);
@@ -71,6 +82,11 @@ public sealed class GunConfig : ConfigTable<GunConfig>
         prefapBulletLaser = table.Text(nameof(prefapBulletLaser));
         prefapMuzzleFlareLaser = table.Text(nameof(prefapMuzzleFlareLaser));
         prefapImpactLaser = table.Text(nameof(prefapImpactLaser));
+        rowGrowth = Positive(table, nameof(rowGrowth));
+        powerBase = Positive(table, nameof(powerBase));
+        priceBase = Positive(table, nameof(priceBase));
+        powerGrowth = Positive(table, nameof(powerGrowth));
+        priceGrowth = Positive(table, nameof(priceGrowth));
         table.Rows(nameof(guns), guns, static row => row.KeyAs<eGunType>(), static row =>
         {
             var gun = new DataGun();
@@ -79,5 +95,13 @@ public sealed class GunConfig : ConfigTable<GunConfig>
                 throw row.Fault("a gun needs a template (prefap) and at least one stand point");
             return gun;
         });
+    }
+
+    private static float Positive(TableObject table, string field)
+    {
+        float value = table.Float(field);
+        if (value <= 0f)
+            throw table.Fault(field + " must be above 0");
+        return value;
     }
 }

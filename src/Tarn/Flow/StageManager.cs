@@ -147,8 +147,10 @@ public sealed class StageManager : SceneSingleton<StageManager>
     {
         _maxEnemiesHP = 0;
         enemiesHP = 0;
-        if (_enemiesCount != 0)
-            enemiesCount = 0;
+        // Cleared quietly: a reset ends the stage, it does not win it. Through the property a reset
+        // with enemies still counted would raise WINNING, and its bonus menu would then pay out in
+        // the middle of the next stage and win that one unplayed, over and over.
+        _enemiesCount = 0;
         StopAllSequences();
         _arrivals.Clear();
         // The banner's own timer was one of the actions just cancelled.

@@ -3,9 +3,9 @@ using Tarn.Platform;
 namespace Tarn;
 
 /// <summary>
-/// The booster chest opened from the shop: one image per booster in the chest and the claim
-/// button, which ends in <see cref="MenuBase.Close"/>. Drawing the boosters and paying them out
-/// belong to the shop.
+/// The booster chest opened from the shop: each time it shows it draws one random booster per
+/// picture (the same booster can come twice) and shows their icons; the claim adds a charge of
+/// every booster drawn, saves and closes.
 /// </summary>
 public sealed class MenuBoosterChest : MenuBase
 {
@@ -21,6 +21,28 @@ public sealed class MenuBoosterChest : MenuBase
     protected override void Awake()
     {
         if (buttonClaim is not null)
-            buttonClaim.OnClick += Close;
+            buttonClaim.OnClick += Claim;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _rewards.Clear();
+        foreach (var image in boosters)
+        {
+            var booster = BoosterBase.RandomBooster();
+            _rewards.Add(booster);
+            image.Sprite = BoosterConfig.entity.GetData(booster)?.icon;
+        }
+    }
+
+    private void Claim()
+    {
+        if (!TryClaim())
+            return;
+        foreach (var booster in _rewards)
+            BoosterConfig.entity.IncreaseAmount(booster);
+        DataSaveManager.instance.Save();
+        Close();
     }
 }

@@ -47,6 +47,7 @@ public abstract class GunBase : ComponentPlus, IPoolable
     private WayPoint? _standPoint;
     private Action<eEnemyState, EnemyBase>? _onEnemyStateChange;
     private Action<eGunType, int>? _onGunLevelChange;
+    private Action? _onCritUpgrade;
     private Action<Vector3>? _onTouchDown;
     private Action<eGameState>? _onGameStateChange;
 
@@ -185,10 +186,12 @@ public abstract class GunBase : ComponentPlus, IPoolable
         _onEnemyStateChange ??= OnEnemyStateChange;
         _onGunLevelChange ??= OnGunLevelChange;
         _onTouchDown ??= OnTouchDown;
+        _onCritUpgrade ??= OnCritUpgrade;
         _onGameStateChange ??= OnGameStateChange;
         GameManager.OnGameStateChange += _onGameStateChange;
         EnemyBase.OnEnemyStateChange += _onEnemyStateChange;
         GunConfig.OnGunLevelChange += _onGunLevelChange;
+        CellUpgrade.OnCritUpgrade += _onCritUpgrade;
         InputTouch.OnTouchDown += _onTouchDown;
     }
 
@@ -197,6 +200,7 @@ public abstract class GunBase : ComponentPlus, IPoolable
         GameManager.OnGameStateChange -= _onGameStateChange;
         EnemyBase.OnEnemyStateChange -= _onEnemyStateChange;
         GunConfig.OnGunLevelChange -= _onGunLevelChange;
+        CellUpgrade.OnCritUpgrade -= _onCritUpgrade;
         InputTouch.OnTouchDown -= _onTouchDown;
     }
 
@@ -341,4 +345,7 @@ public abstract class GunBase : ComponentPlus, IPoolable
     }
 
     private void OnTouchDown(Vector3 screenPosition) => GunUpgradeFx(true);
+
+    /// <summary>A critical upgrade bought: the guns flash, as for a level of their own.</summary>
+    private void OnCritUpgrade() => GunUpgradeFx(false);
 }

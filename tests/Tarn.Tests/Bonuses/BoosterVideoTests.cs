@@ -36,7 +36,7 @@ public sealed class BoosterVideoTests
 
         Assert.True(BonusGame.IsShown(reward));
         Assert.Equal("x1", reward.textReward!.Text);
-        Assert.Equal(BoosterIcons.Sprite(BoosterConfig.entity.GetData(eBoosterType.MACHINE)!.icon), reward.imageReward!.Sprite);
+        Assert.Equal(BoosterConfig.entity.GetData(eBoosterType.MACHINE)!.icon, reward.imageReward!.Sprite);
         game.Game.RunFor(0.5f);
         Assert.True(game.Press("buttonClaimAdsManualReward"));
         Assert.Equal(1, BoosterConfig.entity.GetAmount(eBoosterType.MACHINE));

@@ -54,7 +54,7 @@ public sealed class StageBonusTests
         Assert.Equal("Video bonus: 20% Coin Chest, +1 Booster", menu.textAdsBonus!.Text);
         Assert.NotEqual(eBoosterType.UNKNOWN, menu.bonusBooster);
         Assert.True(menu.textBooster!.GameObject.ActiveSelf);
-        Assert.Equal(BoosterIcons.Sprite(BoosterConfig.entity.GetData(menu.bonusBooster)!.icon), menu.iconBooster!.Sprite);
+        Assert.Equal(BoosterConfig.entity.GetData(menu.bonusBooster)!.icon, menu.iconBooster!.Sprite);
         Assert.InRange(menu.fx!.ParticleCount, 200, 300);
     }
 

@@ -167,7 +167,7 @@ public sealed class BoosterButtonTests
         foreach (var button in field.Buttons)
         {
             shown.Add(button.type);
-            Assert.Equal(BoosterIcons.Sprite(BoosterField.Table.GetData(button.type)!.icon), button.imageIcon!.Sprite);
+            Assert.Equal(BoosterField.Table.GetData(button.type)!.icon, button.imageIcon!.Sprite);
             Assert.NotNull(field.Game.Assets.LoadText("sprites/" + button.imageIcon.Sprite + ".svg"));
         }
 

@@ -127,16 +127,18 @@ public sealed class BoosterFieldTests
     }
 
     [Fact]
-    public void More_coin_pays_the_hit_gold_times_its_level_with_a_coin_burst_for_its_time()
+    public void More_coin_pays_the_hit_gold_times_its_level_plus_one_with_a_coin_burst_for_its_time()
     {
         using var field = new BoosterField();
+        // Level 1 doubles the gold, as its cell's "x2 coins/hit" says; level 2 triples it.
         BoosterField.Table.IncreaseLevel(eBoosterType.MORE_COIN);
         var plain = FormularFactory.FactoryCoinPerShoot(eEnemyType.UNKNOWN);
 
         ButtonBooster.RaiseUseBooster(eBoosterType.MORE_COIN);
 
         Assert.Equal(eBoosterType.MORE_COIN, BoosterField.Boosters.boostingType);
-        Assert.Equal(plain * BoosterField.Table.GetLevel(eBoosterType.MORE_COIN), FormularFactory.FactoryCoinPerShoot(eEnemyType.UNKNOWN));
+        Assert.Equal(2, BoosterField.Table.GetLevel(eBoosterType.MORE_COIN));
+        Assert.Equal(plain * 3, FormularFactory.FactoryCoinPerShoot(eEnemyType.UNKNOWN));
         field.Game.RunFor(BoosterField.Table.timeBoosting + 0.1f);
         Assert.Equal(eBoosterType.UNKNOWN, BoosterField.Boosters.boostingType);
         Assert.Equal(plain, FormularFactory.FactoryCoinPerShoot(eEnemyType.UNKNOWN));

@@ -52,7 +52,7 @@ public sealed class BoosterOverlapTests
         BoosterField.Table.IncreaseLevel(eBoosterType.MORE_COIN);
         float duration = BoosterField.Table.timeBoosting;
         var plain = FormularFactory.FactoryCoinPerShoot(eEnemyType.UNKNOWN);
-        var boosted = plain * BoosterField.Table.GetLevel(eBoosterType.MORE_COIN);
+        var boosted = plain * (BoosterField.Table.GetLevel(eBoosterType.MORE_COIN) + 1);
 
         ButtonBooster.RaiseUseBooster(eBoosterType.MORE_COIN);
         field.Game.RunFor(RocketAfter);

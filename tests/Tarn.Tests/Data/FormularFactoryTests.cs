@@ -67,14 +67,15 @@ public sealed class FormularFactoryTests : IDisposable
     }
 
     [Fact]
-    public void The_more_coin_booster_multiplies_gold_per_hit_by_its_level_only_while_it_runs()
+    public void The_more_coin_booster_multiplies_gold_per_hit_by_its_level_plus_one_only_while_it_runs()
     {
         SetGuns(1);
         BoosterConfig.entity.IncreaseLevel(eBoosterType.MORE_COIN);
         BoosterConfig.entity.IncreaseLevel(eBoosterType.MORE_COIN);
 
         BoosterManager.instance.boostingType = eBoosterType.MORE_COIN;
-        AssertAmount(1.92 * 3, FormularFactory.FactoryCoinPerShoot(eEnemyType.CUP));
+        // Level 3: four times the gold, as the booster's cell says ("x4 coins/hit").
+        AssertAmount(1.92 * 4, FormularFactory.FactoryCoinPerShoot(eEnemyType.CUP));
         BoosterManager.instance.boostingType = eBoosterType.SPEED_UP;
         AssertAmount(1.92, FormularFactory.FactoryCoinPerShoot(eEnemyType.CUP));
     }
@@ -82,9 +83,9 @@ public sealed class FormularFactoryTests : IDisposable
     [Theory]
     [InlineData(eGunType.M9, 1, 55, 115)]
     [InlineData(eGunType.MINIGUN, 1, 1375, 2875)]
-    [InlineData(eGunType.M9, 10, 129.687123, 404.555774)]
+    [InlineData(eGunType.M9, 10, 129.687123, 294.174246)]
     [InlineData(eGunType.REMINGTON, 1, 3.35693359375e11, 7.01904296875e11)]
-    public void Gun_power_and_price_grow_25_times_per_gun_and_with_the_guns_level(eGunType type, int level, double power, double price)
+    public void Gun_power_and_price_grow_25_times_per_gun_and_with_the_guns_level_by_the_tables_figures(eGunType type, int level, double power, double price)
     {
         GunConfig.entity.GetData(type)!.dataSave.level = level;
 

@@ -175,7 +175,7 @@ public sealed class StageManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_reset_mid_stage_wins_it_first_then_clears_the_totals_and_cancels_the_arrivals_and_banner()
+    public void A_reset_mid_stage_clears_the_totals_without_winning_and_cancels_the_arrivals_and_banner()
     {
         var flow = Play(5);
         flow.RunFor(1.5f);
@@ -183,7 +183,8 @@ public sealed class StageManagerTests : IDisposable
 
         Stage.stageState = eStageState.RESET;
 
-        Assert.Equal(new[] { eStageState.RESET, eStageState.WINNING }, flow.StageStates);
+        Assert.Equal(new[] { eStageState.RESET }, flow.StageStates);
+        Assert.DoesNotContain("Victory", flow.Audio.Played);
         Assert.Equal(0, Stage.enemiesCount);
         Assert.Equal(0f, Stage.maxEnemiesHP.ToFloat());
         Assert.False(flow.SceneUnderTest.Find("BossFight")!.ActiveSelf);

@@ -4,10 +4,11 @@ namespace Tarn;
 
 /// <summary>
 /// Holds every menu of the scene, shows the right ones at start-up (the offline gold when
-/// something was earned away, and the daily reward when a day is due), after a won stage and
-/// on the back key, and counts the menus that are open. It lives on the root of the menus'
-/// canvas, so it wakes before the menus under it. The player's day waits for the time service
-/// (<see cref="OnlineTime"/>), and so does the daily reward's due check.
+/// something was earned away, and the daily reward when a day is due), after a won stage, for
+/// a chest bought in the shop and on the back key, and counts the menus that are open. It
+/// lives on the root of the menus' canvas, so it wakes before the menus under it. The player's
+/// day waits for the time service (<see cref="OnlineTime"/>), and so does the daily reward's
+/// due check.
 /// </summary>
 public sealed class MenuManager : SceneSingleton<MenuManager>
 {
@@ -36,10 +37,13 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     public MenuNoVideo? menuNoVideo;
     public MenuExit? menuExit;
     public MenuBase? menuAdsManualReward;
+    public MenuStatistics? menuStatistics;
+    public MenuHelp? menuHelp;
 
     private readonly List<MenuBase> _menuBases = new();
     private Action<MenuBase, bool>? _onMenuActive;
     private Action<eStageState>? _onStageStateChange;
+    private Action<eShopType>? _onShopBought;
     private InputState? _input;
     private bool _startedUp;
     private Action<int>? _onTimeClaim;
@@ -77,6 +81,7 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
         _onStageStateChange ??= OnStageStateChange;
         MenuBase.OnMenuActive += _onMenuActive;
         StageManager.OnStageStateChange += _onStageStateChange;
+        CellShop.OnShopBought += _onShopBought ??= OnShopBought;
         if (!_startedUp)
         {
             _startedUp = true;
@@ -90,6 +95,7 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     {
         MenuBase.OnMenuActive -= _onMenuActive;
         StageManager.OnStageStateChange -= _onStageStateChange;
+        CellShop.OnShopBought -= _onShopBought;
         OnlineTime.OnTimeClaim -= _onTimeClaim;
         OnlineTime.OnTimeFailed -= _onTimeFailed;
     }
@@ -224,6 +230,15 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     {
         if (state == eStageState.WINNING)
             StartSequence(ShowStageBonusLater());
+    }
+
+    /// <summary>A chest bought in the shop opens its menu.</summary>
+    private void OnShopBought(eShopType type)
+    {
+        if (type == eShopType.COIN_CHEST)
+            Show(menuCoinChest);
+        else if (type == eShopType.BOOSTER_CHEST)
+            Show(menuBoosterChest);
     }
 
     private IEnumerator<Wait> ShowStageBonusLater()

@@ -16,6 +16,16 @@ public sealed class MenuAdsManualReward : MenuBase
     public UiImage? imageReward;
     public UiButton? buttonClaim;
 
+    /// <summary>
+    /// The answer to a rewarded video closing: only a video watched to its end opens the menu
+    /// with its picture and amount, and <paramref name="claim"/> then pays once, on the claim.
+    /// </summary>
+    public static void OfferFor(bool watched, string? sprite, string reward, Action claim)
+    {
+        if (watched && MenuManager.instance.menuAdsManualReward is MenuAdsManualReward menu)
+            menu.Open(sprite, reward, claim);
+    }
+
     /// <summary>Shows the menu with its picture and amount; <paramref name="claim"/> runs when the player claims.</summary>
     public void Open(string? sprite, string reward, Action claim)
     {
@@ -40,7 +50,10 @@ public sealed class MenuAdsManualReward : MenuBase
     {
         if (!TryClaim())
             return;
-        actionClaimAdsManualReward();
+        var pay = actionClaimAdsManualReward;
+        // Spent: a second run of the claim action pays nothing.
+        actionClaimAdsManualReward = MenuAdsReward.Nothing;
+        pay();
         DataSaveManager.instance.Save();
         Close();
     }

@@ -49,7 +49,7 @@ public sealed class MenuAdsReward : MenuBase
             textCoin.Text = "+" + _coin.ToShortDisplayString();
         boosterReward = BoosterBase.RandomBooster();
         if (booster is not null && BoosterConfig.entity.GetData(boosterReward) is { } row)
-            booster.Sprite = BoosterIcons.Sprite(row.icon);
+            booster.Sprite = row.icon;
     }
 
     /// <summary>A reward still queued shows the menu again.</summary>

@@ -105,7 +105,7 @@ public class MenuStageBonus : MenuBase
         {
             iconBooster.GameObject.SetActive(withBooster);
             if (withBooster && BoosterConfig.entity.GetData(roll.booster) is { } row)
-                iconBooster.Sprite = BoosterIcons.Sprite(row.icon);
+                iconBooster.Sprite = row.icon;
         }
 
         if (fx is not null)

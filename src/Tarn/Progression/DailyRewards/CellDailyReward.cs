@@ -40,7 +40,7 @@ public sealed class CellDailyReward : PanelPlus
         if (textDay is not null)
             textDay.Text = "Day " + _day.ToString(CultureInfo.InvariantCulture);
         if (imageIcon is not null)
-            imageIcon.Sprite = BoosterIcons.Sprite(reward.icon);
+            imageIcon.Sprite = reward.icon;
         if (textAmount is not null)
             textAmount.Text = reward.amount > 0 ? reward.amount.ToString(CultureInfo.InvariantCulture) : "";
         int claimedDays = DataSave.instance.lastDayClaimDailyReward;

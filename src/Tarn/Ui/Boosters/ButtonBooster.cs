@@ -41,7 +41,7 @@ public sealed class ButtonBooster : Component
                 return;
             _type = value;
             if (imageIcon is not null && BoosterConfig.entity.GetData(value) is { } row)
-                imageIcon.Sprite = BoosterIcons.Sprite(row.icon);
+                imageIcon.Sprite = row.icon;
             UpdateVisibility();
             Refesh();
         }
@@ -193,17 +193,8 @@ public sealed class ButtonBooster : Component
     /// </summary>
     private void OfferVideo() => RewardedVideo.Request(_onVideoClosed ??= OnVideoClosed);
 
-    private void OnVideoClosed(bool earned)
-    {
-        if (!earned || MenuManager.instance.menuAdsManualReward is not MenuAdsManualReward menu)
-            return;
-        menu.Open(imageIcon?.Sprite, "x1", _claimVideoCharge ??= ClaimVideoCharge);
-    }
+    private void OnVideoClosed(bool earned) =>
+        MenuAdsManualReward.OfferFor(earned, imageIcon?.Sprite, "x1", _claimVideoCharge ??= ClaimVideoCharge);
 
-    /// <summary>Pays one charge, then leaves the menu nothing more to pay.</summary>
-    private void ClaimVideoCharge()
-    {
-        BoosterConfig.entity.IncreaseAmount(_type);
-        MenuAdsManualReward.actionClaimAdsManualReward = MenuAdsReward.Nothing;
-    }
+    private void ClaimVideoCharge() => BoosterConfig.entity.IncreaseAmount(_type);
 }

@@ -30,6 +30,8 @@ public sealed partial class HudTopLeft
     public DataAchievement? dataDailyTaskCompleteAllTask;
 
     private Action<eBoosterType>? _onUseBooster;
+    private Action<eGunType>? _onUpgradeGun;
+    private Action<eBoosterType>? _onUpgradeBooster;
     private Action<eEnemyState, EnemyBase>? _onEnemyStateChange;
     private Action<Vector3>? _onTouchDown;
     private Action<int>? _onLevelChange;
@@ -92,6 +94,8 @@ public sealed partial class HudTopLeft
     private void SubscribeCounting()
     {
         _onUseBooster ??= OnUseBooster;
+        _onUpgradeGun ??= OnUpgradeGun;
+        _onUpgradeBooster ??= OnUpgradeBooster;
         _onEnemyStateChange ??= OnEnemyStateChange;
         _onTouchDown ??= OnTouchDown;
         _onLevelChange ??= OnLevelChange;
@@ -100,6 +104,8 @@ public sealed partial class HudTopLeft
         _onDayKnown ??= OnDayKnown;
         _onDayFromDevice ??= OnDayFromDevice;
         ButtonBooster.OnUseBooster += _onUseBooster;
+        CellGun.OnUpgradeGun += _onUpgradeGun;
+        CellBooster.OnUpgradeBooster += _onUpgradeBooster;
         EnemyBase.OnEnemyStateChange += _onEnemyStateChange;
         InputTouch.OnTouchDown += _onTouchDown;
         DataSave.OnLevelChange += _onLevelChange;
@@ -112,6 +118,8 @@ public sealed partial class HudTopLeft
     private void UnsubscribeCounting()
     {
         ButtonBooster.OnUseBooster -= _onUseBooster;
+        CellGun.OnUpgradeGun -= _onUpgradeGun;
+        CellBooster.OnUpgradeBooster -= _onUpgradeBooster;
         EnemyBase.OnEnemyStateChange -= _onEnemyStateChange;
         InputTouch.OnTouchDown -= _onTouchDown;
         DataSave.OnLevelChange -= _onLevelChange;
@@ -122,6 +130,10 @@ public sealed partial class HudTopLeft
     }
 
     private void OnUseBooster(eBoosterType type) => Count(dataAchievementUseBooster, dataDailyTaskUseBooster);
+
+    private void OnUpgradeGun(eGunType type) => Count(dataAchievementUpgadeGun, dataDailyTaskUpgadeGun);
+
+    private void OnUpgradeBooster(eBoosterType type) => Count(dataAchievementUpgradeBooster, dataDailyTaskUpgradeBooster);
 
     private void OnDayKnown(int dayOfYear) => DailyTaskReset.ResetIfNewDay();
 

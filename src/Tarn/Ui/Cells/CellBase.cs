@@ -1,0 +1,148 @@
+using System.Numerics;
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// The base of every buy cell of the bottom panel (guns, upgrades, boosters, shop rows): its
+/// texts and pictures, the price it asks and whether it can be bought yet. The buy button takes
+/// presses only while the cell is unlocked and its gold price can be paid; a price that cannot
+/// be paid is drawn grey. Cells follow the gold and the diamonds while they are shown, and are
+/// drawn afresh when the number notation or the buy amount changes.
+/// </summary>
+public abstract class CellBase : PanelPlus
+{
+    public const float NamePunch = 0.2f;
+    public const float NamePunchDuration = 0.1f;
+    public const float DetailPunch = 0.3f;
+    public const float DetailPunchDuration = 0.2f;
+
+    /// <summary>The colour of a price the player cannot pay.</summary>
+    public static readonly Color UnaffordableColor = new(0.62f, 0.62f, 0.66f);
+
+    public UiText? textName;
+    public UiText? textDes1;
+    public UiImage? imageIcon;
+    public UiText? textDes2;
+    public UiButton? buttonBuy;
+    public UiText? textPrice;
+    public UiImage? imageUnit;
+    public int amount;
+    public int fixPrice;
+    public BigInteger softPrice;
+    public bool isUnlocked;
+
+    private Action<BigInteger>? _onSoftCurrencyChange;
+    private Action<int>? _onHardCurrencyChange;
+    private Action? _onBuy;
+    private Action<eNotation>? _onNotationChange;
+    private Action<eBuyAmount>? _onBuyAmountChange;
+    private Color _buttonColor = Color.White;
+
+    /// <summary>Punches both detail texts and plays "Button": the answer to every press of the buy button.</summary>
+    public void ClickFX()
+    {
+        Punch(textDes1, NamePunch, NamePunchDuration);
+        Punch(textDes2, DetailPunch, DetailPunchDuration);
+        Services.Audio.Play("Button");
+    }
+
+    /// <summary>The buy button takes presses only while the cell is unlocked and its gold price is at most the gold held.</summary>
+    public virtual void DataSave_OnSoftCurrencyChange(BigInteger gold)
+    {
+        bool canBuy = isUnlocked && softPrice <= gold;
+        if (buttonBuy is not null)
+            buttonBuy.Interactable = canBuy;
+        DrawPrice(canBuy);
+    }
+
+    /// <summary>Follows the diamonds: cells priced in diamonds override it.</summary>
+    public virtual void DataSave_OnHardCurrencyChange(int diamonds)
+    {
+    }
+
+    /// <summary>Draws the price and its button in their colours when the price can be paid, and grey when not.</summary>
+    protected void DrawPrice(bool canPay)
+    {
+        var tint = canPay ? Color.White : UnaffordableColor;
+        if (textPrice is not null)
+            textPrice.Tint = tint;
+        if (buttonBuy?.GetComponent<UiGraphic>() is { } face)
+            face.Color = canPay ? _buttonColor : _buttonColor * UnaffordableColor;
+    }
+
+    /// <summary>Shows a sprite in an image, hiding the image when there is none.</summary>
+    protected static void ShowSprite(UiImage? image, string? sprite)
+    {
+        if (image is null)
+            return;
+        image.Sprite = sprite;
+        image.GameObject.SetActive(!string.IsNullOrEmpty(sprite));
+    }
+
+    /// <summary>Runs when the cell is shown, before the gold is applied.</summary>
+    protected virtual void OnShow()
+    {
+    }
+
+    /// <summary>Runs when the cell is hidden.</summary>
+    protected virtual void OnHide()
+    {
+    }
+
+    /// <summary>Runs on a press of the buy button.</summary>
+    protected abstract void OnBuy();
+
+    protected override void Awake()
+    {
+        if (buttonBuy is null)
+            return;
+        buttonBuy.OnClick += _onBuy ??= OnBuy;
+        _buttonColor = buttonBuy.GetComponent<UiGraphic>()?.Color ?? Color.White;
+    }
+
+    protected override void OnEnable()
+    {
+        DataSave.OnSoftCurrencyChange += _onSoftCurrencyChange ??= DataSave_OnSoftCurrencyChange;
+        DataSave.OnHardCurrencyChange += _onHardCurrencyChange ??= DataSave_OnHardCurrencyChange;
+        NumberNotation.OnNotationChange += _onNotationChange ??= OnNotationChange;
+        BuyAmount.OnBuyAmountChange += _onBuyAmountChange ??= OnBuyAmountChange;
+        Show();
+    }
+
+    protected override void OnDisable()
+    {
+        DataSave.OnSoftCurrencyChange -= _onSoftCurrencyChange;
+        DataSave.OnHardCurrencyChange -= _onHardCurrencyChange;
+        NumberNotation.OnNotationChange -= _onNotationChange;
+        BuyAmount.OnBuyAmountChange -= _onBuyAmountChange;
+        OnHide();
+    }
+
+    private void Show()
+    {
+        OnShow();
+        DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);
+        DataSave_OnHardCurrencyChange(DataSave.instance.hardCurrency);
+    }
+
+    private void OnNotationChange(eNotation notation) => Reshow();
+
+    private void OnBuyAmountChange(eBuyAmount amount) => Reshow();
+
+    private void Reshow()
+    {
+        OnHide();
+        Show();
+    }
+
+    private static void Punch(UiText? text, float strength, float duration)
+    {
+        if (text is null)
+            return;
+        var transform = text.Transform;
+        transform.KillTweens();
+        transform.LocalScale = Vector3.One;
+        transform.TweenPunchScale(new Vector3(strength), duration, vibrato: 1, elasticity: 1f).SetUnscaledTime();
+    }
+}

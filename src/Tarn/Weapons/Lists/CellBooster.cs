@@ -1,0 +1,104 @@
+using System.Globalization;
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// A booster's cell: its level, what the next level gives and the diamond price of that level.
+/// Booster levels can be bought at any stage; with too few diamonds a press opens the shop
+/// instead. Each level bought is saved at once.
+/// </summary>
+public sealed class CellBooster : CellBase
+{
+    [SerializeField] private eBoosterType _type;
+
+    private Action<eBoosterType, int>? _onBoosterLevelChange;
+    private Action<int>? _onLevelChange;
+
+    /// <summary>Raised after each booster level bought.</summary>
+    public static event Action<eBoosterType> OnUpgradeBooster = static _ => { };
+
+    public eBoosterType type
+    {
+        get => _type;
+        set
+        {
+            _type = value;
+            Redraw();
+        }
+    }
+
+    /// <summary>The price reads grey while the diamonds cannot pay it; the button still leads to the shop.</summary>
+    public override void DataSave_OnHardCurrencyChange(int diamonds) => DrawPrice(fixPrice <= diamonds);
+
+    protected override void OnShow()
+    {
+        BoosterConfig.OnBoosterLevelChange += _onBoosterLevelChange ??= OnBoosterLevelChange;
+        DataSave.OnLevelChange += _onLevelChange ??= OnPlayerLevelChange;
+        Redraw();
+    }
+
+    protected override void OnHide()
+    {
+        BoosterConfig.OnBoosterLevelChange -= _onBoosterLevelChange;
+        DataSave.OnLevelChange -= _onLevelChange;
+    }
+
+    protected override void OnBuy()
+    {
+        ClickFX();
+        var save = DataSave.instance;
+        if (fixPrice > save.hardCurrency)
+        {
+            HudBottomUpgrade.instance.SetActiveScroll(HudBottomUpgrade.instance.scrollShop);
+            return;
+        }
+
+        save.hardCurrency -= fixPrice;
+        BoosterConfig.entity.IncreaseLevel(_type);
+        DataSaveManager.instance.Save();
+        OnUpgradeBooster(_type);
+    }
+
+    private void OnBoosterLevelChange(eBoosterType changed, int level)
+    {
+        if (changed == _type)
+            Redraw();
+    }
+
+    private void OnPlayerLevelChange(int level) => Redraw();
+
+    private void Redraw()
+    {
+        var row = BoosterConfig.entity.GetData(_type);
+        if (row is null)
+            return;
+        int level = BoosterConfig.entity.GetLevel(_type);
+        isUnlocked = true;
+        fixPrice = FormularFactory.FactoryBoosterPrice(_type);
+        if (textName is not null)
+            textName.Text = row.name;
+        if (textDes1 is not null)
+        {
+            textDes1.Text = string.Format(CultureInfo.InvariantCulture, row.des, level);
+            textDes1.Color = Color.White;
+        }
+
+        ShowSprite(imageIcon, row.icon);
+        ShowSprite(imageUnit, PrefapManager.instance.prefapDiamondUnit);
+        if (textPrice is not null)
+            textPrice.Text = fixPrice.ToString(CultureInfo.InvariantCulture);
+        if (textDes2 is not null)
+            textDes2.Text = Detail(_type, row, level);
+        DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);
+        DataSave_OnHardCurrencyChange(DataSave.instance.hardCurrency);
+    }
+
+    private static string Detail(eBoosterType type, DataBooster row, int level) => type switch
+    {
+        eBoosterType.MORE_COIN => string.Format(CultureInfo.InvariantCulture, "x{0} coins/hit", level + 1),
+        eBoosterType.SPEED_UP => string.Format(CultureInfo.InvariantCulture, "x{0}speed/shot", 2.5f + 0.2f * level),
+        _ => string.Format(CultureInfo.InvariantCulture, "{0}/shot - {1}shots/s",
+            FormularFactory.FactoryBoosterPower(type).ToShortDisplayString(), (1f / row.shotTime).ToString("F1", CultureInfo.InvariantCulture)),
+    };
+}

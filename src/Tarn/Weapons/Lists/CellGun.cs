@@ -1,0 +1,133 @@
+using System.Globalization;
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// A gun's cell: its name, level and damage, and the gold price of its next level. A gun whose
+/// stage is not reached yet shows the lock and "Stage N" and cannot be bought. Buying spends the
+/// price and raises the gun's level, which makes every gun of its kind hit harder; at a buy
+/// amount above one a press buys that many levels (or as many as the gold pays, for "max") and
+/// the price is their sum.
+/// </summary>
+public sealed class CellGun : CellBase
+{
+    [SerializeField] private eGunType _type;
+
+    private Action<eGunType, int>? _onGunLevelChange;
+    private Action<int>? _onLevelChange;
+    private LevelPurchase? _purchase;
+    private Action? _raiseLevel;
+
+    /// <summary>Raised after each gun level bought.</summary>
+    public static event Action<eGunType> OnUpgradeGun = static _ => { };
+
+    public eGunType type
+    {
+        get => _type;
+        set
+        {
+            _type = value;
+            Redraw();
+        }
+    }
+
+    private LevelPurchase purchase => _purchase ??= new LevelPurchase(step => FormularFactory.FactoryGunPrice(_type, GunConfig.entity.GetLevel(_type) + step));
+
+    /// <summary>At "max" the levels quoted follow the gold.</summary>
+    public override void DataSave_OnSoftCurrencyChange(BigInteger gold)
+    {
+        if (isUnlocked && BuyAmount.current == eBuyAmount.MAX && purchase.Requote(gold))
+            DrawQuote();
+        base.DataSave_OnSoftCurrencyChange(gold);
+    }
+
+    protected override void OnShow()
+    {
+        GunConfig.OnGunLevelChange += _onGunLevelChange ??= OnGunLevelChange;
+        DataSave.OnLevelChange += _onLevelChange ??= OnPlayerLevelChange;
+        Redraw();
+    }
+
+    protected override void OnHide()
+    {
+        GunConfig.OnGunLevelChange -= _onGunLevelChange;
+        DataSave.OnLevelChange -= _onLevelChange;
+    }
+
+    protected override void OnBuy()
+    {
+        if (!isUnlocked || softPrice > DataSave.instance.softCurrency)
+            return;
+        purchase.Buy(_raiseLevel ??= RaiseLevel);
+        ClickFX();
+    }
+
+    private void RaiseLevel()
+    {
+        GunConfig.entity.IncreaseLevel(_type);
+        OnUpgradeGun(_type);
+    }
+
+    private void DrawQuote()
+    {
+        softPrice = purchase.quote.total;
+        SetPrice(purchase.priceText, PrefapManager.instance.prefapCoinUnit);
+    }
+
+    private void OnGunLevelChange(eGunType changed, int level)
+    {
+        if (changed == _type)
+            Redraw();
+    }
+
+    private void OnPlayerLevelChange(int level) => Redraw();
+
+    private void Redraw()
+    {
+        var table = GunConfig.entity;
+        var row = table.GetData(_type);
+        if (row is null)
+            return;
+        if (textName is not null)
+            textName.Text = row.name;
+        ShowSprite(imageIcon, row.icon);
+        isUnlocked = table.IsUnlock(_type);
+        var units = PrefapManager.instance;
+        if (isUnlocked)
+        {
+            purchase.Requote(DataSave.instance.softCurrency);
+            DrawQuote();
+            int level = table.GetLevel(_type);
+            SetDes1(level <= 0 ? "Locked!!" : string.Format(CultureInfo.InvariantCulture, "Level {0}", level), level <= 0 ? Color.Tomato : Color.White);
+        }
+        else
+        {
+            SetPrice(string.Format(CultureInfo.InvariantCulture, "Stage {0}", row.levelUnlock), units.prefapLockUnit);
+            SetDes1("", Color.Tomato);
+        }
+
+        if (textDes2 is not null)
+        {
+            textDes2.Text = string.Format(CultureInfo.InvariantCulture, "{0}/shot - {1}shot/s",
+                FormularFactory.FactoryGunPower(_type).ToShortDisplayString(), (1f / row.shotTime).ToString("F1", CultureInfo.InvariantCulture));
+        }
+
+        DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);
+    }
+
+    private void SetPrice(string price, string unit)
+    {
+        if (textPrice is not null)
+            textPrice.Text = price;
+        ShowSprite(imageUnit, unit);
+    }
+
+    private void SetDes1(string text, Color color)
+    {
+        if (textDes1 is null)
+            return;
+        textDes1.Text = text;
+        textDes1.Color = color;
+    }
+}

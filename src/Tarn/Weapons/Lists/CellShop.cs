@@ -1,0 +1,131 @@
+using System.Globalization;
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// A shop row: a chest bought with diamonds, or the free diamond pack paid for by a watched
+/// video. A chest row takes presses only while the diamonds cover its price; buying one
+/// spends them and opens the chest's menu (the menu manager answers <see cref="OnShopBought"/>).
+/// </summary>
+public sealed class CellShop : CellBase
+{
+    public const string CoinChestText = "Add {0} coins";
+
+    /// <summary>The row's badge ("best", "free"), hidden for a row without one.</summary>
+    public UiImage? imageHighLight;
+
+    private eShopType _type;
+    private Action<int>? _onLevelChange;
+    private Action<bool>? _onVideoClosed;
+    private Action? _claimFreePack;
+
+    /// <summary>Raised after each purchase: a chest paid for, or the free pack claimed.</summary>
+    public static event Action<eShopType> OnShopBought = static _ => { };
+
+    public eShopType type
+    {
+        get => _type;
+        set
+        {
+            if (_type == value)
+                return;
+            _type = value;
+            Refresh();
+            DataSave_OnHardCurrencyChange(DataSave.instance.hardCurrency);
+            var row = ShopConfig.entity.GetData(value);
+            var units = PrefapManager.instance;
+            string? unit = row?.unit switch
+            {
+                eUnit.COIN => units.prefapCoinUnit,
+                eUnit.DIAMOND => units.prefapDiamondUnit,
+                eUnit.ADS => units.prefapAdsUnit,
+                _ => null,
+            };
+            ShowSprite(imageUnit, unit);
+        }
+    }
+
+    private bool isChest => _type is eShopType.BOOSTER_CHEST or eShopType.COIN_CHEST;
+
+    /// <summary>A chest row takes presses exactly while the diamonds cover its price.</summary>
+    public override void DataSave_OnHardCurrencyChange(int diamonds)
+    {
+        if (!isChest)
+            return;
+        bool canPay = fixPrice <= diamonds;
+        if (buttonBuy is not null)
+            buttonBuy.Interactable = canPay;
+        DrawPrice(canPay);
+    }
+
+    /// <summary>Shop rows are not priced in gold: only the diamond rule decides.</summary>
+    public override void DataSave_OnSoftCurrencyChange(BigInteger gold)
+    {
+    }
+
+    protected override void OnShow()
+    {
+        DataSave.OnLevelChange += _onLevelChange ??= OnPlayerLevelChange;
+        DrawCoinChest();
+    }
+
+    protected override void OnHide() => DataSave.OnLevelChange -= _onLevelChange;
+
+    protected override void OnBuy()
+    {
+        ClickFX();
+        if (_type == eShopType.FREE_PACK)
+        {
+            RewardedVideo.Request(_onVideoClosed ??= OnVideoClosed);
+            return;
+        }
+
+        var save = DataSave.instance;
+        if (!isChest || fixPrice > save.hardCurrency)
+            return;
+        save.hardCurrency -= fixPrice;
+        OnShopBought(_type);
+    }
+
+    private void OnPlayerLevelChange(int level) => DrawCoinChest();
+
+    private void OnVideoClosed(bool watched) =>
+        MenuAdsManualReward.OfferFor(watched, imageIcon?.Sprite, "+" + amount.ToString(CultureInfo.InvariantCulture), _claimFreePack ??= ClaimFreePack);
+
+    private void ClaimFreePack()
+    {
+        DataSave.instance.hardCurrency += amount;
+        OnShopBought(_type);
+    }
+
+    private void Refresh()
+    {
+        var row = ShopConfig.entity.GetData(_type);
+        if (row is null)
+            return;
+        isUnlocked = true;
+        amount = row.amount;
+        fixPrice = (int)MathF.Round(row.price);
+        if (textName is not null)
+            textName.Text = row.name;
+        if (textDes1 is not null)
+            textDes1.Text = string.Format(CultureInfo.InvariantCulture, row.des, amount);
+        ShowSprite(imageIcon, row.icon);
+        ShowSprite(imageHighLight, row.highlight);
+        if (textPrice is not null)
+        {
+            textPrice.GameObject.SetActive(row.unit != eUnit.ADS);
+            textPrice.Text = fixPrice.ToString(CultureInfo.InvariantCulture);
+        }
+
+        DrawCoinChest();
+    }
+
+    private void DrawCoinChest()
+    {
+        if (_type != eShopType.COIN_CHEST || textDes1 is null)
+            return;
+        textDes1.Text = string.Format(CultureInfo.InvariantCulture, CoinChestText, FormularFactory.FactoryCoinChest().ToShortDisplayString());
+    }
+}
