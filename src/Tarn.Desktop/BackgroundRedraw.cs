@@ -11,7 +11,7 @@ internal sealed class BackgroundRedraw
     public const double LoopsPerSecond = 10;
 
     /// <summary>Seconds between repaints of an unchanged frame.</summary>
-    public const double RepaintSeconds = 2;
+    public const double RepaintSeconds = 5;
 
     private Rendering.Viewport _drawn;
     private double _nextRepaint = double.NegativeInfinity;

@@ -111,7 +111,7 @@ internal sealed class WindowHost
     {
         Raylib.InitAudioDevice();
         var audio = CreateAudio(assets, log);
-        var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log);
+        var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log, new RaylibClipboard());
         return (new GameSession(services, _options.Scene), audio);
     }
 
@@ -166,12 +166,13 @@ internal sealed class WindowHost
                 Raylib.ToggleBorderlessWindowed();
             bool screenshotKey = _input.Keys.ConsumePress((int)KeyboardKey.F12);
             bool back = _input.Keys.ConsumePress((int)KeyboardKey.Escape);
+            uint keys = GameKeys.TakePresses(_input.Keys);
 
             soundCheck?.Update(now);
             if (!inBackground)
             {
                 tapper.Advance(deltaTime, now, viewport.Centre, _input.Pointers);
-                session.Frame(deltaTime, _input.Pointers, new FrameInput(viewport, _input.MousePosition, back, _input.TakeWheel()));
+                session.Frame(deltaTime, _input.Pointers, new FrameInput(viewport, _input.MousePosition, back, _input.TakeWheel(), keys));
             }
 
             frame++;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarn.Desktop.Input;
+using Tarn.Platform;
 
 namespace Tarn.Desktop.Tests;
 
@@ -110,5 +111,30 @@ public class InputTests
         Assert.True(latch.ConsumePress(f11));
         latch.Sample(down.Contains);
         Assert.False(latch.ConsumePress(f11));
+    }
+
+    [Fact]
+    public void A_game_key_held_through_many_frames_reaches_the_game_as_one_press()
+    {
+        var latch = new KeyLatch([.. GameKeys.Watched]);
+        var services = HeadlessServices.Create(new ContentAssets(ContentLocator.FindOrThrow()), deviceId: "test");
+        var scene = new Scene(services);
+        var input = scene.GetSystem<InputState>();
+        var down = new HashSet<int> { (int)Raylib_cs.KeyboardKey.Space, (int)Raylib_cs.KeyboardKey.Three };
+        int spaces = 0, threes = 0;
+
+        // A second of frames, with several polls each, the keys held all the while (as the system's key repeat would).
+        for (int frame = 0; frame < 60; frame++)
+        {
+            for (int poll = 0; poll < 4; poll++)
+                latch.Sample(down.Contains);
+            GameKeys.Feed(input, GameKeys.TakePresses(latch));
+            scene.Tick(1 / 60f);
+            spaces += input.GetKeyDown(KeyCode.Space) ? 1 : 0;
+            threes += input.GetKeyDown(KeyCode.Alpha3) ? 1 : 0;
+            Assert.False(input.GetKeyDown(KeyCode.Alpha4));
+        }
+
+        Assert.Equal((1, 1), (spaces, threes));
     }
 }

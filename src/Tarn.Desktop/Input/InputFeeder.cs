@@ -5,7 +5,8 @@ using Tarn.Platform;
 namespace Tarn.Desktop.Input;
 
 /// <summary>What the host read for one frame besides the pointer events.</summary>
-internal readonly record struct FrameInput(Viewport Viewport, Vector2 MouseWindowPosition, bool BackPressed, float WheelNotches);
+/// <remarks><see cref="KeyPresses"/> holds one bit per <see cref="KeyCode"/> pressed since the last frame.</remarks>
+internal readonly record struct FrameInput(Viewport Viewport, Vector2 MouseWindowPosition, bool BackPressed, float WheelNotches, uint KeyPresses = 0);
 
 /// <summary>
 /// Hands the events gathered between two frames to the scene's <see cref="InputState"/>, in
@@ -49,6 +50,7 @@ internal static class InputFeeder
             input.FeedMousePosition(viewport.FromWindow(frame.MouseWindowPosition));
         if (frame.BackPressed)
             input.FeedBack();
+        GameKeys.Feed(input, frame.KeyPresses);
         if (frame.WheelNotches != 0)
             input.FeedMouseWheel(frame.WheelNotches);
     }

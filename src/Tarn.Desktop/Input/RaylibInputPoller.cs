@@ -18,7 +18,7 @@ internal sealed class RaylibInputPoller
 
     public PointerTracker Pointers { get; } = new();
 
-    public KeyLatch Keys { get; } = new((int)KeyboardKey.Escape, (int)KeyboardKey.F11, (int)KeyboardKey.F12);
+    public KeyLatch Keys { get; } = new([(int)KeyboardKey.Escape, (int)KeyboardKey.F11, (int)KeyboardKey.F12, .. GameKeys.Watched]);
 
     /// <summary>Where the mouse is now (for hover).</summary>
     public Vector2 MousePosition { get; private set; }

@@ -6,7 +6,7 @@ namespace Tarn.Desktop.Services;
 internal static class DesktopServices
 {
     /// <exception cref="DataFolderException">The data folder cannot be made or is not a folder.</exception>
-    public static GameServices Create(string dataFolder, IAssets assets, int seed, IAudio audio, ILog log)
+    public static GameServices Create(string dataFolder, IAssets assets, int seed, IAudio audio, ILog log, IClipboard? clipboard = null)
     {
         var storage = OpenDataFolder(dataFolder);
         var mainThread = new MainThreadQueue();
@@ -26,6 +26,7 @@ internal static class DesktopServices
             FileWriter = new BackgroundFileWriter(),
             DeviceId = deviceId,
             DeviceIdIsNew = madeNow,
+            Clipboard = clipboard ?? new MemoryClipboard(),
         };
     }
 

@@ -26,6 +26,8 @@ public sealed class InputState : SceneSystem
     private readonly bool[] _held = new bool[ButtonCount];
     private float _pendingWheel;
     private bool _pendingBack;
+    private uint _pendingKeys;
+    private uint _keysDown;
     private IUiHitTester? _uiHitTester;
 
     /// <summary>
@@ -47,6 +49,12 @@ public sealed class InputState : SceneSystem
 
     /// <summary>The back key (Escape on the desktop) was pressed since the previous frame.</summary>
     public bool BackPressed { get; private set; }
+
+    /// <summary>
+    /// The key went down since the previous frame. A key held down counts once, however long
+    /// it is held: the host reports presses, not the system's key repeat.
+    /// </summary>
+    public bool GetKeyDown(KeyCode key) => (_keysDown & KeyBit(key)) != 0;
 
     /// <summary>The button went down since the previous frame.</summary>
     public bool GetMouseButtonDown(MouseButton button) => _down[(int)button];
@@ -95,6 +103,9 @@ public sealed class InputState : SceneSystem
 
     public void FeedBack() => _pendingBack = true;
 
+    /// <summary>A press of <paramref name="key"/> since the previous frame.</summary>
+    public void FeedKey(KeyCode key) => _pendingKeys |= KeyBit(key);
+
     protected internal override void BeginFrame()
     {
         for (int i = 0; i < ButtonCount; i++)
@@ -110,8 +121,12 @@ public sealed class InputState : SceneSystem
         _pendingWheel = 0f;
         BackPressed = _pendingBack;
         _pendingBack = false;
+        _keysDown = _pendingKeys;
+        _pendingKeys = 0;
         BuildTouches();
     }
+
+    private static uint KeyBit(KeyCode key) => 1u << (int)key;
 
     private void BuildTouches()
     {

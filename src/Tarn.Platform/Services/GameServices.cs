@@ -18,6 +18,9 @@ public sealed class GameServices
     /// <summary>Writes whole files safely; at once by default, on a background thread in the desktop host.</summary>
     public IFileWriter FileWriter { get; init; } = new InlineFileWriter();
 
+    /// <summary>The clipboard's text; the game's own unless the host gives the system's.</summary>
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
+
     /// <summary>
     /// A stable identifier of this installation (the save files are keyed to it). The save
     /// registry may set it back to the identifier recovered from the saves when the stored one

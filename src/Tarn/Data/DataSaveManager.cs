@@ -27,6 +27,12 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
     /// </summary>
     public bool offlineGoldWaiting { get; set; }
 
+    /// <summary>The lifetime figures of the statistics page.</summary>
+    public SavedRecord<DataStatistics> statistics { get; } = new();
+
+    /// <summary>The settings' choices beyond sound and vibration, put into effect as they load.</summary>
+    public SavedRecord<DataPreferences> preferences { get; } = new(DataPreferences.Apply);
+
     public object GetData() => dataSave;
 
     public void SetData(string data)
@@ -42,10 +48,16 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
     /// <summary>Writes the mandatory save file.</summary>
     public void Save() => SaveGameManager.instance.Save(true, false);
 
+    /// <summary>Saves as going to the background does: the offline-gold date is stamped first.</summary>
+    public void SaveNow() => StampAndSave();
+
     protected override void Awake()
     {
         RegisterSaveData();
         RegisterTableRows();
+        // Records of our own come after the rows, so the keys every save has kept stay in their order.
+        statistics.RegisterSaveData();
+        preferences.RegisterSaveData();
         SaveGameManager.instance.Load(true, true);
         var record = dataSave;
         Runtime.Services.Log.Info($"{LoadedLine} level {record.level}, gold {record._softCurrency}, diamonds {record._hardCurrency}");

@@ -23,10 +23,13 @@ public static class FormularFactory
     }
 
     /// <summary>Gold price of a gun's next level: rowGrowth^(row − 1) × priceBase × priceGrowth^(level − 1).</summary>
-    public static BigInteger FactoryGunPrice(eGunType type)
+    public static BigInteger FactoryGunPrice(eGunType type) => FactoryGunPrice(type, GunConfig.entity.GetLevel(type));
+
+    /// <summary>Gold price of the level after <paramref name="level"/> of a gun.</summary>
+    public static BigInteger FactoryGunPrice(eGunType type, int level)
     {
         var table = GunConfig.entity;
-        return GunScale(type, table) * table.priceBase * BigInteger.Pow(table.priceGrowth, table.GetLevel(type) - 1);
+        return GunScale(type, table) * table.priceBase * BigInteger.Pow(table.priceGrowth, level - 1);
     }
 
     /// <summary>Damage of one shot of a booster gun, in float: base × 30^level × 1.1^level.</summary>
@@ -40,9 +43,11 @@ public static class FormularFactory
     public static int FactoryBoosterPrice(eBoosterType type) => 5 * BoosterConfig.entity.GetLevel(type);
 
     /// <summary>Gold price of an upgrade's next level.</summary>
-    public static BigInteger FactoryUpgradePrice(eUpgradeType type)
+    public static BigInteger FactoryUpgradePrice(eUpgradeType type) => FactoryUpgradePrice(type, UpgradeConfig.entity.GetLevel(type));
+
+    /// <summary>Gold price of the level after <paramref name="level"/> of an upgrade.</summary>
+    public static BigInteger FactoryUpgradePrice(eUpgradeType type, int level)
     {
-        int level = UpgradeConfig.entity.GetLevel(type);
         return type switch
         {
             eUpgradeType.CRIT_RATE => BigInteger.RoundToInt(BigInteger.Max(1, 2 * BigInteger.Pow(2, (float)(2 * level)))),
@@ -56,12 +61,14 @@ public static class FormularFactory
     /// An upgrade's current value: the critical chance (0 to 1) or the critical damage multiplier,
     /// both capped at the row's maxValue, or the offline-gold level.
     /// </summary>
-    public static BigInteger FactoryUpgradeValue(eUpgradeType type)
+    public static BigInteger FactoryUpgradeValue(eUpgradeType type) => FactoryUpgradeValue(type, UpgradeConfig.entity.GetLevel(type));
+
+    /// <summary>An upgrade's value at <paramref name="level"/>.</summary>
+    public static BigInteger FactoryUpgradeValue(eUpgradeType type, int level)
     {
         var row = UpgradeConfig.entity.GetData(type);
         if (row is null)
             return 0;
-        int level = row.dataSave.level;
         return type switch
         {
             eUpgradeType.CRIT_RATE => MathF.Min(row.maxValue, row.baseValue + 0.02f * level),

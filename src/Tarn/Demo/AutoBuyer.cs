@@ -6,9 +6,10 @@ namespace Tarn;
 /// The buying half of the <c>--autoplay</c> demo player: whenever the gold pays for one, it buys
 /// the cheapest gun level or upgrade, and it spends its diamonds on the cheapest booster level
 /// or chest they pay for. It opens the cell's tab and scrolls the cell into view as a player
-/// would, then presses the cell's buy button through the same input path as the mouse. With a
-/// page picked by the developer option <see cref="HudBottomUpgrade.ShowPageOption"/> it keeps to
-/// that page's cells, so the page can be watched in use. Without the option it does nothing.
+/// would (<see cref="ListView"/>), then presses the cell's buy button through the same input
+/// path as the mouse. With a page picked by the developer option
+/// <see cref="HudBottomUpgrade.ShowPageOption"/> it keeps to that page's cells, so the page can
+/// be watched in use. Without the option it does nothing.
 /// </summary>
 public sealed class AutoBuyer : Component, ISummarySource
 {
@@ -104,7 +105,7 @@ public sealed class AutoBuyer : Component, ISummarySource
             if (cell.buttonBuy is null)
                 continue;
             into.Add(cell);
-            _pilot!.PressWhen(cell.buttonBuy.Name, () => Choice() == cell && InView(cell));
+            _pilot!.PressWhen(cell.buttonBuy.Name, () => Choice() == cell && ListView.BringIntoView(cell.buttonBuy));
         }
     }
 
@@ -140,16 +141,4 @@ public sealed class AutoBuyer : Component, ISummarySource
 
     /// <summary>The page (a tab's list) that holds the cell.</summary>
     private static GameObject? PageOf(CellBase cell) => cell.Transform.Parent?.Parent?.GameObject;
-
-    /// <summary>Whether the cell's buy button can be seen whole; if not, scrolls its list to bring it to the middle.</summary>
-    private static bool InView(CellBase cell)
-    {
-        var button = cell.buttonBuy!.Rect;
-        if (!button.VisibleScreenRect.IsEmpty && button.VisibleScreenRect.Height >= button.ScreenRect.Height - 0.5f)
-            return true;
-        var list = PageOf(cell)?.GetComponent<UiScrollList>();
-        if (list is not null && cell.GetComponent<UiRect>() is { } rect)
-            list.ScrollOffset = rect.AnchoredPosition.Y - (list.ViewportHeight - rect.SizeDelta.Y) * 0.5f;
-        return false;
-    }
 }

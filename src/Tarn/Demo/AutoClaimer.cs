@@ -5,8 +5,8 @@ namespace Tarn;
 /// <summary>
 /// The demo player's claiming of the rewards that keep a player coming back: it opens the
 /// achievements or the daily tasks from the HUD when a reward waits there and nothing else is
-/// open, presses every claim button it can reach, and closes the menu once none is left to
-/// press. The offline gold and the daily reward are claimed with the other menus' first buttons.
+/// open, presses every claim button (scrolling the list to it first), and closes the menu once
+/// none is left to press. The offline gold and the daily reward are claimed with the other menus' first buttons.
 /// </summary>
 public sealed class AutoClaimer
 {
@@ -30,9 +30,9 @@ public sealed class AutoClaimer
         pilot.PressWhen(AchievementButton, static () => NoMenuOpen() && HudTopLeft.HasAchievementReward());
         pilot.PressWhen(DailyTaskButton, static () => NoMenuOpen() && HudTopLeft.HasDailyTaskReward());
         foreach (string claim in achievementClaims)
-            pilot.PressWhen(claim);
+            pilot.PressWhen(claim, () => ListView.BringIntoView(pilot.Scene, claim));
         foreach (string claim in taskClaims)
-            pilot.PressWhen(claim);
+            pilot.PressWhen(claim, () => ListView.BringIntoView(pilot.Scene, claim));
         pilot.PressWhen("ButtonCloseAchievement", claimer.Closer(static () => MenuManager.instance.menuAchievement, achievementClaims));
         pilot.PressWhen("ButtonCloseDailyTask", claimer.Closer(static () => MenuManager.instance.menuDailyTask, taskClaims));
     }
@@ -62,15 +62,16 @@ public sealed class AutoClaimer
             double now = _pilot.Scene.Time.RealtimeSinceStartup;
             if (double.IsNaN(openSince))
                 openSince = now;
-            return now - openSince >= SettleSeconds && !AnyPressable(claims);
+            return now - openSince >= SettleSeconds && !AnyClaimable(claims);
         };
     }
 
-    private bool AnyPressable(List<string> buttons)
+    /// <summary>Whether a claim button takes presses, in view or not (a claim out of view is scrolled to first).</summary>
+    private bool AnyClaimable(List<string> buttons)
     {
         foreach (string button in buttons)
         {
-            if (_pilot.TryFindPressable(button, out _))
+            if (_pilot.Scene.Find(button)?.GetComponent<UiButton>() is { IsActiveAndEnabled: true, Interactable: true })
                 return true;
         }
 

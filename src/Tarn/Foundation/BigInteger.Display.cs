@@ -20,7 +20,8 @@ public readonly partial struct BigInteger
     /// <summary>
     /// The long display text used for balances, rewards and prices: up to two truncated decimals
     /// with a suffix ("12.34K"), whole numbers below 1000 ("999", or "1.5" unless
-    /// <paramref name="onlyInt"/>), and "1.50E105" beyond the suffixes.
+    /// <paramref name="onlyInt"/>), and "1.50E105" beyond the suffixes. From a thousand on it
+    /// follows the player's <see cref="NumberNotation"/>: "1.23e45" or "12.34e45".
     /// </summary>
     public string ToDisplayString(bool onlyInt = false)
     {
@@ -43,6 +44,10 @@ public readonly partial struct BigInteger
             float scale = v >= 100 ? 10f : 100f;
             return WithSuffix(MathF.Round(v * scale, MidpointRounding.ToEven) / scale, "");
         }
+        if (NumberNotation.current != eNotation.LETTERS)
+        {
+            return PowerText(decimals: 2);
+        }
         if (e < FirstScientificExponent)
         {
             float v = m * PowersOfTen.Single(e % 3);
@@ -54,7 +59,8 @@ public readonly partial struct BigInteger
 
     /// <summary>
     /// The short display text used on buttons and cells: whole numbers below 1000 and one
-    /// truncated decimal with a suffix ("12.3K").
+    /// truncated decimal with a suffix ("12.3K"), or, in the other notations, the power of ten
+    /// ("1.2e45", "12.3e45").
     /// </summary>
     public string ToShortDisplayString()
     {
@@ -70,12 +76,35 @@ public readonly partial struct BigInteger
         {
             return ((int)ToFloat()).ToString(CultureInfo.CurrentCulture);
         }
+        if (NumberNotation.current != eNotation.LETTERS)
+        {
+            return PowerText(decimals: 1);
+        }
         if (e < FirstScientificExponent)
         {
             float v = MathF.Floor(m * PowersOfTen.Single(e % 3) * 10) / 10;
             return WithSuffix(v, DisplayPostfix[e / 3]);
         }
         return ScientificText();
+    }
+
+    /// <summary>
+    /// An amount of at least a thousand as a truncated mantissa and a power of ten: scientific
+    /// keeps one digit before the point ("1.23e45"); engineering moves the point so the power is
+    /// a multiple of three ("12.34e45"), with one decimal fewer from a hundred on, as the letters do.
+    /// </summary>
+    private string PowerText(int decimals)
+    {
+        int shift = NumberNotation.current == eNotation.ENGINEERING ? e % 3 : 0;
+        float v = m * PowersOfTen.Single(shift);
+        int kept = v >= 100 ? decimals - 1 : decimals;
+        float scale = PowersOfTen.Single(kept);
+        v = MathF.Floor(v * scale) / scale;
+        Span<char> text = stackalloc char[48];
+        v.TryFormat(text, out int length, "G7", CultureInfo.CurrentCulture);
+        text[length++] = 'e';
+        (e - shift).TryFormat(text[length..], out int exponentLength, default, CultureInfo.CurrentCulture);
+        return new string(text[..(length + exponentLength)]);
     }
 
     // Both texts are put together on the stack so the string itself is the only allocation.

@@ -34,6 +34,12 @@ internal readonly record struct SaveFileRead(SaveKeyedMap? Map, string? Problem)
     {
         byte[] bytes = (byte[])scrambled.Clone();
         SaveScrambler.Apply(bytes, key);
+        return Check(bytes, participants, "is not a save of this installation (it does not decode)");
+    }
+
+    /// <summary>Checks the plain (unscrambled) bytes of a keyed map; <paramref name="undecodable"/> tells a map that does not decode.</summary>
+    public static SaveFileRead Check(byte[] bytes, OrderedDictionary<string, ISaveData> participants, string undecodable)
+    {
         SaveKeyedMap? map;
         try
         {
@@ -41,7 +47,7 @@ internal readonly record struct SaveFileRead(SaveKeyedMap? Map, string? Problem)
         }
         catch (Exception error) when (error is JsonException or ArgumentException)
         {
-            return Damaged("is not a save of this installation (it does not decode)");
+            return Damaged(undecodable);
         }
 
         if (map is null || !map.IsWellFormed())

@@ -16,7 +16,7 @@ namespace Tarn;
 /// an older state that was known to load. A save that fails is retried and reported through
 /// <see cref="OnSaveProblemChange"/> until one succeeds.
 /// </summary>
-public sealed class SaveGameManager
+public sealed partial class SaveGameManager
 {
     public const string MANDATORY_SAVE_NAME = "pjermlsykurtoxkcklxeasnjpbi";
     public const string OPTIONAL_SAVE_NAME = "kicladkbegcekjudaaphgmpwa";
@@ -49,6 +49,9 @@ public sealed class SaveGameManager
     /// <summary>Why the last save failed (for example "the disk is full"), or null while saves succeed.</summary>
     public string? saveProblem => _mandatorySlot.Problem ?? _optionalSlot.Problem;
 
+    /// <summary>True while a save is on its way to the disk.</summary>
+    public bool isWriting => _mandatorySlot.Writing || _optionalSlot.Writing;
+
     /// <summary>Forgets the registry and every registration, so a test starts from a new process state.</summary>
     internal static void ResetForTests() => _instance = null;
 
@@ -76,6 +79,7 @@ public sealed class SaveGameManager
 
     public void Load(bool mandatory, bool optional)
     {
+        _importWaitingForLoad = false;
         // A scene reloaded right after a save must read that save, not the file before it.
         if (Services.FileWriter.IsBusy)
             WaitForWrites();
@@ -188,7 +192,7 @@ public sealed class SaveGameManager
 
     private void SaveParticipants(SaveSlot slot, OrderedDictionary<string, ISaveData> participants)
     {
-        if (participants.Count == 0)
+        if (participants.Count == 0 || _importWaitingForLoad)
             return;
 
         SaveToFile(slot.FileName, Build(participants), hasBackup: true);

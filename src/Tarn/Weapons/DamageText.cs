@@ -2,7 +2,8 @@ namespace Tarn;
 
 /// <summary>
 /// The text of a damage number, "-" and the amount in whole numbers. A gun fires the same
-/// amount over and over, so the last few texts are kept and hits make no new strings.
+/// amount over and over, so the last few texts are kept and hits make no new strings. The kept
+/// texts are written in one notation and forgotten when the player picks another.
 /// </summary>
 public static class DamageText
 {
@@ -14,9 +15,16 @@ public static class DamageText
     private static readonly BigInteger[] Amounts = new BigInteger[Kept];
     private static readonly string?[] Texts = new string?[Kept];
     private static int _next;
+    private static eNotation _writtenIn;
 
     public static string For(BigInteger amount)
     {
+        if (_writtenIn != NumberNotation.current)
+        {
+            Array.Clear(Texts);
+            _writtenIn = NumberNotation.current;
+        }
+
         for (int i = 0; i < Kept; i++)
         {
             if (Texts[i] is { } known && Amounts[i].Equals(amount))

@@ -133,7 +133,8 @@ public sealed class DataSaveManagerTests : IDisposable
 
         SaveKeyedMap saved = SaveJson.Deserialize<SaveKeyedMap>(SaveFileBytes.Unscramble(_game.Storage.ReadAllBytes(Main)!))!;
         Assert.Equal(
-            ["Tarn.DataSave", "UZI", "M9", "OFFLINE_GOLD", "SPEED_UP", "TAP", "TAPDailyTaskConfig", "KILL_BOSSDailyTaskConfig"],
+            ["Tarn.DataSave", "UZI", "M9", "OFFLINE_GOLD", "SPEED_UP", "TAP", "TAPDailyTaskConfig", "KILL_BOSSDailyTaskConfig",
+             "Tarn.DataStatistics", "Tarn.DataPreferences"],
             saved._keys);
 
         // A later run restores each row's own progress.

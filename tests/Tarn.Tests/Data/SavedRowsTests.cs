@@ -26,7 +26,7 @@ public sealed class SavedRowsTests
         Assert.Contains("OFFLINE_GOLD", keys);
         Assert.Contains("MORE_COIN", keys);
         Assert.Contains("KILL_BOSS", keys);
-        Assert.Equal("COMPLETE_ALL_TASKDailyTaskConfig", keys[^1]);
+        Assert.Equal(["COMPLETE_ALL_TASKDailyTaskConfig", "Tarn.DataStatistics", "Tarn.DataPreferences"], keys.TakeLast(3));
         Assert.Equal(2, GunConfig.entity.GetLevel(eGunType.UZI));
         Assert.Equal(1, GunConfig.entity.GetLevel(eGunType.AK));
         Assert.Equal(1, BoosterConfig.entity.GetAmount(eBoosterType.MACHINE));

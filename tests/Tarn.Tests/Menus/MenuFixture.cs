@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Tarn.Platform;
 
 namespace Tarn.Tests.Menus;
@@ -94,17 +95,27 @@ internal sealed class MenuFixture : IDisposable
         Test.Dispose();
     }
 
+    /// <summary>
+    /// The Main scene's menus: the menu manager's canvas and the canvas of the menus beside it,
+    /// without the keyboard's shortcuts, whose buttons live in the play screen this scene leaves out.
+    /// </summary>
     private static string ReadMenusBlock()
     {
         string text = File.ReadAllText(Path.Combine(ContentLocator.FindOrThrow(), "scenes", "Main.json"));
-        using var scene = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        foreach (var root in scene.RootElement.GetProperty("objects").EnumerateArray())
+        var scene = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        var blocks = new List<string>();
+        foreach (var root in scene["objects"]!.AsArray())
         {
-            if (root.GetProperty("name").GetString() == "Menus")
-                return root.GetRawText();
+            string? name = root!["name"]!.GetValue<string>();
+            if (name == "MoreMenus")
+                root["components"]!.AsArray().RemoveAll(component => component!["type"]!.GetValue<string>() == "Tarn.KeyboardShortcuts");
+            if (name is "Menus" or "MoreMenus")
+                blocks.Add(root.ToJsonString());
         }
 
-        throw new InvalidOperationException("The Main scene has no Menus object.");
+        if (blocks.Count == 0)
+            throw new InvalidOperationException("The Main scene has no Menus object.");
+        return string.Join(",\n", blocks);
     }
 }
 

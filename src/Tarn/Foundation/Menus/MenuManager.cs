@@ -37,6 +37,8 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     public MenuNoVideo? menuNoVideo;
     public MenuExit? menuExit;
     public MenuBase? menuAdsManualReward;
+    public MenuStatistics? menuStatistics;
+    public MenuHelp? menuHelp;
 
     private readonly List<MenuBase> _menuBases = new();
     private Action<MenuBase, bool>? _onMenuActive;

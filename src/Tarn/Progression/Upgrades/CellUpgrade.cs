@@ -7,7 +7,9 @@ namespace Tarn;
 /// An upgrade's cell: its level, its value and the gold price of the next level. When the gold
 /// is short the price gives way to a video badge, and a watched video pays the level through
 /// the manual-reward menu. A critical upgrade that reached its highest value reads "level MAX"
-/// and "MAX" and can no longer be bought; the offline-gold upgrade has no highest level.
+/// and "MAX" and can no longer be bought; the offline-gold upgrade has no highest level. At a
+/// buy amount above one a press buys that many levels (fewer where the highest comes first, or
+/// as many as the gold pays, for "max") and the price is their sum; a video pays one level.
 /// </summary>
 public sealed class CellUpgrade : CellBase
 {
@@ -18,6 +20,8 @@ public sealed class CellUpgrade : CellBase
     private Action<eUpgradeType, int>? _onUpgradeLevelChange;
     private Action<bool>? _onVideoClosed;
     private Action? _claimVideoLevel;
+    private Action? _raiseLevel;
+    private LevelPurchase? _purchase;
 
     /// <summary>Raised whenever a critical upgrade's cell redraws: what the guns' critical hits read has changed.</summary>
     public static event Action OnCritUpgrade = static () => { };
@@ -51,9 +55,13 @@ public sealed class CellUpgrade : CellBase
     /// <summary>The critical chance as a whole percent, rounded to the nearest (0.15 reads 15).</summary>
     public static int Percent(float chance) => (int)MathF.Round(chance * 100f);
 
+    private LevelPurchase purchase => _purchase ??= new LevelPurchase(PriceOfStep);
+
     /// <summary>While unlocked the button always takes presses: a short purse leads to the video offer.</summary>
     public override void DataSave_OnSoftCurrencyChange(BigInteger gold)
     {
+        if (isUnlocked && BuyAmount.current == eBuyAmount.MAX && purchase.Requote(gold))
+            DrawQuote();
         if (buttonBuy is not null)
             buttonBuy.Interactable = isUnlocked;
         bool goldShort = isUnlocked && softPrice > gold;
@@ -80,10 +88,8 @@ public sealed class CellUpgrade : CellBase
         var save = DataSave.instance;
         if (softPrice <= save.softCurrency)
         {
-            save.softCurrency -= softPrice;
-            UpgradeConfig.entity.IncreaseLevel(_type);
+            purchase.Buy(_raiseLevel ??= ClaimVideoLevel);
             ClickFX();
-            OnUpgradeUpgrade(_type);
             return;
         }
 
@@ -102,6 +108,24 @@ public sealed class CellUpgrade : CellBase
     private void OnVideoClosed(bool watched) =>
         MenuAdsManualReward.OfferFor(watched, imageIcon?.Sprite, RewardText(_type), _claimVideoLevel ??= ClaimVideoLevel);
 
+    /// <summary>The price of the level <paramref name="step"/> levels after the next, or null past a critical upgrade's highest value.</summary>
+    private BigInteger? PriceOfStep(int step)
+    {
+        int level = UpgradeConfig.entity.GetLevel(_type) + step;
+        bool critical = _type is eUpgradeType.CRIT_RATE or eUpgradeType.CRIT_DMG;
+        var row = UpgradeConfig.entity.GetData(_type);
+        if (row is null || (critical && row.maxValue <= FormularFactory.FactoryUpgradeValue(_type, level).ToFloat()))
+            return null;
+        return FormularFactory.FactoryUpgradePrice(_type, level);
+    }
+
+    private void DrawQuote()
+    {
+        softPrice = purchase.quote.total;
+        if (textPrice is not null)
+            textPrice.Text = purchase.priceText;
+    }
+
     private void ClaimVideoLevel()
     {
         UpgradeConfig.entity.IncreaseLevel(_type);
@@ -114,7 +138,8 @@ public sealed class CellUpgrade : CellBase
         if (row is null)
             return;
         int level = row.dataSave.level;
-        softPrice = FormularFactory.FactoryUpgradePrice(_type);
+        purchase.Requote(DataSave.instance.softCurrency);
+        DrawQuote();
         if (textName is not null)
             textName.Text = row.name;
         if (textDes1 is not null)
@@ -125,8 +150,6 @@ public sealed class CellUpgrade : CellBase
 
         ShowSprite(imageIcon, row.icon);
         ShowSprite(imageUnit, PrefapManager.instance.prefapCoinUnit);
-        if (textPrice is not null)
-            textPrice.Text = softPrice.ToShortDisplayString();
         float value = FormularFactory.FactoryUpgradeValue(_type).ToFloat();
         bool critical = _type is eUpgradeType.CRIT_RATE or eUpgradeType.CRIT_DMG;
         if (textDes2 is not null)

@@ -7,7 +7,8 @@ namespace Tarn;
 /// The base of every buy cell of the bottom panel (guns, upgrades, boosters, shop rows): its
 /// texts and pictures, the price it asks and whether it can be bought yet. The buy button takes
 /// presses only while the cell is unlocked and its gold price can be paid; a price that cannot
-/// be paid is drawn grey. Cells follow the gold and the diamonds while they are shown.
+/// be paid is drawn grey. Cells follow the gold and the diamonds while they are shown, and are
+/// drawn afresh when the number notation or the buy amount changes.
 /// </summary>
 public abstract class CellBase : PanelPlus
 {
@@ -34,6 +35,8 @@ public abstract class CellBase : PanelPlus
     private Action<BigInteger>? _onSoftCurrencyChange;
     private Action<int>? _onHardCurrencyChange;
     private Action? _onBuy;
+    private Action<eNotation>? _onNotationChange;
+    private Action<eBuyAmount>? _onBuyAmountChange;
     private Color _buttonColor = Color.White;
 
     /// <summary>Punches both detail texts and plays "Button": the answer to every press of the buy button.</summary>
@@ -102,16 +105,35 @@ public abstract class CellBase : PanelPlus
     {
         DataSave.OnSoftCurrencyChange += _onSoftCurrencyChange ??= DataSave_OnSoftCurrencyChange;
         DataSave.OnHardCurrencyChange += _onHardCurrencyChange ??= DataSave_OnHardCurrencyChange;
-        OnShow();
-        DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);
-        DataSave_OnHardCurrencyChange(DataSave.instance.hardCurrency);
+        NumberNotation.OnNotationChange += _onNotationChange ??= OnNotationChange;
+        BuyAmount.OnBuyAmountChange += _onBuyAmountChange ??= OnBuyAmountChange;
+        Show();
     }
 
     protected override void OnDisable()
     {
         DataSave.OnSoftCurrencyChange -= _onSoftCurrencyChange;
         DataSave.OnHardCurrencyChange -= _onHardCurrencyChange;
+        NumberNotation.OnNotationChange -= _onNotationChange;
+        BuyAmount.OnBuyAmountChange -= _onBuyAmountChange;
         OnHide();
+    }
+
+    private void Show()
+    {
+        OnShow();
+        DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);
+        DataSave_OnHardCurrencyChange(DataSave.instance.hardCurrency);
+    }
+
+    private void OnNotationChange(eNotation notation) => Reshow();
+
+    private void OnBuyAmountChange(eBuyAmount amount) => Reshow();
+
+    private void Reshow()
+    {
+        OnHide();
+        Show();
     }
 
     private static void Punch(UiText? text, float strength, float duration)

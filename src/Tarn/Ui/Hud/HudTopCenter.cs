@@ -29,6 +29,7 @@ public sealed class HudTopCenter : SceneSingleton<HudTopCenter>
     private UiText? _textHp;
     private Action<eEnemyState, EnemyBase>? _onEnemyStateChange;
     private Action<BigInteger>? _onEnemiesHpChange;
+    private Action<eNotation>? _onNotationChange;
     private Action<BigInteger>? _onSoftCurrencyChange;
     private Action? _shrinkGold;
     private bool _goldDirty;
@@ -92,6 +93,7 @@ public sealed class HudTopCenter : SceneSingleton<HudTopCenter>
         EnemyBase.OnEnemyStateChange += _onEnemyStateChange ??= OnEnemyStateChange;
         StageManager.OnEnemiesHPChange += _onEnemiesHpChange ??= OnEnemiesHpChange;
         DataSave.OnSoftCurrencyChange += _onSoftCurrencyChange ??= OnSoftCurrencyChange;
+        NumberNotation.OnNotationChange += _onNotationChange ??= OnNotationChange;
     }
 
     protected override void OnDisable()
@@ -99,6 +101,14 @@ public sealed class HudTopCenter : SceneSingleton<HudTopCenter>
         EnemyBase.OnEnemyStateChange -= _onEnemyStateChange;
         StageManager.OnEnemiesHPChange -= _onEnemiesHpChange;
         DataSave.OnSoftCurrencyChange -= _onSoftCurrencyChange;
+        NumberNotation.OnNotationChange -= _onNotationChange;
+    }
+
+    /// <summary>The gold and the hit points are written again in the notation just chosen.</summary>
+    private void OnNotationChange(eNotation notation)
+    {
+        DrawGold();
+        DrawHp();
     }
 
     protected override void LateUpdate()

@@ -6,7 +6,9 @@ namespace Tarn;
 /// <summary>
 /// A gun's cell: its name, level and damage, and the gold price of its next level. A gun whose
 /// stage is not reached yet shows the lock and "Stage N" and cannot be bought. Buying spends the
-/// price and raises the gun's level, which makes every gun of its kind hit harder.
+/// price and raises the gun's level, which makes every gun of its kind hit harder; at a buy
+/// amount above one a press buys that many levels (or as many as the gold pays, for "max") and
+/// the price is their sum.
 /// </summary>
 public sealed class CellGun : CellBase
 {
@@ -14,6 +16,8 @@ public sealed class CellGun : CellBase
 
     private Action<eGunType, int>? _onGunLevelChange;
     private Action<int>? _onLevelChange;
+    private LevelPurchase? _purchase;
+    private Action? _raiseLevel;
 
     /// <summary>Raised after each gun level bought.</summary>
     public static event Action<eGunType> OnUpgradeGun = static _ => { };
@@ -26,6 +30,16 @@ public sealed class CellGun : CellBase
             _type = value;
             Redraw();
         }
+    }
+
+    private LevelPurchase purchase => _purchase ??= new LevelPurchase(step => FormularFactory.FactoryGunPrice(_type, GunConfig.entity.GetLevel(_type) + step));
+
+    /// <summary>At "max" the levels quoted follow the gold.</summary>
+    public override void DataSave_OnSoftCurrencyChange(BigInteger gold)
+    {
+        if (isUnlocked && BuyAmount.current == eBuyAmount.MAX && purchase.Requote(gold))
+            DrawQuote();
+        base.DataSave_OnSoftCurrencyChange(gold);
     }
 
     protected override void OnShow()
@@ -43,13 +57,22 @@ public sealed class CellGun : CellBase
 
     protected override void OnBuy()
     {
-        var save = DataSave.instance;
-        if (!isUnlocked || softPrice > save.softCurrency)
+        if (!isUnlocked || softPrice > DataSave.instance.softCurrency)
             return;
-        save.softCurrency -= softPrice;
-        GunConfig.entity.IncreaseLevel(_type);
+        purchase.Buy(_raiseLevel ??= RaiseLevel);
         ClickFX();
+    }
+
+    private void RaiseLevel()
+    {
+        GunConfig.entity.IncreaseLevel(_type);
         OnUpgradeGun(_type);
+    }
+
+    private void DrawQuote()
+    {
+        softPrice = purchase.quote.total;
+        SetPrice(purchase.priceText, PrefapManager.instance.prefapCoinUnit);
     }
 
     private void OnGunLevelChange(eGunType changed, int level)
@@ -73,8 +96,8 @@ public sealed class CellGun : CellBase
         var units = PrefapManager.instance;
         if (isUnlocked)
         {
-            softPrice = FormularFactory.FactoryGunPrice(_type);
-            SetPrice(softPrice.ToShortDisplayString(), units.prefapCoinUnit);
+            purchase.Requote(DataSave.instance.softCurrency);
+            DrawQuote();
             int level = table.GetLevel(_type);
             SetDes1(level <= 0 ? "Locked!!" : string.Format(CultureInfo.InvariantCulture, "Level {0}", level), level <= 0 ? Color.Tomato : Color.White);
         }

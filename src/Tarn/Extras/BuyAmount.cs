@@ -1,0 +1,93 @@
+namespace Tarn;
+
+/// <summary>How many levels one press of a gun's or an upgrade's buy button buys.</summary>
+public enum eBuyAmount
+{
+    ONE,
+    TEN,
+    HUNDRED,
+
+    /// <summary>As many as the gold pays for.</summary>
+    MAX,
+}
+
+/// <summary>
+/// The buy amount the bottom panel's toggle has chosen, and the price of that many levels. A
+/// price of several levels is the sum of each level's own price, level after level, exactly
+/// what buying them one at a time would cost.
+/// </summary>
+public static class BuyAmount
+{
+    /// <summary>The most levels "max" buys in one press.</summary>
+    public const int MaxLevels = 1000;
+
+    private static eBuyAmount _current;
+
+    /// <summary>Raised after the amount changed.</summary>
+    public static event Action<eBuyAmount> OnBuyAmountChange = static _ => { };
+
+    public static eBuyAmount current
+    {
+        get => _current;
+        set
+        {
+            if (_current == value)
+                return;
+            _current = value;
+            OnBuyAmountChange(value);
+        }
+    }
+
+    /// <summary>The amount after <paramref name="amount"/>, in the toggle's order.</summary>
+    public static eBuyAmount Next(eBuyAmount amount) => amount switch
+    {
+        eBuyAmount.ONE => eBuyAmount.TEN,
+        eBuyAmount.TEN => eBuyAmount.HUNDRED,
+        eBuyAmount.HUNDRED => eBuyAmount.MAX,
+        _ => eBuyAmount.ONE,
+    };
+
+    /// <summary>The toggle's text.</summary>
+    public static string Label(eBuyAmount amount) => amount switch
+    {
+        eBuyAmount.TEN => "x10",
+        eBuyAmount.HUNDRED => "x100",
+        eBuyAmount.MAX => "Max",
+        _ => "x1",
+    };
+
+    /// <summary>
+    /// The levels <paramref name="amount"/> buys and their summed price. <paramref name="priceOfStep"/>
+    /// gives the price of the level <c>step</c> levels after the next (0 is the next), or null
+    /// where no further level can be bought. "Max" takes levels while the sum stays within
+    /// <paramref name="gold"/>; when not even one is paid for, it quotes the next level alone.
+    /// A fixed amount quotes fewer levels only where the levels run out.
+    /// </summary>
+    public static BuyQuote Quote(eBuyAmount amount, BigInteger gold, Func<int, BigInteger?> priceOfStep)
+    {
+        int wanted = amount switch
+        {
+            eBuyAmount.TEN => 10,
+            eBuyAmount.HUNDRED => 100,
+            eBuyAmount.MAX => MaxLevels,
+            _ => 1,
+        };
+        var total = new BigInteger(0L);
+        int levels = 0;
+        for (; levels < wanted; levels++)
+        {
+            if (priceOfStep(levels) is not { } price)
+                break;
+            if (amount == eBuyAmount.MAX && total + price > gold)
+                break;
+            total += price;
+        }
+
+        if (levels == 0 && amount == eBuyAmount.MAX && priceOfStep(0) is { } next)
+            return new BuyQuote(1, next);
+        return new BuyQuote(levels, total);
+    }
+}
+
+/// <summary>A purchase of <see cref="levels"/> levels for <see cref="total"/> gold.</summary>
+public readonly record struct BuyQuote(int levels, BigInteger total);

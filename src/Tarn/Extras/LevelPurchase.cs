@@ -1,0 +1,49 @@
+namespace Tarn;
+
+/// <summary>
+/// The buy of a gun's or an upgrade's cell at the chosen buy amount: the quote of how many
+/// levels and for what gold, and the purchase itself, which buys those levels one at a time,
+/// each at its own price, exactly as that many single presses would.
+/// </summary>
+public sealed class LevelPurchase
+{
+    private readonly Func<int, BigInteger?> _priceOfStep;
+
+    /// <param name="priceOfStep">The price of the level <c>step</c> levels after the next (0: the next), or null where no level is left to buy.</param>
+    public LevelPurchase(Func<int, BigInteger?> priceOfStep) => _priceOfStep = priceOfStep;
+
+    public BuyQuote quote { get; private set; }
+
+    /// <summary>The price as the cell writes it: the total, after the number of levels unless one is bought at a time.</summary>
+    public string priceText => BuyAmount.current == eBuyAmount.ONE
+        ? quote.total.ToShortDisplayString()
+        : "x" + quote.levels.ToString(System.Globalization.CultureInfo.CurrentCulture) + " " + quote.total.ToShortDisplayString();
+
+    /// <summary>Quotes afresh for <paramref name="gold"/>; true when the quote changed.</summary>
+    public bool Requote(BigInteger gold)
+    {
+        var fresh = BuyAmount.Quote(BuyAmount.current, gold, _priceOfStep);
+        bool changed = fresh.levels != quote.levels || fresh.total != quote.total;
+        quote = fresh;
+        return changed;
+    }
+
+    /// <summary>
+    /// Buys the quoted levels one at a time while the gold pays for the next: each takes its
+    /// price from the gold, then <paramref name="raiseLevel"/> raises the level. Returns the levels bought.
+    /// </summary>
+    public int Buy(Action raiseLevel)
+    {
+        var save = DataSave.instance;
+        int bought = 0;
+        for (int levels = quote.levels; bought < levels; bought++)
+        {
+            if (_priceOfStep(0) is not { } price || price > save.softCurrency)
+                break;
+            save.softCurrency -= price;
+            raiseLevel();
+        }
+
+        return bought;
+    }
+}
