@@ -5,10 +5,8 @@ using static Tarn.Tests.Spend.GunAndUpgradeCellTests;
 namespace Tarn.Tests.Extras;
 
 /// <summary>The bottom panel's buy-amount toggle: several levels for one press, at exactly the price of single presses.</summary>
-public sealed class BuyAmountTests : IDisposable
+public sealed class BuyAmountTests
 {
-    public void Dispose() => BuyAmount.current = eBuyAmount.ONE;
-
     /// <summary>What pressing a gun's buy button one level at a time costs: each level's price as its cell quoted it, and the gold left.</summary>
     private static (List<BigInteger> Prices, BigInteger Left, int Level) SinglePresses(eGunType gun, BigInteger gold, int presses)
     {
