@@ -310,8 +310,6 @@ public abstract class GunBase : ComponentPlus, IPoolable
         own.bulletMass = 0.4f;
         own.bulletForce = 650f;
         own.rotateSpeed = 0.01f;
-        own.recoilTime = 0.1f;
-        own.recoilDistance = 1f;
     }
 
     private void OnEnemyStateChange(eEnemyState state, EnemyBase enemy)
