@@ -55,6 +55,12 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
         }
     }
 
+    /// <summary>
+    /// Whether taps count as the player's (for achievements, daily tasks and statistics): not
+    /// while the speed-up booster runs, which taps on its own.
+    /// </summary>
+    public bool countsPlayerTaps => _boostingType != eBoosterType.SPEED_UP;
+
     public bool isBoosting => _boostingType != eBoosterType.UNKNOWN;
 
     /// <summary>Whether the booster runs now, alone or beside the rocket launcher.</summary>
