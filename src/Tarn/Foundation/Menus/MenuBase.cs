@@ -47,6 +47,14 @@ public class MenuBase : PanelPlus
         return true;
     }
 
+    /// <summary>Puts a copy of a list's cell template into the list, named after the template and the row it shows.</summary>
+    protected GameObject AddListCell(Template cell, UiRect list, string rowName)
+    {
+        var copy = Scene.GetSystem<Templates>().Instantiate(cell, list.Transform.Position, 0f, list.Transform);
+        copy.Name = cell.Name + "_" + rowName;
+        return copy;
+    }
+
     protected override void OnEnable()
     {
         _claimed = false;
