@@ -98,8 +98,6 @@ public abstract class GunBase : ComponentPlus, IPoolable
         set => _dataGun = value;
     }
 
-    public EnemyBase? targetEnemy => _targetEnemy;
-
     /// <summary>The first sprite among the gun's children: its body art.</summary>
     public SpriteRenderer? bodyRenderer => _bodyRenderer ??= GameObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
 

@@ -6,8 +6,7 @@ namespace Tarn;
 /// <summary>
 /// A screen above the play field, placed in the scene once and only shown and hidden. Showing
 /// it brings it in front of its sibling menus and pops it with a small punch; <see cref="Close"/>
-/// shrinks it away and hides it. Every menu closes through <see cref="Close"/>. A menu whose
-/// feature is still to come carries this class alone, so it can be shown and counted already.
+/// shrinks it away and hides it. Every menu closes through <see cref="Close"/>.
 /// Every button that pays or buys asks <see cref="TryClaim"/> first, so a quick second press,
 /// or a press while the menu shrinks away, pays nothing more.
 /// </summary>

@@ -66,9 +66,6 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
     /// <summary>Whether the booster runs now, alone or beside the rocket launcher.</summary>
     public bool IsRunning(eBoosterType type) => _running.TryGetValue(type, out int count) && count > 0;
 
-    /// <summary>Every booster gun placed so far, oldest first.</summary>
-    public IReadOnlyList<GunBase> listGunBase => _listGunBase;
-
     /// <summary>Centre of the automatic taps in screen pixels (y down): across the middle, a third of the way down.</summary>
     public Vector3 centralWorld => _centralWorld;
 
