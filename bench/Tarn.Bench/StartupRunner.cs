@@ -53,7 +53,8 @@ internal static partial class StartupRunner
                 game = Publish(Path.Combine(root, "src", "Tarn.Desktop", "Tarn.Desktop.csproj"), Path.Combine(scratch, "game"), "Tarn.Desktop");
             }
 
-            if (games.Count == 0)
+            // The published game is timed besides the ones named; without either, this checkout's build.
+            if (games.Count == 0 || published)
                 games.Add(game);
             // A published game lives outside the repository: it is shown where the content is.
             string[] Arguments(string program, string dataFolder) => program == game && published

@@ -36,7 +36,9 @@ internal static class Program
         // The game's components are named in content files; its assembly is loaded before any scene is read.
         ComponentTypes.Include(typeof(Tarn.GameManager).Assembly);
         ContentChecks.Include(typeof(Tarn.GameManager).Assembly);
-        var warmUp = CodeWarmUp.Start(typeof(Program).Assembly, typeof(Tarn.GameManager).Assembly);
+        bool window = !options.Headless && options.BalanceHours is null && options.WriteIcon is null;
+        // A window starts compiling after its first frame, so as not to slow the start-up.
+        var warmUp = window ? Task.CompletedTask : StartWarmUp();
         Runtime.LaunchOptions = new LaunchOptions(options.GameOptions);
         try
         {
@@ -49,7 +51,9 @@ internal static class Program
             // The log's first line; headless, standard output carries only the summary or the report.
             (options.Headless || options.BalanceHours is not null ? Console.Error : Console.Out).WriteLine(Banner);
             string dataFolder = DataFolder.Resolve(options.DataDir);
-            StartupCheck.Run(options.ContentDir ?? ContentLocator.FindOrThrow(), options.Scene, window: !options.Headless && options.BalanceHours is null);
+            // A window checks the content on a worker while it opens.
+            if (!window)
+                StartupCheck.Run(options.ContentDir ?? ContentLocator.FindOrThrow(), options.Scene, window: false);
             if (options.BalanceHours is { } hours)
                 return RunBalance(options, hours, dataFolder);
             return options.Headless ? RunHeadless(options, dataFolder, warmUp) : new WindowHost(options, dataFolder).Run();
@@ -62,6 +66,9 @@ internal static class Program
             return 1;
         }
     }
+
+    /// <summary>Starts compiling the game's code on background threads (see <see cref="CodeWarmUp"/>).</summary>
+    public static Task StartWarmUp() => CodeWarmUp.Start(typeof(Program).Assembly, typeof(Tarn.GameManager).Assembly);
 
     /// <summary>The balance report: the autoplay player, headless, for the given hours of play.</summary>
     private static int RunBalance(CommandLine options, double hours, string dataFolder)

@@ -42,6 +42,7 @@ internal sealed class WindowHost
         // raster cache needs the window: they are made on workers while it opens. (The content's
         // cache of files is not shared between threads: the font's bytes are read first.)
         byte[]? fontBytes = assets.LoadBytes(FontSet.FontAsset);
+        var check = Task.Run(() => StartupCheck.Run(content, _options.Scene, window: true));
         var loading = Task.Run(() => LoadGame(assets, log));
         var font = Task.Run(() => FontSet.Rasterise(fontBytes));
         var rasters = new SpriteRasterCache(_dataFolder, log);
@@ -54,12 +55,17 @@ internal sealed class WindowHost
         RaylibAudio? audio;
         try
         {
-            // A scene that cannot load fails here, as it would have without the worker.
+            // Broken content or a scene that cannot load fails here, as it would have without the
+            // workers; the check's account of what is wrong comes first.
+            check.GetAwaiter().GetResult();
             (session, audio) = loading.GetAwaiter().GetResult();
         }
         catch
         {
-            Close(null);
+            // The workers finish (waited on without rethrowing their failures) and the process ends
+            // with the window: closed by hand just after it opened, it left the virtual display's
+            // clean-up failing now and then.
+            Task.WaitAny(Task.WhenAll(loading, font));
             throw;
         }
 
@@ -204,8 +210,10 @@ internal sealed class WindowHost
             {
                 firstFrameEnd = _clock.Now;
                 startupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-                // What later frames may show is rasterised in the background, not when first drawn.
+                // What later frames may show is rasterised in the background, not when first drawn,
+                // and the game's code is compiled ahead of its first use.
                 sprites.Prepare(SceneSprites.Find(session.Scene, viewport.Height, session.Services.Assets));
+                _ = Program.StartWarmUp();
             }
 
             if (lastFrame)
