@@ -229,7 +229,7 @@ internal sealed record CommandLine
         AppendFlags(text, TimeFlags);
         text.Append("\nDeveloper options:\n");
         AppendFlags(text, DeveloperFlags);
-        text.Append("\nF11 toggles fullscreen, F12 saves a screenshot in the data folder, Escape is the back key.\n");
+        text.Append("\nF11 toggles fullscreen, F12 saves a screenshot in the data folder, Escape is the back key; F1 shows the game's keys.\n");
         return text.ToString();
     }
 

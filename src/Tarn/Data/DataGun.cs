@@ -21,8 +21,6 @@ public class DataGun : SaveBase<DataGunSave>
     public float bulletMass;
     public float bulletForce;
     public float rotateSpeed;
-    public float recoilTime;
-    public float recoilDistance;
 
     /// <summary>The row's guns have been placed in this run of the game (never saved).</summary>
     public bool wasSpawned { get; set; }
@@ -44,8 +42,6 @@ public class DataGun : SaveBase<DataGunSave>
         bulletMass = row.Float(nameof(bulletMass));
         bulletForce = row.Float(nameof(bulletForce));
         rotateSpeed = row.Float(nameof(rotateSpeed));
-        recoilTime = row.Float(nameof(recoilTime));
-        recoilDistance = row.Float(nameof(recoilDistance));
         if (IsGun() && shotTime <= 0f)
             throw row.Fault("a row with a gun template needs a shotTime above 0");
     }

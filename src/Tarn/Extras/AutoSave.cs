@@ -19,9 +19,6 @@ public sealed class AutoSave : Component
     private float _sincePlayed;
     private float _markLeft;
 
-    /// <summary>Seconds of play until the next autosave.</summary>
-    public float secondsToNextSave => IntervalSeconds - _sincePlayed;
-
     protected override void OnEnable() => mark?.SetActive(false);
 
     protected override void Update()

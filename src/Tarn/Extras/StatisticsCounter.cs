@@ -67,7 +67,7 @@ public sealed class StatisticsCounter : Component
 
     private void OnTouchDown(Vector3 position)
     {
-        if (BoosterManager.instance.boostingType != eBoosterType.SPEED_UP)
+        if (BoosterManager.instance.countsPlayerTaps)
             Figures._taps++;
     }
 

@@ -26,24 +26,34 @@ public readonly partial struct BigInteger
     public static bool operator !=(BigInteger a, BigInteger b) => !WithinOne(a, b);
 
     /// <summary>A float with the sign of (a − b).m, or NaN when that is NaN.</summary>
-    /// <remarks>
-    /// One path for every exponent gap, so amounts far apart cost no mispredicted branch, with the
-    /// factors of <see cref="PowersOfTen.GapFactorsOf"/>: within the scaled gaps
-    /// a.m × 10^d − b.m (10^d is positive, so non-finite operands keep their sign); below them
-    /// a.m × 0 − b.m, the sign of −b; above them a.m − b.m × 0, the sign of a. A NaN here
-    /// is either a NaN operand or a non-finite one multiplied by a factor 0, and only then is the
-    /// difference itself computed.
-    /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float DifferenceSign(BigInteger a, BigInteger b)
     {
-        ref float factors = ref PowersOfTen.GapFactorsOf((long)a.e - b.e);
-        float difference = (a.m * factors) - (b.m * Unsafe.Add(ref factors, 1));
-        if (float.IsNaN(difference))
+        long d = (long)a.e - b.e;
+        if ((ulong)(d - PowersOfTen.MinScaledGap) <= PowersOfTen.MaxScaledGap - PowersOfTen.MinScaledGap)
+        {
+            // 10^d is a positive float here, so this has the sign of the subtraction, non-finite
+            // operands included.
+            return (a.m * PowersOfTen.SingleWithin(d)) - b.m;
+        }
+        return DifferenceSignAcrossWideGap(a, b, d);
+    }
+
+    /// <summary>
+    /// Above the cut-off the difference is a itself; below it 10^d underflows and it is
+    /// a.m × 0 − b.m, the sign of −b. Amounts far apart fall on either side at random, so the
+    /// side is chosen by a mask rather than by a branch that would mispredict.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float DifferenceSignAcrossWideGap(BigInteger a, BigInteger b, long d)
+    {
+        if (!(float.IsFinite(a.m) & float.IsFinite(b.m)))
         {
             return DifferenceOfNonFinite(a, b);
         }
-        return difference;
+        uint aAlone = (uint)((PowersOfTen.MaxScaledGap - d) >> 63);
+        uint picked = (BitConverter.SingleToUInt32Bits(a.m) & aAlone) | (BitConverter.SingleToUInt32Bits(-b.m) & ~aAlone);
+        return BitConverter.UInt32BitsToSingle(picked);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

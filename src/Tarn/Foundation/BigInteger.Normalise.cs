@@ -43,12 +43,12 @@ public readonly partial struct BigInteger
         {
             return Bits(0, a.m + bm);
         }
-        if (d > PowersOfTen.MaxScaledGap)
-        {
-            // b is too small to change a; the other direction needs no test because 10^d underflows.
-            return Bits(a);
-        }
-        return NormaliseBits((a.m * PowersOfTen.Single(d)) + bm, be);
+        // Above the cut-off b is too small to change a; below it 10^d underflows to 0 and the sum
+        // is a.m × 0 + b.m. Amounts far apart fall on either side at random, so both are worked
+        // out and one is chosen by a mask rather than by a branch that would mispredict.
+        ulong bAlone = NormaliseBits((a.m * 0f) + bm, be);
+        ulong aAlone = (ulong)((PowersOfTen.MaxScaledGap - d) >> 63);
+        return (Bits(a) & aAlone) | (bAlone & ~aAlone);
     }
 
     /// <summary>

@@ -28,11 +28,6 @@ internal static class PowersOfTen
     internal const int MinScaledGap = -45;
     internal const int MaxScaledGap = 30;
 
-    // For each gap, clamped to one step past either end, the factors that bring a.m and b.m to
-    // b's exponent for their difference: 10^gap and 1 within the scaled gaps, 0 and 1 below them (10^gap is 0 in
-    // single precision there), 1 and 0 above them (the result is a alone).
-    private static readonly float[] GapFactors = BuildGapFactors();
-
     // Per biased binary exponent of a normal float: floor(log10) at the start of the binade, and
     // the float within it where floor(log10) steps up by one (infinity when it does not).
     private static readonly int[] BinadeFloorLog = BuildBinadeFloorLogs();
@@ -45,24 +40,6 @@ internal static class PowersOfTen
     /// <summary>10^k for a k from -65 to 65, without clamping.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float SingleWithin(long k) => Power(k);
-
-    /// <summary>
-    /// The factor for a.m at exponent gap <paramref name="gap"/> = a.e − b.e; the factor for b.m
-    /// follows it (see <see cref="GapFactors"/>). A reference into the table, so the two are read
-    /// from one place without a branch on the gap.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static ref float GapFactorsOf(long gap)
-    {
-        // Clamped with masks rather than Math.Min and Math.Max, which compile to branches that
-        // mispredict for amounts far apart.
-        const long LastIndex = MaxScaledGap - MinScaledGap + 2;
-        long index = gap - (MinScaledGap - 1);
-        index &= ~(index >> 63);
-        long over = index - LastIndex;
-        index = LastIndex + (over & (over >> 63));
-        return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(GapFactors), (nint)(2 * index));
-    }
 
     /// <summary>floor(log10(x)) with the logarithm in single precision, for a positive finite x.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -114,20 +91,6 @@ internal static class PowersOfTen
             powers[k + PowerLimit] = MathF.Pow(10f, k);
         }
         return powers;
-    }
-
-    private static float[] BuildGapFactors()
-    {
-        var factors = new float[2 * (MaxScaledGap - MinScaledGap + 3)];
-        for (int gap = MinScaledGap - 1; gap <= MaxScaledGap + 1; gap++)
-        {
-            int index = 2 * (gap - (MinScaledGap - 1));
-            bool bCounts = gap <= MaxScaledGap;
-            factors[index] = bCounts ? Powers[gap + PowerLimit] : 1f;
-            factors[index + 1] = bCounts ? 1f : 0f;
-        }
-
-        return factors;
     }
 
     private static float[] BuildThresholds()

@@ -11,8 +11,6 @@ namespace Tarn;
 /// </summary>
 internal readonly record struct SaveFileRead(SaveKeyedMap? Map, string? Problem)
 {
-    public bool IsMissing => Map is null && Problem is null;
-
     public bool IsSound => Map is not null;
 
     public bool IsDamaged => Problem is not null;

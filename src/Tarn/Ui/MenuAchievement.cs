@@ -25,13 +25,11 @@ public sealed class MenuAchievement : MenuBase
     {
         if (cell is null || list is null)
             return;
-        var templates = Scene.GetSystem<Templates>();
         foreach (var type in AchievementConfig.entity.achievements.Keys)
         {
-            var row = templates.Instantiate(cell, list.Transform.Position, 0f, list.Transform).GetComponent<CellAchievement>();
+            var row = AddListCell(cell, list, type.ToString()).GetComponent<CellAchievement>();
             if (row is null)
                 continue;
-            row.GameObject.Name = cell.Name + "_" + type;
             row.type = type;
             cells.Add(row);
         }

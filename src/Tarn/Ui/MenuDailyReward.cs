@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tarn.Platform;
 
@@ -36,14 +37,12 @@ public sealed class MenuDailyReward : MenuBase
     {
         if (cell is null || list is null)
             return;
-        var templates = Scene.GetSystem<Templates>();
         var days = DailyRewardConfig.entity.dailyRewards;
         int rows = (days.Count + Columns - 1) / Columns;
         int index = 0;
         foreach (int day in days.Keys)
         {
-            var copy = templates.Instantiate(cell, list.Transform.Position, 0f, list.Transform);
-            copy.Name = cell.Name + "_" + day;
+            var copy = AddListCell(cell, list, day.ToString(CultureInfo.InvariantCulture));
             if (copy.GetComponent<UiRect>() is { } rect)
             {
                 int column = index % Columns;

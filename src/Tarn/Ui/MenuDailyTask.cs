@@ -44,15 +44,13 @@ public sealed class MenuDailyTask : MenuBase
         }
 
         cells.Clear();
-        var templates = Scene.GetSystem<Templates>();
         foreach (var (type, task) in DailyTaskConfig.entity.dailyTasks)
         {
             if (task.disable)
                 continue;
-            var row = templates.Instantiate(cell, list.Transform.Position, 0f, list.Transform).GetComponent<CellDailyTask>();
+            var row = AddListCell(cell, list, type.ToString()).GetComponent<CellDailyTask>();
             if (row is null)
                 continue;
-            row.GameObject.Name = cell.Name + "_" + type;
             row.type = type;
             cells.Add(row);
         }

@@ -98,8 +98,6 @@ public abstract class GunBase : ComponentPlus, IPoolable
         set => _dataGun = value;
     }
 
-    public EnemyBase? targetEnemy => _targetEnemy;
-
     /// <summary>The first sprite among the gun's children: its body art.</summary>
     public SpriteRenderer? bodyRenderer => _bodyRenderer ??= GameObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
 
@@ -310,8 +308,6 @@ public abstract class GunBase : ComponentPlus, IPoolable
         own.bulletMass = 0.4f;
         own.bulletForce = 650f;
         own.rotateSpeed = 0.01f;
-        own.recoilTime = 0.1f;
-        own.recoilDistance = 1f;
     }
 
     private void OnEnemyStateChange(eEnemyState state, EnemyBase enemy)

@@ -75,7 +75,7 @@ public sealed class MalformedAssetTests
         string Booster(string key, string prefap, string dirs) =>
             "{ \"timeBoosting\": 15, \"boosters\": { \"" + key + "\": { \"wayPointDirs\": [" + dirs + "], \"prefap\": \"" + prefap +
             "\", \"name\": \"\", \"des\": \"\", \"icon\": \"\", \"levelUnlock\": 1, \"magazine\": 1, \"shotTime\": 0.5, \"reloadTime\": 1," +
-            " \"bulletMass\": 0.4, \"bulletForce\": 650, \"rotateSpeed\": 0.01, \"recoilTime\": 0.1, \"recoilDistance\": 1 } } }";
+            " \"bulletMass\": 0.4, \"bulletForce\": 650, \"rotateSpeed\": 0.01 } } }";
 
         Assert.Single(BoosterConfig.Parse(Booster("LAZE", "Booster_Laze", "\"LEFT_2_FAR\"")).boosters);
         Assert.Equal("tables/BoosterConfig.json, row LAZE: a gun booster needs a template (prefap) and at least one stand point",

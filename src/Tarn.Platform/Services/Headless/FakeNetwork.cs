@@ -18,15 +18,9 @@ public sealed class FakeNetwork : INetwork
     /// <summary>Every URL asked for, in order.</summary>
     public IReadOnlyList<string> Requests => _requests;
 
-    public int QueuedReplyCount => _replies.Count;
-
     /// <summary>The next request succeeds with status 200 and <paramref name="text"/> after <paramref name="latencySeconds"/>.</summary>
     public void QueueReply(string text, float latencySeconds = 0f) =>
         _replies.Enqueue(new CannedReply(new HttpResult(true, 200, text, null), latencySeconds, TimesOut: false));
-
-    /// <summary>The next request fails with this HTTP status.</summary>
-    public void QueueFailure(int statusCode, string text = "", float latencySeconds = 0f) =>
-        _replies.Enqueue(new CannedReply(new HttpResult(false, statusCode, text, $"HTTP {statusCode}"), latencySeconds, TimesOut: false));
 
     /// <summary>The next request never answers and fails when its own timeout runs out.</summary>
     public void QueueTimeout() =>

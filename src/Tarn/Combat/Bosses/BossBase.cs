@@ -66,6 +66,15 @@ public abstract partial class BossBase : EnemyBase
     }
 
     /// <summary>The wait of an attack step: counted in physics steps or in scaled time.</summary>
+    /// <summary>A boss with a hit sound of its own plays it on <paramref name="share"/> of its hits and the enemies' usual sound on the rest.</summary>
+    protected void PlayHitMixed(string sound, float share)
+    {
+        if (Services.Random.Value < share)
+            Services.Audio.Play(sound);
+        else
+            base.PlayHit();
+    }
+
     protected static Wait WaitFor(float seconds, bool inSteps) => inSteps ? Wait.PhysicsSeconds(seconds) : Wait.Seconds(seconds);
 
     /// <summary>Enters the attack: state ATTACK, a quick turn to a slight tilt, the body fixed in place.</summary>

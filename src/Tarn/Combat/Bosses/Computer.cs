@@ -10,13 +10,7 @@ public sealed class Computer : BossBase
 {
     public Template[] notes = [];
 
-    public override void PlayHit()
-    {
-        if (Services.Random.Value < 0.5f)
-            Services.Audio.Play("DrumHit");
-        else
-            base.PlayHit();
-    }
+    public override void PlayHit() => PlayHitMixed("DrumHit", 0.5f);
 
     protected override void OnEnable()
     {

@@ -23,13 +23,7 @@ public sealed class Pan : BossBase
     private bool _hot;
     private Color _glow = HotGlow;
 
-    public override void PlayHit()
-    {
-        if (Services.Random.Value < 0.7f)
-            Services.Audio.Play("MetaHit");
-        else
-            base.PlayHit();
-    }
+    public override void PlayHit() => PlayHitMixed("MetaHit", 0.7f);
 
     protected override void OnEnable()
     {

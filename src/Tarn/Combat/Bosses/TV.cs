@@ -20,13 +20,7 @@ public sealed class TV : BossBase
 
     private readonly List<GunBase> _gunShockwave = new();
 
-    public override void PlayHit()
-    {
-        if (Services.Random.Value < 0.7f)
-            Services.Audio.Play("MetaHit");
-        else
-            base.PlayHit();
-    }
+    public override void PlayHit() => PlayHitMixed("MetaHit", 0.7f);
 
     protected override void OnEnable()
     {

@@ -6,8 +6,7 @@ namespace Tarn;
 /// <summary>
 /// A screen above the play field, placed in the scene once and only shown and hidden. Showing
 /// it brings it in front of its sibling menus and pops it with a small punch; <see cref="Close"/>
-/// shrinks it away and hides it. Every menu closes through <see cref="Close"/>. A menu whose
-/// feature is still to come carries this class alone, so it can be shown and counted already.
+/// shrinks it away and hides it. Every menu closes through <see cref="Close"/>.
 /// Every button that pays or buys asks <see cref="TryClaim"/> first, so a quick second press,
 /// or a press while the menu shrinks away, pays nothing more.
 /// </summary>
@@ -45,6 +44,14 @@ public class MenuBase : PanelPlus
             return false;
         _claimed = true;
         return true;
+    }
+
+    /// <summary>Puts a copy of a list's cell template into the list, named after the template and the row it shows.</summary>
+    protected GameObject AddListCell(Template cell, UiRect list, string rowName)
+    {
+        var copy = Scene.GetSystem<Templates>().Instantiate(cell, list.Transform.Position, 0f, list.Transform);
+        copy.Name = cell.Name + "_" + rowName;
+        return copy;
     }
 
     protected override void OnEnable()

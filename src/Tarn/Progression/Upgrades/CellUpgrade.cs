@@ -142,11 +142,7 @@ public sealed class CellUpgrade : CellBase
         DrawQuote();
         if (textName is not null)
             textName.Text = row.name;
-        if (textDes1 is not null)
-        {
-            textDes1.Text = string.Format(CultureInfo.InvariantCulture, "level {0}", level);
-            textDes1.Color = Color.White;
-        }
+        ShowLevelLine(string.Format(CultureInfo.InvariantCulture, "level {0}", level), Color.White);
 
         ShowSprite(imageIcon, row.icon);
         ShowSprite(imageUnit, PrefapManager.instance.prefapCoinUnit);
@@ -165,12 +161,7 @@ public sealed class CellUpgrade : CellBase
             isUnlocked = false;
             if (buttonBuy is not null)
                 buttonBuy.Interactable = false;
-            if (textDes1 is not null)
-            {
-                textDes1.Text = "level MAX";
-                textDes1.Color = Color.Tomato;
-            }
-
+            ShowLevelLine("level MAX", Color.Tomato);
             if (textPrice is not null)
                 textPrice.Text = "MAX";
         }

@@ -23,8 +23,6 @@ public abstract class BaseAdsAdapter : Component
     public static event Action InternalEventOnInterstitialAdsChanged = static () => { };
     public static event Action InternalEventOnRewardAdsChanged = static () => { };
 
-    public bool isInited => mInited;
-
     public bool isBannerVisible => mBannerVisibility;
 
     public virtual void Init(object[] parameters)

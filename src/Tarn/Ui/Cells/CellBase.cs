@@ -71,6 +71,23 @@ public abstract class CellBase : PanelPlus
             face.Color = canPay ? _buttonColor : _buttonColor * UnaffordableColor;
     }
 
+    /// <summary>Writes the level line (the first detail text) in its colour.</summary>
+    protected void ShowLevelLine(string text, Color color)
+    {
+        if (textDes1 is null)
+            return;
+        textDes1.Text = text;
+        textDes1.Color = color;
+    }
+
+    /// <summary>Writes the price and shows the sprite of what it is paid in (gold, diamonds, the lock).</summary>
+    protected void ShowPrice(string price, string? unit)
+    {
+        if (textPrice is not null)
+            textPrice.Text = price;
+        ShowSprite(imageUnit, unit);
+    }
+
     /// <summary>Shows a sprite in an image, hiding the image when there is none.</summary>
     protected static void ShowSprite(UiImage? image, string? sprite)
     {

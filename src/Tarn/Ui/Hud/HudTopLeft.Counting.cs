@@ -149,10 +149,9 @@ public sealed partial class HudTopLeft
             Count(dataAchievementKillEnemy, dataDailyTaskKillEnemy);
     }
 
-    /// <summary>The speed-up booster raises taps of its own; only the player's count.</summary>
     private void OnTouchDown(Vector3 position)
     {
-        if (BoosterManager.instance.boostingType != eBoosterType.SPEED_UP)
+        if (BoosterManager.instance.countsPlayerTaps)
             Count(dataAchievementTap, dataDailyTaskTap);
     }
 

@@ -55,13 +55,16 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
         }
     }
 
+    /// <summary>
+    /// Whether taps count as the player's (for achievements, daily tasks and statistics): not
+    /// while the speed-up booster runs, which taps on its own.
+    /// </summary>
+    public bool countsPlayerTaps => _boostingType != eBoosterType.SPEED_UP;
+
     public bool isBoosting => _boostingType != eBoosterType.UNKNOWN;
 
     /// <summary>Whether the booster runs now, alone or beside the rocket launcher.</summary>
     public bool IsRunning(eBoosterType type) => _running.TryGetValue(type, out int count) && count > 0;
-
-    /// <summary>Every booster gun placed so far, oldest first.</summary>
-    public IReadOnlyList<GunBase> listGunBase => _listGunBase;
 
     /// <summary>Centre of the automatic taps in screen pixels (y down): across the middle, a third of the way down.</summary>
     public Vector3 centralWorld => _centralWorld;

@@ -78,16 +78,9 @@ public sealed class CellBooster : CellBase
         fixPrice = FormularFactory.FactoryBoosterPrice(_type);
         if (textName is not null)
             textName.Text = row.name;
-        if (textDes1 is not null)
-        {
-            textDes1.Text = string.Format(CultureInfo.InvariantCulture, row.des, level);
-            textDes1.Color = Color.White;
-        }
-
+        ShowLevelLine(string.Format(CultureInfo.InvariantCulture, row.des, level), Color.White);
         ShowSprite(imageIcon, row.icon);
-        ShowSprite(imageUnit, PrefapManager.instance.prefapDiamondUnit);
-        if (textPrice is not null)
-            textPrice.Text = fixPrice.ToString(CultureInfo.InvariantCulture);
+        ShowPrice(fixPrice.ToString(CultureInfo.InvariantCulture), PrefapManager.instance.prefapDiamondUnit);
         if (textDes2 is not null)
             textDes2.Text = Detail(_type, row, level);
         DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);

@@ -72,7 +72,7 @@ public sealed class CellGun : CellBase
     private void DrawQuote()
     {
         softPrice = purchase.quote.total;
-        SetPrice(purchase.priceText, PrefapManager.instance.prefapCoinUnit);
+        ShowPrice(purchase.priceText, PrefapManager.instance.prefapCoinUnit);
     }
 
     private void OnGunLevelChange(eGunType changed, int level)
@@ -99,12 +99,12 @@ public sealed class CellGun : CellBase
             purchase.Requote(DataSave.instance.softCurrency);
             DrawQuote();
             int level = table.GetLevel(_type);
-            SetDes1(level <= 0 ? "Locked!!" : string.Format(CultureInfo.InvariantCulture, "Level {0}", level), level <= 0 ? Color.Tomato : Color.White);
+            ShowLevelLine(level <= 0 ? "Locked!!" : string.Format(CultureInfo.InvariantCulture, "Level {0}", level), level <= 0 ? Color.Tomato : Color.White);
         }
         else
         {
-            SetPrice(string.Format(CultureInfo.InvariantCulture, "Stage {0}", row.levelUnlock), units.prefapLockUnit);
-            SetDes1("", Color.Tomato);
+            ShowPrice(string.Format(CultureInfo.InvariantCulture, "Stage {0}", row.levelUnlock), units.prefapLockUnit);
+            ShowLevelLine("", Color.Tomato);
         }
 
         if (textDes2 is not null)
@@ -114,20 +114,5 @@ public sealed class CellGun : CellBase
         }
 
         DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);
-    }
-
-    private void SetPrice(string price, string unit)
-    {
-        if (textPrice is not null)
-            textPrice.Text = price;
-        ShowSprite(imageUnit, unit);
-    }
-
-    private void SetDes1(string text, Color color)
-    {
-        if (textDes1 is null)
-            return;
-        textDes1.Text = text;
-        textDes1.Color = color;
     }
 }
