@@ -62,13 +62,10 @@ internal sealed class WindowHost
         }
         catch
         {
-            // Nothing is left running as the process ends: the workers finish (waited on without
-            // rethrowing their failures), then the window shows one empty frame and closes; closed
-            // without ever showing one, it left the virtual display's clean-up failing now and then.
+            // The workers finish (waited on without rethrowing their failures) and the process ends
+            // with the window: closed by hand just after it opened, it left the virtual display's
+            // clean-up failing now and then.
             Task.WaitAny(Task.WhenAll(loading, font));
-            Raylib.BeginDrawing();
-            Raylib.EndDrawing();
-            Close(loading.IsCompletedSuccessfully ? loading.Result.Audio : null);
             throw;
         }
 

@@ -34,7 +34,7 @@ internal static class GameKeys
     /// <summary>Hands each pressed key of <paramref name="presses"/> to the game's input.</summary>
     public static void Feed(InputState input, uint presses)
     {
-        for (int key = 0; presses >> key != 0; key++)
+        for (int key = 0; key < 32 && presses >> key != 0; key++)
         {
             if ((presses & (1u << key)) != 0)
                 input.FeedKey((KeyCode)key);

@@ -8,6 +8,7 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private string _name = "";
 
     /// <summary>Creates an object at the root of <paramref name="scene"/>.</summary>
     public GameObject(Scene scene, string name = "GameObject")
@@ -19,7 +20,15 @@ public sealed class GameObject
     }
 
     public Scene Scene { get; }
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            _name = value;
+            Scene.HierarchyChanged();
+        }
+    }
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     public bool ActiveSelf => _activeSelf;

@@ -9,6 +9,7 @@ public sealed class Scene
     private static readonly Predicate<Component> IsGone = static c => c.IsDestroyed;
 
     private readonly List<GameObject> _roots = new();
+    private readonly Dictionary<string, GameObject?> _foundByName = new(StringComparer.Ordinal);
     private readonly List<Component> _tracked = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _pendingDestroy = new();
@@ -154,27 +155,52 @@ public sealed class Scene
         return null;
     }
 
-    /// <summary>Depth-first search of the whole scene for an object with this name.</summary>
+    /// <summary>
+    /// Depth-first search of the whole scene for an object with this name. Answers are kept until
+    /// the hierarchy next changes (an object made, removed, moved among its siblings or renamed),
+    /// as the demo player asks for its buttons by name several times a second.
+    /// </summary>
     public GameObject? Find(string name)
     {
+        if (_foundByName.TryGetValue(name, out var known))
+            return known;
+        GameObject? found = null;
         foreach (var root in _roots)
         {
-            var found = FindIn(root, name);
+            found = FindIn(root, name);
             if (found is not null)
-                return found;
+                break;
         }
 
-        return null;
+        _foundByName[name] = found;
+        return found;
     }
 
-    internal void AddRoot(GameObject gameObject) => _roots.Add(gameObject);
-    internal void RemoveRoot(GameObject gameObject) => _roots.Remove(gameObject);
+    /// <summary>Objects were added, removed, reordered or renamed: names found before may have moved.</summary>
+    internal void HierarchyChanged()
+    {
+        if (_foundByName.Count > 0)
+            _foundByName.Clear();
+    }
+
+    internal void AddRoot(GameObject gameObject)
+    {
+        _roots.Add(gameObject);
+        HierarchyChanged();
+    }
+
+    internal void RemoveRoot(GameObject gameObject)
+    {
+        _roots.Remove(gameObject);
+        HierarchyChanged();
+    }
     internal int RootIndexOf(GameObject gameObject) => _roots.IndexOf(gameObject);
 
     internal void MoveRoot(GameObject gameObject, int index)
     {
         _roots.Remove(gameObject);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), gameObject);
+        HierarchyChanged();
     }
 
     internal void Track(Component component) => _tracked.Add(component);

@@ -164,6 +164,7 @@ public sealed class Transform
             parent._children.Add(this);
         else
             GameObject.Scene.AddRoot(GameObject);
+        GameObject.Scene.HierarchyChanged();
         if (keepWorldPose)
         {
             Position = worldPosition;
@@ -196,6 +197,7 @@ public sealed class Transform
         var siblings = Parent._children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        GameObject.Scene.HierarchyChanged();
     }
 
     /// <summary>The first direct child with this name, or null.</summary>
@@ -218,6 +220,7 @@ public sealed class Transform
         else
             GameObject.Scene.RemoveRoot(GameObject);
         Parent = null;
+        GameObject.Scene.HierarchyChanged();
     }
 
     /// <summary>Turns <paramref name="value"/> counter-clockwise about the Z axis.</summary>

@@ -249,15 +249,14 @@ public sealed partial class UiSystem : SceneSystem, IUiHitTester
         var layout = parentLayout;
         var map = parentMap;
         var childClip = clip;
-        var rect = gameObject.GetComponent<UiRect>();
-        gameObject.GetComponent<UiVerticalLayout>()?.Arrange();
+        FindParts(gameObject, out var rect, out var vertical, out var scroll);
+        vertical?.Arrange();
         if (rect is not null)
         {
             if (rect.CoverWindow)
                 layout = Rect.FromMinMax(parentMap.Invert(Vector2.Zero), parentMap.Invert(Scene.ScreenSize));
             else if (!isCanvas)
                 layout = rect.LayoutIn(parentLayout);
-            var scroll = gameObject.GetComponent<UiScrollList>();
             if (scroll is not null && scroll.IsActiveAndEnabled)
             {
                 scroll.PrepareLayout(layout);
@@ -286,8 +285,48 @@ public sealed partial class UiSystem : SceneSystem, IUiHitTester
         {
             var child = transform.GetChild(i).GameObject;
             // A nested canvas is laid out on its own, as a root of its own.
-            if (child.ActiveSelf && !child.IsDestroyed && child.GetComponent<UiCanvas>() is null)
+            if (child.ActiveSelf && !child.IsDestroyed && !HasCanvas(child))
                 Visit(child, layout, map, childClip, isCanvas: false);
         }
+    }
+
+    // Layout looks at every shown object of the interface several times a frame, so it reads each
+    // object's components in one pass with the exact types, rather than through a generic
+    // GetComponent per kind (a slower, general type test each). Each is the first live one of its
+    // kind, as GetComponent finds it.
+    private static void FindParts(GameObject gameObject, out UiRect? rect, out UiVerticalLayout? vertical, out UiScrollList? scroll)
+    {
+        rect = null;
+        vertical = null;
+        scroll = null;
+        for (int c = 0; c < gameObject.ComponentCount; c++)
+        {
+            var component = gameObject.GetComponentAt(c);
+            if (component.IsDestroyed)
+                continue;
+            switch (component)
+            {
+                case UiRect found:
+                    rect ??= found;
+                    break;
+                case UiVerticalLayout found:
+                    vertical ??= found;
+                    break;
+                case UiScrollList found:
+                    scroll ??= found;
+                    break;
+            }
+        }
+    }
+
+    private static bool HasCanvas(GameObject gameObject)
+    {
+        for (int c = 0; c < gameObject.ComponentCount; c++)
+        {
+            if (gameObject.GetComponentAt(c) is UiCanvas { IsDestroyed: false })
+                return true;
+        }
+
+        return false;
     }
 }

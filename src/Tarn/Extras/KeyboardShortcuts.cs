@@ -3,11 +3,12 @@ using Tarn.Platform;
 namespace Tarn;
 
 /// <summary>
-/// The desktop's shortcuts. Each key that stands for a button presses that button through the
-/// interface's pointer path (<see cref="UiSystem.Click(GameObject)"/>), so it does exactly what
-/// a click in its middle would: nothing while the button is hidden, locked or covered by a menu.
-/// Space is a click of the mouse at the pointer, handed to the input as the mouse's own. A held
-/// key presses once; Escape stays the back key.
+/// The desktop's shortcuts: 1 to 8 the booster bar's buttons, R the rocket, Tab the next page's
+/// tab of the bottom panel, Space a tap, F1 the help. Each key that stands for a button presses
+/// that button through the interface's pointer path (<see cref="UiSystem.Click(GameObject)"/>),
+/// so it does exactly what a click in its middle would: nothing while the button is hidden,
+/// locked or covered by a menu. Space is a click of the mouse at the pointer, handed to the
+/// input as the mouse's own. A held key presses once; Escape stays the back key.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {

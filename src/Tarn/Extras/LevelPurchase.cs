@@ -14,10 +14,10 @@ public sealed class LevelPurchase
 
     public BuyQuote quote { get; private set; }
 
-    /// <summary>The price as the cell writes it: the total, after the number of levels unless one is bought at a time.</summary>
+    /// <summary>The price as the cell writes it: the total, under the number of levels unless one is bought at a time.</summary>
     public string priceText => BuyAmount.current == eBuyAmount.ONE
         ? quote.total.ToShortDisplayString()
-        : "x" + quote.levels.ToString(System.Globalization.CultureInfo.CurrentCulture) + " " + quote.total.ToShortDisplayString();
+        : "x" + quote.levels.ToString(System.Globalization.CultureInfo.CurrentCulture) + "\n" + quote.total.ToShortDisplayString();
 
     /// <summary>Quotes afresh for <paramref name="gold"/>; true when the quote changed.</summary>
     public bool Requote(BigInteger gold)

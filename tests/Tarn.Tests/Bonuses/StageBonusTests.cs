@@ -99,6 +99,36 @@ public sealed class StageBonusTests
         Assert.Equal(2, BonusGame.Save.level);
     }
 
+    /// <summary>
+    /// The bonus menu shown over a stage still in play (as the developer option shows it at
+    /// start) pays when claimed, but the stage is not skipped: its enemies keep coming and
+    /// counting, and only the death of the last one wins it.
+    /// </summary>
+    [Fact]
+    public void A_bonus_claimed_before_its_stage_is_won_pays_and_the_stage_plays_on_to_its_own_win()
+    {
+        using var game = new BonusGame();
+        var menu = (MenuStageBonus)BonusGame.Menus.menuStageBonus!;
+        game.Game.RunFor(1f);
+        int counted = StageManager.instance.enemiesCount;
+        Assert.True(counted > 0, "the first stage's enemies are counted in");
+        MenuManager.Show(menu);
+        game.Game.RunFor(0.5f);
+        int diamonds = BonusGame.Save.hardCurrency;
+
+        Assert.True(game.Press("buttonClaimStageBonus"));
+        game.Game.RunFor(3f);
+
+        Assert.Equal(diamonds + menu.diamond, BonusGame.Save.hardCurrency);
+        Assert.Equal(1, BonusGame.Save.level);
+        Assert.Equal(eStageState.START, PlayGameStage());
+        Assert.True(StageManager.instance.enemiesCount > 0, "the stage's enemies are still counted");
+        game.PlayUntilStageBonus();
+        Assert.Equal(0, StageManager.instance.enemiesCount);
+        Assert.True(game.Press("buttonClaimStageBonus"));
+        Assert.Equal(2, BonusGame.Save.level);
+    }
+
     [Fact]
     public void A_second_press_while_the_menus_shrink_away_pays_nothing_more()
     {

@@ -5,10 +5,8 @@ using static Tarn.Tests.Spend.GunAndUpgradeCellTests;
 namespace Tarn.Tests.Extras;
 
 /// <summary>The bottom panel's buy-amount toggle: several levels for one press, at exactly the price of single presses.</summary>
-public sealed class BuyAmountTests : IDisposable
+public sealed class BuyAmountTests
 {
-    public void Dispose() => BuyAmount.current = eBuyAmount.ONE;
-
     /// <summary>What pressing a gun's buy button one level at a time costs: each level's price as its cell quoted it, and the gold left.</summary>
     private static (List<BigInteger> Prices, BigInteger Left, int Level) SinglePresses(eGunType gun, BigInteger gold, int presses)
     {
@@ -40,7 +38,7 @@ public sealed class BuyAmountTests : IDisposable
 
         var sum = single.Prices.Aggregate(new BigInteger(0L), (total, price) => total + price);
         Assert.Equal(sum, cell.softPrice);
-        Assert.Equal("x10 " + sum.ToShortDisplayString(), cell.textPrice!.Text);
+        Assert.Equal("x10\n" + sum.ToShortDisplayString(), cell.textPrice!.Text);
         Assert.True(game.Press(ScrollGun.BuyButtonName(eGunType.M9)));
 
         Assert.Equal(single.Level, GunConfig.entity.GetLevel(eGunType.M9));
@@ -78,19 +76,19 @@ public sealed class BuyAmountTests : IDisposable
             Assert.True(game.Press("ButtonBuyAmount"));
         Assert.Equal("Max", game.Game.Find("ButtonBuyAmount")!.GetComponent<ButtonBuyAmount>()!.label!.Text);
 
-        Assert.StartsWith($"x{single.Prices.Count} ", cell.textPrice!.Text, StringComparison.Ordinal);
+        Assert.StartsWith($"x{single.Prices.Count}\n", cell.textPrice!.Text, StringComparison.Ordinal);
         Assert.True(game.Press(ScrollGun.BuyButtonName(eGunType.M9)));
 
         Assert.Equal(single.Level, GunConfig.entity.GetLevel(eGunType.M9));
         Assert.Equal((single.Left.m, single.Left.e), (BonusGame.Save.softCurrency.m, BonusGame.Save.softCurrency.e));
         // What is left does not pay the next level: max quotes that one level, greyed.
-        Assert.StartsWith("x1 ", cell.textPrice.Text, StringComparison.Ordinal);
+        Assert.StartsWith("x1\n", cell.textPrice.Text, StringComparison.Ordinal);
         Assert.False(cell.buttonBuy!.Interactable);
 
         // The gold that comes in raises the quote as it comes.
         BonusGame.Save.softCurrency += gold;
         Assert.True(cell.buttonBuy.Interactable);
-        Assert.DoesNotMatch(@"^x1 ", cell.textPrice.Text);
+        Assert.DoesNotMatch(@"^x1\n", cell.textPrice.Text);
     }
 
     [Fact]
@@ -107,7 +105,7 @@ public sealed class BuyAmountTests : IDisposable
         BonusGame.Save.softCurrency = sum * 10;
         Assert.True(game.Press("ButtonBuyAmount"));
 
-        Assert.Equal("x3 " + sum.ToShortDisplayString(), cell.textPrice!.Text);
+        Assert.Equal("x3\n" + sum.ToShortDisplayString(), cell.textPrice!.Text);
         Assert.True(game.Press(ScrollUpgrade.BuyButtonName(eUpgradeType.CRIT_RATE)));
 
         Assert.Equal(23, UpgradeConfig.entity.GetLevel(eUpgradeType.CRIT_RATE));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -7,12 +6,16 @@ namespace Tarn.Tests;
 /// <summary>
 /// Watches the game's class-wide events while a game plays: who listens to each (in the order
 /// they subscribed) and which handlers raise another event while they run (re-entry). It
-/// brackets each event's listeners with a probe at either end, renewed every frame, so it sees
-/// when a raise starts and ends without changing what the game's own listeners do.
+/// brackets each event's listeners with a probe at either end and puts a marker before each
+/// listener, renewed every frame, so it sees when a raise starts and ends and which listener
+/// runs, without changing what the game's own listeners do. (The call stack cannot tell: once a
+/// handler is optimised, a call at its end may replace its frame.)
 /// </summary>
 internal sealed class EventMapRecorder : IDisposable
 {
     private readonly Dictionary<StaticEvent, (Delegate Begin, Delegate End)> _probes = new();
+    private readonly Dictionary<(StaticEvent, string?), Delegate> _markers = new();
+    private readonly Dictionary<StaticEvent, string?> _running = new();
     private readonly Dictionary<StaticEvent, List<string>> _listeners = new();
     private readonly Dictionary<StaticEvent, SortedSet<string>> _reentries = new();
     private readonly Stack<StaticEvent> _raising = new();
@@ -33,27 +36,47 @@ internal sealed class EventMapRecorder : IDisposable
     /// <summary>"Handler raises Event" lines for the handlers of this event that raised another while they ran.</summary>
     public IReadOnlyCollection<string> ReentriesOf(StaticEvent staticEvent) => _reentries[staticEvent];
 
-    /// <summary>Notes the listeners now and puts the probes back at both ends of every event; call once a frame.</summary>
+    /// <summary>Notes the listeners now and puts the probes and markers back around and between them; call once a frame.</summary>
     public void Renew()
     {
         foreach (var staticEvent in StaticEvents.All)
         {
-            var (begin, end) = _probes[staticEvent];
-            var current = (Delegate?)staticEvent.Backing.GetValue(null);
-            current = Delegate.RemoveAll(Delegate.RemoveAll(current, begin), end);
+            var current = WithoutProbes(staticEvent);
             Note(staticEvent, current);
-            staticEvent.Backing.SetValue(null, Delegate.Combine(Delegate.Combine(begin, current), end));
+            var (begin, end) = _probes[staticEvent];
+            var invocation = new List<Delegate> { begin };
+            if (current is not null)
+            {
+                foreach (var listener in current.GetInvocationList())
+                {
+                    invocation.Add(Marker(staticEvent, IsGameCode(listener.Method) ? NameOf(listener.Method) : null));
+                    invocation.Add(listener);
+                }
+            }
+
+            invocation.Add(end);
+            staticEvent.Backing.SetValue(null, Delegate.Combine([.. invocation]));
         }
     }
 
     public void Dispose()
     {
         foreach (var staticEvent in StaticEvents.All)
+            staticEvent.Backing.SetValue(null, WithoutProbes(staticEvent));
+    }
+
+    /// <summary>The event's own listeners, with this recorder's probes and markers taken out.</summary>
+    private Delegate? WithoutProbes(StaticEvent staticEvent)
+    {
+        var (begin, end) = _probes[staticEvent];
+        var current = Delegate.RemoveAll(Delegate.RemoveAll((Delegate?)staticEvent.Backing.GetValue(null), begin), end);
+        foreach (var ((owner, _), marker) in _markers)
         {
-            var (begin, end) = _probes[staticEvent];
-            var current = (Delegate?)staticEvent.Backing.GetValue(null);
-            staticEvent.Backing.SetValue(null, Delegate.RemoveAll(Delegate.RemoveAll(current, begin), end));
+            if (owner == staticEvent)
+                current = Delegate.RemoveAll(current, marker);
         }
+
+        return current;
     }
 
     /// <summary>How the map names a listener: its class and method; a lambda by the method it was written in.</summary>
@@ -96,13 +119,9 @@ internal sealed class EventMapRecorder : IDisposable
 
     private void Began(StaticEvent raised)
     {
-        if (_raising.TryPeek(out var outer))
-        {
-            string? handler = RunningHandlerOf(outer);
-            if (handler is not null)
-                _reentries[outer].Add($"{handler} raises {raised.Name}");
-        }
-
+        if (_raising.TryPeek(out var outer) && _running.GetValueOrDefault(outer) is { } handler)
+            _reentries[outer].Add($"{handler} raises {raised.Name}");
+        _running[raised] = null;
         _raising.Push(raised);
     }
 
@@ -110,28 +129,24 @@ internal sealed class EventMapRecorder : IDisposable
     {
         if (_raising.TryPeek(out var top) && top == raised)
             _raising.Pop();
+        _running[raised] = null;
     }
 
-    /// <summary>The listener of <paramref name="outer"/> on the call stack now, found by its method.</summary>
-    private static string? RunningHandlerOf(StaticEvent outer)
+    /// <summary>The marker that announces <paramref name="handler"/> (null for a listener outside the game) as the next to run.</summary>
+    private Delegate Marker(StaticEvent staticEvent, string? handler)
     {
-        var handlers = new HashSet<MethodBase>();
-        foreach (var listener in outer.Listeners())
-            handlers.Add(listener.Method);
-        foreach (var frame in new StackTrace().GetFrames())
-        {
-            if (frame.GetMethod() is MethodInfo method && handlers.Contains(method))
-                return NameOf(method);
-        }
-
-        return null;
+        if (!_markers.TryGetValue((staticEvent, handler), out var marker))
+            _markers[(staticEvent, handler)] = marker = MakeProbe(staticEvent, new ProbeTarget(this, staticEvent, ProbeKind.Marker, handler));
+        return marker;
     }
 
-    private Delegate Probe(StaticEvent staticEvent, bool begin)
+    private Delegate Probe(StaticEvent staticEvent, bool begin) =>
+        MakeProbe(staticEvent, new ProbeTarget(this, staticEvent, begin ? ProbeKind.Begin : ProbeKind.End, null));
+
+    private static Delegate MakeProbe(StaticEvent staticEvent, ProbeTarget target)
     {
         var invoke = staticEvent.Backing.FieldType.GetMethod("Invoke")!;
         var parameters = invoke.GetParameters();
-        var target = new ProbeTarget(this, staticEvent, begin);
         var method = typeof(ProbeTarget).GetMethod("Fire" + parameters.Length)!;
         if (parameters.Length > 0)
             method = method.MakeGenericMethod(Array.ConvertAll(parameters, p => p.ParameterType));
@@ -139,7 +154,14 @@ internal sealed class EventMapRecorder : IDisposable
             ?? throw new InvalidOperationException($"No probe fits {staticEvent.Name} ({staticEvent.Backing.FieldType}, {method})");
     }
 
-    private sealed class ProbeTarget(EventMapRecorder recorder, StaticEvent staticEvent, bool begin)
+    private enum ProbeKind
+    {
+        Begin,
+        Marker,
+        End,
+    }
+
+    private sealed class ProbeTarget(EventMapRecorder recorder, StaticEvent staticEvent, ProbeKind kind, string? handler)
     {
         public void Fire0() => Fire();
         public void Fire1<T>(T _) => Fire();
@@ -147,10 +169,18 @@ internal sealed class EventMapRecorder : IDisposable
 
         private void Fire()
         {
-            if (begin)
-                recorder.Began(staticEvent);
-            else
-                recorder.Ended(staticEvent);
+            switch (kind)
+            {
+                case ProbeKind.Begin:
+                    recorder.Began(staticEvent);
+                    break;
+                case ProbeKind.Marker:
+                    recorder._running[staticEvent] = handler;
+                    break;
+                default:
+                    recorder.Ended(staticEvent);
+                    break;
+            }
         }
     }
 }

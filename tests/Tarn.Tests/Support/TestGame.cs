@@ -268,6 +268,8 @@ internal static class ProcessState
         ConfigTables.ResetAll();
         SaveGameManager.ResetForTests();
         PlainSingletons.ResetAll();
+        NumberNotation.current = eNotation.LETTERS;
+        BuyAmount.current = eBuyAmount.ONE;
     }
 }
 

@@ -28,7 +28,7 @@ public class MenuStageBonus : MenuBase
     public int diamond;
     public eBoosterType bonusBooster = eBoosterType.UNKNOWN;
 
-    private static readonly Action WinStage = static () => GameManager.instance.gameState = eGameState.WIN;
+    private static readonly Action WinStage = WinIfWon;
 
     private Action<bool>? _onVideoClosed;
     private float _share;
@@ -44,11 +44,22 @@ public class MenuStageBonus : MenuBase
         PayBonus();
         if (!videoReward)
         {
-            GameManager.instance.gameState = eGameState.WIN;
+            WinIfWon();
             return;
         }
 
         MenuAdsReward.Offer(_share, WinStage);
+    }
+
+    /// <summary>
+    /// Goes on to the next stage, but only from a stage whose last enemy died: a menu shown
+    /// before that (the developer option opens it at start) would otherwise skip a stage unplayed
+    /// and reset one whose enemies are still counted. The stage then simply plays on.
+    /// </summary>
+    private static void WinIfWon()
+    {
+        if (StageManager.instance.stageState == eStageState.WINNING)
+            GameManager.instance.gameState = eGameState.WIN;
     }
 
     protected override void Awake()
