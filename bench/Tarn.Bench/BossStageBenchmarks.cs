@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
 
 namespace Tarn.Bench;
 
@@ -11,7 +10,7 @@ namespace Tarn.Bench;
 /// worst (see the boss-stage runner for the worst frame) and no bytes allocated per frame.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(Config))]
+[Config(typeof(FrameBudgetConfig))]
 public class BossStageBenchmarks
 {
     /// <summary>A boss stage past the one where the eighth gun arrives (stage 44).</summary>
@@ -42,10 +41,5 @@ public class BossStageBenchmarks
     {
         _stage.PrepareFrame();
         _stage.Step();
-    }
-
-    private sealed class Config : ManualConfig
-    {
-        public Config() => AddColumn(new FrameBudgetColumn());
     }
 }

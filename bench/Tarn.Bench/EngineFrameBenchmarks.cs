@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
 using Tarn.Platform;
 
 namespace Tarn.Bench;
@@ -14,7 +13,7 @@ namespace Tarn.Bench;
 /// no bytes allocated per frame.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(Config))]
+[Config(typeof(FrameBudgetConfig))]
 public class EngineFrameBenchmarks
 {
     private const int TweenCount = 100;
@@ -73,11 +72,6 @@ public class EngineFrameBenchmarks
         decoration.Transform.Position = new Vector3(-4f + index % 9, 8f - index / 9 * 0.5f, 0f);
         decoration.AddComponent<SpriteRenderer>().Sprite = "effects/spark";
         return decoration.Transform;
-    }
-
-    private sealed class Config : ManualConfig
-    {
-        public Config() => AddColumn(new FrameBudgetColumn());
     }
 
     /// <summary>A punch that starts again as soon as it ends, the way hit feedback keeps firing in a fight.</summary>

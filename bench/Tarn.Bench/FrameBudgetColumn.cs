@@ -1,8 +1,15 @@
 using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 
 namespace Tarn.Bench;
+
+/// <summary>The configuration of the benchmarks that measure whole frames: the default one and the frame-budget column.</summary>
+internal sealed class FrameBudgetConfig : ManualConfig
+{
+    public FrameBudgetConfig() => AddColumn(new FrameBudgetColumn());
+}
 
 /// <summary>The mean time of one operation as a share of a 60 fps frame (16.7 ms).</summary>
 internal sealed class FrameBudgetColumn : IColumn

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
 using Tarn.Platform;
 
 namespace Tarn.Bench;
@@ -11,7 +10,7 @@ namespace Tarn.Bench;
 /// the frame budget and no bytes allocated per frame.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(Config))]
+[Config(typeof(FrameBudgetConfig))]
 public class PhysicsBenchmarks
 {
     private const float FrameSeconds = 1f / 60f;
@@ -35,11 +34,6 @@ public class PhysicsBenchmarks
     {
         _bodies.BeforeFrame();
         _scene.Tick(FrameSeconds);
-    }
-
-    private sealed class Config : ManualConfig
-    {
-        public Config() => AddColumn(new FrameBudgetColumn());
     }
 
     /// <summary>Listens to contacts the way enemies and bullets do, so delivery is part of the cost.</summary>

@@ -4,15 +4,8 @@ namespace Tarn.Platform;
 public static class Smoothing
 {
     /// <summary>The shortest turn from <paramref name="current"/> to <paramref name="target"/>, in (−180, 180] degrees.</summary>
-    public static float DeltaAngle(float current, float target)
-    {
-        float delta = (target - current) % 360f;
-        if (delta > 180f)
-            delta -= 360f;
-        else if (delta <= -180f)
-            delta += 360f;
-        return delta;
-    }
+    // The tweens' shortest turn measured the other way round, so an exact half turn comes out positive.
+    public static float DeltaAngle(float current, float target) => -Angles.ShortestTurn(target, current);
 
     /// <summary>
     /// Moves <paramref name="current"/> toward <paramref name="target"/> like a critically damped

@@ -175,7 +175,7 @@ internal sealed class TweenState
         _from = Read();
         _to = Kind switch
         {
-            TweenKind.Rotate => new Vector3(_from.X + DeltaAngle(_from.X, EndValue.X), 0f, 0f),
+            TweenKind.Rotate => new Vector3(_from.X + Angles.ShortestTurn(_from.X, EndValue.X), 0f, 0f),
             TweenKind.RotateBy or TweenKind.LocalRotateBy => new Vector3(_from.X + EndValue.X, 0f, 0f),
             TweenKind.Path => _path.Count > 0 ? _path[^1] : _from,
             TweenKind.PunchPosition or TweenKind.PunchScale or TweenKind.PunchRotation
@@ -273,16 +273,5 @@ internal sealed class TweenState
         float length = _pathLengths[segment] - startDistance;
         float within = length > 0f ? (distance - startDistance) / length : 1f;
         return Vector3.Lerp(start, _path[segment], within);
-    }
-
-    /// <summary>The shortest signed turn from <paramref name="from"/> to <paramref name="to"/>, in [-180, 180).</summary>
-    private static float DeltaAngle(float from, float to)
-    {
-        float delta = (to - from) % 360f;
-        if (delta >= 180f)
-            delta -= 360f;
-        else if (delta < -180f)
-            delta += 360f;
-        return delta;
     }
 }

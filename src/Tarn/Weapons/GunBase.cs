@@ -10,7 +10,7 @@ namespace Tarn;
 /// Booster guns derive from this class and override the template accessors, the power and the
 /// shot.
 /// </summary>
-public abstract class GunBase : ComponentPlus, IPoolable
+public abstract partial class GunBase : ComponentPlus, IPoolable
 {
     public const string RecoilTrigger = "recoil_trigger";
     public const float ScanInterval = 0.05f;
@@ -220,28 +220,6 @@ public abstract class GunBase : ComponentPlus, IPoolable
         }
     }
 
-    /// <summary>The angle the gun's Z must reach to face <paramref name="point"/>; guns on the top and right points are drawn facing the other way.</summary>
-    protected float AimAngle(Vector3 point)
-    {
-        var from = Transform.Position;
-        float degrees = MathF.Atan2(point.Y - from.Y, point.X - from.X) * 180f / MathF.PI;
-        return FacesBackwards(_dir) ? degrees - 180f : degrees;
-    }
-
-    protected void AimAt(Vector3 point) => TurnTo(AimAngle(point));
-
-    protected void AimAtTarget()
-    {
-        if (_targetEnemy is { IsDestroyed: false } target)
-            AimAt(target.Transform.Position);
-    }
-
-    private static bool FacesBackwards(eWayPointDir dir) => dir is eWayPointDir.TOP_CENTER or eWayPointDir.TOP_1 or eWayPointDir.TOP_2
-        or eWayPointDir.RIGHT_CENTER or eWayPointDir.RIGHT_1 or eWayPointDir.RIGHT_2;
-
-    private void TurnTo(float degrees) =>
-        Transform.Rotation = Smoothing.SmoothDampAngle(Transform.Rotation, degrees, ref _refVelocityAngle, dataGun.rotateSpeed, Time.DeltaTime);
-
     private void StandOn(WayPoint? point)
     {
         if (point == _standPoint)
@@ -249,21 +227,6 @@ public abstract class GunBase : ComponentPlus, IPoolable
         _standPoint?.Leave();
         _standPoint = point;
         point?.Arrive();
-    }
-
-    private void ScanNearest()
-    {
-        if (Time.Time - countRefeshScanNeareast > ScanInterval / GunManager.instance.buffShootSpeed)
-        {
-            countRefeshScanNeareast = Time.Time;
-            _targetEnemy = EnemyManager.instance.NearestByGun(Transform);
-            if (_targetEnemy is null && _gunType != eGunType.UNKNOWN)
-                gunState = eGunState.FREE;
-        }
-
-        // Aiming runs every frame: the target moves between scans.
-        AimAtTarget();
-        Shoot();
     }
 
     private void EnterState(eGunState state)

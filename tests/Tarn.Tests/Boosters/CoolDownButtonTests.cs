@@ -58,11 +58,7 @@ public sealed class CoolDownButtonTests
         using var game = TestGame.Plain().Build();
         var scene = game.Scene;
         new GameObject(scene, "Data").AddComponent<DataSaveManager>();
-        var bonus = new GameObject(scene, "CoolDownBonus");
-        var rocket = new GameObject(scene, "Rocket");
-        var hud = new GameObject(scene, "Hud").AddComponent<HudCoolDown>();
-        hud.buttonCoolDownBonus = bonus;
-        hud.buttonCoolDownSkill = rocket;
+        var (bonus, rocket) = AddCoolDownHud(scene);
         scene.Tick(1f / 60f);
         Assert.False(bonus.ActiveSelf);
         Assert.False(rocket.ActiveSelf);
@@ -83,15 +79,22 @@ public sealed class CoolDownButtonTests
         // A fresh record takes a new level only once its first read made it 1.
         _ = DataSave.instance.level;
         DataSave.instance.level = 7;
-        var bonus = new GameObject(scene, "CoolDownBonus");
-        var rocket = new GameObject(scene, "Rocket");
-        var hud = new GameObject(scene, "Hud").AddComponent<HudCoolDown>();
-        hud.buttonCoolDownBonus = bonus;
-        hud.buttonCoolDownSkill = rocket;
+        var (bonus, rocket) = AddCoolDownHud(scene);
 
         scene.Tick(1f / 60f);
 
         Assert.True(bonus.ActiveSelf);
         Assert.True(rocket.ActiveSelf);
+    }
+
+    /// <summary>The cooldown corner of the HUD with its two buttons.</summary>
+    private static (GameObject Bonus, GameObject Rocket) AddCoolDownHud(Scene scene)
+    {
+        var bonus = new GameObject(scene, "CoolDownBonus");
+        var rocket = new GameObject(scene, "Rocket");
+        var hud = new GameObject(scene, "Hud").AddComponent<HudCoolDown>();
+        hud.buttonCoolDownBonus = bonus;
+        hud.buttonCoolDownSkill = rocket;
+        return (bonus, rocket);
     }
 }

@@ -85,7 +85,7 @@ public abstract partial class BossBase : EnemyBase
         _setLocalRotation ??= degrees => Transform.LocalRotation = degrees;
         float from = Transform.LocalRotation;
         // Tagged with the transform, so a hit's reset finds it like the boss's other animations.
-        Scene.Tweens.To(_getLocalRotation, _setLocalRotation, from + ShortestTurn(from, AttackAngle), AttackPoseSeconds)
+        Scene.Tweens.To(_getLocalRotation, _setLocalRotation, from + Angles.ShortestTurn(from, AttackAngle), AttackPoseSeconds)
             .SetId(Transform);
         SetBodyType(RigidbodyType2D.Static);
     }
@@ -125,15 +125,5 @@ public abstract partial class BossBase : EnemyBase
             return;
         particleSkill.SetActive(false);
         particleSkill.SetActive(true);
-    }
-
-    private static float ShortestTurn(float from, float to)
-    {
-        float delta = (to - from) % 360f;
-        if (delta >= 180f)
-            delta -= 360f;
-        else if (delta < -180f)
-            delta += 360f;
-        return delta;
     }
 }
