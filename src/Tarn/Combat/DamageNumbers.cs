@@ -7,8 +7,8 @@ namespace Tarn;
 /// Keeps the damage numbers readable under heavy fire. A new number takes the free place nearest
 /// its hit point where it meets no number already shown, for the whole of their rises; at most
 /// <see cref="MaxShown"/> are shown, the oldest plain one making way first. A plain hit that finds
-/// no room is not shown; a critical hit is always shown right at its hit point, and the plain
-/// numbers in its way make way.
+/// no room is not shown; a critical hit always is: with no room, right at its hit point, the
+/// plain numbers in its way making way.
 /// </summary>
 public sealed class DamageNumbers : SceneSystem
 {
@@ -36,15 +36,16 @@ public sealed class DamageNumbers : SceneSystem
             Retire(OldestIndex());
         var size = number.Extent(content, fontSize);
         double now = Scene.Time.Time;
-        Vector3 place = KeepInView(hitPoint, size);
-        if (critical)
+        if (!TryFindPlace(hitPoint, size, now, out var place))
         {
+            if (!critical)
+            {
+                number.ReturnToPool();
+                return;
+            }
+
+            place = KeepInView(hitPoint, size);
             RetirePlainInTheWay(place, size, now);
-        }
-        else if (!TryFindPlace(hitPoint, size, now, out place))
-        {
-            number.ReturnToPool();
-            return;
         }
 
         number.Init(content, place, color, fontSize);

@@ -80,24 +80,27 @@ public sealed class HitEffectTests : IDisposable
     }
 
     [Fact]
-    public void A_critical_hit_is_always_shown_and_plain_numbers_in_its_way_make_way()
+    public void A_critical_hit_is_always_shown_clear_of_the_others_and_plain_numbers_make_way_for_it()
     {
         var numbers = _arena.Scene.GetSystem<DamageNumbers>();
         var plain = new List<TextFX>();
         for (int hit = 0; hit < DamageNumbers.MaxShown; hit++)
         {
             var text = TakeText();
-            numbers.Show(text, "-859.3K", new Vector3(hit % 4 * 0.3f, hit / 4 * -0.3f, -1f), BulletDefault.NormalTextColor, 70, critical: false);
+            numbers.Show(text, "-859.3K", new Vector3(-3.75f + hit % 4 * 2.5f, 3f - hit / 4 * 1f, -1f), BulletDefault.NormalTextColor, 70, critical: false);
             plain.Add(text);
         }
 
         var critical = TakeText();
-        numbers.Show(critical, "-36.52M", new Vector3(0.3f, -0.3f, -1f), Color.Red, 120, critical: true);
+        numbers.Show(critical, "-36.52M", new Vector3(-1.25f, 2f, -1f), Color.Red, 120, critical: true);
 
         Assert.True(critical.GameObject.ActiveInHierarchy);
-        Assert.Equal(new Vector3(0.3f, -0.3f, -1f), critical.Transform.Position);
-        Assert.Contains(plain, p => !p.GameObject.ActiveInHierarchy);
+        Assert.Equal(DamageNumbers.MaxShown, plain.Distinct().Count());
+        Assert.False(plain[0].GameObject.ActiveInHierarchy, "the oldest plain number makes way when twelve are shown");
         Assert.InRange(numbers.Count, 1, DamageNumbers.MaxShown);
+        var shown = plain.Where(p => p.GameObject.ActiveInHierarchy).Select(p => (p, p.Extent("-859.3K", 70))).ToList();
+        shown.Add((critical, critical.Extent("-36.52M", 120)));
+        AssertApart(shown);
         _arena.Game.RunFor(TextFX.Lifetime + 0.05f);
         Assert.Equal(0, numbers.Count);
     }

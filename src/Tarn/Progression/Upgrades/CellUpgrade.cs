@@ -142,7 +142,7 @@ public sealed class CellUpgrade : CellBase
         DrawQuote();
         if (textName is not null)
             textName.Text = row.name;
-        ShowLevelLine(string.Format(CultureInfo.InvariantCulture, "level {0}", level), Color.White);
+        ShowLevelLine(string.Format(CultureInfo.InvariantCulture, "level {0}", level), LevelTextColor);
 
         ShowSprite(imageIcon, row.icon);
         ShowSprite(imageUnit, PrefapManager.instance.prefapCoinUnit);

@@ -20,6 +20,12 @@ public abstract class CellBase : PanelPlus
     /// <summary>The colour of a price the player cannot pay.</summary>
     public static readonly Color UnaffordableColor = new(0.62f, 0.62f, 0.66f);
 
+    /// <summary>
+    /// The colour of the level line under a cell's name. It is drawn without an outline: at the
+    /// small size an outline swallowed the letters ("Level 1" read as a dark smudge).
+    /// </summary>
+    public static readonly Color LevelTextColor = Color.Grape;
+
     public UiText? textName;
     public UiText? textDes1;
     public UiImage? imageIcon;

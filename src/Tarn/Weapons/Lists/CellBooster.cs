@@ -78,7 +78,7 @@ public sealed class CellBooster : CellBase
         fixPrice = FormularFactory.FactoryBoosterPrice(_type);
         if (textName is not null)
             textName.Text = row.name;
-        ShowLevelLine(string.Format(CultureInfo.InvariantCulture, row.des, level), Color.White);
+        ShowLevelLine(string.Format(CultureInfo.InvariantCulture, row.des, level), LevelTextColor);
         ShowSprite(imageIcon, row.icon);
         ShowPrice(fixPrice.ToString(CultureInfo.InvariantCulture), PrefapManager.instance.prefapDiamondUnit);
         if (textDes2 is not null)

@@ -99,7 +99,7 @@ public sealed class CellGun : CellBase
             purchase.Requote(DataSave.instance.softCurrency);
             DrawQuote();
             int level = table.GetLevel(_type);
-            ShowLevelLine(level <= 0 ? "Locked!!" : string.Format(CultureInfo.InvariantCulture, "Level {0}", level), level <= 0 ? Color.Tomato : Color.White);
+            ShowLevelLine(level <= 0 ? "Locked!!" : string.Format(CultureInfo.InvariantCulture, "Level {0}", level), level <= 0 ? Color.Tomato : LevelTextColor);
         }
         else
         {
