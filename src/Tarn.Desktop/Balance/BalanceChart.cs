@@ -34,32 +34,24 @@ internal static class BalanceChart
         png.SaveTo(file);
     }
 
-    private static ScottPlot.Plot StagePanel(BalanceLog log)
-    {
-        var plot = new ScottPlot.Plot();
-        var minutes = log.samples.Select(s => s.Seconds / 60).ToArray();
-        var stages = log.samples.Select(s => (double)s.Stage).ToArray();
-        var line = plot.Add.ScatterLine(minutes, stages);
-        line.LineWidth = 3;
-        line.Color = ScottPlot.Color.FromHex("#8E6CEF");
-        plot.Title("Stage reached");
-        plot.XLabel("minutes of play");
-        plot.YLabel("stage");
-        return plot;
-    }
+    private static ScottPlot.Plot StagePanel(BalanceLog log) =>
+        TimeLinePanel(log, log.samples.Select(s => (double)s.Stage), "#8E6CEF", "Stage reached", "stage");
 
-    private static ScottPlot.Plot GoldPanel(BalanceLog log)
+    // Gold grows without bound, so it is drawn as its power of ten.
+    private static ScottPlot.Plot GoldPanel(BalanceLog log) =>
+        TimeLinePanel(log, log.samples.Select(s => s.GoldLog10), "#FFC23D", "Gold held (powers of ten)", "log10 gold");
+
+    /// <summary>A line of one figure of the samples against the minutes of play.</summary>
+    private static ScottPlot.Plot TimeLinePanel(BalanceLog log, IEnumerable<double> values, string colour, string title, string yLabel)
     {
         var plot = new ScottPlot.Plot();
         var minutes = log.samples.Select(s => s.Seconds / 60).ToArray();
-        // Gold grows without bound, so it is drawn as its power of ten.
-        var powers = log.samples.Select(s => s.GoldLog10).ToArray();
-        var line = plot.Add.ScatterLine(minutes, powers);
+        var line = plot.Add.ScatterLine(minutes, values.ToArray());
         line.LineWidth = 3;
-        line.Color = ScottPlot.Color.FromHex("#FFC23D");
-        plot.Title("Gold held (powers of ten)");
+        line.Color = ScottPlot.Color.FromHex(colour);
+        plot.Title(title);
         plot.XLabel("minutes of play");
-        plot.YLabel("log10 gold");
+        plot.YLabel(yLabel);
         return plot;
     }
 
