@@ -35,23 +35,22 @@ internal static class BalanceChart
     }
 
     private static ScottPlot.Plot StagePanel(BalanceLog log) =>
-        TimeLinePanel(log, log.samples.Select(s => (double)s.Stage), "#8E6CEF", "Stage reached", "stage");
+        LinePanel(log, s => s.Stage, "#8E6CEF", "Stage reached", "stage");
 
     // Gold grows without bound, so it is drawn as its power of ten.
     private static ScottPlot.Plot GoldPanel(BalanceLog log) =>
-        TimeLinePanel(log, log.samples.Select(s => s.GoldLog10), "#FFC23D", "Gold held (powers of ten)", "log10 gold");
+        LinePanel(log, s => s.GoldLog10, "#FFC23D", "Gold held (powers of ten)", "log10 gold");
 
-    /// <summary>A line of one figure of the samples against the minutes of play.</summary>
-    private static ScottPlot.Plot TimeLinePanel(BalanceLog log, IEnumerable<double> values, string colour, string title, string yLabel)
+    /// <summary>One figure of the samples against minutes of play, as a thick line.</summary>
+    private static ScottPlot.Plot LinePanel(BalanceLog log, Func<BalanceSample, double> figure, string colour, string title, string axis)
     {
         var plot = new ScottPlot.Plot();
-        var minutes = log.samples.Select(s => s.Seconds / 60).ToArray();
-        var line = plot.Add.ScatterLine(minutes, values.ToArray());
+        var line = plot.Add.ScatterLine(log.samples.Select(s => s.Seconds / 60).ToArray(), log.samples.Select(figure).ToArray());
         line.LineWidth = 3;
         line.Color = ScottPlot.Color.FromHex(colour);
         plot.Title(title);
         plot.XLabel("minutes of play");
-        plot.YLabel(yLabel);
+        plot.YLabel(axis);
         return plot;
     }
 
