@@ -34,32 +34,23 @@ internal static class BalanceChart
         png.SaveTo(file);
     }
 
-    private static ScottPlot.Plot StagePanel(BalanceLog log)
-    {
-        var plot = new ScottPlot.Plot();
-        var minutes = log.samples.Select(s => s.Seconds / 60).ToArray();
-        var stages = log.samples.Select(s => (double)s.Stage).ToArray();
-        var line = plot.Add.ScatterLine(minutes, stages);
-        line.LineWidth = 3;
-        line.Color = ScottPlot.Color.FromHex("#8E6CEF");
-        plot.Title("Stage reached");
-        plot.XLabel("minutes of play");
-        plot.YLabel("stage");
-        return plot;
-    }
+    private static ScottPlot.Plot StagePanel(BalanceLog log) =>
+        LinePanel(log, s => s.Stage, "#8E6CEF", "Stage reached", "stage");
 
-    private static ScottPlot.Plot GoldPanel(BalanceLog log)
+    // Gold grows without bound, so it is drawn as its power of ten.
+    private static ScottPlot.Plot GoldPanel(BalanceLog log) =>
+        LinePanel(log, s => s.GoldLog10, "#FFC23D", "Gold held (powers of ten)", "log10 gold");
+
+    /// <summary>One figure of the samples against minutes of play, as a thick line.</summary>
+    private static ScottPlot.Plot LinePanel(BalanceLog log, Func<BalanceSample, double> figure, string colour, string title, string axis)
     {
         var plot = new ScottPlot.Plot();
-        var minutes = log.samples.Select(s => s.Seconds / 60).ToArray();
-        // Gold grows without bound, so it is drawn as its power of ten.
-        var powers = log.samples.Select(s => s.GoldLog10).ToArray();
-        var line = plot.Add.ScatterLine(minutes, powers);
+        var line = plot.Add.ScatterLine(log.samples.Select(s => s.Seconds / 60).ToArray(), log.samples.Select(figure).ToArray());
         line.LineWidth = 3;
-        line.Color = ScottPlot.Color.FromHex("#FFC23D");
-        plot.Title("Gold held (powers of ten)");
+        line.Color = ScottPlot.Color.FromHex(colour);
+        plot.Title(title);
         plot.XLabel("minutes of play");
-        plot.YLabel("log10 gold");
+        plot.YLabel(axis);
         return plot;
     }
 
