@@ -17,6 +17,13 @@ public class MenuBase : PanelPlus
     public const float ClosedScale = 0.5f;
     public const float CloseDuration = 0.2f;
 
+    /// <summary>
+    /// The button the back key presses while this menu is in front, its close button. A menu
+    /// without one (a reward waiting to be claimed, the quit question) leaves the back key to
+    /// ask whether to quit.
+    /// </summary>
+    public UiButton? backButton;
+
     private Action? _hide;
     private bool _claimed;
 

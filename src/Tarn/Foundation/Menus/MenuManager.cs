@@ -108,7 +108,13 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
 
     protected override void Update()
     {
-        if (_input!.BackPressed)
+        if (!_input!.BackPressed)
+            return;
+        // As on a phone, the back key first closes the menu in front, the way its own close
+        // button does; with nothing to close it asks whether to quit.
+        if (frontMenu?.backButton is { } back)
+            back.InvokeClick();
+        else
             Show(menuExit);
     }
 

@@ -6,7 +6,7 @@ namespace Tarn;
 /// <summary>
 /// The panel of four tabs at the bottom of the screen: guns, upgrades, boosters and the shop.
 /// Exactly one page shows at a time; it grows in from 0.9 of its size, its tab's text turns
-/// white (the others grey) and its tab gives a punch. The gun page shows first (a developer
+/// white and its tab gives a punch, while the other tabs dim with grey text. The gun page shows first (a developer
 /// option can pick another).
 /// </summary>
 public sealed class HudBottomUpgrade : SceneSingleton<HudBottomUpgrade>
@@ -15,6 +15,12 @@ public sealed class HudBottomUpgrade : SceneSingleton<HudBottomUpgrade>
     public const float PageGrowDuration = 0.5f;
     public const float TabPunch = 0.5f;
     public const float TabPunchDuration = 0.2f;
+
+    /// <summary>
+    /// The tint of the tabs not shown: with only their labels greyed, every tab looked alike and
+    /// nothing told which page was open.
+    /// </summary>
+    public static readonly Color DimmedTab = new(0.6f, 0.6f, 0.66f);
 
     /// <summary>The developer option that shows a page at start, by its field name ("scrollShop").</summary>
     public const string ShowPageOption = "show-page";
@@ -29,6 +35,8 @@ public sealed class HudBottomUpgrade : SceneSingleton<HudBottomUpgrade>
     public GameObject? scrollShop;
 
     [SerializeField] private Color _clorDark = Color.FromRgba32(0xC8C8C8FF);
+
+    private readonly Dictionary<UiButton, Color> _tabColors = new();
 
     /// <summary>The page shown now.</summary>
     public GameObject? activeScroll { get; private set; }
@@ -80,6 +88,8 @@ public sealed class HudBottomUpgrade : SceneSingleton<HudBottomUpgrade>
     {
         if (tab is null)
             return;
+        if (tab.GetComponent<UiPanel>() is { } face)
+            _tabColors[tab] = face.Color;
         tab.OnClick += () =>
         {
             SetActiveScroll(page);
@@ -105,6 +115,8 @@ public sealed class HudBottomUpgrade : SceneSingleton<HudBottomUpgrade>
         var label = tab.GameObject.GetComponentInChildren<UiText>();
         if (label is not null)
             label.Color = isShown ? Color.White : _clorDark;
+        if (tab.GetComponent<UiPanel>() is { } face && _tabColors.TryGetValue(tab, out var rest))
+            face.Color = isShown ? rest : rest * DimmedTab;
         if (isShown)
         {
             tab.Transform.KillTweens();
