@@ -94,6 +94,22 @@ public sealed class GunAndUpgradeCellTests
     public void The_critical_rate_reads_as_the_nearest_whole_percent(float chance, int percent) =>
         Assert.Equal(percent, CellUpgrade.Percent(chance));
 
+    /// <summary>The critical damage gains 0.2 a level from 1.5; the cell reads the plain sum, never float noise.</summary>
+    [Theory]
+    [InlineData(1, "Critical hits deal x1.7")]
+    [InlineData(3, "Critical hits deal x2.1")]
+    [InlineData(13, "Critical hits deal x4.1")]
+    [InlineData(17, "Critical hits deal x4.9")]
+    public void The_critical_damage_reads_as_its_plain_multiplier(int level, string shown)
+    {
+        using var game = new BonusGame();
+        UpgradeConfig.entity.GetData(eUpgradeType.CRIT_DMG)!.dataSave.level = level;
+
+        Assert.True(game.Press("TabUpgrade"));
+
+        Assert.Equal(shown, Cell<CellUpgrade>(ScrollUpgrade.CellName(eUpgradeType.CRIT_DMG)).textDes2!.Text);
+    }
+
     [Fact]
     public void With_the_gold_short_an_upgrade_offers_a_video_whose_level_is_paid_once_on_claim_and_not_for_a_video_closed_early()
     {

@@ -13,6 +13,9 @@ namespace Tarn;
 /// </summary>
 public sealed class CellUpgrade : CellBase
 {
+    /// <summary>Decimals a multiplier is shown with, at most.</summary>
+    public const int MultiplierDecimals = 2;
+
     /// <summary>The video badge shown instead of the price while the gold is short.</summary>
     public UiImage? imageAds;
 
@@ -54,6 +57,12 @@ public sealed class CellUpgrade : CellBase
 
     /// <summary>The critical chance as a whole percent, rounded to the nearest (0.15 reads 15).</summary>
     public static int Percent(float chance) => (int)MathF.Round(chance * 100f);
+
+    /// <summary>
+    /// A multiplier as the player reads it, to two decimals at most: the sums of 0.2 steps carry
+    /// float noise (level 13 of the critical damage is 4.1000004).
+    /// </summary>
+    public static float Multiplier(float value) => MathF.Round(value, MultiplierDecimals);
 
     private LevelPurchase purchase => _purchase ??= new LevelPurchase(PriceOfStep);
 
@@ -150,7 +159,7 @@ public sealed class CellUpgrade : CellBase
         bool critical = _type is eUpgradeType.CRIT_RATE or eUpgradeType.CRIT_DMG;
         if (textDes2 is not null)
         {
-            object shown = _type == eUpgradeType.CRIT_RATE ? Percent(value) : value;
+            object shown = _type == eUpgradeType.CRIT_RATE ? Percent(value) : Multiplier(value);
             textDes2.Text = string.Format(CultureInfo.InvariantCulture, row.des, shown);
         }
 
