@@ -51,8 +51,6 @@ internal sealed class WindowHost
         // No vsync: the pacer below holds 60 frames per second itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Tarn");
-        // The font's atlases go to the graphics card while the workers finish the scene.
-        FontSet? fonts = Raylib.IsWindowReady() ? FontSet.Load(font.GetAwaiter().GetResult()) : null;
         GameSession session;
         RaylibAudio? audio;
         try
@@ -68,11 +66,10 @@ internal sealed class WindowHost
             // with the window: closed by hand just after it opened, it left the virtual display's
             // clean-up failing now and then.
             Task.WaitAny(Task.WhenAll(loading, font));
-            fonts?.Dispose();
             throw;
         }
 
-        if (fonts is null)
+        if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Tarn could not open a window (is there a display?). Try --headless.");
             Close(audio);
@@ -87,6 +84,7 @@ internal sealed class WindowHost
 
         // 2D only: triangles of either winding are drawn.
         Rlgl.DisableBackfaceCulling();
+        var fonts = FontSet.Load(font.GetAwaiter().GetResult());
         GameIcon.SetOnWindow(assets, rasters, log);
         var sprites = new SpriteTextures(assets, rasters, log);
         try

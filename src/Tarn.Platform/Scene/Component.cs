@@ -117,6 +117,7 @@ public abstract class Component
         if (!_enabled || IsActiveAndEnabled || !GameObject.ActiveInHierarchy)
             return;
         IsActiveAndEnabled = true;
+        Scene.LayoutChanged(Transform);
         OnEnable();
         if (!IsStarted)
             Scene.QueueStart(this);
@@ -127,6 +128,7 @@ public abstract class Component
         if (!IsActiveAndEnabled)
             return;
         IsActiveAndEnabled = false;
+        Scene.LayoutChanged(Transform);
         Scene.Sequences.StopAll(this);
         OnDisable();
     }
@@ -145,6 +147,7 @@ public abstract class Component
             return;
         Deactivate();
         IsDestroyed = true;
+        Scene.LayoutChanged(Transform);
         if (IsAwake)
             OnDestroy();
         Scene.NoteDestroyed();

@@ -46,6 +46,7 @@ public sealed class GameObject
             return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        Scene.LayoutChanged(Transform);
         OnHierarchyActiveChanged(wasActive);
     }
 
@@ -65,6 +66,7 @@ public sealed class GameObject
             throw new InvalidOperationException("A component belongs to one object only.");
         component.Attach(this);
         _components.Add(component);
+        Scene.LayoutChanged(Transform);
         if (ActiveInHierarchy)
             component.Activate();
         return component;

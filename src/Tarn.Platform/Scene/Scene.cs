@@ -176,6 +176,23 @@ public sealed class Scene
         return found;
     }
 
+    /// <summary>
+    /// Counts the changes the interface layout reads: objects of the interface added, removed,
+    /// reordered, shown or hidden, their components switched on or off, and interface elements'
+    /// sizes, anchors and scales. While it stands still a layout pass would give the same answer
+    /// as the last one.
+    /// </summary>
+    internal long LayoutVersion { get; private set; }
+
+    internal void LayoutChanged() => LayoutVersion++;
+
+    /// <summary>Something on the object changed: a change for the interface layout if the object is in the interface.</summary>
+    internal void LayoutChanged(Transform changed)
+    {
+        if (changed.InInterface)
+            LayoutVersion++;
+    }
+
     /// <summary>Objects were added, removed, reordered or renamed: names found before may have moved.</summary>
     internal void HierarchyChanged()
     {

@@ -41,7 +41,32 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; NotifyMoved(); }
+        set
+        {
+            bool changed = !_localScale.Equals(value);
+            _localScale = value;
+            if (changed && IsInterfaceElement)
+                GameObject.Scene.LayoutChanged();
+            NotifyMoved();
+        }
+    }
+
+    /// <summary>The object is an interface element or canvas, whose scale and subtree the interface layout reads.</summary>
+    internal bool IsInterfaceElement { get; set; }
+
+    /// <summary>This object or a parent is an interface element: the interface layout may read its changes.</summary>
+    internal bool InInterface
+    {
+        get
+        {
+            for (var transform = this; transform is not null; transform = transform.Parent)
+            {
+                if (transform.IsInterfaceElement)
+                    return true;
+            }
+
+            return false;
+        }
     }
 
     public Vector3 Position
@@ -155,6 +180,7 @@ public sealed class Transform
         var worldPosition = Position;
         var worldRotation = Rotation;
         bool wasActive = GameObject.ActiveInHierarchy;
+        bool wasInInterface = InInterface;
         if (Parent is not null)
             Parent._children.Remove(this);
         else
@@ -165,6 +191,10 @@ public sealed class Transform
         else
             GameObject.Scene.AddRoot(GameObject);
         GameObject.Scene.HierarchyChanged();
+        if (wasInInterface)
+            GameObject.Scene.LayoutChanged();
+        else
+            GameObject.Scene.LayoutChanged(this);
         if (keepWorldPose)
         {
             Position = worldPosition;
@@ -198,6 +228,7 @@ public sealed class Transform
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
         GameObject.Scene.HierarchyChanged();
+        GameObject.Scene.LayoutChanged(this);
     }
 
     /// <summary>The first direct child with this name, or null.</summary>
@@ -215,6 +246,8 @@ public sealed class Transform
     /// <summary>Unlinks a destroyed object from its parent or the scene root.</summary>
     internal void Detach()
     {
+        if (InInterface)
+            GameObject.Scene.LayoutChanged();
         if (Parent is not null)
             Parent._children.Remove(this);
         else

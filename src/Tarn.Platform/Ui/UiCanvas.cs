@@ -17,7 +17,9 @@ public sealed class UiCanvas : Component
 
     private static readonly Rect ReferenceRect = new(0f, 0f, ReferenceWidth, ReferenceHeight);
 
-    public int SortOrder { get; set; }
+    private int _sortOrder;
+
+    public int SortOrder { get => _sortOrder; set => LayoutValue.Set(this, ref _sortOrder, value); }
 
     internal long ShownSequence { get; set; }
 
@@ -56,6 +58,8 @@ public sealed class UiCanvas : Component
     }
 
     public Vector2 ReferenceToScreen(Vector2 reference) => reference * Scale + Offset;
+
+    protected override void Awake() => Transform.IsInterfaceElement = true;
 
     protected override void OnEnable() => Scene.GetSystem<UiSystem>().Register(this);
 

@@ -15,23 +15,32 @@ namespace Tarn.Platform;
 /// </summary>
 public sealed class UiRect : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+    private bool _clipChildren;
+    private bool _coverWindow;
+    private float _pressScale = 1f;
+
+    public Vector2 AnchorMin { get => _anchorMin; set => LayoutValue.Set(this, ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => LayoutValue.Set(this, ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => LayoutValue.Set(this, ref _pivot, value); }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => LayoutValue.Set(this, ref _anchoredPosition, value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => LayoutValue.Set(this, ref _sizeDelta, value); }
 
     /// <summary>Children are drawn and hit only inside this element (scrolling lists).</summary>
-    public bool ClipChildren { get; set; }
+    public bool ClipChildren { get => _clipChildren; set => LayoutValue.Set(this, ref _clipChildren, value); }
 
     /// <summary>
     /// Covers the whole window, letterbox strips included, whatever the anchors say: for
     /// backgrounds and the dimming panel behind menus. Children lay out inside the covered area.
     /// </summary>
-    public bool CoverWindow { get; set; }
+    public bool CoverWindow { get => _coverWindow; set => LayoutValue.Set(this, ref _coverWindow, value); }
 
     /// <summary>Extra visual scale while a button on this object is held down.</summary>
-    internal float PressScale { get; set; } = 1f;
+    internal float PressScale { get => _pressScale; set => LayoutValue.Set(this, ref _pressScale, value); }
 
     /// <summary>The element as drawn, in screen pixels.</summary>
     public Rect ScreenRect { get; private set; }
@@ -83,6 +92,7 @@ public sealed class UiRect : Component
         // A graphic added first gives its object a rect of its own; a second one would be ignored by layout.
         if (GetComponent<UiRect>() != this)
             throw new InvalidOperationException($"'{Name}' already has a UiRect: add the UiRect before its graphic, or use the graphic's Rect.");
+        Transform.IsInterfaceElement = true;
     }
 
     internal void SetScreenLayout(Rect screen, Rect resting, Rect clip, Vector2 scale)

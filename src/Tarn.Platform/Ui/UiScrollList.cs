@@ -25,7 +25,12 @@ public sealed class UiScrollList : Component
                 _content = Transform.GetChild(0).GameObject.GetComponent<UiRect>();
             return _content;
         }
-        set => _content = value;
+        set
+        {
+            _content = value;
+            if (IsAttached)
+                Scene.LayoutChanged();
+        }
     }
 
     /// <summary>Reference pixels per wheel notch.</summary>
@@ -40,7 +45,7 @@ public sealed class UiScrollList : Component
     public float ScrollOffset
     {
         get => _offset;
-        set => _offset = Math.Clamp(value, 0f, MaxScrollOffset);
+        set => LayoutValue.Set(this, ref _offset, Math.Clamp(value, 0f, MaxScrollOffset));
     }
 
     /// <summary>Coasting speed in reference pixels per second (positive pulls the content up).</summary>
@@ -99,7 +104,7 @@ public sealed class UiScrollList : Component
         if (content is null)
         {
             ContentHeight = 0f;
-            _offset = 0f;
+            LayoutValue.Set(this, ref _offset, 0f);
             return;
         }
 

@@ -11,7 +11,8 @@ namespace Tarn.Platform;
 ///
 /// At the start of each frame, after <see cref="InputState"/>, it feeds the frame's primary pointer (the
 /// first finger, else the left mouse button) and wheel through <see cref="Pointer"/> and
-/// <see cref="Wheel"/>. Layout runs at the end of every frame and before every pointer event.
+/// <see cref="Wheel"/>. Layout runs at the end of every frame and before every pointer event,
+/// when something it reads changed since its last pass.
 /// The pointer-over-interface question (<see cref="IsOverControl"/>, which <see cref="InputState"/>
 /// forwards) is answered from the layout taken before this frame's clicks ran, so a click that
 /// closes its menu is still not a tap on the play field.
@@ -31,6 +32,8 @@ public sealed partial class UiSystem : SceneSystem, IUiHitTester
     private readonly List<UiGraphic> _graphics = new();
     private readonly List<UiScrollList> _scrollLists = new();
     private long _shownCount;
+    private long _laidOutVersion = -1;
+    private Vector2 _laidOutScreen;
 
     private bool _pointerDown;
     private bool _dragging;
@@ -49,13 +52,26 @@ public sealed partial class UiSystem : SceneSystem, IUiHitTester
     /// <summary>Graphics to draw, back to front, as of the last <see cref="Layout"/>.</summary>
     public ReadOnlySpan<UiGraphic> Graphics => CollectionsMarshal.AsSpan(_graphics);
 
-    /// <summary>Lays out every shown canvas for the scene's current screen size and rebuilds <see cref="Graphics"/>.</summary>
+    /// <summary>Layout passes run so far: a pass is skipped when nothing it reads changed since the last one.</summary>
+    internal long PassCount { get; private set; }
+
+    /// <summary>
+    /// Lays out every shown canvas for the scene's current screen size and rebuilds
+    /// <see cref="Graphics"/>, unless nothing the layout reads changed since the last pass (see
+    /// <see cref="Scene.LayoutVersion"/>), when that pass's results still stand.
+    /// </summary>
     public void Layout()
     {
+        var screen = Scene.ScreenSize;
+        if (Scene.LayoutVersion == _laidOutVersion && screen == _laidOutScreen)
+            return;
+        // Taken before the pass: a list or stack the pass itself rearranges is laid out once more.
+        _laidOutVersion = Scene.LayoutVersion;
+        _laidOutScreen = screen;
+        PassCount++;
         _graphics.Clear();
         _scrollLists.Clear();
         _canvases.Sort(CanvasOrder);
-        var screen = Scene.ScreenSize;
         var map = new UiScreenMap(new Vector2(UiCanvas.ScaleFor(screen)), UiCanvas.OffsetFor(screen));
         for (int i = 0; i < _canvases.Count; i++)
             Visit(_canvases[i].GameObject, UiCanvas.ReferenceBounds, map, Rect.Infinite, isCanvas: true);
@@ -140,6 +156,7 @@ public sealed partial class UiSystem : SceneSystem, IUiHitTester
     {
         canvas.ShownSequence = ++_shownCount;
         _canvases.Add(canvas);
+        Scene.LayoutChanged();
         if (!_registeredWithInput)
         {
             Scene.GetSystem<InputState>().RegisterUiHitTester(this);
@@ -147,7 +164,11 @@ public sealed partial class UiSystem : SceneSystem, IUiHitTester
         }
     }
 
-    internal void Unregister(UiCanvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(UiCanvas canvas)
+    {
+        _canvases.Remove(canvas);
+        Scene.LayoutChanged();
+    }
 
     protected internal override void EndFrame()
     {

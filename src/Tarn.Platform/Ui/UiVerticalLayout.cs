@@ -10,11 +10,17 @@ namespace Tarn.Platform;
 /// </summary>
 public sealed class UiVerticalLayout : Component
 {
-    public float Spacing { get; set; } = 16f;
-    public float PaddingTop { get; set; }
-    public float PaddingBottom { get; set; }
-    public float PaddingLeft { get; set; }
-    public float PaddingRight { get; set; }
+    private float _spacing = 16f;
+    private float _paddingTop;
+    private float _paddingBottom;
+    private float _paddingLeft;
+    private float _paddingRight;
+
+    public float Spacing { get => _spacing; set => LayoutValue.Set(this, ref _spacing, value); }
+    public float PaddingTop { get => _paddingTop; set => LayoutValue.Set(this, ref _paddingTop, value); }
+    public float PaddingBottom { get => _paddingBottom; set => LayoutValue.Set(this, ref _paddingBottom, value); }
+    public float PaddingLeft { get => _paddingLeft; set => LayoutValue.Set(this, ref _paddingLeft, value); }
+    public float PaddingRight { get => _paddingRight; set => LayoutValue.Set(this, ref _paddingRight, value); }
 
     /// <summary>Height of the stacked children with padding, as of the last arrangement.</summary>
     public float ContentHeight { get; private set; }

@@ -49,7 +49,7 @@ internal static class ConfigTables
         string text = assets.LoadText(path) ?? throw new InvalidDataException($"{path}: the table is missing.");
         try
         {
-            ConfigTable<T>.UseEntity(ConfigTable<T>.Parse(text));
+            ConfigTable<T>.LoadChecked(text);
         }
         catch (TableFormatException error)
         {
