@@ -66,4 +66,27 @@ public sealed class HostilePlayerTests
 
         Assert.Equal(earned, DataSaveManager.instance.statistics.data._goldEarned);
     }
+
+    [Fact]
+    public void No_key_reaches_the_game_behind_a_playing_video()
+    {
+        using var game = new BonusGame(startLevel: 20);
+        var panel = game.Game.FindObjectOfType<HudBottomUpgrade>()!;
+        var page = panel.activeScroll;
+        BoosterConfig.entity.IncreaseAmount(eBoosterType.M79);
+        Assert.True(game.Press(HudBottomBooster.ButtonPrefix + nameof(eBoosterType.MACHINE)));
+        game.Game.RunFor(0.2f);
+        Assert.True(game.Game.Scene.Time.Frozen, "the video plays");
+        var input = game.Game.Scene.GetSystem<InputState>();
+
+        foreach (var key in new[] { KeyCode.F1, KeyCode.Tab, KeyCode.Alpha1, KeyCode.R })
+        {
+            input.FeedKey(key);
+            game.Game.Step(2);
+        }
+
+        Assert.False(BonusGame.IsShown(game.Game.FindObjectOfType<MenuHelp>(includeInactive: true)));
+        Assert.Same(page, panel.activeScroll);
+        Assert.Equal(1, BoosterConfig.entity.GetAmount(eBoosterType.M79));
+    }
 }
