@@ -89,4 +89,23 @@ public sealed class HostilePlayerTests
         Assert.Same(page, panel.activeScroll);
         Assert.Equal(1, BoosterConfig.entity.GetAmount(eBoosterType.M79));
     }
+
+    [Fact]
+    public void Two_clicks_on_a_chest_in_one_frame_buy_one_chest()
+    {
+        using var game = new BonusGame();
+        BonusGame.Save.hardCurrency = 100000;
+        Assert.True(game.Press("TabShop"));
+        RollListDown(game, "PageShop");
+        string buy = ScrollShop.BuyButtonName(eShopType.COIN_CHEST);
+        int before = BonusGame.Save.hardCurrency;
+
+        Assert.True(game.Ui.Click(buy));
+        game.Ui.Click(buy);
+        game.Game.Step();
+
+        var cell = Cell<CellShop>(ScrollShop.CellName(eShopType.COIN_CHEST));
+        Assert.Equal(before - cell.fixPrice, BonusGame.Save.hardCurrency);
+        Assert.Equal(1, DataSaveManager.instance.statistics.data._chestsOpened);
+    }
 }
