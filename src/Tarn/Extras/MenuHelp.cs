@@ -16,7 +16,7 @@ public sealed class MenuHelp : MenuBase
         ("R", "Fire the rocket"),
         ("Tab", "Next page of the bottom panel"),
         ("Space", "Tap at the pointer"),
-        ("Esc", "Ask whether to quit"),
+        ("Esc", "Close the menu or quit"),
         ("F1", "Show or hide this help"),
         ("F11", "Fullscreen"),
         ("F12", "Screenshot to the data folder"),
