@@ -60,7 +60,8 @@ public static class BuyAmount
     /// The levels <paramref name="amount"/> buys and their summed price. <paramref name="priceOfStep"/>
     /// gives the price of the level <c>step</c> levels after the next (0 is the next), or null
     /// where no further level can be bought. "Max" takes levels while the sum stays within
-    /// <paramref name="gold"/>; when not even one is paid for, it quotes the next level alone.
+    /// <paramref name="gold"/> and the gold left after the levels before still pays the next,
+    /// so a press buys every level quoted; when not even one is paid for, it quotes the next level alone.
     /// A fixed amount quotes fewer levels only where the levels run out.
     /// </summary>
     public static BuyQuote Quote(eBuyAmount amount, BigInteger gold, Func<int, BigInteger?> priceOfStep)
@@ -73,14 +74,18 @@ public static class BuyAmount
             _ => 1,
         };
         var total = new BigInteger(0L);
+        // The gold the purchase leaves after each level, taken level by level as the purchase
+        // takes it: with seven significant digits the sum can round apart from the sequence.
+        BigInteger left = gold;
         int levels = 0;
         for (; levels < wanted; levels++)
         {
             if (priceOfStep(levels) is not { } price)
                 break;
-            if (amount == eBuyAmount.MAX && total + price > gold)
+            if (amount == eBuyAmount.MAX && (total + price > gold || price > left))
                 break;
             total += price;
+            left -= price;
         }
 
         if (levels == 0 && amount == eBuyAmount.MAX && priceOfStep(0) is { } next)

@@ -34,7 +34,9 @@ public sealed class KeyboardShortcuts : Component
 
     protected override void Update()
     {
-        if (_input.GetKeyDown(KeyCode.F1))
+        // A playing video covers the whole game (the frozen time is the video's): the help
+        // would open unseen behind it, where the other keys' buttons cannot be reached either.
+        if (_input.GetKeyDown(KeyCode.F1) && !Time.Frozen)
             ToggleHelp();
         if (boosterBar is not null)
         {
