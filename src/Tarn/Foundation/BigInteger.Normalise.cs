@@ -36,16 +36,30 @@ public readonly partial struct BigInteger
         return FromBits(AddAcrossWideGap(a, bm, be, d));
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    /// <summary>
+    /// Above the cut-off b is too small to change a; below it 10^d underflows to 0 and the sum is
+    /// a.m × 0 + b.m, which is b itself when b is already normalised. Amounts far apart fall on
+    /// either side at random, so the side is chosen by a mask rather than by a branch that would
+    /// mispredict.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong AddAcrossWideGap(BigInteger a, float bm, int be, long d)
+    {
+        if (!(float.IsFinite(a.m) & PowersOfTen.IsNormalisedMantissa(bm)))
+        {
+            return AddAcrossWideGapUnnormalised(a, bm, be, d);
+        }
+        ulong aAlone = (ulong)((PowersOfTen.MaxScaledGap - d) >> 63);
+        return (Bits(a) & aAlone) | (Bits(be, bm) & ~aAlone);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static ulong AddAcrossWideGapUnnormalised(BigInteger a, float bm, int be, long d)
     {
         if (!float.IsFinite(a.m) || !float.IsFinite(bm))
         {
             return Bits(0, a.m + bm);
         }
-        // Above the cut-off b is too small to change a; below it 10^d underflows to 0 and the sum
-        // is a.m × 0 + b.m. Amounts far apart fall on either side at random, so both are worked
-        // out and one is chosen by a mask rather than by a branch that would mispredict.
         ulong bAlone = NormaliseBits((a.m * 0f) + bm, be);
         ulong aAlone = (ulong)((PowersOfTen.MaxScaledGap - d) >> 63);
         return (Bits(a) & aAlone) | (bAlone & ~aAlone);

@@ -23,6 +23,11 @@ internal static class PowersOfTen
     internal const int MaxLog = 38;
     private static readonly float[] LowestWithFloor = BuildThresholds();
 
+    // The bits of the smallest floats with floor(log10) 0 and 1: positive floats order as their
+    // bits do, so one unsigned comparison tells a mantissa that normalisation leaves unchanged.
+    private static readonly uint NormalisedLowBits = BitConverter.SingleToUInt32Bits(Threshold(0));
+    private static readonly uint NormalisedHighBits = BitConverter.SingleToUInt32Bits(Threshold(1));
+
     // Exponent gaps a.e − b.e that addition and comparison scale in line: from the smallest power
     // of ten that is still a positive float up to the cut-off above which b no longer matters.
     internal const int MinScaledGap = -45;
@@ -58,6 +63,17 @@ internal static class PowersOfTen
         int below = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(BinadeFloorLog), (nint)binade);
         float step = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(BinadeStep), (nint)binade);
         return below + (x >= step ? 1 : 0);
+    }
+
+    /// <summary>
+    /// Whether normalisation leaves this mantissa as it is: floor(log10 |m|) is 0 (which also
+    /// means m is finite and not zero).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsNormalisedMantissa(float m)
+    {
+        uint magnitudeBits = BitConverter.SingleToUInt32Bits(m) & 0x7FFF_FFFF;
+        return magnitudeBits - NormalisedLowBits < NormalisedHighBits - NormalisedLowBits;
     }
 
     /// <summary>The smallest float whose floor(log10) is at least <paramref name="j"/>.</summary>

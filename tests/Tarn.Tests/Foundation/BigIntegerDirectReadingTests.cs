@@ -113,6 +113,42 @@ public class BigIntegerDirectReadingTests
         AssertNoFailures();
     }
 
+    [Fact]
+    public void Sums_across_wide_gaps_match_the_direct_reading_at_the_edges_of_normalised_mantissas()
+    {
+        // The smaller operand's mantissa just inside and outside 1 to 10, where a sum that is b
+        // alone either keeps b's fields or renormalises them.
+        float[] edges = [1f, 10f, 9.9999995f, 9.999999f];
+        int[] gaps = [-46, -47, -400, 31, 32, 400];
+        foreach (float edge in edges)
+        {
+            for (int step = -2; step <= 2; step++)
+            {
+                float m = edge;
+                for (int s = 0; s < Math.Abs(step); s++)
+                {
+                    m = step < 0 ? MathF.BitDecrement(m) : MathF.BitIncrement(m);
+                }
+                foreach (float sign in (float[])[1f, -1f])
+                {
+                    foreach (int gap in gaps)
+                    {
+                        BigInteger a = new(-3.25f, 7);
+                        BigInteger b = BigInteger.FromFields(sign * m, 7 - gap);
+                        var da = DirectBigInteger.Of(a);
+                        var db = DirectBigInteger.Of(b);
+                        string operands = $"a = {a}, b = {b}";
+                        Same(da + db, a + b, "a + b", operands);
+                        Same(da - db, a - b, "a - b", operands);
+                        Same(db + da, b + a, "b + a", operands);
+                        Same(db - da, b - a, "b - a", operands);
+                    }
+                }
+            }
+        }
+        AssertNoFailures();
+    }
+
     /// <summary>
     /// Mostly normalised game amounts, with zero, unnormalised fields and far exponents mixed in:
     /// exponents up to ±40 give gaps on both sides of the cut-offs, up to ±400 (a late game's
