@@ -90,9 +90,15 @@ public sealed partial class SaveGameManager
             return "The save line carries no checksum";
         if (!read.Map.Contains(typeof(DataSave).FullName!))
             return "The save line holds no player record";
+        if (!HoldsSoundPurse(SaveJson.Deserialize<DataSave>(read.Map.Find(typeof(DataSave).FullName!))))
+            return "The save line's player holds an impossible amount of gold or diamonds";
         map = read.Map;
         return null;
     }
+
+    // NaN or infinite gold compares as affordable with any price and would buy every level for nothing.
+    private static bool HoldsSoundPurse(DataSave? player) =>
+        player is not null && float.IsFinite(player._softCurrency.m) && !(player._softCurrency < 0) && player._hardCurrency >= 0;
 
     private static byte[]? Unpack(string base64)
     {

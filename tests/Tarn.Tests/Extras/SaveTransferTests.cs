@@ -70,6 +70,10 @@ public sealed class SaveTransferTests
         { "packed text that is no save", _ => SaveGameManager.TransferHeading + Pack("{\"hello\": 1}"), "does not decode" },
         { "a map without a player", _ => SaveGameManager.TransferHeading + Pack(SealedMap(("Somebody.Else", "{}"))), "no player record" },
         { "an entry that is not the record", _ => SaveGameManager.TransferHeading + Pack(SealedMap((typeof(DataSave).FullName!, "[1, 2]"))), "does not decode" },
+        { "gold that is not a number", good => WithPurse(good, BigInteger.FromFields(float.NaN, 0), 0), "impossible amount of gold" },
+        { "endless gold", good => WithPurse(good, BigInteger.FromFields(float.PositiveInfinity, 0), 0), "impossible amount of gold" },
+        { "gold in debt", good => WithPurse(good, BigInteger.FromFields(-5f, 3), 0), "impossible amount of gold" },
+        { "diamonds in debt", good => WithPurse(good, BigInteger.FromFields(1f, 3), -10), "impossible amount of gold or diamonds" },
     };
 
     [Theory]
@@ -139,6 +143,18 @@ public sealed class SaveTransferTests
         var map = SaveJson.Deserialize<SaveKeyedMap>(reader.ReadToEnd())!;
         Assert.True(map.HasValidCheck());
         return map._keys.Zip(map._values).ToDictionary(pair => pair.First, pair => pair.Second);
+    }
+
+    /// <summary>The good line with its player's gold and diamonds set by hand, sealed afresh so the checksum is right.</summary>
+    private static string WithPurse(string good, BigInteger gold, int diamonds)
+    {
+        var entries = Entries(good);
+        string key = typeof(DataSave).FullName!;
+        var player = SaveJson.Deserialize<DataSave>(entries[key])!;
+        player._softCurrency = gold;
+        player._hardCurrency = diamonds;
+        entries[key] = SaveJson.Serialize(player);
+        return SaveGameManager.TransferHeading + Pack(SealedMap(entries.Select(pair => (pair.Key, pair.Value)).ToArray()));
     }
 
     private static string SealedMap(params (string Key, string Value)[] entries)
