@@ -23,6 +23,9 @@ public static class BuyAmount
 
     private static eBuyAmount _current;
 
+    /// <summary>Quotes worked out since the game started: what a press costs the cells, for tests and profiling.</summary>
+    internal static long quotesMade { get; private set; }
+
     /// <summary>Raised after the amount changed.</summary>
     public static event Action<eBuyAmount> OnBuyAmountChange = static _ => { };
 
@@ -66,6 +69,7 @@ public static class BuyAmount
     /// </summary>
     public static BuyQuote Quote(eBuyAmount amount, BigInteger gold, Func<int, BigInteger?> priceOfStep)
     {
+        quotesMade++;
         int wanted = amount switch
         {
             eBuyAmount.TEN => 10,

@@ -9,6 +9,19 @@ public sealed class LevelPurchase
 {
     private readonly Func<int, BigInteger?> _priceOfStep;
 
+    // Presses being bought now (a level's reward could start another).
+    private static int _pressesUnderway;
+
+    /// <summary>
+    /// Raised when a press has bought all its levels. Cells hold back their redraws while a
+    /// press is underway and draw once here: at "max" each redraw quotes up to a thousand
+    /// levels, so redrawing after every level made a long press freeze the game.
+    /// </summary>
+    public static event Action OnPressDone = static () => { };
+
+    /// <summary>True while a press is buying its levels.</summary>
+    public static bool pressUnderway => _pressesUnderway > 0;
+
     /// <param name="priceOfStep">The price of the level <c>step</c> levels after the next (0: the next), or null where no level is left to buy.</param>
     public LevelPurchase(Func<int, BigInteger?> priceOfStep) => _priceOfStep = priceOfStep;
 
@@ -36,12 +49,21 @@ public sealed class LevelPurchase
     {
         var save = DataSave.instance;
         int bought = 0;
-        for (int levels = quote.levels; bought < levels; bought++)
+        _pressesUnderway++;
+        try
         {
-            if (_priceOfStep(0) is not { } price || price > save.softCurrency)
-                break;
-            save.softCurrency -= price;
-            raiseLevel();
+            for (int levels = quote.levels; bought < levels; bought++)
+            {
+                if (_priceOfStep(0) is not { } price || price > save.softCurrency)
+                    break;
+                save.softCurrency -= price;
+                raiseLevel();
+            }
+        }
+        finally
+        {
+            if (--_pressesUnderway == 0)
+                OnPressDone();
         }
 
         return bought;

@@ -92,6 +92,38 @@ public sealed class BuyAmountTests
     }
 
     [Fact]
+    public void A_thousand_level_press_draws_the_cells_once_after_it_and_counts_every_level()
+    {
+        using var game = new BonusGame();
+        var cell = Cell<CellGun>(ScrollGun.CellName(eGunType.M9));
+        BonusGame.Save.softCurrency = 1e90;
+        for (int press = 0; press < 3; press++)
+            Assert.True(game.Press("ButtonBuyAmount"));
+        Assert.StartsWith("x1000\n", cell.textPrice!.Text, StringComparison.Ordinal);
+        int levelsCounted = 0;
+        Action<eGunType> count = gun => levelsCounted += gun == eGunType.M9 ? 1 : 0;
+        CellGun.OnUpgradeGun += count;
+        long quotesBefore = BuyAmount.quotesMade;
+
+        Assert.True(game.Press(ScrollGun.BuyButtonName(eGunType.M9)));
+
+        CellGun.OnUpgradeGun -= count;
+        long quotes = BuyAmount.quotesMade - quotesBefore;
+        Assert.Equal(1001, GunConfig.entity.GetLevel(eGunType.M9));
+        Assert.Equal(1000, levelsCounted);
+        // A few quotes for each cell on the panel, not a few for each level bought.
+        Assert.InRange(quotes, 1, 50);
+        // The cell reads its new level and the quote for the gold left, as the panel drawn anew shows it.
+        Assert.Equal("Level 1001", cell.textDes1!.Text);
+        string quoted = cell.textPrice.Text;
+        for (int press = 0; press < 4; press++)
+            Assert.True(game.Press("ButtonBuyAmount"));
+        Assert.Equal(eBuyAmount.MAX, BuyAmount.current);
+        Assert.Equal(quoted, cell.textPrice.Text);
+        Assert.Equal(cell.softPrice <= BonusGame.Save.softCurrency, cell.buttonBuy!.Interactable);
+    }
+
+    [Fact]
     public void An_upgrade_buys_its_levels_up_to_its_highest_value_and_the_amount_is_kept()
     {
         using var game = new BonusGame();

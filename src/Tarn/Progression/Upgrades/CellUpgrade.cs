@@ -108,8 +108,12 @@ public sealed class CellUpgrade : CellBase
 
     private void OnUpgradeLevelChange(eUpgradeType changed, int level)
     {
-        if (changed != _type)
-            return;
+        if (changed == _type)
+            RequestRedraw();
+    }
+
+    protected override void DrawAfresh()
+    {
         Redraw();
         DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);
     }

@@ -43,6 +43,9 @@ public abstract class CellBase : PanelPlus
     private Action? _onBuy;
     private Action<eNotation>? _onNotationChange;
     private Action<eBuyAmount>? _onBuyAmountChange;
+    private Action? _onPressDone;
+    private bool _goldChangedInPress;
+    private bool _redrawDueAfterPress;
     private Color _buttonColor = Color.White;
 
     /// <summary>Punches both detail texts and plays "Button": the answer to every press of the buy button.</summary>
@@ -103,6 +106,18 @@ public abstract class CellBase : PanelPlus
         image.GameObject.SetActive(!string.IsNullOrEmpty(sprite));
     }
 
+    /// <summary>Draws the whole cell afresh, its gold state included; cells whose texts follow a level override it.</summary>
+    protected virtual void DrawAfresh() => DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);
+
+    /// <summary>Draws the cell afresh now, or once the press buying levels is done.</summary>
+    protected void RequestRedraw()
+    {
+        if (LevelPurchase.pressUnderway)
+            _redrawDueAfterPress = true;
+        else
+            DrawAfresh();
+    }
+
     /// <summary>Runs when the cell is shown, before the gold is applied.</summary>
     protected virtual void OnShow()
     {
@@ -126,7 +141,9 @@ public abstract class CellBase : PanelPlus
 
     protected override void OnEnable()
     {
-        DataSave.OnSoftCurrencyChange += _onSoftCurrencyChange ??= DataSave_OnSoftCurrencyChange;
+        _goldChangedInPress = _redrawDueAfterPress = false;
+        DataSave.OnSoftCurrencyChange += _onSoftCurrencyChange ??= OnSoftCurrencyChange;
+        LevelPurchase.OnPressDone += _onPressDone ??= OnPressDone;
         DataSave.OnHardCurrencyChange += _onHardCurrencyChange ??= DataSave_OnHardCurrencyChange;
         NumberNotation.OnNotationChange += _onNotationChange ??= OnNotationChange;
         BuyAmount.OnBuyAmountChange += _onBuyAmountChange ??= OnBuyAmountChange;
@@ -136,6 +153,7 @@ public abstract class CellBase : PanelPlus
     protected override void OnDisable()
     {
         DataSave.OnSoftCurrencyChange -= _onSoftCurrencyChange;
+        LevelPurchase.OnPressDone -= _onPressDone;
         DataSave.OnHardCurrencyChange -= _onHardCurrencyChange;
         NumberNotation.OnNotationChange -= _onNotationChange;
         BuyAmount.OnBuyAmountChange -= _onBuyAmountChange;
@@ -147,6 +165,25 @@ public abstract class CellBase : PanelPlus
         OnShow();
         DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);
         DataSave_OnHardCurrencyChange(DataSave.instance.hardCurrency);
+    }
+
+    private void OnSoftCurrencyChange(BigInteger gold)
+    {
+        if (LevelPurchase.pressUnderway)
+            _goldChangedInPress = true;
+        else
+            DataSave_OnSoftCurrencyChange(gold);
+    }
+
+    private void OnPressDone()
+    {
+        bool redraw = _redrawDueAfterPress;
+        bool goldChanged = _goldChangedInPress;
+        _goldChangedInPress = _redrawDueAfterPress = false;
+        if (redraw)
+            DrawAfresh();
+        else if (goldChanged)
+            DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);
     }
 
     private void OnNotationChange(eNotation notation) => Reshow();

@@ -78,10 +78,12 @@ public sealed class CellGun : CellBase
     private void OnGunLevelChange(eGunType changed, int level)
     {
         if (changed == _type)
-            Redraw();
+            RequestRedraw();
     }
 
-    private void OnPlayerLevelChange(int level) => Redraw();
+    private void OnPlayerLevelChange(int level) => RequestRedraw();
+
+    protected override void DrawAfresh() => Redraw();
 
     private void Redraw()
     {
