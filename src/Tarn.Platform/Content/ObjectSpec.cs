@@ -35,14 +35,14 @@ internal sealed class ContentFile
     /// </summary>
     public void CheckSpritesExist(Func<string, bool> spriteExists)
     {
-        foreach (var spec in Objects)
+        foreach (var written in Objects)
         {
-            foreach (var component in spec.Components)
+            foreach (var component in written.Components)
             {
                 foreach (var field in component.Fields)
                 {
                     if (field.Member.Name == SpriteField && field.Value is ConstantRecipe { Value: string { Length: > 0 } sprite } && !spriteExists(sprite))
-                        throw new ContentException(Path, spec.Path, component.WrittenName, SpriteField, $"no sprite named '{sprite}'.");
+                        throw new ContentException(Path, written.Path, component.WrittenName, SpriteField, $"no sprite named '{sprite}'.");
                 }
             }
         }
