@@ -11,22 +11,36 @@ public readonly partial struct BigInteger
     // of the lowest exponent, where the normalised difference itself would underflow to zero,
     // does the order keep the sign the rounding to zero would have dropped.)
 
-    // x − y > 0 exactly when x > y for all floats (infinities and NaN included), and likewise
-    // for the other three orders, so every order reads the sign of one difference.
-    public static bool operator >(BigInteger a, BigInteger b) => DifferenceSign(a, b) > 0;
+    // For two positive normalised amounts (1 ≤ m < 10) the sign needs no arithmetic: when the
+    // exponents differ, a.m × 10^d is at least 10 (above b.m) for d ≥ 1 and below 1 (under b.m)
+    // for d ≤ −1, and when they are equal it is the sign of a.m − b.m. That is the order of
+    // (e, m), and so of the words as signed integers (exponent in the high half, the mantissa's
+    // positive bits below). Sums and products of positive amounts are all such; zero, negative,
+    // unnormalised and non-finite amounts read the difference itself, where x − y > 0 exactly
+    // when x > y for all floats (infinities and NaN included), and likewise for the other three
+    // orders, so every order reads the sign of one difference.
+    public static bool operator >(BigInteger a, BigInteger b) =>
+        BothPositiveNormalised(a, b) ? (long)a._bits > (long)b._bits : DifferenceSign(a, b) > 0;
 
-    public static bool operator <(BigInteger a, BigInteger b) => DifferenceSign(a, b) < 0;
+    public static bool operator <(BigInteger a, BigInteger b) =>
+        BothPositiveNormalised(a, b) ? (long)a._bits < (long)b._bits : DifferenceSign(a, b) < 0;
 
-    public static bool operator >=(BigInteger a, BigInteger b) => DifferenceSign(a, b) >= 0;
+    public static bool operator >=(BigInteger a, BigInteger b) =>
+        BothPositiveNormalised(a, b) ? (long)a._bits >= (long)b._bits : DifferenceSign(a, b) >= 0;
 
-    public static bool operator <=(BigInteger a, BigInteger b) => DifferenceSign(a, b) <= 0;
+    public static bool operator <=(BigInteger a, BigInteger b) =>
+        BothPositiveNormalised(a, b) ? (long)a._bits <= (long)b._bits : DifferenceSign(a, b) <= 0;
 
     public static bool operator ==(BigInteger a, BigInteger b) => WithinOne(a, b);
 
     public static bool operator !=(BigInteger a, BigInteger b) => !WithinOne(a, b);
 
-    /// <summary>A float with the sign of (a − b).m, or NaN when that is NaN.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool BothPositiveNormalised(BigInteger a, BigInteger b) =>
+        PowersOfTen.IsPositiveNormalisedMantissa((uint)a._bits) && PowersOfTen.IsPositiveNormalisedMantissa((uint)b._bits);
+
+    /// <summary>A float with the sign of (a − b).m, or NaN when that is NaN.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static float DifferenceSign(BigInteger a, BigInteger b)
     {
         long d = (long)a.e - b.e;
