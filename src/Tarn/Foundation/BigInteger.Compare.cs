@@ -19,21 +19,60 @@ public readonly partial struct BigInteger
     // unnormalised and non-finite amounts read the difference itself, where x − y > 0 exactly
     // when x > y for all floats (infinities and NaN included), and likewise for the other three
     // orders, so every order reads the sign of one difference.
-    public static bool operator >(BigInteger a, BigInteger b) =>
-        BothPositiveNormalised(a, b) ? (long)a._bits > (long)b._bits : DifferenceSign(a, b) > 0;
+    public static bool operator >(BigInteger a, BigInteger b)
+    {
+        (long x, long y) = ((long)a._bits, (long)b._bits);
+        if (!BothPositiveNormalised(a, b))
+        {
+            (x, y) = InOrderWhen(DifferenceSign(a, b) > 0);
+        }
+        return x > y;
+    }
 
-    public static bool operator <(BigInteger a, BigInteger b) =>
-        BothPositiveNormalised(a, b) ? (long)a._bits < (long)b._bits : DifferenceSign(a, b) < 0;
+    public static bool operator <(BigInteger a, BigInteger b)
+    {
+        (long x, long y) = ((long)a._bits, (long)b._bits);
+        if (!BothPositiveNormalised(a, b))
+        {
+            (y, x) = InOrderWhen(DifferenceSign(a, b) < 0);
+        }
+        return x < y;
+    }
 
-    public static bool operator >=(BigInteger a, BigInteger b) =>
-        BothPositiveNormalised(a, b) ? (long)a._bits >= (long)b._bits : DifferenceSign(a, b) >= 0;
+    public static bool operator >=(BigInteger a, BigInteger b)
+    {
+        (long x, long y) = ((long)a._bits, (long)b._bits);
+        if (!BothPositiveNormalised(a, b))
+        {
+            (x, y) = InOrderWhen(DifferenceSign(a, b) >= 0);
+        }
+        return x >= y;
+    }
 
-    public static bool operator <=(BigInteger a, BigInteger b) =>
-        BothPositiveNormalised(a, b) ? (long)a._bits <= (long)b._bits : DifferenceSign(a, b) <= 0;
+    public static bool operator <=(BigInteger a, BigInteger b)
+    {
+        (long x, long y) = ((long)a._bits, (long)b._bits);
+        if (!BothPositiveNormalised(a, b))
+        {
+            (y, x) = InOrderWhen(DifferenceSign(a, b) <= 0);
+        }
+        return x <= y;
+    }
 
     public static bool operator ==(BigInteger a, BigInteger b) => WithinOne(a, b);
 
     public static bool operator !=(BigInteger a, BigInteger b) => !WithinOne(a, b);
+
+    /// <summary>
+    /// (1, 0) when <paramref name="holds"/>, else (0, 1): other pairs answer through the same
+    /// integer comparison as the words do, so callers get one comparison after one branch.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (long Above, long Below) InOrderWhen(bool holds)
+    {
+        long above = holds ? 1 : 0;
+        return (above, 1 - above);
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool BothPositiveNormalised(BigInteger a, BigInteger b) =>
