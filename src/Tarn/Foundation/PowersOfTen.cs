@@ -87,8 +87,8 @@ internal static class PowersOfTen
     public static int FloorLog10Normal(uint bits, uint binade)
     {
         // Powers of ten lie more than a factor of 2 apart, so each binade [2^b, 2^(b+1)) holds at
-        // most one float where floor(log10) steps up. Positive floats order as their bits, and the
-        // difference is negative (its sign bit a borrow of one) exactly below the step.
+        // most one float where floor(log10) steps up. Positive floats order as their bits, so
+        // bits − step is negative exactly below the step, and its sign (−1 or 0) is the step back.
         int above = BinadeEntry(in BinadeFloorLogAbove, binade);
         int step = BinadeEntry(in BinadeStepBits, binade);
         return above + ((int)(bits - (uint)step) >> 31);
