@@ -131,34 +131,40 @@ public abstract class CellBase : PanelPlus
     /// <summary>Runs on a press of the buy button.</summary>
     protected abstract void OnBuy();
 
+    /// <summary>
+    /// The cell listens to the purse, the presses, the notation and the buy amount for as long as
+    /// it lives and acts on them only while shown: a page of cells switched in and out by its tab
+    /// would otherwise take its listeners off every list and put them back each time.
+    /// </summary>
     protected override void Awake()
     {
+        DataSave.OnSoftCurrencyChange += _onSoftCurrencyChange ??= OnSoftCurrencyChange;
+        LevelPurchase.OnPressDone += _onPressDone ??= OnPressDone;
+        DataSave.OnHardCurrencyChange += _onHardCurrencyChange ??= OnHardCurrencyChange;
+        NumberNotation.OnNotationChange += _onNotationChange ??= OnNotationChange;
+        BuyAmount.OnBuyAmountChange += _onBuyAmountChange ??= OnBuyAmountChange;
         if (buttonBuy is null)
             return;
         buttonBuy.OnClick += _onBuy ??= OnBuy;
         _buttonColor = buttonBuy.GetComponent<UiGraphic>()?.Color ?? Color.White;
     }
 
-    protected override void OnEnable()
-    {
-        _goldChangedInPress = _redrawDueAfterPress = false;
-        DataSave.OnSoftCurrencyChange += _onSoftCurrencyChange ??= OnSoftCurrencyChange;
-        LevelPurchase.OnPressDone += _onPressDone ??= OnPressDone;
-        DataSave.OnHardCurrencyChange += _onHardCurrencyChange ??= DataSave_OnHardCurrencyChange;
-        NumberNotation.OnNotationChange += _onNotationChange ??= OnNotationChange;
-        BuyAmount.OnBuyAmountChange += _onBuyAmountChange ??= OnBuyAmountChange;
-        Show();
-    }
-
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
         DataSave.OnSoftCurrencyChange -= _onSoftCurrencyChange;
         LevelPurchase.OnPressDone -= _onPressDone;
         DataSave.OnHardCurrencyChange -= _onHardCurrencyChange;
         NumberNotation.OnNotationChange -= _onNotationChange;
         BuyAmount.OnBuyAmountChange -= _onBuyAmountChange;
-        OnHide();
     }
+
+    protected override void OnEnable()
+    {
+        _goldChangedInPress = _redrawDueAfterPress = false;
+        Show();
+    }
+
+    protected override void OnDisable() => OnHide();
 
     private void Show()
     {
@@ -169,14 +175,24 @@ public abstract class CellBase : PanelPlus
 
     private void OnSoftCurrencyChange(BigInteger gold)
     {
+        if (!IsActiveAndEnabled)
+            return;
         if (LevelPurchase.pressUnderway)
             _goldChangedInPress = true;
         else
             DataSave_OnSoftCurrencyChange(gold);
     }
 
+    private void OnHardCurrencyChange(int diamonds)
+    {
+        if (IsActiveAndEnabled)
+            DataSave_OnHardCurrencyChange(diamonds);
+    }
+
     private void OnPressDone()
     {
+        if (!IsActiveAndEnabled)
+            return;
         bool redraw = _redrawDueAfterPress;
         bool goldChanged = _goldChangedInPress;
         _goldChangedInPress = _redrawDueAfterPress = false;
@@ -192,6 +208,8 @@ public abstract class CellBase : PanelPlus
 
     private void Reshow()
     {
+        if (!IsActiveAndEnabled)
+            return;
         OnHide();
         Show();
     }
