@@ -123,8 +123,13 @@ public abstract class CellBase : PanelPlus
     {
     }
 
-    /// <summary>Runs when the cell is hidden.</summary>
-    protected virtual void OnHide()
+    /// <summary>Subscribes the listeners of the kind of cell, once, as it wakes; each acts only while the cell is shown.</summary>
+    protected virtual void Listen()
+    {
+    }
+
+    /// <summary>Takes the listeners of <see cref="Listen"/> off again as the cell is destroyed.</summary>
+    protected virtual void StopListening()
     {
     }
 
@@ -132,9 +137,10 @@ public abstract class CellBase : PanelPlus
     protected abstract void OnBuy();
 
     /// <summary>
-    /// The cell listens to the purse, the presses, the notation and the buy amount for as long as
-    /// it lives and acts on them only while shown: a page of cells switched in and out by its tab
-    /// would otherwise take its listeners off every list and put them back each time.
+    /// The cell listens to the purse, the presses, the notation, the buy amount and what its kind
+    /// follows (<see cref="Listen"/>) for as long as it lives and acts on them only while shown: a
+    /// page of cells switched in and out by its tab would otherwise take its listeners off every
+    /// list and put them back each time.
     /// </summary>
     protected override void Awake()
     {
@@ -143,6 +149,7 @@ public abstract class CellBase : PanelPlus
         DataSave.OnHardCurrencyChange += _onHardCurrencyChange ??= OnHardCurrencyChange;
         NumberNotation.OnNotationChange += _onNotationChange ??= OnNotationChange;
         BuyAmount.OnBuyAmountChange += _onBuyAmountChange ??= OnBuyAmountChange;
+        Listen();
         if (buttonBuy is null)
             return;
         buttonBuy.OnClick += _onBuy ??= OnBuy;
@@ -156,6 +163,7 @@ public abstract class CellBase : PanelPlus
         DataSave.OnHardCurrencyChange -= _onHardCurrencyChange;
         NumberNotation.OnNotationChange -= _onNotationChange;
         BuyAmount.OnBuyAmountChange -= _onBuyAmountChange;
+        StopListening();
     }
 
     protected override void OnEnable()
@@ -163,8 +171,6 @@ public abstract class CellBase : PanelPlus
         _goldChangedInPress = _redrawDueAfterPress = false;
         Show();
     }
-
-    protected override void OnDisable() => OnHide();
 
     private void Show()
     {
@@ -208,10 +214,8 @@ public abstract class CellBase : PanelPlus
 
     private void Reshow()
     {
-        if (!IsActiveAndEnabled)
-            return;
-        OnHide();
-        Show();
+        if (IsActiveAndEnabled)
+            Show();
     }
 
     private static void Punch(UiText? text, float strength, float duration)
