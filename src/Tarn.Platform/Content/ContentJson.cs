@@ -55,6 +55,30 @@ public static class ContentJson
         return new Vector3(values[0], values[1], values[2]);
     }
 
+    /// <summary>
+    /// Reads [x, y] or [x, y, z] straight from a parsed element, false for anything else (the
+    /// converter then reads it again and words the error).
+    /// </summary>
+    internal static bool TryReadVector(JsonElement json, int minimum, int maximum, out Vector3 vector)
+    {
+        vector = default;
+        if (json.ValueKind != JsonValueKind.Array)
+            return false;
+        int count = json.GetArrayLength();
+        if (count < minimum || count > maximum)
+            return false;
+        Span<float> values = stackalloc float[3];
+        for (int i = 0; i < count; i++)
+        {
+            var item = json[i];
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out values[i]))
+                return false;
+        }
+
+        vector = new Vector3(values[0], values[1], values[2]);
+        return true;
+    }
+
     private static void WriteNumbers(Utf8JsonWriter writer, ReadOnlySpan<float> values)
     {
         writer.WriteStartArray();
