@@ -38,41 +38,48 @@ internal sealed class WindowHost
         // The host's own pace until the game says otherwise: no vertical sync, 60 frames a second.
         DisplaySettings.VSync = false;
         DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
-        // Neither the sound, the scene, the font's glyphs nor reading the sprites not yet in the
-        // raster cache needs the window: they are made on workers while it opens. (The content's
-        // cache of files is not shared between threads: the font's bytes are read first.)
-        byte[]? fontBytes = assets.LoadBytes(FontSet.FontAsset);
-        var check = Task.Run(() => StartupCheck.Run(content, _options.Scene, window: true));
-        var loading = Task.Run(() => LoadGame(assets, log));
-        var font = Task.Run(() => FontSet.Rasterise(fontBytes));
+        // Neither the scene, the sound, the font's glyphs nor reading the sprites not yet in the
+        // raster cache needs the window: they are made on workers while it opens, starting with
+        // reading the scene's file, the longest of them.
+        var parsing = Task.Run(() =>
+        {
+            Program.IncludeGame();
+            return SceneLoader.Parse(assets, _options.Scene);
+        });
+        var check = Task.Run(() =>
+        {
+            Program.IncludeGame();
+            StartupCheck.Run(content, _options.Scene, window: true);
+            StartupTrace.Mark("check done");
+        });
+        var loading = Task.Run(() => LoadGame(assets, log, parsing));
+        var font = Task.Run(() => FontSet.Rasterise(assets.LoadBytes(FontSet.FontAsset)));
         var rasters = new SpriteRasterCache(_dataFolder, log);
         rasters.StartReadingAhead(SpriteFiles(assets));
+        var icon = Task.Run(() => GameIcon.DrawForWindow(assets, rasters, log));
 
         // No vsync: the pacer below holds 60 frames per second itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        StartupTrace.Mark("init window");
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Tarn");
-        GameSession session;
-        RaylibAudio? audio;
+        StartupTrace.Mark("window open");
         try
         {
-            // Broken content or a scene that cannot load fails here, as it would have without the
-            // workers; the check's account of what is wrong comes first.
+            // Broken content fails here, before anything is drawn, as it would have without the workers.
             check.GetAwaiter().GetResult();
-            (session, audio) = loading.GetAwaiter().GetResult();
+            StartupTrace.Mark("check waited");
         }
         catch
         {
-            // The workers finish (waited on without rethrowing their failures) and the process ends
-            // with the window: closed by hand just after it opened, it left the virtual display's
-            // clean-up failing now and then.
-            Task.WaitAny(Task.WhenAll(loading, font));
+            WaitForWorkers(loading, font);
             throw;
         }
 
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Tarn could not open a window (is there a display?). Try --headless.");
-            Close(audio);
+            WaitForWorkers(loading, font);
+            Close(loading.IsCompletedSuccessfully ? loading.Result.Audio : null);
             return 1;
         }
 
@@ -84,20 +91,39 @@ internal sealed class WindowHost
 
         // 2D only: triangles of either winding are drawn.
         Rlgl.DisableBackfaceCulling();
+        // What drawing needs is set up while the scene may still be waking.
         var fonts = FontSet.Load(font.GetAwaiter().GetResult());
-        GameIcon.SetOnWindow(assets, rasters, log);
+        StartupTrace.Mark("font loaded");
+        if (icon.GetAwaiter().GetResult() is { } iconPng)
+            GameIcon.SetOnWindow(iconPng);
         var sprites = new SpriteTextures(assets, rasters, log);
+        var renderer = new SceneRenderer(sprites, fonts);
+        StartupTrace.Mark("renderer");
+        GameSession session;
+        RaylibAudio? audio;
+        try
+        {
+            // A scene that cannot load fails here; the process ends with the window.
+            (session, audio) = loading.GetAwaiter().GetResult();
+            StartupTrace.Mark("load waited");
+        }
+        catch
+        {
+            WaitForWorkers(loading, font);
+            throw;
+        }
+
         try
         {
             if (_options.SoundCheck && audio is null)
                 Console.WriteLine("Sound check: no audio device, nothing to hear.");
-            using var renderer = new SceneRenderer(sprites, fonts);
             RunFrames(session, sprites, renderer, _options.SoundCheck && audio is not null ? new SoundCheck(audio) : null);
             session.Quit();
         }
         finally
         {
             // raylib's resources must go before the window and the audio device that own them.
+            renderer.Dispose();
             sprites.Dispose();
             fonts.Dispose();
             Close(audio);
@@ -106,6 +132,13 @@ internal sealed class WindowHost
         return 0;
     }
 
+    /// <summary>
+    /// Lets the workers finish (waited on without rethrowing their failures) before a failed start
+    /// ends the process with the window: closed by hand just after it opened, it left the virtual
+    /// display's clean-up failing now and then.
+    /// </summary>
+    private static void WaitForWorkers(params Task[] workers) => Task.WaitAny(Task.WhenAll(workers));
+
     private static IEnumerable<string> SpriteFiles(ContentAssets assets)
     {
         string folder = Path.Combine(assets.Root, "sprites");
@@ -113,12 +146,17 @@ internal sealed class WindowHost
     }
 
     /// <summary>The sound device and its sounds, the services and the scene: all that needs no window.</summary>
-    private (GameSession Session, RaylibAudio? Audio) LoadGame(ContentAssets assets, ILog log)
+    private (GameSession Session, RaylibAudio? Audio) LoadGame(ContentAssets assets, ILog log, Task<ParsedScene> parsing)
     {
         Raylib.InitAudioDevice();
+        StartupTrace.Mark("audio device");
         var audio = CreateAudio(assets, log);
+        StartupTrace.Mark("audio");
         var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log, new RaylibClipboard());
-        return (new GameSession(services, _options.Scene), audio);
+        StartupTrace.Mark("services");
+        var session = new GameSession(services, parsing.GetAwaiter().GetResult());
+        StartupTrace.Mark("session");
+        return (session, audio);
     }
 
     private static void Close(RaylibAudio? audio)
@@ -179,6 +217,8 @@ internal sealed class WindowHost
             {
                 tapper.Advance(deltaTime, now, viewport.Centre, _input.Pointers);
                 session.Frame(deltaTime, _input.Pointers, new FrameInput(viewport, _input.MousePosition, back, _input.TakeWheel(), keys));
+                if (frame == 0)
+                    StartupTrace.Mark("first update");
             }
 
             frame++;
@@ -192,6 +232,8 @@ internal sealed class WindowHost
                 long allocatedBeforeDraw = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 renderer.Draw(session.Scene, viewport);
+                if (frame == 1)
+                    StartupTrace.Mark("first draw built");
                 if (frame > TargetFramesPerSecond)
                     allocatedDrawing += GC.GetAllocatedBytesForCurrentThread() - allocatedBeforeDraw;
                 if (captureFile is not null)
@@ -199,6 +241,8 @@ internal sealed class WindowHost
                 if (screenshotKey)
                     SaveScreenshot(Path.Combine(_dataFolder, "screenshots", $"tarn-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 Raylib.EndDrawing();
+                if (frame == 1)
+                    StartupTrace.Mark("first draw");
                 double drawEnd = _clock.Now;
                 if (frame > TargetFramesPerSecond && !inBackground && !screenshot)
                     times.Add(drawStart - now, drawEnd - drawStart);
