@@ -78,6 +78,13 @@ internal static class Program
         ContentChecks.Include(typeof(Tarn.GameManager).Assembly);
     }
 
+    /// <summary>Readies the JSON serialiser for the scene's and the save file's records (see <see cref="ContentJson.WarmUp"/>).</summary>
+    public static void WarmUpJson()
+    {
+        ContentJson.WarmUp();
+        Tarn.SaveJson.WarmUp();
+    }
+
     /// <summary>Starts compiling the game's code on background threads (see <see cref="CodeWarmUp"/>).</summary>
     public static Task StartWarmUp() => CodeWarmUp.Start(typeof(Program).Assembly, typeof(Tarn.GameManager).Assembly);
 

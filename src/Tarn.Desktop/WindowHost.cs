@@ -46,12 +46,14 @@ internal sealed class WindowHost
             Program.IncludeGame();
             return SceneLoader.Parse(assets, _options.Scene);
         });
-        var check = Task.Run(() =>
+        // The check reads the same files: after the scene's, it finds their code compiled.
+        var check = parsing.ContinueWith(_ =>
         {
-            Program.IncludeGame();
             StartupCheck.Run(content, _options.Scene, window: true);
             StartupTrace.Mark("check done");
-        });
+        }, TaskScheduler.Default);
+        // The serialiser's first reading of a class costs tens of milliseconds: paid here, off the scene's way.
+        Task.Run(Program.WarmUpJson);
         var loading = Task.Run(() => LoadGame(assets, log, parsing));
         var font = Task.Run(() => FontSet.Rasterise(assets.LoadBytes(FontSet.FontAsset)));
         var rasters = new SpriteRasterCache(_dataFolder, log);
@@ -254,6 +256,7 @@ internal sealed class WindowHost
             {
                 firstFrameEnd = _clock.Now;
                 startupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                StartupTrace.Report();
                 // What later frames may show is rasterised in the background, not when first drawn,
                 // and the game's code is compiled ahead of its first use.
                 sprites.Prepare(SceneSprites.Find(session.Scene, viewport.Height, session.Services.Assets));

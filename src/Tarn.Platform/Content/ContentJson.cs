@@ -36,6 +36,13 @@ public static class ContentJson
         return options;
     }
 
+    /// <summary>
+    /// Readies the serialiser's machinery for reading classes by reflection, which costs about
+    /// ten milliseconds the first time: a host does it on a worker at start, so the first field of
+    /// a class type in a scene does not wait for it.
+    /// </summary>
+    public static void WarmUp() => JsonSerializer.Deserialize<WarmUpSample>("""{ "Number": 1, "Text": "a", "Items": [1] }""", Options);
+
     /// <summary>Reads [x, y] or [x, y, z] (z defaults to 0).</summary>
     internal static Vector3 ReadVector(ref Utf8JsonReader reader, int minimum, int maximum)
     {
@@ -85,6 +92,13 @@ public static class ContentJson
         foreach (float value in values)
             writer.WriteNumberValue(value);
         writer.WriteEndArray();
+    }
+
+    private sealed class WarmUpSample
+    {
+        public float Number { get; set; }
+        public string? Text { get; set; }
+        public List<int>? Items { get; set; }
     }
 
     private sealed class Vector2Converter : JsonConverter<Vector2>

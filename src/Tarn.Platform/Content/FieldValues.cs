@@ -83,7 +83,7 @@ internal static class FieldValues
     }
 
     /// <summary>
-    /// The values most fields hold (strings, flags, numbers, vectors, colours), read straight
+    /// The values most fields hold (strings, flags, numbers, vectors, colours, ranges), read straight
     /// from the element as the serialiser would read them; null leaves the rest, and every
     /// mistake, to the serialiser, which words the error.
     /// </summary>
@@ -101,6 +101,10 @@ internal static class FieldValues
                 return ContentJson.TryReadVector(json, 2, 2, out var flat) ? new Vector2(flat.X, flat.Y) : null;
             case JsonValueKind.Array when type == typeof(Vector3):
                 return ContentJson.TryReadVector(json, 2, 3, out var vector) ? vector : null;
+            case JsonValueKind.Array when type == typeof(FloatRange):
+                return ContentJson.TryReadVector(json, 2, 2, out var bounds) ? new FloatRange(bounds.X, bounds.Y) : null;
+            case JsonValueKind.Number when type == typeof(FloatRange):
+                return json.TryGetSingle(out float constant) ? (FloatRange)constant : null;
             case JsonValueKind.Number:
                 return ReadNumber(json, type);
             default:
@@ -165,7 +169,7 @@ internal static class FieldValues
 
     private static bool IsImmutable(Type type) =>
         type.IsPrimitive || type == typeof(string) || type == typeof(decimal) || type == typeof(Vector2)
-        || type == typeof(Vector3) || type == typeof(Color);
+        || type == typeof(Vector3) || type == typeof(Color) || type == typeof(FloatRange);
 
     private static string Describe(JsonElement json)
     {
