@@ -18,10 +18,17 @@ internal sealed class WindowHost
 {
     public const int TargetFramesPerSecond = 60;
 
+    // The first frame's time step: it follows the start at once, so a moment (a gun that is
+    // ready fires in it, as it would in any frame).
+    private const float FirstFrameSeconds = 0.001f;
+
     private readonly CommandLine _options;
     private readonly string _dataFolder;
     private readonly RaylibInputPoller _input = new();
     private readonly SystemFrameClock _clock = new();
+
+    // The viewport the first frame's update ran for on the loading worker, if it ran there.
+    private Viewport? _updatedAhead;
 
     public WindowHost(CommandLine options, string dataFolder)
     {
@@ -96,8 +103,6 @@ internal sealed class WindowHost
         // What drawing needs is set up while the scene may still be waking.
         var fonts = FontSet.Load(font.GetAwaiter().GetResult());
         StartupTrace.Mark("font loaded");
-        if (icon.GetAwaiter().GetResult() is { } iconPng)
-            GameIcon.SetOnWindow(iconPng);
         var sprites = new SpriteTextures(assets, rasters, log);
         var renderer = new SceneRenderer(sprites, fonts);
         StartupTrace.Mark("renderer");
@@ -119,7 +124,7 @@ internal sealed class WindowHost
         {
             if (_options.SoundCheck && audio is null)
                 Console.WriteLine("Sound check: no audio device, nothing to hear.");
-            RunFrames(session, sprites, renderer, _options.SoundCheck && audio is not null ? new SoundCheck(audio) : null);
+            RunFrames(session, sprites, renderer, icon, _options.SoundCheck && audio is not null ? new SoundCheck(audio) : null);
             session.Quit();
         }
         finally
@@ -158,6 +163,16 @@ internal sealed class WindowHost
         StartupTrace.Mark("services");
         var session = new GameSession(services, parsing.GetAwaiter().GetResult());
         StartupTrace.Mark("session");
+        // The first frame's update needs no window either: it runs here for the window's size,
+        // and the first frame only draws (a fullscreen window's size is known only once it opens).
+        if (!_options.Fullscreen)
+        {
+            var viewport = Viewport.Fit(_options.WindowWidth, _options.WindowHeight);
+            session.Frame(FirstFrameSeconds, _input.Pointers, new FrameInput(viewport, _input.MousePosition, false, 0));
+            _updatedAhead = viewport;
+            StartupTrace.Mark("first update");
+        }
+
         return (session, audio);
     }
 
@@ -170,7 +185,7 @@ internal sealed class WindowHost
             Raylib.CloseWindow();
     }
 
-    private void RunFrames(GameSession session, SpriteTextures sprites, SceneRenderer renderer, SoundCheck? soundCheck)
+    private void RunFrames(GameSession session, SpriteTextures sprites, SceneRenderer renderer, Task<byte[]?> icon, SoundCheck? soundCheck)
     {
         var pacer = new FramePacer(_clock, DisplaySettings.TargetFrameRate);
         Action<double> poll = _input.Poll;
@@ -215,7 +230,9 @@ internal sealed class WindowHost
             uint keys = GameKeys.TakePresses(_input.Keys);
 
             soundCheck?.Update(now);
-            if (!inBackground)
+            // The first update ran while the window opened, unless the window came out of another size.
+            bool updatedAhead = frame == 0 && _updatedAhead == viewport;
+            if (!inBackground && !updatedAhead)
             {
                 tapper.Advance(deltaTime, now, viewport.Centre, _input.Pointers);
                 session.Frame(deltaTime, _input.Pointers, new FrameInput(viewport, _input.MousePosition, back, _input.TakeWheel(), keys));
@@ -257,6 +274,10 @@ internal sealed class WindowHost
                 firstFrameEnd = _clock.Now;
                 startupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 StartupTrace.Report();
+                // The window's icon is no part of the first frame: on a first run it is drawn
+                // (on a worker) with the first frame's sprites, and set only now.
+                if (icon.GetAwaiter().GetResult() is { } iconPng)
+                    GameIcon.SetOnWindow(iconPng);
                 // What later frames may show is rasterised in the background, not when first drawn,
                 // and the game's code is compiled ahead of its first use.
                 sprites.Prepare(SceneSprites.Find(session.Scene, viewport.Height, session.Services.Assets));

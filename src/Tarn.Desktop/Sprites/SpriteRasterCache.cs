@@ -62,6 +62,10 @@ internal sealed class SpriteRasterCache : IDisposable
         return raster.Png;
     }
 
+    // A quarter of the cores: on a first run the reading takes longer than the start-up, which
+    // needs the rest for the scene and its first frame.
+    private static readonly ParallelOptions ReadingAheadOptions = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
+
     /// <summary>
     /// Starts reading, on worker threads, the SVG files that have no raster in the cache at any
     /// size (all of them on a first run), so that drawing them later only rasterises.
@@ -82,7 +86,7 @@ internal sealed class SpriteRasterCache : IDisposable
                 }
             }
 
-            Parallel.ForEach(svgFiles, file =>
+            Parallel.ForEach(svgFiles, ReadingAheadOptions, file =>
             {
                 string text;
                 try
