@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Raylib_cs;
 using Tarn.Desktop.Audio;
 using Tarn.Desktop.Input;
@@ -22,6 +23,10 @@ internal sealed class WindowHost
     // ready fires in it, as it would in any frame).
     private const float FirstFrameSeconds = 0.001f;
 
+    // What the start allocates up to its first frame, with room to spare: about 20 MB, and 40 on
+    // a first run, which draws every sprite.
+    private const long StartupAllocationBytes = 64L << 20;
+
     private readonly CommandLine _options;
     private readonly string _dataFolder;
     private readonly RaylibInputPoller _input = new();
@@ -38,6 +43,10 @@ internal sealed class WindowHost
 
     public int Run()
     {
+        // The start allocates a few tens of megabytes and keeps most of them: a collection
+        // meanwhile would stop every thread for milliseconds. None runs until the first frame is
+        // shown (unless the start allocates more than this, when the runtime collects as usual).
+        GC.TryStartNoGCRegion(StartupAllocationBytes);
         var log = new ConsoleLog();
         string content = _options.ContentDir ?? ContentLocator.FindOrThrow();
         var assets = new ContentAssets(content);
@@ -274,6 +283,8 @@ internal sealed class WindowHost
                 firstFrameEnd = _clock.Now;
                 startupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 StartupTrace.Report();
+                if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+                    GC.EndNoGCRegion();
                 // The window's icon is no part of the first frame: on a first run it is drawn
                 // (on a worker) with the first frame's sprites, and set only now.
                 if (icon.GetAwaiter().GetResult() is { } iconPng)
