@@ -19,10 +19,6 @@ internal sealed class WindowHost
 {
     public const int TargetFramesPerSecond = 60;
 
-    // The first frame's time step: it follows the start at once, so a moment (a gun that is
-    // ready fires in it, as it would in any frame).
-    private const float FirstFrameSeconds = 0.001f;
-
     // What the start allocates up to its first frame, with room to spare: about 20 MB, and 40 on
     // a first run, which draws every sprite.
     private const long StartupAllocationBytes = 64L << 20;
@@ -31,9 +27,6 @@ internal sealed class WindowHost
     private readonly string _dataFolder;
     private readonly RaylibInputPoller _input = new();
     private readonly SystemFrameClock _clock = new();
-
-    // The viewport the first frame's update ran for on the loading worker, if it ran there.
-    private Viewport? _updatedAhead;
 
     public WindowHost(CommandLine options, string dataFolder)
     {
@@ -48,33 +41,12 @@ internal sealed class WindowHost
         // shown (unless the start allocates more than this, when the runtime collects as usual).
         GC.TryStartNoGCRegion(StartupAllocationBytes);
         var log = new ConsoleLog();
-        string content = _options.ContentDir ?? ContentLocator.FindOrThrow();
-        var assets = new ContentAssets(content);
+        var assets = new ContentAssets(_options.ContentDir ?? ContentLocator.FindOrThrow());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The host's own pace until the game says otherwise: no vertical sync, 60 frames a second.
         DisplaySettings.VSync = false;
         DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
-        // Neither the scene, the sound, the font's glyphs nor reading the sprites not yet in the
-        // raster cache needs the window: they are made on workers while it opens, starting with
-        // reading the scene's file, the longest of them.
-        var parsing = Task.Run(() =>
-        {
-            Program.IncludeGame();
-            return SceneLoader.Parse(assets, _options.Scene);
-        });
-        // The check reads the same files: after the scene's, it finds their code compiled.
-        var check = parsing.ContinueWith(_ =>
-        {
-            StartupCheck.Run(content, _options.Scene, window: true);
-            StartupTrace.Mark("check done");
-        }, TaskScheduler.Default);
-        // The serialiser's first reading of a class costs tens of milliseconds: paid here, off the scene's way.
-        Task.Run(Program.WarmUpJson);
-        var loading = Task.Run(() => LoadGame(assets, log, parsing));
-        var font = Task.Run(() => FontSet.Rasterise(assets.LoadBytes(FontSet.FontAsset)));
-        var rasters = new SpriteRasterCache(_dataFolder, log);
-        rasters.StartReadingAhead(SpriteFiles(assets));
-        var icon = Task.Run(() => GameIcon.DrawForWindow(assets, rasters, log));
+        var startup = new WindowStartup(_options, _dataFolder, assets, log, _input);
 
         // No vsync: the pacer below holds 60 frames per second itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -84,20 +56,19 @@ internal sealed class WindowHost
         try
         {
             // Broken content fails here, before anything is drawn, as it would have without the workers.
-            check.GetAwaiter().GetResult();
-            StartupTrace.Mark("check waited");
+            startup.Check.GetAwaiter().GetResult();
         }
         catch
         {
-            WaitForWorkers(loading, font);
+            startup.WaitForWorkers();
             throw;
         }
 
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Tarn could not open a window (is there a display?). Try --headless.");
-            WaitForWorkers(loading, font);
-            Close(loading.IsCompletedSuccessfully ? loading.Result.Audio : null);
+            startup.WaitForWorkers();
+            Close(startup.Game.IsCompletedSuccessfully ? startup.Game.Result.Audio : null);
             return 1;
         }
 
@@ -110,9 +81,8 @@ internal sealed class WindowHost
         // 2D only: triangles of either winding are drawn.
         Rlgl.DisableBackfaceCulling();
         // What drawing needs is set up while the scene may still be waking.
-        var fonts = FontSet.Load(font.GetAwaiter().GetResult());
-        StartupTrace.Mark("font loaded");
-        var sprites = new SpriteTextures(assets, rasters, log);
+        var fonts = FontSet.Load(startup.Font.GetAwaiter().GetResult());
+        var sprites = new SpriteTextures(assets, startup.Rasters, log);
         var renderer = new SceneRenderer(sprites, fonts);
         StartupTrace.Mark("renderer");
         GameSession session;
@@ -120,12 +90,12 @@ internal sealed class WindowHost
         try
         {
             // A scene that cannot load fails here; the process ends with the window.
-            (session, audio) = loading.GetAwaiter().GetResult();
-            StartupTrace.Mark("load waited");
+            (session, audio) = startup.Game.GetAwaiter().GetResult();
+            StartupTrace.Mark("game ready");
         }
         catch
         {
-            WaitForWorkers(loading, font);
+            startup.WaitForWorkers();
             throw;
         }
 
@@ -133,7 +103,7 @@ internal sealed class WindowHost
         {
             if (_options.SoundCheck && audio is null)
                 Console.WriteLine("Sound check: no audio device, nothing to hear.");
-            RunFrames(session, sprites, renderer, icon, _options.SoundCheck && audio is not null ? new SoundCheck(audio) : null);
+            RunFrames(session, sprites, renderer, startup, _options.SoundCheck && audio is not null ? new SoundCheck(audio) : null);
             session.Quit();
         }
         finally
@@ -148,43 +118,6 @@ internal sealed class WindowHost
         return 0;
     }
 
-    /// <summary>
-    /// Lets the workers finish (waited on without rethrowing their failures) before a failed start
-    /// ends the process with the window: closed by hand just after it opened, it left the virtual
-    /// display's clean-up failing now and then.
-    /// </summary>
-    private static void WaitForWorkers(params Task[] workers) => Task.WaitAny(Task.WhenAll(workers));
-
-    private static IEnumerable<string> SpriteFiles(ContentAssets assets)
-    {
-        string folder = Path.Combine(assets.Root, "sprites");
-        return Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.svg", SearchOption.AllDirectories) : [];
-    }
-
-    /// <summary>The sound device and its sounds, the services and the scene: all that needs no window.</summary>
-    private (GameSession Session, RaylibAudio? Audio) LoadGame(ContentAssets assets, ILog log, Task<ParsedScene> parsing)
-    {
-        Raylib.InitAudioDevice();
-        StartupTrace.Mark("audio device");
-        var audio = CreateAudio(assets, log);
-        StartupTrace.Mark("audio");
-        var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log, new RaylibClipboard());
-        StartupTrace.Mark("services");
-        var session = new GameSession(services, parsing.GetAwaiter().GetResult());
-        StartupTrace.Mark("session");
-        // The first frame's update needs no window either: it runs here for the window's size,
-        // and the first frame only draws (a fullscreen window's size is known only once it opens).
-        if (!_options.Fullscreen)
-        {
-            var viewport = Viewport.Fit(_options.WindowWidth, _options.WindowHeight);
-            session.Frame(FirstFrameSeconds, _input.Pointers, new FrameInput(viewport, _input.MousePosition, false, 0));
-            _updatedAhead = viewport;
-            StartupTrace.Mark("first update");
-        }
-
-        return (session, audio);
-    }
-
     private static void Close(RaylibAudio? audio)
     {
         audio?.Dispose();
@@ -194,7 +127,7 @@ internal sealed class WindowHost
             Raylib.CloseWindow();
     }
 
-    private void RunFrames(GameSession session, SpriteTextures sprites, SceneRenderer renderer, Task<byte[]?> icon, SoundCheck? soundCheck)
+    private void RunFrames(GameSession session, SpriteTextures sprites, SceneRenderer renderer, WindowStartup startup, SoundCheck? soundCheck)
     {
         var pacer = new FramePacer(_clock, DisplaySettings.TargetFrameRate);
         Action<double> poll = _input.Poll;
@@ -240,7 +173,7 @@ internal sealed class WindowHost
 
             soundCheck?.Update(now);
             // The first update ran while the window opened, unless the window came out of another size.
-            bool updatedAhead = frame == 0 && _updatedAhead == viewport;
+            bool updatedAhead = frame == 0 && startup.UpdatedFor == viewport;
             if (!inBackground && !updatedAhead)
             {
                 tapper.Advance(deltaTime, now, viewport.Centre, _input.Pointers);
@@ -287,7 +220,7 @@ internal sealed class WindowHost
                     GC.EndNoGCRegion();
                 // The window's icon is no part of the first frame: on a first run it is drawn
                 // (on a worker) with the first frame's sprites, and set only now.
-                if (icon.GetAwaiter().GetResult() is { } iconPng)
+                if (startup.Icon.GetAwaiter().GetResult() is { } iconPng)
                     GameIcon.SetOnWindow(iconPng);
                 // What later frames may show is rasterised in the background, not when first drawn,
                 // and the game's code is compiled ahead of its first use.
@@ -336,24 +269,6 @@ internal sealed class WindowHost
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-    }
-
-    private static RaylibAudio? CreateAudio(IAssets assets, ILog log)
-    {
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            log.Info("No audio device: playing silently.");
-            return null;
-        }
-
-        string? definitions = assets.LoadText(SoundBook.Asset);
-        if (definitions is null)
-        {
-            log.Warning($"No {SoundBook.Asset} in the content: playing silently.");
-            return null;
-        }
-
-        return new RaylibAudio(SoundBook.Parse(definitions), log);
     }
 
     /// <summary>The file this frame is saved to (--screenshot, numbered by frame when several are kept), or null.</summary>

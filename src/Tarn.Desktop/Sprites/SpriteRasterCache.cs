@@ -13,6 +13,10 @@ namespace Tarn.Desktop.Sprites;
 /// </summary>
 internal sealed class SpriteRasterCache : IDisposable
 {
+    // A quarter of the cores: on a first run the reading takes longer than the start-up, which
+    // needs the rest for the scene and its first frame.
+    private static readonly ParallelOptions ReadingAheadOptions = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
+
     private readonly string _folder;
     private readonly Dictionary<string, Source> _sources = new(StringComparer.Ordinal);
     // Rasters drawn this run whose PNG is still being encoded and written, by file.
@@ -77,10 +81,6 @@ internal sealed class SpriteRasterCache : IDisposable
         writing.Start(TaskScheduler.Default);
         return image;
     }
-
-    // A quarter of the cores: on a first run the reading takes longer than the start-up, which
-    // needs the rest for the scene and its first frame.
-    private static readonly ParallelOptions ReadingAheadOptions = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
 
     /// <summary>
     /// Starts reading, on worker threads, the SVG files that have no raster in the cache at any
