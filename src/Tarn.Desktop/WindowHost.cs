@@ -103,7 +103,7 @@ internal sealed class WindowHost
         {
             if (_options.SoundCheck && audio is null)
                 Console.WriteLine("Sound check: no audio device, nothing to hear.");
-            RunFrames(session, sprites, renderer, startup, _options.SoundCheck && audio is not null ? new SoundCheck(audio) : null);
+            RunFrames(session, sprites, fonts, renderer, startup, _options.SoundCheck && audio is not null ? new SoundCheck(audio) : null);
             session.Quit();
         }
         finally
@@ -127,7 +127,7 @@ internal sealed class WindowHost
             Raylib.CloseWindow();
     }
 
-    private void RunFrames(GameSession session, SpriteTextures sprites, SceneRenderer renderer, WindowStartup startup, SoundCheck? soundCheck)
+    private void RunFrames(GameSession session, SpriteTextures sprites, FontSet fonts, SceneRenderer renderer, WindowStartup startup, SoundCheck? soundCheck)
     {
         var pacer = new FramePacer(_clock, DisplaySettings.TargetFrameRate);
         Action<double> poll = _input.Poll;
@@ -218,6 +218,7 @@ internal sealed class WindowHost
                 StartupTrace.Report();
                 if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
                     GC.EndNoGCRegion();
+                fonts.LoadAll();
                 // The window's icon is no part of the first frame: on a first run it is drawn
                 // (on a worker) with the first frame's sprites, and set only now.
                 if (startup.Icon.GetAwaiter().GetResult() is { } iconPng)
