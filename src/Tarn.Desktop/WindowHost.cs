@@ -39,7 +39,15 @@ internal sealed class WindowHost
         // The start allocates a few tens of megabytes and keeps most of them: a collection
         // meanwhile would stop every thread for milliseconds. None runs until the first frame is
         // shown (unless the start allocates more than this, when the runtime collects as usual).
-        GC.TryStartNoGCRegion(StartupAllocationBytes);
+        try
+        {
+            GC.TryStartNoGCRegion(StartupAllocationBytes);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            // A heap limited below this (by the runtime's settings) collects as usual.
+        }
+
         var log = new ConsoleLog();
         var assets = new ContentAssets(_options.ContentDir ?? ContentLocator.FindOrThrow());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
