@@ -17,6 +17,9 @@ public static class SaveJson
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>The writer settings the serialiser takes from <see cref="Options"/>, for writing into a buffer of one's own.</summary>
+    public static readonly JsonWriterOptions WriterOptions = new() { Encoder = Options.Encoder, SkipValidation = true };
+
     // The records a start reads from the save file.
     private static readonly Type[] LoadedAtStart =
     [
