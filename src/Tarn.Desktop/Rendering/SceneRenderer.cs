@@ -51,11 +51,18 @@ internal sealed class SceneRenderer : IDisposable
         var queue = scene.GetSystem<RenderQueue>();
         var camera = Camera.GetMain(scene);
         // A full layer of fill saved where the scene's own backdrop hides the wall.
-        if (camera is null || queue.FirstOverlayIndex == 0 || !_world.HidesViewport(renderers[0], camera, viewport))
+        if (camera is not null && queue.FirstOverlayIndex > 0 && _world.HidesViewport(renderers[0], camera, viewport))
+        {
+            _world.DrawBackdrop(renderers[0], camera, viewport);
+            _world.Draw(renderers[1..queue.FirstOverlayIndex], camera, viewport);
+        }
+        else
+        {
             Raylib.DrawRectangleGradientV((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height, WallTop, WallBottom);
+            if (camera is not null)
+                _world.Draw(renderers[..queue.FirstOverlayIndex], camera, viewport);
+        }
 
-        if (camera is not null)
-            _world.Draw(renderers[..queue.FirstOverlayIndex], camera, viewport);
         _ui.Draw(scene.GetSystem<UiSystem>().Graphics, viewport, camera);
         if (camera is not null)
             _world.Draw(renderers[queue.FirstOverlayIndex..], camera, viewport);

@@ -22,9 +22,9 @@ internal sealed class TextStamps : IDisposable
     // Room around each stamp so filtering never picks up a neighbour.
     private const int Gap = 2;
 
-    // Texts laid on whole pixels are placed to a sixteenth of a pixel, so a still text has one
+    // Texts laid on whole pixels are placed to a 64th of a pixel, so a still text has one
     // stamp and a moving one only a few.
-    private const float PhaseSteps = 16f;
+    private const float PhaseSteps = 64f;
 
     // Texts that look the same drawn directly (opaque, unturned) are stamped only once they stay
     // the same for a few frames (a counter punching its scale changes size every frame), and only

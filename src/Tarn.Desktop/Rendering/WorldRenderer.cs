@@ -74,6 +74,19 @@ internal sealed class WorldRenderer
     }
 
     /// <summary>
+    /// Draws a backdrop that <see cref="HidesViewport"/> with blending off: it replaces every
+    /// pixel anyway, and a software renderer then need not read the frame under it.
+    /// </summary>
+    public void DrawBackdrop(Renderer backdrop, Camera camera, Viewport viewport)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Draw(new ReadOnlySpan<Renderer>(in backdrop), camera, viewport);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
     /// Whether <paramref name="renderer"/>, drawn through <paramref name="camera"/>, hides all of
     /// <paramref name="viewport"/>: an opaque, untinted, unturned sprite over all of it.
     /// </summary>
