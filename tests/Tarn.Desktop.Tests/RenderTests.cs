@@ -129,6 +129,7 @@ public sealed class RenderTests : IDisposable
         Expect("panel fill", 120, 700, Grape);
         Expect("rounded panel corner", 21, 651, Grape, same: false);
         Expect("panel shadow", 120, 762, Black);
+        Expect("panel shadow beside the panel's rounded corner", 30, 745, Black);
         Expect("bar fill, filled half", 300, 675, Lettuce);
         Expect("bar fill, empty half", 460, 675, Lettuce, same: false);
         Expect("quarter pie from the top, clockwise", 355, 750, Tomato);

@@ -108,7 +108,18 @@ internal sealed class UiRenderer
         if (panel.ShadowOffset != Vector2.Zero)
         {
             var shadow = rectangle with { X = screen.X + panel.ShadowOffset.X * scale.X, Y = screen.Y + panel.ShadowOffset.Y * scale.Y };
-            Raylib.DrawRectangleRounded(shadow, roundness, CornerSegments, panel.ShadowColor.ToRaylib().Faded(alpha));
+            var shade = panel.ShadowColor.ToRaylib().Faded(alpha);
+            // A shadow cast straight down (or up) under an opaque panel is hidden by it between the
+            // panel's corners, where both are as wide: those rows are a layer of fill saved.
+            if (panel.ShadowOffset.X == 0 && panel.Feather <= 0f && alpha >= 1f)
+            {
+                float corner = RoundedRectangle.Radius(rectangle, roundness);
+                RoundedRectangle.Draw(shadow, roundness, CornerSegments, shade, screen.Y + corner, screen.Y + screen.Height - corner);
+            }
+            else
+            {
+                Raylib.DrawRectangleRounded(shadow, roundness, CornerSegments, shade);
+            }
         }
 
         if (panel.Feather > 0f)
