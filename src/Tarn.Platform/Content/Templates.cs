@@ -11,8 +11,20 @@ public sealed class Templates : SceneSystem
 {
     private readonly Dictionary<string, ContentFile> _parsed = new(StringComparer.Ordinal);
 
+    // Templates seen in the content but not parsed yet: a stage asks after each of its enemies
+    // before the first of them is built, and the file is read once, not once per question.
+    private readonly HashSet<string> _present = new(StringComparer.Ordinal);
+
     /// <summary>True when the content holds the template's file.</summary>
-    public bool Exists(Template template) => _parsed.ContainsKey(template.Name) || Scene.Services.Assets.LoadText(template.AssetPath) is not null;
+    public bool Exists(Template template)
+    {
+        if (_parsed.ContainsKey(template.Name) || _present.Contains(template.Name))
+            return true;
+        if (Scene.Services.Assets.LoadText(template.AssetPath) is null)
+            return false;
+        _present.Add(template.Name);
+        return true;
+    }
 
     /// <summary>Reads and checks the template now, so a broken file fails at a time of the caller's choosing.</summary>
     public void Preload(Template template) => Parsed(template);

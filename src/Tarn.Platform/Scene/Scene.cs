@@ -8,6 +8,14 @@ public sealed class Scene
 {
     private static readonly Predicate<Component> IsGone = static c => c.IsDestroyed;
 
+    /// <summary>
+    /// The frame, half a second in, at the end of which the heap is collected once. Everything the
+    /// load built is still in the youngest generation, so the first collection in play would
+    /// have to go through all of it (about 10 ms, a visible hitch minutes later); collected here,
+    /// it is moved out of the way and later collections look only at what play allocates.
+    /// </summary>
+    internal const long SettleHeapFrame = 30;
+
     private readonly List<GameObject> _roots = new();
     private readonly Dictionary<string, GameObject?> _foundByName = new(StringComparer.Ordinal);
     private readonly List<Component> _tracked = new();
@@ -97,6 +105,8 @@ public sealed class Scene
         for (int i = 0; i < _systems.Count; i++)
             _systems[i].EndFrame();
         FlushDestroyed();
+        if (Time.FrameCount == SettleHeapFrame)
+            GC.Collect();
     }
 
     /// <summary>Going to the background (true) or coming back (false).</summary>

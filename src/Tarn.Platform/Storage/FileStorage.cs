@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 
 namespace Tarn.Platform;
@@ -12,6 +13,10 @@ public sealed class FileStorage : IStorage
 {
     /// <summary>The largest file read back; the game's own files are a few kilobytes.</summary>
     public const int DefaultReadLimit = 4 * 1024 * 1024;
+
+    // The characters that make a name a path: separators, a volume mark, and the zero character.
+    private static readonly SearchValues<char> PathCharacters = SearchValues.Create(
+        new HashSet<char> { '/', '\\', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar, Path.VolumeSeparatorChar, '\0' }.ToArray());
 
     public FileStorage(string folder, int readLimit = DefaultReadLimit)
     {
@@ -55,7 +60,8 @@ public sealed class FileStorage : IStorage
 
     public void Append(string fileName, ReadOnlySpan<byte> data)
     {
-        using var stream = new FileStream(PathOf(fileName), FileMode.Append, FileAccess.Write, FileShare.Read);
+        // Unbuffered: the bytes go out in one write, and no buffer is made for each line appended.
+        using var stream = new FileStream(PathOf(fileName), FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
         stream.Write(data);
     }
 
@@ -87,7 +93,7 @@ public sealed class FileStorage : IStorage
         !string.IsNullOrWhiteSpace(fileName)
         && fileName != "."
         && !fileName.Contains("..", StringComparison.Ordinal)
-        && fileName.IndexOfAny(['/', '\\', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar, Path.VolumeSeparatorChar, '\0']) < 0
+        && fileName.AsSpan().IndexOfAny(PathCharacters) < 0
         && !Path.IsPathRooted(fileName);
 
     /// <summary>The file's bytes, refusing one that grew past <paramref name="limit"/> since its length was read.</summary>

@@ -1,4 +1,3 @@
-using System.Text;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -36,6 +35,8 @@ public sealed partial class SaveGameManager
     private readonly OrderedDictionary<string, ISaveData> mOptional = new();
     private readonly SaveSlot _mandatorySlot = new(MANDATORY_SAVE_NAME);
     private readonly SaveSlot _optionalSlot = new(OPTIONAL_SAVE_NAME);
+    private readonly SaveFileBuilder _mandatoryFile = new();
+    private readonly SaveFileBuilder _optionalFile = new();
 
     private SaveGameManager()
     {
@@ -199,14 +200,8 @@ public sealed partial class SaveGameManager
     }
 
     /// <summary>The file's bytes before scrambling: every participant's JSON in one sealed keyed map.</summary>
-    private static byte[] Build(OrderedDictionary<string, ISaveData> participants)
-    {
-        var map = new SaveKeyedMap();
-        foreach (KeyValuePair<string, ISaveData> participant in participants)
-            map.Add(participant.Key, SaveJson.Serialize(participant.Value.GetData()));
-        map.Seal();
-        return Encoding.UTF8.GetBytes(SaveJson.Serialize(map));
-    }
+    private byte[] Build(OrderedDictionary<string, ISaveData> participants) =>
+        (participants == mOptional ? _optionalFile : _mandatoryFile).Build(participants);
 
     private void LoadParticipants(SaveSlot slot, OrderedDictionary<string, ISaveData> participants)
     {

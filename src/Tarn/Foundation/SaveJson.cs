@@ -17,6 +17,9 @@ public static class SaveJson
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>The writer settings the serialiser takes from <see cref="Options"/>, for writing into a buffer of one's own.</summary>
+    public static readonly JsonWriterOptions WriterOptions = new() { Encoder = Options.Encoder, SkipValidation = true };
+
     public static string Serialize(object data) => JsonSerializer.Serialize(data, data.GetType(), Options);
 
     public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);

@@ -46,13 +46,43 @@ public sealed class SaveKeyedMap
 
     private string ComputeCheck()
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        for (int i = 0; i < _keys.Count; i++)
+        Span<byte> sum = stackalloc byte[CheckBytes];
+        CheckSum(_keys, _values, sum);
+        return Convert.ToHexStringLower(sum);
+    }
+
+    /// <summary>The bytes of the SHA-256 of the keys and texts that the checksum keeps.</summary>
+    internal const int CheckBytes = 16;
+
+    [ThreadStatic]
+    private static IncrementalHash? _hash;
+
+    [ThreadStatic]
+    private static byte[]? _textBytes;
+
+    /// <summary>Writes the checksum of <paramref name="keys"/> and <paramref name="values"/> (at the same positions) into <paramref name="sum"/>.</summary>
+    internal static void CheckSum(List<string> keys, List<string> values, Span<byte> sum)
+    {
+        var hash = _hash ??= IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        for (int i = 0; i < keys.Count; i++)
         {
             // Each text ends with a zero byte, so moving text from one entry to the next changes the sum.
-            hash.AppendData(Encoding.UTF8.GetBytes((_keys[i] ?? "") + '\0' + (_values[i] ?? "") + '\0'));
+            AppendText(hash, keys[i] ?? "");
+            AppendText(hash, values[i] ?? "");
         }
 
-        return Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 16));
+        Span<byte> full = stackalloc byte[SHA256.HashSizeInBytes];
+        hash.GetHashAndReset(full);
+        full[..CheckBytes].CopyTo(sum);
+    }
+
+    private static void AppendText(IncrementalHash hash, string text)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_textBytes is null || _textBytes.Length < most)
+            _textBytes = new byte[Math.Max(most, 4096)];
+        int length = Encoding.UTF8.GetBytes(text, _textBytes);
+        _textBytes[length] = 0;
+        hash.AppendData(_textBytes, 0, length + 1);
     }
 }

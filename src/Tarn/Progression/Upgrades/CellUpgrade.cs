@@ -80,15 +80,17 @@ public sealed class CellUpgrade : CellBase
         DrawPrice(true);
     }
 
+    protected override void Listen() => UpgradeConfig.OnUpgradeLevelChange += _onUpgradeLevelChange ??= OnUpgradeLevelChange;
+
+    protected override void StopListening() => UpgradeConfig.OnUpgradeLevelChange -= _onUpgradeLevelChange;
+
     protected override void OnShow()
     {
-        UpgradeConfig.OnUpgradeLevelChange += _onUpgradeLevelChange ??= OnUpgradeLevelChange;
         // Quietly: showing the page changes nothing the guns read.
         if (_type != eUpgradeType.UNKNOWN)
             Redraw(announce: false);
     }
 
-    protected override void OnHide() => UpgradeConfig.OnUpgradeLevelChange -= _onUpgradeLevelChange;
 
     protected override void OnBuy()
     {
@@ -108,7 +110,7 @@ public sealed class CellUpgrade : CellBase
 
     private void OnUpgradeLevelChange(eUpgradeType changed, int level)
     {
-        if (changed == _type)
+        if (changed == _type && IsActiveAndEnabled)
             RequestRedraw();
     }
 

@@ -17,6 +17,11 @@ public sealed class ButtonBooster : Component
     public UiImage? imageCooldown;
     public UiText? textAmount;
 
+    private const int AmountTextsKept = 1000;
+
+    private static readonly string?[] PlainAmountTexts = new string?[AmountTextsKept];
+    private static readonly string?[] SpacedAmountTexts = new string?[AmountTextsKept];
+
     [SerializeField] private Color _colorDisable = Color.FromRgba32(0xC8C8C880);
     [SerializeField] private eBoosterType _type;
 
@@ -72,8 +77,18 @@ public sealed class ButtonBooster : Component
     }
 
     /// <summary>"x3" for the grenade launcher; every other booster writes its count after five spaces ("     x3").</summary>
-    public static string AmountText(eBoosterType type, int amount) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}x{1}", type == eBoosterType.M79 ? "" : "     ", amount);
+    public static string AmountText(eBoosterType type, int amount)
+    {
+        bool plain = type == eBoosterType.M79;
+        // Counts are redrawn on every stage won: the usual ones are written once.
+        var kept = plain ? PlainAmountTexts : SpacedAmountTexts;
+        if (amount < 0 || amount >= AmountTextsKept)
+            return Write(plain, amount);
+        return kept[amount] ??= Write(plain, amount);
+
+        static string Write(bool plain, int amount) =>
+            string.Create(CultureInfo.InvariantCulture, $"{(plain ? "" : "     ")}x{amount}");
+    }
 
     protected override void Awake()
     {

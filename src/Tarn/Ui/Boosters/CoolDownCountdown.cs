@@ -36,5 +36,16 @@ public static class CoolDownCountdown
         button.Interactable = true;
     }
 
-    private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+    // The same few whole numbers are counted down again and again: each is written once.
+    private const int WholeNumbersKept = 1000;
+
+    private static readonly string?[] WholeNumbers = new string?[WholeNumbersKept];
+
+    private static string Number(float value)
+    {
+        int whole = (int)value;
+        if (whole != value || whole < 0 || whole >= WholeNumbersKept)
+            return value.ToString(CultureInfo.InvariantCulture);
+        return WholeNumbers[whole] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
 }

@@ -123,41 +123,53 @@ public abstract class CellBase : PanelPlus
     {
     }
 
-    /// <summary>Runs when the cell is hidden.</summary>
-    protected virtual void OnHide()
+    /// <summary>Subscribes the listeners of the kind of cell, once, as it wakes; each acts only while the cell is shown.</summary>
+    protected virtual void Listen()
+    {
+    }
+
+    /// <summary>Takes the listeners of <see cref="Listen"/> off again as the cell is destroyed.</summary>
+    protected virtual void StopListening()
     {
     }
 
     /// <summary>Runs on a press of the buy button.</summary>
     protected abstract void OnBuy();
 
+    /// <summary>
+    /// The cell listens to the purse, the presses, the notation, the buy amount and what its kind
+    /// follows (<see cref="Listen"/>) for as long as it lives and acts on them only while shown: a
+    /// page of cells switched in and out by its tab would otherwise take its listeners off every
+    /// list and put them back each time.
+    /// </summary>
     protected override void Awake()
     {
+        DataSave.OnSoftCurrencyChange += _onSoftCurrencyChange ??= OnSoftCurrencyChange;
+        LevelPurchase.OnPressDone += _onPressDone ??= OnPressDone;
+        DataSave.OnHardCurrencyChange += _onHardCurrencyChange ??= OnHardCurrencyChange;
+        NumberNotation.OnNotationChange += _onNotationChange ??= OnNotationChange;
+        BuyAmount.OnBuyAmountChange += _onBuyAmountChange ??= OnBuyAmountChange;
+        Listen();
         if (buttonBuy is null)
             return;
         buttonBuy.OnClick += _onBuy ??= OnBuy;
         _buttonColor = buttonBuy.GetComponent<UiGraphic>()?.Color ?? Color.White;
     }
 
-    protected override void OnEnable()
-    {
-        _goldChangedInPress = _redrawDueAfterPress = false;
-        DataSave.OnSoftCurrencyChange += _onSoftCurrencyChange ??= OnSoftCurrencyChange;
-        LevelPurchase.OnPressDone += _onPressDone ??= OnPressDone;
-        DataSave.OnHardCurrencyChange += _onHardCurrencyChange ??= DataSave_OnHardCurrencyChange;
-        NumberNotation.OnNotationChange += _onNotationChange ??= OnNotationChange;
-        BuyAmount.OnBuyAmountChange += _onBuyAmountChange ??= OnBuyAmountChange;
-        Show();
-    }
-
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
         DataSave.OnSoftCurrencyChange -= _onSoftCurrencyChange;
         LevelPurchase.OnPressDone -= _onPressDone;
         DataSave.OnHardCurrencyChange -= _onHardCurrencyChange;
         NumberNotation.OnNotationChange -= _onNotationChange;
         BuyAmount.OnBuyAmountChange -= _onBuyAmountChange;
-        OnHide();
+        StopListening();
+    }
+
+    protected override void OnEnable()
+    {
+        _goldChangedInPress = _redrawDueAfterPress = false;
+        Show();
     }
 
     private void Show()
@@ -169,14 +181,24 @@ public abstract class CellBase : PanelPlus
 
     private void OnSoftCurrencyChange(BigInteger gold)
     {
+        if (!IsActiveAndEnabled)
+            return;
         if (LevelPurchase.pressUnderway)
             _goldChangedInPress = true;
         else
             DataSave_OnSoftCurrencyChange(gold);
     }
 
+    private void OnHardCurrencyChange(int diamonds)
+    {
+        if (IsActiveAndEnabled)
+            DataSave_OnHardCurrencyChange(diamonds);
+    }
+
     private void OnPressDone()
     {
+        if (!IsActiveAndEnabled)
+            return;
         bool redraw = _redrawDueAfterPress;
         bool goldChanged = _goldChangedInPress;
         _goldChangedInPress = _redrawDueAfterPress = false;
@@ -192,8 +214,8 @@ public abstract class CellBase : PanelPlus
 
     private void Reshow()
     {
-        OnHide();
-        Show();
+        if (IsActiveAndEnabled)
+            Show();
     }
 
     private static void Punch(UiText? text, float strength, float duration)

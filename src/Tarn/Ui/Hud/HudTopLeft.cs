@@ -41,7 +41,7 @@ public sealed partial class HudTopLeft : SceneSingleton<HudTopLeft>
         };
     }
 
-    private static bool AnyRewardAvailable(IEnumerable<DataAchievement> records)
+    private static bool AnyRewardAvailable(OrderedDictionary<eAchievementType, DataAchievement>.ValueCollection records)
     {
         foreach (var record in records)
         {

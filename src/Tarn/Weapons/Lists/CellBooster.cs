@@ -31,18 +31,19 @@ public sealed class CellBooster : CellBase
     /// <summary>The price reads grey while the diamonds cannot pay it; the button still leads to the shop.</summary>
     public override void DataSave_OnHardCurrencyChange(int diamonds) => DrawPrice(fixPrice <= diamonds);
 
-    protected override void OnShow()
+    protected override void Listen()
     {
         BoosterConfig.OnBoosterLevelChange += _onBoosterLevelChange ??= OnBoosterLevelChange;
         DataSave.OnLevelChange += _onLevelChange ??= OnPlayerLevelChange;
-        Redraw();
     }
 
-    protected override void OnHide()
+    protected override void StopListening()
     {
         BoosterConfig.OnBoosterLevelChange -= _onBoosterLevelChange;
         DataSave.OnLevelChange -= _onLevelChange;
     }
+
+    protected override void OnShow() => Redraw();
 
     protected override void OnBuy()
     {
@@ -62,11 +63,15 @@ public sealed class CellBooster : CellBase
 
     private void OnBoosterLevelChange(eBoosterType changed, int level)
     {
-        if (changed == _type)
+        if (changed == _type && IsActiveAndEnabled)
             Redraw();
     }
 
-    private void OnPlayerLevelChange(int level) => Redraw();
+    private void OnPlayerLevelChange(int level)
+    {
+        if (IsActiveAndEnabled)
+            Redraw();
+    }
 
     private void Redraw()
     {

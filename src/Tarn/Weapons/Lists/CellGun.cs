@@ -42,18 +42,19 @@ public sealed class CellGun : CellBase
         base.DataSave_OnSoftCurrencyChange(gold);
     }
 
-    protected override void OnShow()
+    protected override void Listen()
     {
         GunConfig.OnGunLevelChange += _onGunLevelChange ??= OnGunLevelChange;
         DataSave.OnLevelChange += _onLevelChange ??= OnPlayerLevelChange;
-        Redraw();
     }
 
-    protected override void OnHide()
+    protected override void StopListening()
     {
         GunConfig.OnGunLevelChange -= _onGunLevelChange;
         DataSave.OnLevelChange -= _onLevelChange;
     }
+
+    protected override void OnShow() => Redraw();
 
     protected override void OnBuy()
     {
@@ -77,11 +78,15 @@ public sealed class CellGun : CellBase
 
     private void OnGunLevelChange(eGunType changed, int level)
     {
-        if (changed == _type)
+        if (changed == _type && IsActiveAndEnabled)
             RequestRedraw();
     }
 
-    private void OnPlayerLevelChange(int level) => RequestRedraw();
+    private void OnPlayerLevelChange(int level)
+    {
+        if (IsActiveAndEnabled)
+            RequestRedraw();
+    }
 
     protected override void DrawAfresh() => Redraw();
 

@@ -64,13 +64,11 @@ public sealed class CellShop : CellBase
     {
     }
 
-    protected override void OnShow()
-    {
-        DataSave.OnLevelChange += _onLevelChange ??= OnPlayerLevelChange;
-        DrawCoinChest();
-    }
+    protected override void Listen() => DataSave.OnLevelChange += _onLevelChange ??= OnPlayerLevelChange;
 
-    protected override void OnHide() => DataSave.OnLevelChange -= _onLevelChange;
+    protected override void StopListening() => DataSave.OnLevelChange -= _onLevelChange;
+
+    protected override void OnShow() => DrawCoinChest();
 
     protected override void OnBuy()
     {
@@ -88,7 +86,11 @@ public sealed class CellShop : CellBase
         OnShopBought(_type);
     }
 
-    private void OnPlayerLevelChange(int level) => DrawCoinChest();
+    private void OnPlayerLevelChange(int level)
+    {
+        if (IsActiveAndEnabled)
+            DrawCoinChest();
+    }
 
     private void OnVideoClosed(bool watched) =>
         MenuAdsManualReward.OfferFor(watched, imageIcon?.Sprite, "+" + amount.ToString(CultureInfo.InvariantCulture), _claimFreePack ??= ClaimFreePack);

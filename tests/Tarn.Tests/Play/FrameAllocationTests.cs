@@ -1,0 +1,65 @@
+using Tarn.Platform;
+
+namespace Tarn.Tests.Play;
+
+/// <summary>
+/// What a frame of the shipped game allocates once play has settled, counted on the game's own
+/// thread: the interface and its layout, the HUD, the menus' animations, the pools, the physics
+/// and the demo player's looks at its buttons run without a byte.
+/// </summary>
+public sealed class FrameAllocationTests
+{
+    private const float WaitingSeconds = 20f;
+    private const float SettleSeconds = 0.5f;
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void A_won_stage_allocates_nothing_a_frame_before_and_while_its_bonus_waits(bool autoplay, int stagesWon)
+    {
+        var builder = TestGame.Shipped();
+        if (autoplay)
+            builder = builder.WithLaunchOption(AutoPlay.Option, "");
+        using var test = builder.Build();
+        var game = test.Game;
+        var pilot = game.FindObjectOfType<AutoPlay>()!.pilot;
+        var menus = MenuManager.instance;
+        var bonus = menus.menuStageBonus!.GameObject;
+
+        // The stages are played and won (enemies made and destroyed, pools filled, saves
+        // written); the demo player claims every bonus but the last, and the next stage is
+        // built. The level moves on (and the game leaves PLAYING) as a bonus is claimed.
+        game.RunUntil(() => DataSave.instance.level == stagesWon && StageManager.instance.stageState == eStageState.WINNING
+            && GameManager.instance.gameState == eGameState.PLAYING, 300f);
+        // From here no button takes presses, so the game stands still while the demo player
+        // goes on looking at every button it knows, a few times a second.
+        foreach (var gameObject in game.Objects(includeInactive: true))
+        {
+            if (gameObject.GetComponent<UiButton>() is { } button)
+                button.Interactable = false;
+        }
+
+        // The last enemy's pop fades and no menu is open yet: every look of the demo player runs.
+        game.RunFor(SettleSeconds);
+        long allocated = AllocatedWhile(() => game.RunFor(MenuManager.StageBonusDelay - 2 * SettleSeconds));
+        Assert.Empty(menus.openMenus);
+
+        // An autosave falls due every half minute: the stretch with the bonus waiting starts after one.
+        var mark = game.FindObjectOfType<AutoSave>()!.mark!;
+        game.RunUntil(() => mark.ActiveSelf, AutoSave.IntervalSeconds + 1f);
+        game.RunUntil(() => !mark.ActiveSelf, 5f);
+        allocated += AllocatedWhile(() => game.RunFor(WaitingSeconds));
+
+        Assert.Equal(0, allocated);
+        Assert.True(bonus.ActiveSelf);
+        Assert.Equal(eStageState.WINNING, StageManager.instance.stageState);
+        Assert.Equal(autoplay, pilot?.Enabled ?? false);
+    }
+
+    private static long AllocatedWhile(Action play)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        play();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+}
