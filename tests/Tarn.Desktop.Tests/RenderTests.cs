@@ -60,6 +60,23 @@ public sealed class RenderTests : IDisposable
         ] }
         """;
 
+    // The same outlined text twice, side by side 260 pixels apart: opaque, the left one is drawn
+    // from a stamp once it has stayed the same a few frames; a shade short of opaque, the right one
+    // is drawn directly every frame.
+    private const string TwinTexts = """
+        { "objects": [
+          { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
+          { "name": "Canvas", "components": [ { "type": "UiCanvas" } ], "children": [
+            { "name": "Stamped", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [41, 1001], "SizeDelta": [400, 150] } },
+                { "type": "UiText", "fields": { "Text": "Tarn 47", "FontSize": 77, "Color": "#FFFFFF", "OutlineColor": "#2B2340", "OutlineWidth": 5, "Alignment": "Center" } } ] },
+            { "name": "Direct", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [561, 1001], "SizeDelta": [400, 150] } },
+                { "type": "UiText", "fields": { "Text": "Tarn 47", "FontSize": 77, "Color": "#FFFFFFFE", "OutlineColor": "#2B2340", "OutlineWidth": 5, "Alignment": "Center" } } ] }
+          ] }
+        ] }
+        """;
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tarn-render-" + Guid.NewGuid().ToString("N"));
 
     public RenderTests()
@@ -69,6 +86,7 @@ public sealed class RenderTests : IDisposable
         Directory.CreateDirectory(Path.Combine(content, "sprites", "check"));
         Directory.CreateDirectory(Path.Combine(content, "fonts"));
         File.WriteAllText(Path.Combine(content, "scenes", "RenderCheck.json"), Scene);
+        File.WriteAllText(Path.Combine(content, "scenes", "TwinTexts.json"), TwinTexts);
         File.WriteAllText(Path.Combine(content, "sorting-layers.json"), """{ "layers": ["Default", "Effects"] }""");
         File.WriteAllText(Path.Combine(content, "sprites", "check", "halves.svg"), Halves);
         File.WriteAllText(Path.Combine(content, "sprites", "check", "white.svg"), White);
@@ -111,6 +129,7 @@ public sealed class RenderTests : IDisposable
         Expect("panel fill", 120, 700, Grape);
         Expect("rounded panel corner", 21, 651, Grape, same: false);
         Expect("panel shadow", 120, 762, Black);
+        Expect("panel shadow beside the panel's rounded corner", 30, 745, Black);
         Expect("bar fill, filled half", 300, 675, Lettuce);
         Expect("bar fill, empty half", 460, 675, Lettuce, same: false);
         Expect("quarter pie from the top, clockwise", 355, 750, Tomato);
@@ -126,6 +145,65 @@ public sealed class RenderTests : IDisposable
         AssertFadesAsOnePiece(shot);
         var disabled = shot.GetPixel(380, 885);
         Assert.True(disabled.Red < 200 && Math.Abs(disabled.Red - disabled.Green) < 12, $"the disabled button is not grey: {disabled}");
+    }
+
+    [XvfbFact]
+    public void An_outlined_interface_text_looks_the_same_from_its_stamp_as_drawn_directly()
+    {
+        using var shot = Screenshot("TwinTexts", frames: 30);
+        var (fromStamp, direct) = (new SKRectI(40, 505, 205, 565), new SKRectI(300, 505, 465, 565));
+        Assert.True(Count(shot, fromStamp.Left, fromStamp.Top, fromStamp.Right, fromStamp.Bottom, Ink) > 300, "the stamped text's outline is missing");
+        int worst = 0;
+        for (int y = fromStamp.Top; y < fromStamp.Bottom; y++)
+        {
+            for (int x = fromStamp.Left; x < fromStamp.Right; x++)
+            {
+                SKColor a = shot.GetPixel(x, y), b = shot.GetPixel(x + direct.Left - fromStamp.Left, y);
+                worst = Math.Max(worst, Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue))));
+            }
+        }
+
+        // A stamp a pixel off, or blurred by falling between pixels, differs by a hundred or more at the glyphs' edges.
+        Assert.True(worst <= 8, $"the text from its stamp differs from the text drawn directly by up to {worst} of 255");
+    }
+
+    public static TheoryData<string, string, SKColor> Backdrops => new()
+    {
+        // Over the whole view and opaque, the backdrop is all there is.
+        { "check/tall", "[11.25, 20]", Sky },
+        // Smaller than the view: the wall shows around it (not the bars' colour).
+        { "check/tall", "[8, 16]", new SKColor(255, 247, 234) },
+        // Over the whole view but see-through: the wall shows through it.
+        { "check/glass", "[11.25, 20]", new SKColor(167, 221, 240) },
+    };
+
+    [XvfbTheory]
+    [MemberData(nameof(Backdrops))]
+    public void A_backdrop_hides_the_wall_only_where_it_is_opaque_over_the_whole_view(string sprite, string size, SKColor corner)
+    {
+        // In the view's proportions, opaque and see-through.
+        File.WriteAllText(Path.Combine(_folder, "content", "sprites", "check", "tall.svg"),
+            """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 9 16"><rect width="9" height="16" fill="#ffffff"/></svg>""");
+        File.WriteAllText(Path.Combine(_folder, "content", "sprites", "check", "glass.svg"),
+            """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 9 16"><rect width="9" height="16" fill="#ffffff" fill-opacity="0.5"/></svg>""");
+        File.WriteAllText(Path.Combine(_folder, "content", "scenes", "Backdrop.json"), $$"""
+            { "objects": [
+              { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
+              { "name": "Backdrop", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "{{sprite}}", "Size": {{size}}, "Color": "#4FC3F7" } } ] }
+            ] }
+            """);
+        using var shot = Screenshot("Backdrop", frames: 3);
+        var actual = shot.GetPixel(4, 30);
+        Assert.True(Near(actual, corner, tolerance: 10), $"near the view's top left corner: {actual}, expected {corner}");
+    }
+
+    private SKBitmap Screenshot(string scene, int frames)
+    {
+        string screenshot = Path.Combine(_folder, scene + ".png");
+        var run = DesktopProcess.Run(["--content", Path.Combine(_folder, "content"), "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--screenshot", screenshot, "--data-dir", Path.Combine(_folder, "data")], underXvfb: true);
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        return SKBitmap.Decode(screenshot);
     }
 
     /// <summary>

@@ -19,6 +19,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly SpriteTextures _sprites;
     private readonly TextLayoutCache _layouts;
+    private readonly TextStamps _stamps;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
 
@@ -26,8 +27,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         _sprites = sprites;
         _layouts = new TextLayoutCache(fonts);
-        _world = new WorldRenderer(sprites, fonts, _layouts);
-        _ui = new UiRenderer(sprites, fonts, _layouts, _world);
+        _stamps = new TextStamps(fonts);
+        _world = new WorldRenderer(sprites, _layouts, _stamps);
+        _ui = new UiRenderer(sprites, fonts, _layouts, _stamps, _world);
     }
 
     public void Draw(Scene scene, Viewport viewport)
@@ -38,19 +40,29 @@ internal sealed class SceneRenderer : IDisposable
             DrawOnce(scene, viewport);
         _sprites.EndFrame(viewport.Height);
         _layouts.EndFrame();
+        _stamps.EndFrame();
     }
 
     private void DrawOnce(Scene scene, Viewport viewport)
     {
         Raylib.ClearBackground(LetterboxColor);
         Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
-        Raylib.DrawRectangleGradientV((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height, WallTop, WallBottom);
-
         var renderers = scene.GetSystem<RenderQueue>().Build();
         var queue = scene.GetSystem<RenderQueue>();
         var camera = Camera.GetMain(scene);
-        if (camera is not null)
-            _world.Draw(renderers[..queue.FirstOverlayIndex], camera, viewport);
+        // A full layer of fill saved where the scene's own backdrop hides the wall.
+        if (camera is not null && queue.FirstOverlayIndex > 0 && _world.HidesViewport(renderers[0], camera, viewport))
+        {
+            _world.DrawBackdrop(renderers[0], camera, viewport);
+            _world.Draw(renderers[1..queue.FirstOverlayIndex], camera, viewport);
+        }
+        else
+        {
+            Raylib.DrawRectangleGradientV((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height, WallTop, WallBottom);
+            if (camera is not null)
+                _world.Draw(renderers[..queue.FirstOverlayIndex], camera, viewport);
+        }
+
         _ui.Draw(scene.GetSystem<UiSystem>().Graphics, viewport, camera);
         if (camera is not null)
             _world.Draw(renderers[queue.FirstOverlayIndex..], camera, viewport);
@@ -58,5 +70,5 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _stamps.Dispose();
 }

@@ -6,12 +6,14 @@ using Color = Raylib_cs.Color;
 namespace Tarn.Desktop.Rendering;
 
 /// <summary>
-/// Outlined world text, drawn once into one shared texture and then laid on the frame as a single
-/// quad per text. The outline is a dozen overlapping copies of the text; drawn directly at part
+/// Outlined text, drawn once into one shared texture and then laid on the frame as a single quad
+/// per text. The outline is a dozen overlapping copies of the text; drawn directly at part
 /// opacity their overlaps would show as stripes and the outline would show through the fill, so
-/// a fading text must be one picture faded as a whole. Damage numbers repeat the same few texts,
-/// so each is drawn into the texture only the first time it appears; all of them then come from
-/// one texture, which keeps them in one batch with no switch of render target per text.
+/// a fading text must be one picture faded as a whole. Drawn directly every frame, the copies
+/// also cost a dozen layers of fill for each text, the most expensive part of a frame on a
+/// software renderer. Damage numbers and counters repeat the same few texts, so each is drawn
+/// into the texture only the first time it appears; all of them then come from one texture,
+/// which keeps them in one batch with no switch of render target per text.
 /// </summary>
 internal sealed class TextStamps : IDisposable
 {
@@ -19,6 +21,16 @@ internal sealed class TextStamps : IDisposable
     private const int AtlasHeight = 1024;
     // Room around each stamp so filtering never picks up a neighbour.
     private const int Gap = 2;
+
+    // Texts laid on whole pixels are placed to a 64th of a pixel, so a still text has one
+    // stamp and a moving one only a few.
+    private const float PhaseSteps = 64f;
+
+    // Texts that look the same drawn directly (opaque, unturned) are stamped only once they stay
+    // the same for a few frames (a counter punching its scale changes size every frame), and only
+    // a few a frame: each stamp drawn switches the render target, which stalls a software renderer.
+    private const int FramesBeforeOptional = 10;
+    private const int OptionalAddsPerFrame = 2;
 
     // OpenGL blend factors: colour blends as usual, alpha accumulates, so the texture ends up
     // holding premultiplied colour.
@@ -32,6 +44,9 @@ internal sealed class TextStamps : IDisposable
     private RenderTexture2D _atlas;
     private bool _loaded;
     private int _shelfX, _shelfY, _shelfHeight;
+    private int _addedThisFrame;
+    // How many frames in a row each optional text not yet stamped was asked for, this frame and the last.
+    private Dictionary<StampKey, int> _askedNow = new(), _askedBefore = new();
 
     public TextStamps(FontSet fonts) => _fonts = fonts;
 
@@ -40,6 +55,35 @@ internal sealed class TextStamps : IDisposable
 
     /// <summary>The stamp of a text already drawn into the texture.</summary>
     public bool TryGet(in StampKey look, out Stamp stamp) => _stamps.TryGetValue(look, out stamp);
+
+    /// <summary>
+    /// Whether a text not yet stamped that may as well be drawn directly should be stamped now:
+    /// once it has looked the same for a number of frames, and only a few a frame.
+    /// </summary>
+    public bool ShouldAddOptional(in StampKey look)
+    {
+        _askedBefore.TryGetValue(look, out int frames);
+        _askedNow[look] = ++frames;
+        return frames >= FramesBeforeOptional && _addedThisFrame < OptionalAddsPerFrame;
+    }
+
+    /// <summary>
+    /// An anchor on the grid of <see cref="StampKey.Phase"/>: laid there with
+    /// <see cref="DrawOnPixels"/>, a stamp's pixels fall exactly on the frame's pixels.
+    /// </summary>
+    public static Vector2 SnapAnchor(Vector2 anchor) =>
+        new(MathF.Round(anchor.X * PhaseSteps) / PhaseSteps, MathF.Round(anchor.Y * PhaseSteps) / PhaseSteps);
+
+    /// <summary>The part of a pixel a snapped anchor lies past the pixel's corner.</summary>
+    public static Vector2 PhaseOf(Vector2 snapped) => new(snapped.X - MathF.Floor(snapped.X), snapped.Y - MathF.Floor(snapped.Y));
+
+    /// <summary>Ends a frame: its count of new stamps, and texts asked for no longer count their frames.</summary>
+    public void EndFrame()
+    {
+        _addedThisFrame = 0;
+        (_askedBefore, _askedNow) = (_askedNow, _askedBefore);
+        _askedNow.Clear();
+    }
 
     /// <summary>
     /// Draws a text block into the texture: its <paramref name="lines"/>, each
@@ -53,15 +97,19 @@ internal sealed class TextStamps : IDisposable
             widest = MathF.Max(widest, lines[i].Width);
         // Glyphs reach a little past their line box; the outline reaches further.
         float margin = look.OutlineWidth + look.LineHeight * 0.15f + Gap;
-        int width = (int)MathF.Ceiling(widest + 2 * margin);
-        int height = (int)MathF.Ceiling(lines.Count * look.LineHeight + 2 * margin);
+        // A stamp laid on whole pixels has its anchor moved by its phase: one more pixel of room.
+        int extra = look.OnPixels ? 1 : 0;
+        int width = (int)MathF.Ceiling(widest + 2 * margin) + extra;
+        int height = (int)MathF.Ceiling(lines.Count * look.LineHeight + 2 * margin) + extra;
         var place = Allocate(Math.Min(width, AtlasWidth), Math.Min(height, AtlasHeight));
         var anchor = new Vector2(look.Alignment switch
         {
             TextAlignment.Left => margin,
-            TextAlignment.Right => width - margin,
-            _ => width / 2f,
-        }, height / 2f);
+            TextAlignment.Right => width - extra - margin,
+            _ => (width - extra) / 2f,
+        }, (height - extra) / 2f);
+        if (look.OnPixels)
+            anchor = new Vector2(MathF.Floor(anchor.X), MathF.Floor(anchor.Y)) + look.Phase;
 
         Raylib.BeginTextureMode(_atlas);
         Raylib.BeginScissorMode(place.X, place.Y, width, height);
@@ -73,6 +121,7 @@ internal sealed class TextStamps : IDisposable
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
         Drawn++;
+        _addedThisFrame++;
 
         // Render textures are stored bottom row first: the source rectangle is flipped.
         var source = new Rectangle(place.X, AtlasHeight - place.Y - height, width, -height);
@@ -93,6 +142,19 @@ internal sealed class TextStamps : IDisposable
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawTexturePro(_atlas.Texture, stamp.Source, new Rectangle(anchor.X, anchor.Y, stamp.Size.X, stamp.Size.Y), stamp.Anchor,
             rotation, new Color(level, level, level, level));
+    }
+
+    /// <summary>
+    /// Lays <paramref name="stamp"/> (of a key <see cref="StampKey.OnPixels"/>) opaque and
+    /// unturned with its anchor at <paramref name="snappedAnchor"/> (from <see cref="SnapAnchor"/>):
+    /// each of its pixels lands on one of the frame's, so it looks as the text drawn directly.
+    /// </summary>
+    public void DrawOnPixels(in Stamp stamp, Vector2 snappedAnchor)
+    {
+        var corner = snappedAnchor - stamp.Anchor;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(_atlas.Texture, stamp.Source, new Rectangle(MathF.Round(corner.X), MathF.Round(corner.Y), stamp.Size.X, stamp.Size.Y),
+            Vector2.Zero, 0, Color.White);
     }
 
     /// <summary>Back to ordinary blending after a run of stamps (free when none was drawn).</summary>
@@ -154,12 +216,23 @@ internal sealed class TextStamps : IDisposable
     }
 }
 
-/// <summary>What a stamp shows: the text, its line height and outline in pixels, its colours and alignment.</summary>
-internal readonly record struct StampKey(string Text, float LineHeight, uint Fill, uint Outline, float OutlineWidth, TextAlignment Alignment)
+/// <summary>
+/// What a stamp shows: the text, its line height and outline in pixels, its colours and
+/// alignment, the width it was wrapped to; for a stamp laid on whole pixels
+/// (<see cref="OnPixels"/>), the part of a pixel its anchor lies past a pixel's corner.
+/// </summary>
+internal readonly record struct StampKey(string Text, float LineHeight, uint Fill, uint Outline, float OutlineWidth, TextAlignment Alignment,
+    float WrapWidth, Vector2 Phase, bool OnPixels)
 {
     // Colours are kept packed, so comparing keys never boxes raylib's colour struct.
     public StampKey(string text, float lineHeight, Color fill, Color outline, float outlineWidth, TextAlignment alignment)
-        : this(text, lineHeight, Pack(fill), Pack(outline), outlineWidth, alignment)
+        : this(text, lineHeight, Pack(fill), Pack(outline), outlineWidth, alignment, float.PositiveInfinity, Vector2.Zero, false)
+    {
+    }
+
+    /// <summary>A text laid on whole pixels, wrapped to <paramref name="wrapWidth"/>, its anchor <paramref name="phase"/> past a pixel's corner.</summary>
+    public StampKey(string text, float lineHeight, Color fill, Color outline, float outlineWidth, TextAlignment alignment, float wrapWidth, Vector2 phase)
+        : this(text, lineHeight, Pack(fill), Pack(outline), outlineWidth, alignment, wrapWidth, phase, true)
     {
     }
 

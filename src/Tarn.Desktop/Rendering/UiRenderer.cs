@@ -20,18 +20,20 @@ internal sealed class UiRenderer
     private readonly SpriteTextures _sprites;
     private readonly FontSet _fonts;
     private readonly TextLayoutCache _layouts;
+    private readonly TextStamps _stamps;
     private readonly WorldRenderer _world;
     private readonly Vector2[] _fan = new Vector2[UiRadialFill.MaxPoints];
     private Viewport _viewport;
     private Camera? _camera;
     private Rect _scissor;
 
-    public UiRenderer(SpriteTextures sprites, FontSet fonts, TextLayoutCache layouts, WorldRenderer world)
+    public UiRenderer(SpriteTextures sprites, FontSet fonts, TextLayoutCache layouts, TextStamps stamps, WorldRenderer world)
     {
         _world = world;
         _sprites = sprites;
         _fonts = fonts;
         _layouts = layouts;
+        _stamps = stamps;
     }
 
     public void Draw(ReadOnlySpan<UiGraphic> graphics, Viewport viewport, Camera? camera)
@@ -49,6 +51,9 @@ internal sealed class UiRenderer
             if (_scissor.IsEmpty)
                 continue;
             var screen = Offset(rect.ScreenRect);
+            // Stamped texts in a row share one batch; anything else goes back to ordinary blending first.
+            if (graphic is not UiText)
+                TextStamps.EndRun();
             switch (graphic)
             {
                 case UiPanel panel:
@@ -66,6 +71,7 @@ internal sealed class UiRenderer
             }
         }
 
+        TextStamps.EndRun();
         Clip(whole);
     }
 
@@ -87,8 +93,11 @@ internal sealed class UiRenderer
         _scissor = clip;
         Raylib.EndScissorMode();
         if (!clip.IsEmpty)
-            Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            BeginScissor(clip);
     }
+
+    private static void BeginScissor(Rect clip) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
 
     private void DrawPanel(UiPanel panel, Rect screen, Vector2 scale)
     {
@@ -99,7 +108,18 @@ internal sealed class UiRenderer
         if (panel.ShadowOffset != Vector2.Zero)
         {
             var shadow = rectangle with { X = screen.X + panel.ShadowOffset.X * scale.X, Y = screen.Y + panel.ShadowOffset.Y * scale.Y };
-            Raylib.DrawRectangleRounded(shadow, roundness, CornerSegments, panel.ShadowColor.ToRaylib().Faded(alpha));
+            var shade = panel.ShadowColor.ToRaylib().Faded(alpha);
+            // A shadow cast straight down (or up) under an opaque panel is hidden by it between the
+            // panel's corners, where both are as wide: those rows are a layer of fill saved.
+            if (panel.ShadowOffset.X == 0 && panel.Feather <= 0f && alpha >= 1f)
+            {
+                float corner = RoundedRectangle.Radius(rectangle, roundness);
+                RoundedRectangle.Draw(shadow, roundness, CornerSegments, shade, screen.Y + corner, screen.Y + screen.Height - corner);
+            }
+            else
+            {
+                Raylib.DrawRectangleRounded(shadow, roundness, CornerSegments, shade);
+            }
         }
 
         if (panel.Feather > 0f)
@@ -242,6 +262,10 @@ internal sealed class UiRenderer
         var fill = text.DrawColor.ToRaylib();
         var outline = text.OutlineColor.ToRaylib().Faded(text.DrawColor.A);
         float outlineWidth = text.OutlineWidth * scale.Y;
+        // An opaque outlined text is a stamp: one layer of fill instead of a dozen, looking the same.
+        if (outlineWidth > 0 && outline.A > 0 && text.DrawColor.A >= 1f && DrawStamped(text, lines, screen, top, size, fill, outline, outlineWidth))
+            return;
+        TextStamps.EndRun();
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
@@ -254,5 +278,32 @@ internal sealed class UiRenderer
             var position = new Vector2(left, top + i * size);
             _fonts.Draw(text.Text.AsSpan(line.Start, line.Length), position, size, fill, outline, outlineWidth, 0, position);
         }
+    }
+
+    /// <summary>
+    /// Draws an outlined text block from its stamp, laid on whole pixels; false when it has none
+    /// yet (it is then drawn directly, looking the same).
+    /// </summary>
+    private bool DrawStamped(UiText text, List<TextLine> lines, Rect screen, float top, float size, Color fill, Color outline, float outlineWidth)
+    {
+        var anchor = TextStamps.SnapAnchor(new Vector2(text.Alignment switch
+        {
+            TextAlignment.Left => screen.X,
+            TextAlignment.Right => screen.XMax,
+            _ => screen.X + screen.Width / 2,
+        }, top + lines.Count * size / 2));
+        var look = new StampKey(text.Text, size, fill, outline, outlineWidth, text.Alignment,
+            text.Wrap ? screen.Width : float.PositiveInfinity, TextStamps.PhaseOf(anchor));
+        if (!_stamps.TryGet(look, out var stamp))
+        {
+            if (!_stamps.ShouldAddOptional(look))
+                return false;
+            stamp = _stamps.Add(look, lines);
+            // Drawing the stamp took the clip away.
+            BeginScissor(_scissor);
+        }
+
+        _stamps.DrawOnPixels(stamp, anchor);
+        return true;
     }
 }

@@ -11,22 +11,20 @@ namespace Tarn.Desktop.Rendering;
 /// world texts, particles, trails and lightning. World rotation turns counter-clockwise with y
 /// up; the screen has y down, so angles change sign on the way.
 /// </summary>
-internal sealed class WorldRenderer : IDisposable
+internal sealed class WorldRenderer
 {
     private readonly SpriteTextures _sprites;
-    private readonly FontSet _fonts;
     private readonly TextLayoutCache _layouts;
     private readonly TextStamps _stamps;
     private Camera _camera = null!;
     private Viewport _viewport;
     private float _pixelsPerUnit;
 
-    public WorldRenderer(SpriteTextures sprites, FontSet fonts, TextLayoutCache layouts)
+    public WorldRenderer(SpriteTextures sprites, TextLayoutCache layouts, TextStamps stamps)
     {
         _sprites = sprites;
-        _fonts = fonts;
         _layouts = layouts;
-        _stamps = new TextStamps(fonts);
+        _stamps = stamps;
     }
 
     public void Draw(ReadOnlySpan<Renderer> renderers, Camera camera, Viewport viewport)
@@ -62,25 +60,70 @@ internal sealed class WorldRenderer : IDisposable
         TextStamps.EndRun();
     }
 
-    public void Dispose() => _stamps.Dispose();
-
     private Vector2 ToScreen(Vector3 world) => _viewport.ToWindow(_camera.WorldToScreen(world));
 
     private Vector2 ToScreen(Vector2 world) => ToScreen(new Vector3(world, 0));
 
     private void DrawSprite(SpriteRenderer sprite)
     {
-        var box = sprite.WorldSize * _pixelsPerUnit;
-        float longSide = MathF.Max(box.X, box.Y);
-        if (longSide < 0.5f || !_sprites.TryGet(sprite.Sprite!, longSide, out var texture))
+        if (!TryPlace(sprite, out var texture, out var centre, out var size, out float rotation))
             return;
-        // The sprite keeps its proportions inside its box.
-        float aspect = (float)texture.Width / texture.Height;
-        var size = box.X / box.Y > aspect ? new Vector2(box.Y * aspect, box.Y) : new Vector2(box.X, box.X / aspect);
         var scale = sprite.Transform.LossyScale;
         bool flipX = sprite.FlipX ^ (scale.X < 0), flipY = sprite.FlipY ^ (scale.Y < 0);
-        sprite.Transform.GetDrawnPose(out var position, out float rotation);
-        DrawTexture(texture, ToScreen(position), size, -rotation, flipX, flipY, sprite.Color.ToRaylib());
+        DrawTexture(texture, centre, size, rotation, flipX, flipY, sprite.Color.ToRaylib());
+    }
+
+    /// <summary>
+    /// Draws a backdrop that <see cref="HidesViewport"/> with blending off: it replaces every
+    /// pixel anyway, and a software renderer then need not read the frame under it.
+    /// </summary>
+    public void DrawBackdrop(Renderer backdrop, Camera camera, Viewport viewport)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Draw(new ReadOnlySpan<Renderer>(in backdrop), camera, viewport);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// Whether <paramref name="renderer"/>, drawn through <paramref name="camera"/>, hides all of
+    /// <paramref name="viewport"/>: an opaque, untinted, unturned sprite over all of it.
+    /// </summary>
+    public bool HidesViewport(Renderer renderer, Camera camera, Viewport viewport)
+    {
+        // Within a hundredth of a pixel of an edge, a sprite covers every sample of the pixels there.
+        const float Slack = 0.01f;
+        _camera = camera;
+        _viewport = viewport;
+        _pixelsPerUnit = viewport.Height / (2f * camera.OrthographicSize);
+        if (renderer is not SpriteRenderer sprite || sprite.Color.A < 1f || !TryPlace(sprite, out var texture, out var centre, out var size, out float rotation)
+            || rotation % 360f != 0f || !_sprites.IsOpaque(texture))
+            return false;
+        return centre.X - size.X / 2 <= viewport.X + Slack && centre.Y - size.Y / 2 <= viewport.Y + Slack
+            && centre.X + size.X / 2 >= viewport.X + viewport.Width - Slack && centre.Y + size.Y / 2 >= viewport.Y + viewport.Height - Slack;
+    }
+
+    /// <summary>Where a sprite is drawn: its texture, centre and size on screen, and turn in degrees (clockwise).</summary>
+    private bool TryPlace(SpriteRenderer sprite, out Texture2D texture, out Vector2 centre, out Vector2 size, out float rotation)
+    {
+        var box = sprite.WorldSize * _pixelsPerUnit;
+        float longSide = MathF.Max(box.X, box.Y);
+        centre = size = default;
+        rotation = 0;
+        if (longSide < 0.5f || !_sprites.TryGet(sprite.Sprite!, longSide, out texture))
+        {
+            texture = default;
+            return false;
+        }
+
+        // The sprite keeps its proportions inside its box.
+        float aspect = (float)texture.Width / texture.Height;
+        size = box.X / box.Y > aspect ? new Vector2(box.Y * aspect, box.Y) : new Vector2(box.X, box.X / aspect);
+        sprite.Transform.GetDrawnPose(out var position, out float turn);
+        centre = ToScreen(position);
+        rotation = -turn;
+        return true;
     }
 
     private static void DrawTexture(Texture2D texture, Vector2 centre, Vector2 size, float rotation, bool flipX, bool flipY, Color tint)

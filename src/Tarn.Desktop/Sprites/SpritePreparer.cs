@@ -3,8 +3,11 @@ using Raylib_cs;
 
 namespace Tarn.Desktop.Sprites;
 
-/// <summary>A sprite rasterised and decoded off the drawing thread, or why it could not be.</summary>
-internal readonly record struct DecodedSprite(string Sprite, int Size, Image Image, string? Error);
+/// <summary>
+/// A sprite rasterised and decoded off the drawing thread (and whether every pixel of it is
+/// opaque), or why it could not be.
+/// </summary>
+internal readonly record struct DecodedSprite(string Sprite, int Size, Image Image, bool Opaque, string? Error);
 
 /// <summary>
 /// Rasterises (or reads from the disk cache) and decodes sprites on worker threads, with no
@@ -92,11 +95,28 @@ internal sealed class SpritePreparer : IDisposable
         {
             var raster = _cache.GetImage(request.Svg, request.Size);
             var image = raster.Png is { } png ? Raylib.LoadImageFromMemory(".png", png) : ImageOf(raster);
-            return new DecodedSprite(request.Sprite, request.Size, image, null);
+            return new DecodedSprite(request.Sprite, request.Size, image, IsOpaque(image), null);
         }
         catch (InvalidDataException error)
         {
-            return new DecodedSprite(request.Sprite, request.Size, default, error.Message);
+            return new DecodedSprite(request.Sprite, request.Size, default, false, error.Message);
         }
+    }
+
+    private static unsafe bool IsOpaque(Image image)
+    {
+        if (image.Format == PixelFormat.UncompressedR8G8B8)
+            return true;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data is null)
+            return false;
+        var pixels = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
+        foreach (uint pixel in pixels)
+        {
+            // Bytes R, G, B, A in memory: alpha is the high byte of the little-endian word.
+            if (pixel < 0xFF000000u)
+                return false;
+        }
+
+        return true;
     }
 }

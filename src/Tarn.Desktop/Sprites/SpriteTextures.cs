@@ -39,6 +39,8 @@ internal sealed class SpriteTextures : IDisposable
     private readonly HashSet<(string Sprite, int Size)> _requested = new();
     private readonly Dictionary<(string Sprite, int Size), (int Frames, long LastFrame)> _standIns = new();
     private readonly List<(string, int)> _stale = new();
+    // Textures with no pixel less than opaque, by texture id.
+    private readonly HashSet<uint> _opaque = new();
     private long _frame;
     // Counts the changes of drawing scale (window sizes): only sizes drawn before the last change are unloaded.
     private int _scale;
@@ -96,6 +98,9 @@ internal sealed class SpriteTextures : IDisposable
             _wanted.Add((sprite, size));
         return false;
     }
+
+    /// <summary>Whether every pixel of <paramref name="texture"/> (one of these sprites) is opaque.</summary>
+    public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture.Id);
 
     /// <summary>
     /// Loads every sprite asked for and not found since the last call, rasterised and decoded in
@@ -156,7 +161,9 @@ internal sealed class SpriteTextures : IDisposable
 
         foreach (var key in _stale)
         {
-            Raylib.UnloadTexture(_textures[key].Texture);
+            var texture = _textures[key].Texture;
+            _opaque.Remove(texture.Id);
+            Raylib.UnloadTexture(texture);
             _textures.Remove(key);
             _sizes[key.Item1].Remove(key.Item2);
             _requested.Remove(key);
@@ -173,6 +180,7 @@ internal sealed class SpriteTextures : IDisposable
         foreach (var entry in _textures.Values)
             Raylib.UnloadTexture(entry.Texture);
         _textures.Clear();
+        _opaque.Clear();
         _cache.Dispose();
     }
 
@@ -214,6 +222,8 @@ internal sealed class SpriteTextures : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         // Repeating (raylib's default) would let filtering bleed the far edge into thin lines.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        if (decoded.Opaque)
+            _opaque.Add(texture.Id);
         _textures[(decoded.Sprite, decoded.Size)] = new Entry(texture, _frame, _scale);
         if (!_sizes.TryGetValue(decoded.Sprite, out var sizes))
             _sizes[decoded.Sprite] = sizes = new List<int>();
