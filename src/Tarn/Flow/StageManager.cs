@@ -9,6 +9,8 @@ namespace Tarn;
 /// </summary>
 public sealed class StageManager : SceneSingleton<StageManager>
 {
+    private static readonly StateLogLine<eStageState> StateLog = new("_stageState ");
+
     public const float BossFightBannerSeconds = 2.5f;
 
     /// <summary>The boss-fight banner, shown for a moment at the start of a boss stage.</summary>
@@ -124,7 +126,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
             return;
         _stageState = state;
         OnStageStateChange(state);
-        Services.Log.Info("_stageState " + state);
+        Services.Log.Info(StateLog.For(state));
         switch (state)
         {
             case eStageState.RESET:
