@@ -17,6 +17,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
     public GameObject? bossFight;
 
     private readonly Queue<Template> _arrivals = new();
+    private readonly StageTemplateReading _reading = new();
     private BigInteger _maxEnemiesHP;
     private BigInteger _enemiesHP;
     private int _enemiesCount;
@@ -32,6 +33,9 @@ public sealed class StageManager : SceneSingleton<StageManager>
 
     /// <summary>Raised on every write of the remaining hit points, changed or not.</summary>
     public static event Action<BigInteger> OnEnemiesHPChange = static _ => { };
+
+    /// <summary>The stage templates still to be read ahead of need.</summary>
+    public int unreadTemplates => _reading.UnreadCount;
 
     /// <summary>The hit points of all the stage's enemies together.</summary>
     public BigInteger maxEnemiesHP => _maxEnemiesHP;
@@ -86,6 +90,15 @@ public sealed class StageManager : SceneSingleton<StageManager>
         2 => Math.Min(8, listed),
         _ => Math.Min(listed, Math.Max(12 - level / 10, 6)),
     };
+
+    protected override void Awake() => _reading.List();
+
+    // The first frame is shown before any template is read ahead.
+    protected override void Update()
+    {
+        if (_reading.UnreadCount > 0 && Time.FrameCount > 1)
+            _reading.ReadNext(Scene.GetSystem<Templates>());
+    }
 
     protected override void OnEnable()
     {

@@ -94,6 +94,20 @@ public sealed class FrameAllocationTests
         Assert.True(waiting >= BossBase.NotesAliveAtPeak(MusicAttack.Drum), $"{waiting} notes wait");
     }
 
+    [Fact]
+    public void The_stage_templates_are_read_after_the_first_frame_and_within_the_first_second()
+    {
+        using var test = TestGame.Shipped().Build();
+        var game = test.Game;
+        game.Step(1);
+        int listed = StageManager.instance.unreadTemplates;
+
+        game.RunFor(1f);
+
+        Assert.True(listed > 0);
+        Assert.Equal(0, StageManager.instance.unreadTemplates);
+    }
+
     private static void ShowAndClose(HeadlessGame game, MenuBase menu)
     {
         MenuManager.Show(menu);
