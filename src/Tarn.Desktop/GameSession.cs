@@ -15,10 +15,16 @@ internal sealed class GameSession
     private InputState _input = null!;
 
     public GameSession(GameServices services, string sceneName = MainScene)
+        : this(services, SceneLoader.Parse(services.Assets, sceneName))
+    {
+    }
+
+    /// <summary>Starts on a scene file already read (a window reads it while it opens).</summary>
+    public GameSession(GameServices services, ParsedScene scene)
     {
         Services = services;
         Runtime.Services = services;
-        Scene = Load(sceneName);
+        Scene = Load(scene);
     }
 
     public GameServices Services { get; }
@@ -47,7 +53,7 @@ internal sealed class GameSession
         if (Runtime.TakeLoadRequest() is { } requested)
         {
             Scene.DestroyAll();
-            Scene = Load(requested);
+            Scene = Load(SceneLoader.Parse(Services.Assets, requested));
         }
     }
 
@@ -57,13 +63,13 @@ internal sealed class GameSession
             Scene.Pause(paused);
     }
 
-    private Scene Load(string sceneName)
+    private Scene Load(ParsedScene parsed)
     {
-        var scene = new Scene(Services, sceneName);
+        var scene = new Scene(Services, parsed.Name);
         Runtime.ActiveScene = scene;
         // The input system reads first in every frame, so it exists before the scene's objects wake.
         _input = scene.GetSystem<InputState>();
-        SceneLoader.Load(scene, sceneName);
+        SceneLoader.Load(scene, parsed);
         return scene;
     }
 

@@ -13,6 +13,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         var options = CommandLine.Parse(args, out string? error);
         if (options is null)
         {
@@ -33,10 +34,10 @@ internal static class Program
             return 0;
         }
 
-        // The game's components are named in content files; its assembly is loaded before any scene is read.
-        ComponentTypes.Include(typeof(Tarn.GameManager).Assembly);
-        ContentChecks.Include(typeof(Tarn.GameManager).Assembly);
         bool window = !options.Headless && options.BalanceHours is null && options.WriteIcon is null;
+        // A window reads the content on workers, which include the game themselves.
+        if (!window)
+            IncludeGame();
         // A window starts compiling after its first frame, so as not to slow the start-up.
         var warmUp = window ? Task.CompletedTask : StartWarmUp();
         Runtime.LaunchOptions = new LaunchOptions(options.GameOptions);
@@ -65,6 +66,23 @@ internal static class Program
             Console.Error.WriteLine("Tarn cannot start: " + failure.Message);
             return 1;
         }
+    }
+
+    /// <summary>
+    /// The game's components are named in content files and its content checks found by
+    /// reflection: its assembly is made known before any scene is read or checked.
+    /// </summary>
+    public static void IncludeGame()
+    {
+        ComponentTypes.Include(typeof(Tarn.GameManager).Assembly);
+        ContentChecks.Include(typeof(Tarn.GameManager).Assembly);
+    }
+
+    /// <summary>Readies the JSON serialiser for the scene's and the save file's records (see <see cref="ContentJson.WarmUp"/>).</summary>
+    public static void WarmUpJson()
+    {
+        ContentJson.WarmUp();
+        Tarn.SaveJson.WarmUp();
     }
 
     /// <summary>Starts compiling the game's code on background threads (see <see cref="CodeWarmUp"/>).</summary>

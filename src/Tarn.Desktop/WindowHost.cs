@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Raylib_cs;
 using Tarn.Desktop.Audio;
 using Tarn.Desktop.Input;
@@ -18,6 +19,10 @@ internal sealed class WindowHost
 {
     public const int TargetFramesPerSecond = 60;
 
+    // What the start allocates up to its first frame, with room to spare: about 20 MB, and 40 on
+    // a first run, which draws every sprite.
+    private const long StartupAllocationBytes = 64L << 20;
+
     private readonly CommandLine _options;
     private readonly string _dataFolder;
     private readonly RaylibInputPoller _input = new();
@@ -31,48 +36,47 @@ internal sealed class WindowHost
 
     public int Run()
     {
+        // The start allocates a few tens of megabytes and keeps most of them: a collection
+        // meanwhile would stop every thread for milliseconds. None runs until the first frame is
+        // shown (unless the start allocates more than this, when the runtime collects as usual).
+        try
+        {
+            GC.TryStartNoGCRegion(StartupAllocationBytes);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            // A heap limited below this (by the runtime's settings) collects as usual.
+        }
+
         var log = new ConsoleLog();
-        string content = _options.ContentDir ?? ContentLocator.FindOrThrow();
-        var assets = new ContentAssets(content);
+        var assets = new ContentAssets(_options.ContentDir ?? ContentLocator.FindOrThrow());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The host's own pace until the game says otherwise: no vertical sync, 60 frames a second.
         DisplaySettings.VSync = false;
         DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
-        // Neither the sound, the scene, the font's glyphs nor reading the sprites not yet in the
-        // raster cache needs the window: they are made on workers while it opens. (The content's
-        // cache of files is not shared between threads: the font's bytes are read first.)
-        byte[]? fontBytes = assets.LoadBytes(FontSet.FontAsset);
-        var check = Task.Run(() => StartupCheck.Run(content, _options.Scene, window: true));
-        var loading = Task.Run(() => LoadGame(assets, log));
-        var font = Task.Run(() => FontSet.Rasterise(fontBytes));
-        var rasters = new SpriteRasterCache(_dataFolder, log);
-        rasters.StartReadingAhead(SpriteFiles(assets));
+        var startup = new WindowStartup(_options, _dataFolder, assets, log, _input);
 
         // No vsync: the pacer below holds 60 frames per second itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        StartupTrace.Mark("init window");
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Tarn");
-        GameSession session;
-        RaylibAudio? audio;
+        StartupTrace.Mark("window open");
         try
         {
-            // Broken content or a scene that cannot load fails here, as it would have without the
-            // workers; the check's account of what is wrong comes first.
-            check.GetAwaiter().GetResult();
-            (session, audio) = loading.GetAwaiter().GetResult();
+            // Broken content fails here, before anything is drawn, as it would have without the workers.
+            startup.Check.GetAwaiter().GetResult();
         }
         catch
         {
-            // The workers finish (waited on without rethrowing their failures) and the process ends
-            // with the window: closed by hand just after it opened, it left the virtual display's
-            // clean-up failing now and then.
-            Task.WaitAny(Task.WhenAll(loading, font));
+            startup.WaitForWorkers();
             throw;
         }
 
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Tarn could not open a window (is there a display?). Try --headless.");
-            Close(audio);
+            startup.WaitForWorkers();
+            Close(startup.Game.IsCompletedSuccessfully ? startup.Game.Result.Audio : null);
             return 1;
         }
 
@@ -84,41 +88,42 @@ internal sealed class WindowHost
 
         // 2D only: triangles of either winding are drawn.
         Rlgl.DisableBackfaceCulling();
-        var fonts = FontSet.Load(font.GetAwaiter().GetResult());
-        GameIcon.SetOnWindow(assets, rasters, log);
-        var sprites = new SpriteTextures(assets, rasters, log);
+        // What drawing needs is set up while the scene may still be waking.
+        var fonts = FontSet.Load(startup.Font.GetAwaiter().GetResult());
+        var sprites = new SpriteTextures(assets, startup.Rasters, log);
+        var renderer = new SceneRenderer(sprites, fonts);
+        StartupTrace.Mark("renderer");
+        GameSession session;
+        RaylibAudio? audio;
+        try
+        {
+            // A scene that cannot load fails here; the process ends with the window.
+            (session, audio) = startup.Game.GetAwaiter().GetResult();
+            StartupTrace.Mark("game ready");
+        }
+        catch
+        {
+            startup.WaitForWorkers();
+            throw;
+        }
+
         try
         {
             if (_options.SoundCheck && audio is null)
                 Console.WriteLine("Sound check: no audio device, nothing to hear.");
-            using var renderer = new SceneRenderer(sprites, fonts);
-            RunFrames(session, sprites, renderer, _options.SoundCheck && audio is not null ? new SoundCheck(audio) : null);
+            RunFrames(session, sprites, fonts, renderer, startup, _options.SoundCheck && audio is not null ? new SoundCheck(audio) : null);
             session.Quit();
         }
         finally
         {
             // raylib's resources must go before the window and the audio device that own them.
+            renderer.Dispose();
             sprites.Dispose();
             fonts.Dispose();
             Close(audio);
         }
 
         return 0;
-    }
-
-    private static IEnumerable<string> SpriteFiles(ContentAssets assets)
-    {
-        string folder = Path.Combine(assets.Root, "sprites");
-        return Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.svg", SearchOption.AllDirectories) : [];
-    }
-
-    /// <summary>The sound device and its sounds, the services and the scene: all that needs no window.</summary>
-    private (GameSession Session, RaylibAudio? Audio) LoadGame(ContentAssets assets, ILog log)
-    {
-        Raylib.InitAudioDevice();
-        var audio = CreateAudio(assets, log);
-        var services = DesktopServices.Create(_dataFolder, assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), log, new RaylibClipboard());
-        return (new GameSession(services, _options.Scene), audio);
     }
 
     private static void Close(RaylibAudio? audio)
@@ -130,7 +135,7 @@ internal sealed class WindowHost
             Raylib.CloseWindow();
     }
 
-    private void RunFrames(GameSession session, SpriteTextures sprites, SceneRenderer renderer, SoundCheck? soundCheck)
+    private void RunFrames(GameSession session, SpriteTextures sprites, FontSet fonts, SceneRenderer renderer, WindowStartup startup, SoundCheck? soundCheck)
     {
         var pacer = new FramePacer(_clock, DisplaySettings.TargetFrameRate);
         Action<double> poll = _input.Poll;
@@ -175,10 +180,14 @@ internal sealed class WindowHost
             uint keys = GameKeys.TakePresses(_input.Keys);
 
             soundCheck?.Update(now);
-            if (!inBackground)
+            // The first update ran while the window opened, unless the window came out of another size.
+            bool updatedAhead = frame == 0 && startup.UpdatedFor == viewport;
+            if (!inBackground && !updatedAhead)
             {
                 tapper.Advance(deltaTime, now, viewport.Centre, _input.Pointers);
                 session.Frame(deltaTime, _input.Pointers, new FrameInput(viewport, _input.MousePosition, back, _input.TakeWheel(), keys));
+                if (frame == 0)
+                    StartupTrace.Mark("first update");
             }
 
             frame++;
@@ -192,6 +201,8 @@ internal sealed class WindowHost
                 long allocatedBeforeDraw = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 renderer.Draw(session.Scene, viewport);
+                if (frame == 1)
+                    StartupTrace.Mark("first draw built");
                 if (frame > TargetFramesPerSecond)
                     allocatedDrawing += GC.GetAllocatedBytesForCurrentThread() - allocatedBeforeDraw;
                 if (captureFile is not null)
@@ -199,6 +210,8 @@ internal sealed class WindowHost
                 if (screenshotKey)
                     SaveScreenshot(Path.Combine(_dataFolder, "screenshots", $"tarn-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 Raylib.EndDrawing();
+                if (frame == 1)
+                    StartupTrace.Mark("first draw");
                 double drawEnd = _clock.Now;
                 if (frame > TargetFramesPerSecond && !inBackground && !screenshot)
                     times.Add(drawStart - now, drawEnd - drawStart);
@@ -210,6 +223,14 @@ internal sealed class WindowHost
             {
                 firstFrameEnd = _clock.Now;
                 startupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                StartupTrace.Report();
+                if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+                    GC.EndNoGCRegion();
+                fonts.LoadAll();
+                // The window's icon is no part of the first frame: on a first run it is drawn
+                // (on a worker) with the first frame's sprites, and set only now.
+                if (startup.Icon.GetAwaiter().GetResult() is { } iconPng)
+                    GameIcon.SetOnWindow(iconPng);
                 // What later frames may show is rasterised in the background, not when first drawn,
                 // and the game's code is compiled ahead of its first use.
                 sprites.Prepare(SceneSprites.Find(session.Scene, viewport.Height, session.Services.Assets));
@@ -257,24 +278,6 @@ internal sealed class WindowHost
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-    }
-
-    private static RaylibAudio? CreateAudio(IAssets assets, ILog log)
-    {
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            log.Info("No audio device: playing silently.");
-            return null;
-        }
-
-        string? definitions = assets.LoadText(SoundBook.Asset);
-        if (definitions is null)
-        {
-            log.Warning($"No {SoundBook.Asset} in the content: playing silently.");
-            return null;
-        }
-
-        return new RaylibAudio(SoundBook.Parse(definitions), log);
     }
 
     /// <summary>The file this frame is saved to (--screenshot, numbered by frame when several are kept), or null.</summary>

@@ -99,6 +99,28 @@ public sealed class SpriteTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_drawn_for_the_screen_hands_over_the_pixels_its_cached_png_holds()
+    {
+        // Half-transparent edges: the plain pixels must be what decoding the PNG gives.
+        string soft = TwoShapes.Replace("fill=\"#0000ff\"", "fill=\"#0000ff\" fill-opacity=\"0.4\"");
+        SpriteImage drawn;
+        using (var cache = new SpriteRasterCache(_dataFolder))
+        {
+            drawn = cache.GetImage(soft, 64);
+            Assert.Null(drawn.Png);
+            Assert.Equal((64, 32, 1), (drawn.Width, drawn.Height, cache.RasterisedCount));
+        }
+
+        // Written by the time the cache is closed: the next run reads it back.
+        using var later = new SpriteRasterCache(_dataFolder);
+        var read = later.GetImage(soft, 64);
+        Assert.Equal(0, later.RasterisedCount);
+        using var decoded = SKBitmap.Decode(read.Png, new SKImageInfo(64, 32, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        Assert.Equal(drawn.Pixels, decoded.Bytes);
+        Assert.Equal(new SKColor(0, 0, 255, 102), decoded.GetPixel(48, 16));
+    }
+
+    [Fact]
     public void A_damaged_cache_file_is_drawn_again()
     {
         using var cache = new SpriteRasterCache(_dataFolder);

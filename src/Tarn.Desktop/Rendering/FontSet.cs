@@ -73,16 +73,22 @@ internal sealed class FontSet : ITextMeasure, IDisposable
                 GlyphPadding = GlyphPadding,
                 Glyphs = (GlyphInfo*)size.Glyphs,
                 Recs = (Rectangle*)size.Recs,
-                Texture = Raylib.LoadTextureFromImage(size.Atlas),
             };
-            Raylib.UnloadImage(size.Atlas);
-            // Text is drawn from the atlas closest above its size, never shrunk to less than about
-            // half: plain filtering keeps it crisp, and the start-up makes no mipmaps.
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            atlases[i] = new Atlas(font, owned: true);
+            atlases[i] = new Atlas(font, owned: true, size.Atlas);
         }
 
         return new FontSet(atlases);
+    }
+
+    /// <summary>
+    /// Hands every atlas to the graphics card. Until then each goes when text is first drawn
+    /// from it: the first frame takes only the sizes it shows (the large ones are most of the
+    /// bytes), and the rest follow it at once.
+    /// </summary>
+    public void LoadAll()
+    {
+        foreach (var atlas in _atlases)
+            _ = atlas.Font;
     }
 
     /// <summary>Letter spacing in pixels for text of <paramref name="pixelSize"/>.</summary>
@@ -128,17 +134,14 @@ internal sealed class FontSet : ITextMeasure, IDisposable
     public void Dispose()
     {
         foreach (var atlas in _atlases)
-        {
-            if (atlas.Owned)
-                Raylib.UnloadFont(atlas.Font);
-        }
+            atlas.Dispose();
     }
 
     private Atlas Pick(float pixelSize)
     {
         for (int i = 0; i < _atlases.Length; i++)
         {
-            if (_atlases[i].Font.BaseSize >= pixelSize)
+            if (_atlases[i].BaseSize >= pixelSize)
                 return _atlases[i];
         }
 
@@ -162,22 +165,55 @@ internal sealed class FontSet : ITextMeasure, IDisposable
     {
         private readonly Dictionary<int, float> _advances = new();
         private readonly float _fallbackAdvance;
+        private readonly bool _owned;
+        private Font _font;
+        // The atlas image not yet handed to the graphics card, if any.
+        private Image? _image;
 
-        public unsafe Atlas(Font font, bool owned)
+        public unsafe Atlas(Font font, bool owned, Image? image = null)
         {
-            Font = font;
-            Owned = owned;
+            _font = font;
+            _owned = owned;
+            _image = image;
+            BaseSize = font.BaseSize;
             for (int i = 0; i < font.GlyphCount; i++)
             {
                 var glyph = font.Glyphs[i];
                 _advances[glyph.Value] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width + glyph.OffsetX;
             }
 
-            _fallbackAdvance = _advances.TryGetValue('?', out float question) ? question : font.BaseSize * 0.5f;
+            _fallbackAdvance = _advances.TryGetValue('?', out float question) ? question : BaseSize * 0.5f;
         }
 
-        public Font Font { get; }
-        public bool Owned { get; }
+        /// <summary>The font with its texture, which is made on first use.</summary>
+        public Font Font
+        {
+            get
+            {
+                if (_image is { } image)
+                {
+                    _font.Texture = Raylib.LoadTextureFromImage(image);
+                    Raylib.UnloadImage(image);
+                    _image = null;
+                    // Text is drawn from the atlas closest above its size, never shrunk to less than
+                    // about half: plain filtering keeps it crisp, and no mipmaps are made.
+                    Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                }
+
+                return _font;
+            }
+        }
+
+        public int BaseSize { get; }
+
+        public void Dispose()
+        {
+            if (_image is { } image)
+                Raylib.UnloadImage(image);
+            _image = null;
+            if (_owned)
+                Raylib.UnloadFont(_font);
+        }
 
         public float Measure(ReadOnlySpan<char> text, float pixelSize)
         {
@@ -191,7 +227,7 @@ internal sealed class FontSet : ITextMeasure, IDisposable
                 glyphs++;
             }
 
-            return width * pixelSize / Font.BaseSize + (glyphs - 1) * Spacing(pixelSize);
+            return width * pixelSize / BaseSize + (glyphs - 1) * Spacing(pixelSize);
         }
     }
 }

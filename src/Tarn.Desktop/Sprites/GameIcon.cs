@@ -17,27 +17,33 @@ internal static class GameIcon
     /// <summary>The size written for desktop entries (the icon theme's usual large size).</summary>
     public const int DesktopPixels = 256;
 
-    /// <summary>Gives the open window the icon, rasterised through the sprite cache; a missing or broken icon is only warned about.</summary>
-    public static void SetOnWindow(IAssets assets, SpriteRasterCache cache, ILog log)
+    /// <summary>
+    /// The window's icon as a PNG, rasterised through the sprite cache with no graphics calls (so
+    /// on a worker while the window opens); a missing or broken icon is only warned about (null).
+    /// </summary>
+    public static byte[]? DrawForWindow(IAssets assets, SpriteRasterCache cache, ILog log)
     {
         string? svg = assets.LoadText(Asset);
         if (svg is null)
         {
             log.Warning($"No {Asset} in the content: the window keeps the default icon.");
-            return;
+            return null;
         }
 
-        byte[] png;
         try
         {
-            png = cache.GetPng(svg, WindowPixels);
+            return cache.GetPng(svg, WindowPixels);
         }
         catch (InvalidDataException error)
         {
             log.Warning($"{Asset} cannot be drawn: {error.Message}");
-            return;
+            return null;
         }
+    }
 
+    /// <summary>Gives the open window the icon drawn by <see cref="DrawForWindow"/>.</summary>
+    public static void SetOnWindow(byte[] png)
+    {
         var image = Raylib.LoadImageFromMemory(".png", png);
         // The window system takes the icon only as 8-bit RGBA.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);

@@ -77,12 +77,22 @@ internal sealed class SpritePreparer : IDisposable
         }
     }
 
+    /// <summary>Freshly drawn pixels in raylib's memory, as decoding their PNG would have left them.</summary>
+    private static unsafe Image ImageOf(in SpriteImage raster)
+    {
+        byte[] pixels = raster.Pixels!;
+        void* data = Raylib.MemAlloc((uint)pixels.Length);
+        pixels.CopyTo(new Span<byte>(data, pixels.Length));
+        return new Image { Data = data, Width = raster.Width, Height = raster.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
     private DecodedSprite Decode((string Sprite, int Size, string Svg) request)
     {
         try
         {
-            byte[] png = _cache.GetPng(request.Svg, request.Size);
-            return new DecodedSprite(request.Sprite, request.Size, Raylib.LoadImageFromMemory(".png", png), null);
+            var raster = _cache.GetImage(request.Svg, request.Size);
+            var image = raster.Png is { } png ? Raylib.LoadImageFromMemory(".png", png) : ImageOf(raster);
+            return new DecodedSprite(request.Sprite, request.Size, image, null);
         }
         catch (InvalidDataException error)
         {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using Tarn.Platform;
@@ -12,8 +13,14 @@ namespace Tarn.Desktop.Sprites;
 /// </summary>
 internal sealed class SpriteRasterCache : IDisposable
 {
+    // A quarter of the cores: on a first run the reading takes longer than the start-up, which
+    // needs the rest for the scene and its first frame.
+    private static readonly ParallelOptions ReadingAheadOptions = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
+
     private readonly string _folder;
     private readonly Dictionary<string, Source> _sources = new(StringComparer.Ordinal);
+    // Rasters drawn this run whose PNG is still being encoded and written, by file.
+    private readonly ConcurrentDictionary<string, Task<byte[]>> _writing = new(StringComparer.Ordinal);
     private readonly ILog? _log;
     private bool _reportedWriteFailure;
 
@@ -36,30 +43,43 @@ internal sealed class SpriteRasterCache : IDisposable
     public byte[] GetPng(string svgText, int longSide)
     {
         var source = SourceOf(svgText);
-
-        string file = Path.Combine(_folder, source.Hash + "-" + longSide + ".png");
-        if (File.Exists(file))
-        {
-            try
-            {
-                byte[] cached = File.ReadAllBytes(file);
-                if (IsPng(cached))
-                    return cached;
-            }
-            catch (IOException)
-            {
-                // An unreadable cache file is drawn again below.
-            }
-        }
-
-        SvgDrawing drawing;
-        lock (source)
-            drawing = source.Drawing ??= SvgDrawing.Read(svgText);
-        // A read drawing is not changed by drawing it: its sizes may be drawn at once.
-        var raster = drawing.Rasterize(longSide);
+        string file = FileOf(source, longSide);
+        if (Cached(file) is { } cached)
+            return cached;
+        var raster = DrawingOf(source, svgText).Rasterize(longSide);
         Interlocked.Increment(ref _rasterised);
         Write(file, raster.Png);
         return raster.Png;
+    }
+
+    /// <summary>
+    /// The raster of <paramref name="svgText"/> at <paramref name="longSide"/> pixels for drawing:
+    /// the cached PNG when there is one, else the pixels drawn now, their PNG encoded and written
+    /// to the cache on a worker (encoding a large sprite takes longer than drawing it).
+    /// </summary>
+    /// <exception cref="InvalidDataException">The text is not a drawable SVG document.</exception>
+    public SpriteImage GetImage(string svgText, int longSide)
+    {
+        var source = SourceOf(svgText);
+        string file = FileOf(source, longSide);
+        if (Cached(file) is { } cached)
+            return new SpriteImage(cached, null, 0, 0);
+        var bitmap = DrawingOf(source, svgText).Draw(longSide);
+        Interlocked.Increment(ref _rasterised);
+        var image = new SpriteImage(null, SvgDrawing.PlainPixels(bitmap), bitmap.Width, bitmap.Height);
+        var writing = new Task<byte[]>(() =>
+        {
+            using (bitmap)
+            {
+                byte[] png = SvgDrawing.EncodePng(bitmap);
+                Write(file, png);
+                _writing.TryRemove(file, out _);
+                return png;
+            }
+        });
+        _writing[file] = writing;
+        writing.Start(TaskScheduler.Default);
+        return image;
     }
 
     /// <summary>
@@ -82,7 +102,7 @@ internal sealed class SpriteRasterCache : IDisposable
                 }
             }
 
-            Parallel.ForEach(svgFiles, file =>
+            Parallel.ForEach(svgFiles, ReadingAheadOptions, file =>
             {
                 string text;
                 try
@@ -113,9 +133,39 @@ internal sealed class SpriteRasterCache : IDisposable
     public void Dispose()
     {
         _readingAhead?.Wait();
+        // The rasters drawn this run are on disk for the next.
+        Task.WaitAll(_writing.Values.ToArray());
         foreach (var source in _sources.Values)
             source.Drawing?.Dispose();
         _sources.Clear();
+    }
+
+    private string FileOf(Source source, int longSide) => Path.Combine(_folder, source.Hash + "-" + longSide + ".png");
+
+    /// <summary>The PNG on disk (or still being written) for this file, or null.</summary>
+    private byte[]? Cached(string file)
+    {
+        if (_writing.TryGetValue(file, out var writing))
+            return writing.GetAwaiter().GetResult();
+        if (!File.Exists(file))
+            return null;
+        try
+        {
+            byte[] cached = File.ReadAllBytes(file);
+            return IsPng(cached) ? cached : null;
+        }
+        catch (IOException)
+        {
+            // An unreadable cache file is drawn again.
+            return null;
+        }
+    }
+
+    private static SvgDrawing DrawingOf(Source source, string svgText)
+    {
+        // A read drawing is not changed by drawing it: its sizes may be drawn at once.
+        lock (source)
+            return source.Drawing ??= SvgDrawing.Read(svgText);
     }
 
     private Source SourceOf(string svgText)

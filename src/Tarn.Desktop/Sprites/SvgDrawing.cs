@@ -47,12 +47,19 @@ internal sealed class SvgDrawing : IDisposable
     /// <summary>Draws the document with its longer side <paramref name="longSide"/> pixels, keeping its aspect ratio.</summary>
     public SpriteRaster Rasterize(int longSide)
     {
+        using var bitmap = Draw(longSide);
+        return new SpriteRaster(EncodePng(bitmap), bitmap.Width, bitmap.Height);
+    }
+
+    /// <summary>Like <see cref="Rasterize"/>, into a new bitmap (premultiplied RGBA) the caller disposes.</summary>
+    public SKBitmap Draw(int longSide)
+    {
         var bounds = _picture.CullRect;
         float scale = longSide / MathF.Max(bounds.Width, bounds.Height);
         int width = Math.Max(1, (int)MathF.Round(bounds.Width * scale));
         int height = Math.Max(1, (int)MathF.Round(bounds.Height * scale));
 
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
@@ -61,9 +68,25 @@ internal sealed class SvgDrawing : IDisposable
             canvas.DrawPicture(_picture);
         }
 
+        return bitmap;
+    }
+
+    public static byte[] EncodePng(SKBitmap bitmap)
+    {
         using var image = SKImage.FromBitmap(bitmap);
         using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-        return new SpriteRaster(png.ToArray(), width, height);
+        return png.ToArray();
+    }
+
+    /// <summary>The bitmap's pixels as plain (not premultiplied) RGBA, byte for byte what its PNG decodes to.</summary>
+    public static unsafe byte[] PlainPixels(SKBitmap bitmap)
+    {
+        var plain = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = new byte[plain.BytesSize];
+        using var source = bitmap.PeekPixels();
+        fixed (byte* destination = pixels)
+            source.ReadPixels(plain, (nint)destination, plain.RowBytes);
+        return pixels;
     }
 
     public void Dispose() => _document.Dispose();

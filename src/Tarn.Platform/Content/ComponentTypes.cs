@@ -12,6 +12,14 @@ public static class ComponentTypes
     private static readonly HashSet<Assembly> Scanned = new();
     private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, List<Type>> ByShortName = new(StringComparer.Ordinal);
+    private static readonly string EngineName = typeof(Component).Assembly.GetName().Name!;
+
+    // Assemblies loaded since the last look: a scene names hundreds of components, and only a new
+    // assembly can add a class, so the loaded ones are looked through again only after a load.
+    private static int _loads = 1;
+    private static int _loadsScanned;
+
+    static ComponentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Interlocked.Increment(ref _loads);
 
     /// <summary>Makes the component classes of <paramref name="assembly"/> known even before the runtime loads it by itself.</summary>
     public static void Include(Assembly assembly)
@@ -25,8 +33,14 @@ public static class ComponentTypes
     {
         lock (Gate)
         {
-            foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-                Scan(assembly);
+            int loads = Volatile.Read(ref _loads);
+            if (loads != _loadsScanned)
+            {
+                _loadsScanned = loads;
+                foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+                    Scan(assembly);
+            }
+
             // The game's assembly loads lazily; a test or host that references it may not have
             // touched it yet, so a miss loads what the loaded assemblies reference and looks again.
             if (!ByFullName.ContainsKey(name) && !ByShortName.ContainsKey(name))
@@ -76,9 +90,23 @@ public static class ComponentTypes
             || simple == "mscorlib" || simple == "netstandard";
     }
 
+    /// <summary>A component class derives from <see cref="Component"/>, so its assembly is the engine's or references it.</summary>
+    private static bool MayHoldComponents(Assembly assembly)
+    {
+        if (assembly == typeof(Component).Assembly)
+            return true;
+        foreach (var reference in assembly.GetReferencedAssemblies())
+        {
+            if (reference.Name == EngineName)
+                return true;
+        }
+
+        return false;
+    }
+
     private static void Scan(Assembly assembly)
     {
-        if (assembly.IsDynamic || !Scanned.Add(assembly))
+        if (assembly.IsDynamic || !Scanned.Add(assembly) || !MayHoldComponents(assembly))
             return;
         Type?[] types;
         try

@@ -1,14 +1,17 @@
+using System.Collections.Concurrent;
+
 namespace Tarn.Platform;
 
 /// <summary>
 /// Game content read from a folder on disk (the repository's or the installed game's
 /// <c>content/</c>), addressed by paths relative to it with forward slashes. Texts and bytes are
-/// cached after the first read. A path that would leave the folder is refused.
+/// cached after the first read, and threads may read at once (a host loads on workers). A path
+/// that would leave the folder is refused.
 /// </summary>
 public sealed class ContentAssets : IAssets
 {
-    private readonly Dictionary<string, string?> _texts = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, byte[]?> _bytes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, string?> _texts = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, byte[]?> _bytes = new(StringComparer.Ordinal);
 
     public ContentAssets(string root)
     {
@@ -25,8 +28,8 @@ public sealed class ContentAssets : IAssets
             return cached;
         string full = Resolve(path);
         string? text = File.Exists(full) ? File.ReadAllText(full) : null;
-        _texts[path] = text;
-        return text;
+        // Two threads reading the same file at once both get the copy kept first.
+        return _texts.GetOrAdd(path, text);
     }
 
     public byte[]? LoadBytes(string path)
@@ -35,8 +38,7 @@ public sealed class ContentAssets : IAssets
             return cached;
         string full = Resolve(path);
         byte[]? data = File.Exists(full) ? File.ReadAllBytes(full) : null;
-        _bytes[path] = data;
-        return data;
+        return _bytes.GetOrAdd(path, data);
     }
 
     /// <summary>Forgets every cached file (after content changed on disk).</summary>

@@ -36,6 +36,13 @@ public static class ContentJson
         return options;
     }
 
+    /// <summary>
+    /// Readies the serialiser's machinery for reading classes by reflection, which costs about
+    /// ten milliseconds the first time: a host does it on a worker at start, so the first field of
+    /// a class type in a scene does not wait for it.
+    /// </summary>
+    public static void WarmUp() => JsonSerializer.Deserialize<WarmUpSample>("""{ "Number": 1, "Text": "a", "Items": [1] }""", Options);
+
     /// <summary>Reads [x, y] or [x, y, z] (z defaults to 0).</summary>
     internal static Vector3 ReadVector(ref Utf8JsonReader reader, int minimum, int maximum)
     {
@@ -55,12 +62,43 @@ public static class ContentJson
         return new Vector3(values[0], values[1], values[2]);
     }
 
+    /// <summary>
+    /// Reads [x, y] or [x, y, z] straight from a parsed element, false for anything else (the
+    /// converter then reads it again and words the error).
+    /// </summary>
+    internal static bool TryReadVector(JsonElement json, int minimum, int maximum, out Vector3 vector)
+    {
+        vector = default;
+        if (json.ValueKind != JsonValueKind.Array)
+            return false;
+        int count = json.GetArrayLength();
+        if (count < minimum || count > maximum)
+            return false;
+        Span<float> values = stackalloc float[3];
+        for (int i = 0; i < count; i++)
+        {
+            var item = json[i];
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out values[i]))
+                return false;
+        }
+
+        vector = new Vector3(values[0], values[1], values[2]);
+        return true;
+    }
+
     private static void WriteNumbers(Utf8JsonWriter writer, ReadOnlySpan<float> values)
     {
         writer.WriteStartArray();
         foreach (float value in values)
             writer.WriteNumberValue(value);
         writer.WriteEndArray();
+    }
+
+    private sealed class WarmUpSample
+    {
+        public float Number { get; set; }
+        public string? Text { get; set; }
+        public List<int>? Items { get; set; }
     }
 
     private sealed class Vector2Converter : JsonConverter<Vector2>

@@ -94,7 +94,7 @@ internal sealed class ContentParser
             if (json.TryGetProperty("active", out var active))
                 entry.Active = active.GetBoolean();
             if (json.TryGetProperty("position", out var position))
-                entry.Position = position.Deserialize<Vector3>(ContentJson.Options);
+                entry.Position = ContentJson.TryReadVector(position, 2, 3, out var read) ? read : position.Deserialize<Vector3>(ContentJson.Options);
             if (json.TryGetProperty("rotation", out var rotation))
                 entry.Rotation = rotation.GetSingle();
             if (json.TryGetProperty("scale", out var scale))
@@ -127,7 +127,7 @@ internal sealed class ContentParser
     private static Vector3 ReadScale(JsonElement scale)
     {
         // A 2D scale [x, y] keeps z at 1, unlike a position.
-        var value = scale.Deserialize<Vector3>(ContentJson.Options);
+        var value = ContentJson.TryReadVector(scale, 2, 3, out var read) ? read : scale.Deserialize<Vector3>(ContentJson.Options);
         return scale.GetArrayLength() == 2 ? new Vector3(value.X, value.Y, 1f) : value;
     }
 

@@ -67,6 +67,8 @@ internal static class FieldValues
             return new ListRecipe(type, itemType, items);
         }
 
+        if (IsImmutable(type) && ReadCommon(json, type) is { } common)
+            return new ConstantRecipe(common);
         object? value;
         try
         {
@@ -79,6 +81,46 @@ internal static class FieldValues
 
         return IsImmutable(type) ? new ConstantRecipe(value) : new JsonRecipe(json.Clone(), type);
     }
+
+    /// <summary>
+    /// The values most fields hold (strings, flags, numbers, vectors, colours, ranges), read straight
+    /// from the element as the serialiser would read them; null leaves the rest, and every
+    /// mistake, to the serialiser, which words the error.
+    /// </summary>
+    private static object? ReadCommon(JsonElement json, Type type)
+    {
+        switch (json.ValueKind)
+        {
+            case JsonValueKind.String when type == typeof(string):
+                return json.GetString();
+            case JsonValueKind.String when type == typeof(Color):
+                return Color.TryFromHex(json.GetString(), out var color) ? color : null;
+            case JsonValueKind.True or JsonValueKind.False when type == typeof(bool):
+                return json.GetBoolean();
+            case JsonValueKind.Array when type == typeof(Vector2):
+                return ContentJson.TryReadVector(json, 2, 2, out var flat) ? new Vector2(flat.X, flat.Y) : null;
+            case JsonValueKind.Array when type == typeof(Vector3):
+                return ContentJson.TryReadVector(json, 2, 3, out var vector) ? vector : null;
+            case JsonValueKind.Array when type == typeof(FloatRange):
+                return ContentJson.TryReadVector(json, 2, 2, out var bounds) ? new FloatRange(bounds.X, bounds.Y) : null;
+            case JsonValueKind.Number when type == typeof(FloatRange):
+                return json.TryGetSingle(out float constant) ? (FloatRange)constant : null;
+            case JsonValueKind.Number:
+                return ReadNumber(json, type);
+            default:
+                return null;
+        }
+    }
+
+    private static object? ReadNumber(JsonElement json, Type type) => Type.GetTypeCode(type) switch
+    {
+        TypeCode.Single => json.TryGetSingle(out float single) ? single : null,
+        TypeCode.Double => json.TryGetDouble(out double number) ? number : null,
+        TypeCode.Int32 => json.TryGetInt32(out int integer) ? integer : null,
+        TypeCode.Int16 => json.TryGetInt16(out short small) ? small : null,
+        TypeCode.Int64 => json.TryGetInt64(out long large) ? large : null,
+        _ => null,
+    };
 
     /// <summary>Objects, transforms and components: values that can only be references into the scene.</summary>
     private static bool IsSceneType(Type type) =>
@@ -127,7 +169,7 @@ internal static class FieldValues
 
     private static bool IsImmutable(Type type) =>
         type.IsPrimitive || type == typeof(string) || type == typeof(decimal) || type == typeof(Vector2)
-        || type == typeof(Vector3) || type == typeof(Color);
+        || type == typeof(Vector3) || type == typeof(Color) || type == typeof(FloatRange);
 
     private static string Describe(JsonElement json)
     {

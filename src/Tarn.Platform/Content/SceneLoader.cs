@@ -27,18 +27,50 @@ public static class SceneLoader
     public const string Folder = "scenes/";
 
     /// <summary>Builds the scene file <paramref name="name"/> into <paramref name="scene"/> and returns its top-level objects.</summary>
-    public static IReadOnlyList<GameObject> Load(Scene scene, string name)
+    public static IReadOnlyList<GameObject> Load(Scene scene, string name) => Load(scene, Parse(scene.Services.Assets, name));
+
+    /// <summary>
+    /// Reads and checks the scene file <paramref name="name"/> without building it: the part of
+    /// a load that needs no scene, so a host may do it on a worker while other things start.
+    /// </summary>
+    /// <exception cref="ContentException">The file is missing, does not parse or names a missing template.</exception>
+    public static ParsedScene Parse(IAssets assets, string name)
     {
         string path = Folder + name + ".json";
-        string text = scene.Services.Assets.LoadText(path)
+        string text = assets.LoadText(path)
             ?? throw new ContentException(path, null, null, null, "the scene file does not exist.");
         var file = ContentParser.ParseScene(path, text);
-        file.CheckTemplatesExist(scene.Services.Assets);
+        file.CheckTemplatesExist(assets);
+        StartupTrace.Mark("scene parsed");
+        return new ParsedScene(name, file);
+    }
+
+    /// <summary>Builds a parsed scene file into <paramref name="scene"/> and returns its top-level objects.</summary>
+    public static IReadOnlyList<GameObject> Load(Scene scene, ParsedScene parsed)
+    {
+        var file = parsed.File;
         var context = ContentBuilder.Build(file, scene);
+        StartupTrace.Mark("scene built");
         ContentBuilder.Activate(file, context);
+        StartupTrace.Mark("scene awake");
         var roots = new GameObject[file.Roots.Count];
         for (int i = 0; i < roots.Length; i++)
             roots[i] = context.Objects[file.Roots[i].Index];
         return roots;
     }
+}
+
+/// <summary>A scene file read and checked, ready to be built (see <see cref="SceneLoader.Parse"/>).</summary>
+public sealed class ParsedScene
+{
+    internal ParsedScene(string name, ContentFile file)
+    {
+        Name = name;
+        File = file;
+    }
+
+    /// <summary>The scene's name, its file's name under <see cref="SceneLoader.Folder"/>.</summary>
+    public string Name { get; }
+
+    internal ContentFile File { get; }
 }

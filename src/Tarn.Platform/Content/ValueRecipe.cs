@@ -9,7 +9,7 @@ internal abstract class ValueRecipe
     public abstract object? Create(BuildContext context);
 }
 
-/// <summary>An immutable value (number, string, enum, vector, colour, template handle) shared by every build.</summary>
+/// <summary>An immutable value (number, string, enum, vector, colour, range, template handle) shared by every build.</summary>
 internal sealed class ConstantRecipe(object? value) : ValueRecipe
 {
     public object? Value => value;

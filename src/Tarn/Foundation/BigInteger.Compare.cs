@@ -11,22 +11,86 @@ public readonly partial struct BigInteger
     // of the lowest exponent, where the normalised difference itself would underflow to zero,
     // does the order keep the sign the rounding to zero would have dropped.)
 
-    // x − y > 0 exactly when x > y for all floats (infinities and NaN included), and likewise
-    // for the other three orders, so every order reads the sign of one difference.
-    public static bool operator >(BigInteger a, BigInteger b) => DifferenceSign(a, b) > 0;
+    // For two normalised amounts (1 ≤ |m| < 10) of the same sign the sign needs no arithmetic:
+    // when the exponents differ, |a.m| × 10^d is at least 10 (above |b.m|) for d ≥ 1 and below 1
+    // (under |b.m|) for d ≤ −1, and when they are equal it is the sign of a.m − b.m. For positive
+    // amounts that is the order of (e, m), and so of the words as signed integers (exponent in
+    // the high half, the mantissa's bits below); for negative ones the reverse. Sums and
+    // products of positive amounts are all such; zero, mixed signs, unnormalised and non-finite
+    // amounts read the difference itself, where x − y > 0 exactly when x > y for all floats
+    // (infinities and NaN included), and likewise for the other three orders, so every order
+    // reads the sign of one difference.
+    public static bool operator >(BigInteger a, BigInteger b)
+    {
+        (long x, long y) = ((long)a._bits, (long)b._bits);
+        if (!BothPositiveNormalised(a, b))
+        {
+            (x, y) = BothNegativeNormalised(a, b) ? (y, x) : AboveWhen(DifferenceSign(a, b) > 0);
+        }
+        return x > y;
+    }
 
-    public static bool operator <(BigInteger a, BigInteger b) => DifferenceSign(a, b) < 0;
+    public static bool operator <(BigInteger a, BigInteger b)
+    {
+        (long x, long y) = ((long)a._bits, (long)b._bits);
+        if (!BothPositiveNormalised(a, b))
+        {
+            (x, y) = BothNegativeNormalised(a, b) ? (y, x) : BelowWhen(DifferenceSign(a, b) < 0);
+        }
+        return x < y;
+    }
 
-    public static bool operator >=(BigInteger a, BigInteger b) => DifferenceSign(a, b) >= 0;
+    public static bool operator >=(BigInteger a, BigInteger b)
+    {
+        (long x, long y) = ((long)a._bits, (long)b._bits);
+        if (!BothPositiveNormalised(a, b))
+        {
+            (x, y) = BothNegativeNormalised(a, b) ? (y, x) : AboveWhen(DifferenceSign(a, b) >= 0);
+        }
+        return x >= y;
+    }
 
-    public static bool operator <=(BigInteger a, BigInteger b) => DifferenceSign(a, b) <= 0;
+    public static bool operator <=(BigInteger a, BigInteger b)
+    {
+        (long x, long y) = ((long)a._bits, (long)b._bits);
+        if (!BothPositiveNormalised(a, b))
+        {
+            (x, y) = BothNegativeNormalised(a, b) ? (y, x) : BelowWhen(DifferenceSign(a, b) <= 0);
+        }
+        return x <= y;
+    }
 
     public static bool operator ==(BigInteger a, BigInteger b) => WithinOne(a, b);
 
     public static bool operator !=(BigInteger a, BigInteger b) => !WithinOne(a, b);
 
-    /// <summary>A float with the sign of (a − b).m, or NaN when that is NaN.</summary>
+    // Pairs that answer through the same integer comparison as the words, so that an order
+    // costs one comparison after the branch whichever way it is decided.
+
+    /// <summary>(1, 0) when <paramref name="holds"/>, else (0, 1).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (long, long) AboveWhen(bool holds)
+    {
+        long first = holds ? 1 : 0;
+        return (first, 1 - first);
+    }
+
+    /// <summary>(0, 1) when <paramref name="holds"/>, else (1, 0).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (long, long) BelowWhen(bool holds) => AboveWhen(!holds);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool BothPositiveNormalised(BigInteger a, BigInteger b) =>
+        PowersOfTen.IsPositiveNormalisedMantissa((uint)a._bits) && PowersOfTen.IsPositiveNormalisedMantissa((uint)b._bits);
+
+    /// <summary>Whether both are normalised and negative, when their words order the other way round.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool BothNegativeNormalised(BigInteger a, BigInteger b) =>
+        PowersOfTen.IsPositiveNormalisedMantissa((uint)(a._bits ^ MantissaSign))
+        && PowersOfTen.IsPositiveNormalisedMantissa((uint)(b._bits ^ MantissaSign));
+
+    /// <summary>A float with the sign of (a − b).m, or NaN when that is NaN.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static float DifferenceSign(BigInteger a, BigInteger b)
     {
         long d = (long)a.e - b.e;

@@ -4,36 +4,41 @@ namespace Tarn;
 
 public readonly partial struct BigInteger
 {
-    // The hot paths (addition, multiplication, normalisation) carry their result as one 64-bit
-    // word, e in the low half and m in the high half as the fields are laid out, so it stays in a
-    // register: built field by field, the JIT writes two halves to the stack and reads them back
-    // as one word, which stalls the processor on every operation.
+    // The hot paths (addition, multiplication, normalisation) carry values as their 64-bit word,
+    // so results are built and chosen with integer operations in registers and stored in one write.
+
+    /// <summary>The sign bit of the mantissa within the word.</summary>
+    private const ulong MantissaSign = 0x8000_0000;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong Bits(int exponent, float mantissa) =>
-        ((ulong)BitConverter.SingleToUInt32Bits(mantissa) << 32) | (uint)exponent;
+        ((ulong)(uint)exponent << 32) | BitConverter.SingleToUInt32Bits(mantissa);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong Bits(BigInteger value) =>
-        BitConverter.IsLittleEndian ? Unsafe.BitCast<BigInteger, ulong>(value) : Bits(value.e, value.m);
+    private static BigInteger FromBits(ulong bits) => Unsafe.BitCast<ulong, BigInteger>(bits);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static BigInteger FromBits(ulong bits) => BitConverter.IsLittleEndian
-        ? Unsafe.BitCast<ulong, BigInteger>(bits)
-        : new((int)(uint)bits, BitConverter.UInt32BitsToSingle((uint)(bits >> 32)), false);
+    private static long ExponentOf(ulong bits) => (long)bits >> 32;
 
-    /// <summary>a + b with b given as its mantissa and exponent (subtraction passes −b.m).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static BigInteger Add(BigInteger a, float bm, int be)
+    private static float MantissaOf(ulong bits) => BitConverter.UInt32BitsToSingle((uint)bits);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsFiniteMantissa(ulong bits) => ((uint)bits & 0x7F80_0000) != 0x7F80_0000;
+
+    /// <summary>a + b given as words (subtraction passes b with its mantissa's sign flipped).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static BigInteger Add(ulong a, ulong b)
     {
-        long d = (long)a.e - be;
+        long be = ExponentOf(b);
+        long d = ExponentOf(a) - be;
         // Within this gap 10^d is a positive float, so a non-finite operand carries straight
         // through the sum into normalisation, which keeps it.
         if ((ulong)(d - PowersOfTen.MinScaledGap) <= PowersOfTen.MaxScaledGap - PowersOfTen.MinScaledGap)
         {
-            return FromBits(NormaliseBits((a.m * PowersOfTen.SingleWithin(d)) + bm, be));
+            return FromBits(NormaliseBits((MantissaOf(a) * PowersOfTen.SingleWithin(d)) + MantissaOf(b), be));
         }
-        return FromBits(AddAcrossWideGap(a, bm, be, d));
+        return FromBits(AddAcrossWideGap(a, b, d));
     }
 
     /// <summary>
@@ -43,26 +48,28 @@ public readonly partial struct BigInteger
     /// mispredict.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong AddAcrossWideGap(BigInteger a, float bm, int be, long d)
+    private static ulong AddAcrossWideGap(ulong a, ulong b, long d)
     {
-        if (!(float.IsFinite(a.m) & PowersOfTen.IsNormalisedMantissa(bm)))
+        if (!(IsFiniteMantissa(a) && PowersOfTen.IsNormalisedMantissa((uint)b)))
         {
-            return AddAcrossWideGapUnnormalised(a, bm, be, d);
+            return AddAcrossWideGapUnnormalised(a, b, d);
         }
         ulong aAlone = (ulong)((PowersOfTen.MaxScaledGap - d) >> 63);
-        return (Bits(a) & aAlone) | (Bits(be, bm) & ~aAlone);
+        return (a & aAlone) | (b & ~aAlone);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static ulong AddAcrossWideGapUnnormalised(BigInteger a, float bm, int be, long d)
+    private static ulong AddAcrossWideGapUnnormalised(ulong a, ulong b, long d)
     {
-        if (!float.IsFinite(a.m) || !float.IsFinite(bm))
+        float am = MantissaOf(a);
+        float bm = MantissaOf(b);
+        if (!float.IsFinite(am) || !float.IsFinite(bm))
         {
-            return Bits(0, a.m + bm);
+            return Bits(0, am + bm);
         }
-        ulong bAlone = NormaliseBits((a.m * 0f) + bm, be);
+        ulong bAlone = NormaliseBits((am * 0f) + bm, ExponentOf(b));
         ulong aAlone = (ulong)((PowersOfTen.MaxScaledGap - d) >> 63);
-        return (Bits(a) & aAlone) | (bAlone & ~aAlone);
+        return (a & aAlone) | (bAlone & ~aAlone);
     }
 
     /// <summary>
@@ -75,17 +82,22 @@ public readonly partial struct BigInteger
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong NormaliseBits(float mantissa, long exponent)
     {
-        float magnitude = MathF.Abs(mantissa);
-        uint biasedExponent = BitConverter.SingleToUInt32Bits(magnitude) >> 23;
-        // Zero and subnormal mantissas have biased exponent 0, infinity and NaN 255.
-        if (biasedExponent - 1 >= 254)
+        uint magnitude = BitConverter.SingleToUInt32Bits(mantissa) & 0x7FFF_FFFF;
+        uint binade = magnitude >> 23;
+        // Zero and subnormal mantissas have biased exponent 0, infinity and NaN 255. A normal
+        // mantissa moves the exponent by at most the float's decimal range, so away from the
+        // 32-bit limits the result's exponent needs no test.
+        if (binade - 1 >= 254 || (ulong)(exponent - LowestSafeExponent) > HighestSafeExponent - LowestSafeExponent)
         {
             return NormaliseRare(mantissa, exponent);
         }
         // Dividing by 10^0 = 1 leaves the mantissa exactly as it is, so no test for k = 0.
-        int k = PowersOfTen.FloorLog10Normal(magnitude, biasedExponent);
-        return WithExponent(mantissa / PowersOfTen.SingleWithin(k), exponent + k);
+        int k = PowersOfTen.FloorLog10Normal(magnitude, binade);
+        return Bits((int)exponent + k, mantissa / PowersOfTen.SingleWithin(k));
     }
+
+    private const long LowestSafeExponent = int.MinValue - (long)PowersOfTen.MinNormalLog;
+    private const long HighestSafeExponent = int.MaxValue - (long)PowersOfTen.MaxLog;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static ulong NormaliseRare(float mantissa, long exponent)
@@ -102,7 +114,7 @@ public readonly partial struct BigInteger
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong WithExponent(float mantissa, long exponent)
     {
-        if ((ulong)(exponent - int.MinValue) <= uint.MaxValue)
+        if (exponent == (int)exponent)
         {
             return Bits((int)exponent, mantissa);
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
 
 namespace Tarn;
@@ -31,19 +32,31 @@ public readonly partial struct BigInteger : IEquatable<BigInteger>
     /// <summary>The largest integer power <see cref="Pow(BigInteger, int)"/> takes in one step.</summary>
     public const int PowLimit = 100;
 
+    // Both fields in one word, the exponent in the high half and the mantissa's bits in the low
+    // half: the value stays in one register through every operation and is stored in one write,
+    // and for two positive normalised amounts the word's order is the amounts' order.
+    private readonly ulong _bits;
+
     /// <summary>Decimal exponent.</summary>
-    public readonly int e;
+    public int e
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => (int)(_bits >> 32);
+    }
 
     /// <summary>Mantissa; 1 ≤ |m| &lt; 10 after arithmetic.</summary>
-    public readonly float m;
+    public float m
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => BitConverter.UInt32BitsToSingle((uint)_bits);
+    }
 
     private static readonly BigInteger One = new(1L);
 
     /// <summary>A copy with the same fields, not renormalised.</summary>
     public BigInteger(BigInteger other)
     {
-        e = other.e;
-        m = other.m;
+        _bits = other._bits;
     }
 
     /// <summary>m × 10^e, normalised.</summary>
@@ -62,8 +75,7 @@ public readonly partial struct BigInteger : IEquatable<BigInteger>
         }
         double magnitude = Math.Abs((double)(float)l);
         int exponent = (int)Math.Floor(Math.Log10(magnitude));
-        e = exponent;
-        m = (float)(l / Math.Pow(10, exponent));
+        _bits = Bits(exponent, (float)(l / Math.Pow(10, exponent)));
     }
 
     /// <summary>
@@ -96,14 +108,12 @@ public readonly partial struct BigInteger : IEquatable<BigInteger>
             this = FromDoubleMagnitude(d);
             return;
         }
-        e = exponent;
-        m = (float)(d / Math.Pow(10, exponent));
+        _bits = Bits(exponent, (float)(d / Math.Pow(10, exponent)));
     }
 
     private BigInteger(int exponent, float mantissa, bool _)
     {
-        e = exponent;
-        m = mantissa;
+        _bits = Bits(exponent, mantissa);
     }
 
     /// <summary>A value with exactly these fields, as stored (no normalisation).</summary>
@@ -139,9 +149,9 @@ public readonly partial struct BigInteger : IEquatable<BigInteger>
     /// </summary>
     public int ToInt() => (int)MathF.Round(ToFloat(), MidpointRounding.ToEven);
 
-    public static BigInteger operator +(BigInteger a, BigInteger b) => Add(a, b.m, b.e);
+    public static BigInteger operator +(BigInteger a, BigInteger b) => Add(a._bits, b._bits);
 
-    public static BigInteger operator -(BigInteger a, BigInteger b) => Add(a, -b.m, b.e);
+    public static BigInteger operator -(BigInteger a, BigInteger b) => Add(a._bits, b._bits ^ MantissaSign);
 
     public static BigInteger operator *(BigInteger a, BigInteger b) => Normalise(a.m * b.m, (long)a.e + b.e);
 

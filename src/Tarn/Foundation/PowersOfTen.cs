@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Tarn;
 
@@ -14,14 +13,17 @@ internal static class PowersOfTen
     // 10^k in single precision is 0 from 10^-46 down and infinity from 10^39 up, so a table from
     // -65 to 65 ends in those two values and a clamped index reaches every power.
     private const int PowerLimit = 65;
-    private static readonly float[] Powers = BuildPowers();
+    private static readonly PowerTable Powers = BuildPowers();
 
     // Every positive finite float has floor(log10(x)) from -45 to 38. LowestWithFloor[j - MinLog]
     // is the smallest float x with floor(log10(x)) >= j: the entry for MinLog is the smallest
     // positive float and the one past MaxLog is infinity, so clamped look-ups answer for any j.
     internal const int MinLog = -45;
     internal const int MaxLog = 38;
-    private static readonly float[] LowestWithFloor = BuildThresholds();
+
+    /// <summary>The lowest floor(log10) of a normal (not subnormal) float.</summary>
+    internal const int MinNormalLog = -38;
+    private static readonly ThresholdTable LowestWithFloor = BuildThresholds();
 
     // The bits of the smallest floats with floor(log10) 0 and 1: positive floats order as their
     // bits do, so one unsigned comparison tells a mantissa that normalisation leaves unchanged.
@@ -33,10 +35,32 @@ internal static class PowersOfTen
     internal const int MinScaledGap = -45;
     internal const int MaxScaledGap = 30;
 
-    // Per biased binary exponent of a normal float: floor(log10) at the start of the binade, and
-    // the float within it where floor(log10) steps up by one (infinity when it does not).
-    private static readonly int[] BinadeFloorLog = BuildBinadeFloorLogs();
-    private static readonly float[] BinadeStep = BuildBinadeSteps();
+    // Per biased binary exponent of a normal float: floor(log10) at the start of the binade plus
+    // one, and the bits of the float within it where floor(log10) steps up (those of infinity
+    // when it does not).
+    private static readonly BinadeTable BinadeFloorLogAbove = BuildBinadeFloorLogs();
+    private static readonly BinadeTable BinadeStepBits = BuildBinadeSteps();
+
+    // The tables live in static structs rather than arrays: their address is fixed once the
+    // class is initialised, so optimised code reads an entry in one instruction instead of first
+    // loading the array reference.
+    [InlineArray((2 * PowerLimit) + 1)]
+    private struct PowerTable
+    {
+        private float _entry;
+    }
+
+    [InlineArray(MaxLog - MinLog + 2)]
+    private struct ThresholdTable
+    {
+        private float _entry;
+    }
+
+    [InlineArray(256)]
+    private struct BinadeTable
+    {
+        private int _entry;
+    }
 
     /// <summary>10^k in single precision (MathF.Pow(10, k)).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -50,19 +74,24 @@ internal static class PowersOfTen
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int FloorLog10(float x)
     {
-        uint binade = BitConverter.SingleToUInt32Bits(x) >> 23;
-        return binade == 0 ? FloorLog10Subnormal(x) : FloorLog10Normal(x, binade);
+        uint bits = BitConverter.SingleToUInt32Bits(x);
+        uint binade = bits >> 23;
+        return binade == 0 ? FloorLog10Subnormal(x) : FloorLog10Normal(bits, binade);
     }
 
-    /// <summary>floor(log10(x)) for a positive normal x whose biased binary exponent is <paramref name="binade"/>.</summary>
+    /// <summary>
+    /// floor(log10(x)) for a positive normal x given as its bits, whose biased binary exponent is
+    /// <paramref name="binade"/>.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int FloorLog10Normal(float x, uint binade)
+    public static int FloorLog10Normal(uint bits, uint binade)
     {
         // Powers of ten lie more than a factor of 2 apart, so each binade [2^b, 2^(b+1)) holds at
-        // most one float where floor(log10) steps up.
-        int below = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(BinadeFloorLog), (nint)binade);
-        float step = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(BinadeStep), (nint)binade);
-        return below + (x >= step ? 1 : 0);
+        // most one float where floor(log10) steps up. Positive floats order as their bits, so
+        // bits − step is negative exactly below the step, and its sign (−1 or 0) is the step back.
+        int above = BinadeEntry(in BinadeFloorLogAbove, binade);
+        int step = BinadeEntry(in BinadeStepBits, binade);
+        return above + ((int)(bits - (uint)step) >> 31);
     }
 
     /// <summary>
@@ -70,11 +99,16 @@ internal static class PowersOfTen
     /// means m is finite and not zero).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool IsNormalisedMantissa(float m)
-    {
-        uint magnitudeBits = BitConverter.SingleToUInt32Bits(m) & 0x7FFF_FFFF;
-        return magnitudeBits - NormalisedLowBits < NormalisedHighBits - NormalisedLowBits;
-    }
+    public static bool IsNormalisedMantissa(float m) => IsNormalisedMantissa(BitConverter.SingleToUInt32Bits(m));
+
+    /// <summary>Whether normalisation leaves the mantissa with these bits as it is.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsNormalisedMantissa(uint bits) => IsPositiveNormalisedMantissa(bits & 0x7FFF_FFFF);
+
+    /// <summary>Whether the mantissa with these bits is positive and normalisation leaves it as it is.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsPositiveNormalisedMantissa(uint bits) =>
+        bits - NormalisedLowBits < NormalisedHighBits - NormalisedLowBits;
 
     /// <summary>The smallest float whose floor(log10) is at least <paramref name="j"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -93,15 +127,19 @@ internal static class PowersOfTen
     // The callers clamp every index into the tables, so the look-ups skip the bounds check.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Power(long k) =>
-        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Powers), (nint)k + PowerLimit);
+        Unsafe.Add(ref Unsafe.As<PowerTable, float>(ref Unsafe.AsRef(in Powers)), (nint)k + PowerLimit);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Threshold(int j) =>
-        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(LowestWithFloor), j - MinLog);
+        Unsafe.Add(ref Unsafe.As<ThresholdTable, float>(ref Unsafe.AsRef(in LowestWithFloor)), j - MinLog);
 
-    private static float[] BuildPowers()
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int BinadeEntry(ref readonly BinadeTable table, uint binade) =>
+        Unsafe.Add(ref Unsafe.As<BinadeTable, int>(ref Unsafe.AsRef(in table)), (nint)binade);
+
+    private static PowerTable BuildPowers()
     {
-        var powers = new float[(2 * PowerLimit) + 1];
+        var powers = new PowerTable();
         for (int k = -PowerLimit; k <= PowerLimit; k++)
         {
             powers[k + PowerLimit] = MathF.Pow(10f, k);
@@ -109,9 +147,9 @@ internal static class PowersOfTen
         return powers;
     }
 
-    private static float[] BuildThresholds()
+    private static ThresholdTable BuildThresholds()
     {
-        var thresholds = new float[MaxLog - MinLog + 2];
+        var thresholds = new ThresholdTable();
         thresholds[0] = float.Epsilon;
         for (int j = MinLog + 1; j <= MaxLog; j++)
         {
@@ -127,29 +165,29 @@ internal static class PowersOfTen
             }
             thresholds[j - MinLog] = x;
         }
-        thresholds[^1] = float.PositiveInfinity;
+        thresholds[MaxLog - MinLog + 1] = float.PositiveInfinity;
         return thresholds;
     }
 
-    private static int[] BuildBinadeFloorLogs()
+    private static BinadeTable BuildBinadeFloorLogs()
     {
-        var floorLogs = new int[256];
+        var floorLogs = new BinadeTable();
         for (uint binade = 1; binade <= 254; binade++)
         {
-            floorLogs[binade] = DirectFloorLog10(BitConverter.UInt32BitsToSingle(binade << 23));
+            floorLogs[(int)binade] = DirectFloorLog10(BitConverter.UInt32BitsToSingle(binade << 23)) + 1;
         }
         return floorLogs;
     }
 
-    private static float[] BuildBinadeSteps()
+    private static BinadeTable BuildBinadeSteps()
     {
-        var steps = new float[256];
+        var steps = new BinadeTable();
         for (uint binade = 1; binade <= 254; binade++)
         {
             float last = BitConverter.UInt32BitsToSingle((binade << 23) | 0x7FFFFF);
-            int below = BinadeFloorLog[binade];
+            int below = BinadeFloorLogAbove[(int)binade] - 1;
             float step = below < MaxLog ? Threshold(below + 1) : float.PositiveInfinity;
-            steps[binade] = step <= last ? step : float.PositiveInfinity;
+            steps[(int)binade] = (int)BitConverter.SingleToUInt32Bits(step <= last ? step : float.PositiveInfinity);
         }
         return steps;
     }

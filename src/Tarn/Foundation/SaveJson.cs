@@ -20,6 +20,25 @@ public static class SaveJson
     /// <summary>The writer settings the serialiser takes from <see cref="Options"/>, for writing into a buffer of one's own.</summary>
     public static readonly JsonWriterOptions WriterOptions = new() { Encoder = Options.Encoder, SkipValidation = true };
 
+    // The records a start reads from the save file.
+    private static readonly Type[] LoadedAtStart =
+    [
+        typeof(SaveKeyedMap), typeof(DataSave), typeof(DataGunSave), typeof(DataUpgradeSave), typeof(DataAchievementSave),
+        typeof(DataStatistics), typeof(DataPreferences),
+    ];
+
+    /// <summary>
+    /// Works out, by reflection, how the records a start reads are read: tens of milliseconds
+    /// the first time, which a host spends on a worker while the scene loads instead of in the
+    /// wake of the player's data.
+    /// </summary>
+    public static void WarmUp()
+    {
+        Options.MakeReadOnly(populateMissingResolver: true);
+        foreach (var type in LoadedAtStart)
+            Options.GetTypeInfo(type);
+    }
+
     public static string Serialize(object data) => JsonSerializer.Serialize(data, data.GetType(), Options);
 
     public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);

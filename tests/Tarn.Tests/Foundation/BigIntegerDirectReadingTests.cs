@@ -31,15 +31,7 @@ public class BigIntegerDirectReadingTests
             Same(-da, -a, "-a", operands);
             Same(DirectBigInteger.Abs(da), BigInteger.Abs(a), "Abs(a)", operands);
             Same(DirectBigInteger.Normalised(a.m, a.e), new BigInteger(a.m, a.e), "new(m, e)", operands);
-            if (float.IsFinite((da - db).m))
-            {
-                Same(DirectBigInteger.Greater(da, db), a > b, "a > b", operands);
-                Same(DirectBigInteger.Less(da, db), a < b, "a < b", operands);
-                Same(DirectBigInteger.GreaterOrEqual(da, db), a >= b, "a >= b", operands);
-                Same(DirectBigInteger.LessOrEqual(da, db), a <= b, "a <= b", operands);
-                Same(DirectBigInteger.Equal(da, db), a == b, "a == b", operands);
-                Same(!DirectBigInteger.Equal(da, db), a != b, "a != b", operands);
-            }
+            SameOrder(a, b);
             SameBits(da.ToFloat(), a.ToFloat(), "ToFloat", operands);
             Same(da.ToInt(), a.ToInt(), "ToInt", operands);
             if (float.IsFinite(a.m))
@@ -149,6 +141,44 @@ public class BigIntegerDirectReadingTests
         AssertNoFailures();
     }
 
+    [Fact]
+    public void Orders_match_the_direct_reading_at_the_edges_of_normalised_mantissas()
+    {
+        // Mantissas at both ends of 1 to 10 and just outside, of both signs, and zero: pairs on
+        // either side of the test that orders two positive normalised amounts by exponent first.
+        // Gaps of −1 to 1 are where a scaled mantissa comes closest to the other, around ±30 and
+        // −45 the scaling gives way, and from exponent −1 to 0 the sign of the exponent flips.
+        var mantissas = new List<float> { 0f };
+        foreach (float edge in (float[])[1f, 10f, 9.9999995f, 9.999999f])
+        {
+            for (int step = -2; step <= 2; step++)
+            {
+                float m = edge;
+                for (int s = 0; s < Math.Abs(step); s++)
+                {
+                    m = step < 0 ? MathF.BitDecrement(m) : MathF.BitIncrement(m);
+                }
+                mantissas.Add(m);
+                mantissas.Add(-m);
+            }
+        }
+        int[] exponents = [-47, -46, -45, -31, -30, -2, -1, 0, 1, 2, 29, 30, 31];
+        foreach (float am in mantissas)
+        {
+            foreach (float bm in mantissas)
+            {
+                foreach (int ae in exponents)
+                {
+                    foreach (int be in exponents)
+                    {
+                        SameOrder(BigInteger.FromFields(am, ae), BigInteger.FromFields(bm, be));
+                    }
+                }
+            }
+        }
+        AssertNoFailures();
+    }
+
     /// <summary>
     /// Mostly normalised game amounts, with zero, unnormalised fields and far exponents mixed in:
     /// exponents up to ±40 give gaps on both sides of the cut-offs, up to ±400 (a late game's
@@ -186,6 +216,24 @@ public class BigIntegerDirectReadingTests
             default:
                 return a + new BigInteger((random.NextSingle() - 0.5f) * 4f, 0);
         }
+    }
+
+    /// <summary>Every order of a and b as the direct reading gives it, where its difference is finite.</summary>
+    private void SameOrder(BigInteger a, BigInteger b)
+    {
+        var da = DirectBigInteger.Of(a);
+        var db = DirectBigInteger.Of(b);
+        if (!float.IsFinite((da - db).m))
+        {
+            return;
+        }
+        string operands = $"a = {a}, b = {b}";
+        Same(DirectBigInteger.Greater(da, db), a > b, "a > b", operands);
+        Same(DirectBigInteger.Less(da, db), a < b, "a < b", operands);
+        Same(DirectBigInteger.GreaterOrEqual(da, db), a >= b, "a >= b", operands);
+        Same(DirectBigInteger.LessOrEqual(da, db), a <= b, "a <= b", operands);
+        Same(DirectBigInteger.Equal(da, db), a == b, "a == b", operands);
+        Same(!DirectBigInteger.Equal(da, db), a != b, "a != b", operands);
     }
 
     private void Same(DirectBigInteger expected, BigInteger actual, string operation, string operands)

@@ -44,6 +44,11 @@ public class BigIntegerNonFiniteTests
         { "top + bottom", Top + Bottom, "5.00E2147483647" },
         { "bottom + top", Bottom + Top, "5.00E2147483647" },
         { "bottom / 10", Bottom / 10, "0" },
+        // Sums whose exponent moves on normalisation, close to and at the 32-bit limits.
+        { "bottom - nearly bottom", Bottom - new BigInteger(4.9f, int.MinValue), "0" },
+        { "near top + near top", new BigInteger(9f, int.MaxValue - 38) + new BigInteger(9f, int.MaxValue - 38), "1.80E2147483610" },
+        { "nearer top + nearer top", new BigInteger(9f, int.MaxValue - 37) + new BigInteger(9f, int.MaxValue - 37), "1.80E2147483611" },
+        { "just below top + itself", new BigInteger(9f, int.MaxValue - 1) + new BigInteger(9f, int.MaxValue - 1), "1.80E2147483647" },
         { "double NaN", (BigInteger)double.NaN, "NaN" },
         { "double inf", (BigInteger)double.PositiveInfinity, "Infinity" },
         { "double -inf", (BigInteger)double.NegativeInfinity, "-Infinity" },

@@ -1,0 +1,124 @@
+using Raylib_cs;
+using Tarn.Desktop.Audio;
+using Tarn.Desktop.Input;
+using Tarn.Desktop.Rendering;
+using Tarn.Desktop.Services;
+using Tarn.Desktop.Sprites;
+using Tarn.Platform;
+
+namespace Tarn.Desktop;
+
+/// <summary>
+/// What a window's start does on workers while the window opens, for none of it needs the
+/// window: the scene's file is read first (the longest of them), then the content is checked;
+/// the JSON serialiser is readied, the sound device and the services made, the scene built and
+/// woken and its first frame's update run; the font's glyphs are rasterised, the sprites not yet
+/// in the raster cache read and the icon drawn. The window then waits for each when it needs it.
+/// </summary>
+internal sealed class WindowStartup
+{
+    // The first frame's time step: it follows the start at once, so a moment (a gun that is
+    // ready fires in it, as it would in any frame).
+    private const float FirstFrameSeconds = 0.001f;
+
+    private readonly CommandLine _options;
+    private readonly string _dataFolder;
+    private readonly ContentAssets _assets;
+    private readonly ILog _log;
+    private readonly RaylibInputPoller _input;
+
+    public WindowStartup(CommandLine options, string dataFolder, ContentAssets assets, ILog log, RaylibInputPoller input)
+    {
+        _options = options;
+        _dataFolder = dataFolder;
+        _assets = assets;
+        _log = log;
+        _input = input;
+        var parsing = Task.Run(() =>
+        {
+            Program.IncludeGame();
+            return SceneLoader.Parse(assets, options.Scene);
+        });
+        // The check reads the same files: after the scene's, it finds their code compiled.
+        Check = parsing.ContinueWith(_ =>
+        {
+            StartupCheck.Run(assets.Root, options.Scene, window: true);
+            StartupTrace.Mark("check done");
+        }, TaskScheduler.Default);
+        // The serialiser's first reading of a class costs tens of milliseconds: paid here, off the scene's way.
+        Task.Run(Program.WarmUpJson);
+        Game = Task.Run(() => LoadGame(parsing));
+        Font = Task.Run(() => FontSet.Rasterise(assets.LoadBytes(FontSet.FontAsset)));
+        Rasters = new SpriteRasterCache(dataFolder, log);
+        Rasters.StartReadingAhead(SpriteFiles(assets));
+        Icon = Task.Run(() => GameIcon.DrawForWindow(assets, Rasters, log));
+    }
+
+    /// <summary>The content check: broken content fails it, naming what is wrong.</summary>
+    public Task Check { get; }
+
+    /// <summary>The session, its scene woken and its first frame's update run, and the sound device if there is one.</summary>
+    public Task<(GameSession Session, RaylibAudio? Audio)> Game { get; }
+
+    public Task<RasterisedFont?> Font { get; }
+
+    /// <summary>The window's icon as a PNG (null when the content has none that draws).</summary>
+    public Task<byte[]?> Icon { get; }
+
+    public SpriteRasterCache Rasters { get; }
+
+    /// <summary>The viewport the first frame's update ran for, if it ran here (not for a fullscreen window).</summary>
+    public Viewport? UpdatedFor { get; private set; }
+
+    /// <summary>
+    /// Lets the workers finish (waited on without rethrowing their failures) before a failed start
+    /// ends the process with the window: closed by hand just after it opened, it left the virtual
+    /// display's clean-up failing now and then.
+    /// </summary>
+    public void WaitForWorkers() => Task.WaitAny(Task.WhenAll(Game, Font));
+
+    private static IEnumerable<string> SpriteFiles(ContentAssets assets)
+    {
+        string folder = Path.Combine(assets.Root, "sprites");
+        return Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.svg", SearchOption.AllDirectories) : [];
+    }
+
+    private (GameSession Session, RaylibAudio? Audio) LoadGame(Task<ParsedScene> parsing)
+    {
+        Raylib.InitAudioDevice();
+        var audio = CreateAudio(_assets, _log);
+        StartupTrace.Mark("audio");
+        var services = DesktopServices.Create(_dataFolder, _assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), _log, new RaylibClipboard());
+        StartupTrace.Mark("services");
+        var session = new GameSession(services, parsing.GetAwaiter().GetResult());
+        // The first frame only draws: its update runs here for the window's size (a fullscreen
+        // window's size is known only once it opens).
+        if (!_options.Fullscreen)
+        {
+            var viewport = Viewport.Fit(_options.WindowWidth, _options.WindowHeight);
+            session.Frame(FirstFrameSeconds, _input.Pointers, new FrameInput(viewport, _input.MousePosition, false, 0));
+            UpdatedFor = viewport;
+            StartupTrace.Mark("first update");
+        }
+
+        return (session, audio);
+    }
+
+    private static RaylibAudio? CreateAudio(IAssets assets, ILog log)
+    {
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Info("No audio device: playing silently.");
+            return null;
+        }
+
+        string? definitions = assets.LoadText(SoundBook.Asset);
+        if (definitions is null)
+        {
+            log.Warning($"No {SoundBook.Asset} in the content: playing silently.");
+            return null;
+        }
+
+        return new RaylibAudio(SoundBook.Parse(definitions), log);
+    }
+}
