@@ -43,6 +43,23 @@ public sealed class ObjectPool
     }
 
     /// <summary>
+    /// Asks for <paramref name="count"/> idle instances of the template, built a few a frame once
+    /// the first frame is out (see <see cref="ObjectPools.ReservedBuildsPerFrame"/>): a pool that
+    /// would grow to its peak during play is filled ahead of need without delaying the start.
+    /// </summary>
+    public void Reserve(Template template, int count) => _owner.Reserve(this, template, count);
+
+    /// <summary>Builds one idle instance when fewer than <paramref name="count"/> wait; false once enough do.</summary>
+    internal bool BuildTowards(Template template, int count)
+    {
+        var stack = IdleStack(template);
+        if (stack.Count >= count)
+            return false;
+        stack.Push(Create(template));
+        return true;
+    }
+
+    /// <summary>
     /// An instance of <paramref name="template"/> at a world position and Z rotation with the
     /// template's scale, active, after every <see cref="IPoolable.OnTakenFromPool"/> hook ran.
     /// </summary>

@@ -12,6 +12,13 @@ public sealed class ObjectPools : SceneSystem
     private readonly Dictionary<string, ObjectPool> _pools = new(StringComparer.Ordinal);
     private readonly Dictionary<GameObject, PooledInstance> _instances = new();
     private readonly List<PooledInstance> _pendingReturns = new();
+    private readonly Queue<Reservation> _reservations = new();
+
+    /// <summary>
+    /// How many reserved instances are built in one frame: a handful of small objects, well
+    /// inside a frame's time, so that filling a pool never makes a frame stall.
+    /// </summary>
+    public const int ReservedBuildsPerFrame = 4;
 
     // Delayed returns fall due at the start of a frame, after input is read and before the
     // interface, the physics steps and every component hook.
@@ -81,6 +88,11 @@ public sealed class ObjectPools : SceneSystem
         }
     }
 
+    /// <summary>The reservations not yet built.</summary>
+    public int PendingReservations => _reservations.Count;
+
+    internal void Reserve(ObjectPool pool, Template template, int count) => _reservations.Enqueue(new Reservation(pool, template, count));
+
     internal void Register(PooledInstance instance) => _instances[instance.GameObject] = instance;
 
     internal void Forget(PooledInstance instance) => _instances.Remove(instance.GameObject);
@@ -101,5 +113,24 @@ public sealed class ObjectPools : SceneSystem
             if (instance.ReturnPending)
                 instance.Pool.Return(instance);
         }
+
+        BuildReservations();
     }
+
+    // The first frame is drawn before anything reserved is built.
+    private void BuildReservations()
+    {
+        if (Scene.Time.FrameCount <= 1)
+            return;
+        int builds = ReservedBuildsPerFrame;
+        while (builds > 0 && _reservations.TryPeek(out var next))
+        {
+            if (next.Pool.BuildTowards(next.Template, next.Count))
+                builds--;
+            else
+                _reservations.Dequeue();
+        }
+    }
+
+    private readonly record struct Reservation(ObjectPool Pool, Template Template, int Count);
 }

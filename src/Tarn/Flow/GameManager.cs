@@ -10,6 +10,8 @@ namespace Tarn;
 /// </summary>
 public sealed class GameManager : SceneSingleton<GameManager>
 {
+    private static readonly StateLogLine<eGameState> StateLog = new("_gameState ");
+
     public const string SceneName = "Main";
 
     /// <summary>The developer option that puts the player on a given stage when the game starts.</summary>
@@ -73,7 +75,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         var previous = _gameState;
         _gameState = state;
         OnGameStateChange(state);
-        Services.Log.Info("_gameState " + state);
+        Services.Log.Info(StateLog.For(state));
         switch (state)
         {
             case eGameState.INIT:

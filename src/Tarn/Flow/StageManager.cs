@@ -9,12 +9,15 @@ namespace Tarn;
 /// </summary>
 public sealed class StageManager : SceneSingleton<StageManager>
 {
+    private static readonly StateLogLine<eStageState> StateLog = new("_stageState ");
+
     public const float BossFightBannerSeconds = 2.5f;
 
     /// <summary>The boss-fight banner, shown for a moment at the start of a boss stage.</summary>
     public GameObject? bossFight;
 
     private readonly Queue<Template> _arrivals = new();
+    private readonly StageTemplateReading _reading = new();
     private BigInteger _maxEnemiesHP;
     private BigInteger _enemiesHP;
     private int _enemiesCount;
@@ -30,6 +33,9 @@ public sealed class StageManager : SceneSingleton<StageManager>
 
     /// <summary>Raised on every write of the remaining hit points, changed or not.</summary>
     public static event Action<BigInteger> OnEnemiesHPChange = static _ => { };
+
+    /// <summary>The stage templates still to be read ahead of need.</summary>
+    public int unreadTemplates => _reading.UnreadCount;
 
     /// <summary>The hit points of all the stage's enemies together.</summary>
     public BigInteger maxEnemiesHP => _maxEnemiesHP;
@@ -85,6 +91,15 @@ public sealed class StageManager : SceneSingleton<StageManager>
         _ => Math.Min(listed, Math.Max(12 - level / 10, 6)),
     };
 
+    protected override void Awake() => _reading.List();
+
+    // The first frame is shown before any template is read ahead.
+    protected override void Update()
+    {
+        if (_reading.UnreadCount > 0 && Time.FrameCount > 1)
+            _reading.ReadNext(Scene.GetSystem<Templates>());
+    }
+
     protected override void OnEnable()
     {
         _onGameStateChange ??= OnGameStateChanged;
@@ -124,7 +139,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
             return;
         _stageState = state;
         OnStageStateChange(state);
-        Services.Log.Info("_stageState " + state);
+        Services.Log.Info(StateLog.For(state));
         switch (state)
         {
             case eStageState.RESET:

@@ -56,6 +56,67 @@ public sealed class FrameAllocationTests
         Assert.Equal(autoplay, pilot?.Enabled ?? false);
     }
 
+    [Theory]
+    [InlineData(nameof(MenuManager.menuAchievement))]
+    [InlineData(nameof(MenuManager.menuDailyTask))]
+    public void A_list_opened_a_second_time_and_closed_allocates_nothing(string menuName)
+    {
+        using var test = TestGame.Shipped().Build();
+        var game = test.Game;
+        var menus = MenuManager.instance;
+        var menu = menuName == nameof(MenuManager.menuAchievement) ? (MenuBase?)menus.menuAchievement : menus.menuDailyTask;
+        // The first stage is won and its bonus waits: nothing else is built or hit meanwhile.
+        game.RunUntil(() => StageManager.instance.stageState == eStageState.WINNING, 300f);
+        game.RunFor(SettleSeconds);
+
+        // The first opening builds the rows; the second shows them as they stand.
+        ShowAndClose(game, menu!);
+        long allocated = AllocatedWhile(() => ShowAndClose(game, menu!));
+
+        Assert.Equal(0, allocated);
+        Assert.False(menu!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_music_boss_has_the_notes_of_its_busiest_burst_waiting_in_the_pool_before_it_first_throws()
+    {
+        using var test = TestGame.Shipped().WithStartLevel(15).Build();
+        var game = test.Game;
+        game.RunUntil(() => game.FindObjectOfType<Drum>() is not null, 5f);
+        var boss = game.FindObjectOfType<Drum>()!;
+        var pool = PrefapManager.instance.poolGun;
+
+        // Reserved notes are built a few a frame, well inside the boss's calm spell.
+        game.RunFor(BossBase.MusicCalmSeconds - 2f);
+        int waiting = boss.notes.Distinct().Sum(note => pool.IdleCount(note));
+
+        Assert.Equal(0, game.Scene.GetSystem<ObjectPools>().PendingReservations);
+        Assert.True(waiting >= BossBase.NotesAliveAtPeak(MusicAttack.Drum), $"{waiting} notes wait");
+    }
+
+    [Fact]
+    public void The_stage_templates_are_read_after_the_first_frame_and_within_the_first_second()
+    {
+        using var test = TestGame.Shipped().Build();
+        var game = test.Game;
+        game.Step(1);
+        int listed = StageManager.instance.unreadTemplates;
+
+        game.RunFor(1f);
+
+        Assert.True(listed > 0);
+        Assert.Equal(0, StageManager.instance.unreadTemplates);
+    }
+
+    private static void ShowAndClose(HeadlessGame game, MenuBase menu)
+    {
+        MenuManager.Show(menu);
+        game.RunFor(1f);
+        Assert.True(menu.GameObject.ActiveSelf);
+        menu.Close();
+        game.RunFor(1f);
+    }
+
     private static long AllocatedWhile(Action play)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();

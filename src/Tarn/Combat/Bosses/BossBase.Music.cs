@@ -20,6 +20,7 @@ public abstract partial class BossBase
     /// </summary>
     protected IEnumerator<Wait> RunMusicAttack(Template[] notes, MusicAttack attack)
     {
+        ReserveNotes(notes, attack);
         yield return WaitFor(MusicCalmSeconds, attack.WaitInSteps);
         while (true)
         {
@@ -40,6 +41,26 @@ public abstract partial class BossBase
             EndAttack();
             yield return WaitFor(MusicCalmSeconds, attack.WaitInSteps);
         }
+    }
+
+    /// <summary>The most notes of a burst alive at once: four a step for as many steps as a note lives.</summary>
+    public static int NotesAliveAtPeak(MusicAttack attack) =>
+        NotesPerBurst * (int)MathF.Ceiling(attack.NoteLife / MusicBurstStep);
+
+    /// <summary>
+    /// Fills the pool with the notes the bursts will throw while the boss is still calm. Notes are
+    /// picked at random, so each kind gets twice its even share of the peak (the whole peak at most).
+    /// </summary>
+    private static void ReserveNotes(Template[] notes, MusicAttack attack)
+    {
+        int choices = attack.SkipLastNote ? notes.Length - 1 : notes.Length;
+        if (choices <= 0)
+            return;
+        int peak = NotesAliveAtPeak(attack);
+        int each = Math.Min(peak, 2 * ((peak + choices - 1) / choices));
+        var pool = PrefapManager.instance.poolGun;
+        for (int i = 0; i < choices; i++)
+            pool.Reserve(notes[i], each);
     }
 
     private void ThrowNote(Template[] notes, MusicAttack attack)

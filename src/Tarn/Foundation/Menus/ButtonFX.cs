@@ -22,6 +22,7 @@ public sealed class ButtonFX : Component
     private Vector3 _restScale = Vector3.One;
     private UiGraphic? _glow;
     private UiButton? _button;
+    private Breathing? _breathing;
 
     protected override void Awake()
     {
@@ -33,7 +34,11 @@ public sealed class ButtonFX : Component
     protected override void OnEnable()
     {
         Transform.LocalScale = _restScale;
-        StartSequence(Breathe());
+        // One breathing sequence, begun afresh each time the button is shown: a list of rows
+        // shown again and again would otherwise make one for every row every time.
+        _breathing ??= new Breathing(this);
+        _breathing.Restart();
+        StartSequence(_breathing);
     }
 
     protected override void OnDisable()
@@ -47,17 +52,52 @@ public sealed class ButtonFX : Component
         }
     }
 
-    private IEnumerator<Wait> Breathe()
+    private Wait FirstWait() => Wait.RealSeconds(Services.Random.Range(0f, 1f));
+
+    private void Breathe()
     {
-        yield return Wait.RealSeconds(Services.Random.Range(0f, 1f));
-        while (true)
+        if (_button is { Interactable: false })
+            return;
+        float half = Duration * 0.5f;
+        Transform.TweenScale(_restScale * BreathScale, half).SetLoops(2, LoopType.Yoyo).SetUnscaledTime();
+        _glow?.TweenFade(GlowAlpha, half).SetLoops(2, LoopType.Yoyo).SetUnscaledTime();
+    }
+
+    /// <summary>
+    /// The wait of up to a second, then a breath (skipped while the button takes no presses)
+    /// after every <see cref="RateTime"/> seconds, forever.
+    /// </summary>
+    private sealed class Breathing(ButtonFX button) : IEnumerator<Wait>
+    {
+        private bool _started;
+        private bool _waitedOnce;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Restart() => _started = _waitedOnce = false;
+
+        public bool MoveNext()
         {
-            yield return Wait.RealSeconds(RateTime);
-            if (_button is { Interactable: false })
-                continue;
-            float half = Duration * 0.5f;
-            Transform.TweenScale(_restScale * BreathScale, half).SetLoops(2, LoopType.Yoyo).SetUnscaledTime();
-            _glow?.TweenFade(GlowAlpha, half).SetLoops(2, LoopType.Yoyo).SetUnscaledTime();
+            if (!_started)
+            {
+                _started = true;
+                Current = button.FirstWait();
+                return true;
+            }
+
+            if (_waitedOnce)
+                button.Breathe();
+            _waitedOnce = true;
+            Current = Wait.RealSeconds(button.RateTime);
+            return true;
+        }
+
+        public void Reset() => Restart();
+
+        public void Dispose()
+        {
         }
     }
 }

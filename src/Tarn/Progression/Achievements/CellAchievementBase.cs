@@ -7,7 +7,8 @@ namespace Tarn;
 /// <summary>
 /// One row of the achievement or daily-task list: what it asks for, the progress towards it,
 /// and a claim button that is bright only while the reward can be paid. The row draws when its
-/// <see cref="type"/> is set, each time it is shown, and whenever its record moves while shown.
+/// <see cref="type"/> is set, each time it is shown, and whenever its record moves while shown;
+/// a text whose numbers did not move since it was last written is left as it stands.
 /// </summary>
 public abstract class CellAchievementBase : PanelPlus
 {
@@ -33,6 +34,11 @@ public abstract class CellAchievementBase : PanelPlus
 
     private eAchievementType _type;
     private Action<DataAchievement, int>? _onRecordChange;
+    private int _shownTarget = NothingShown;
+    private int _shownProgress = NothingShown;
+    private int _shownReward = NothingShown;
+
+    private const int NothingShown = int.MinValue;
 
     public eAchievementType type
     {
@@ -41,6 +47,7 @@ public abstract class CellAchievementBase : PanelPlus
         {
             _type = value;
             data = Lookup(value);
+            _shownTarget = _shownProgress = _shownReward = NothingShown;
             if (buttonClaim is not null)
                 buttonClaim.GameObject.Name = buttonClaim.GameObject.Name + "_" + value;
             DrawUnit();
@@ -54,25 +61,27 @@ public abstract class CellAchievementBase : PanelPlus
     /// <summary>What a claim does once the reward is paid.</summary>
     protected abstract void AfterPaid(DataAchievement record);
 
+    /// <summary>
+    /// The row follows its record for as long as it lives and draws on it only while shown: a
+    /// list opened and closed again would otherwise take its rows' listeners off the records'
+    /// lists and put them back each time.
+    /// </summary>
     protected override void Awake()
     {
         if (buttonClaim is not null)
             buttonClaim.OnClick += Claim;
-    }
-
-    protected override void OnEnable()
-    {
         _onRecordChange ??= OnRecordChange;
         DataAchievement.OnProgressChange += _onRecordChange;
         DataAchievement.OnLevelChange += _onRecordChange;
-        Draw();
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
         DataAchievement.OnProgressChange -= _onRecordChange;
         DataAchievement.OnLevelChange -= _onRecordChange;
     }
+
+    protected override void OnEnable() => Draw();
 
     protected void Draw()
     {
@@ -80,13 +89,7 @@ public abstract class CellAchievementBase : PanelPlus
             return;
         if (HudTopLeft.HasInstance)
             HudTopLeft.instance.RecountDots();
-        int target = data.target;
-        if (textDes is not null)
-            textDes.Text = string.Format(CultureInfo.InvariantCulture, data.des, target);
-        if (textProgress is not null)
-            textProgress.Text = string.Format(CultureInfo.InvariantCulture, "PROGRESS: {0}/{1}", data.progress, target);
-        if (textAmount is not null)
-            textAmount.Text = data.reward.ToString(CultureInfo.InvariantCulture);
+        DrawTexts(data.target, data.progress, data.reward);
         bool payable = data.IsRewardAvailable();
         if (buttonClaim is not null)
         {
@@ -97,6 +100,19 @@ public abstract class CellAchievementBase : PanelPlus
 
         if (imageCell is not null)
             imageCell.Color = payable ? PayableColor : Color.White;
+    }
+
+    private void DrawTexts(int target, int progress, int reward)
+    {
+        if (target != _shownTarget && textDes is not null && data is not null)
+            textDes.Text = string.Format(CultureInfo.InvariantCulture, data.des, target);
+        if ((target != _shownTarget || progress != _shownProgress) && textProgress is not null)
+            textProgress.Text = string.Format(CultureInfo.InvariantCulture, "PROGRESS: {0}/{1}", progress, target);
+        if (reward != _shownReward && textAmount is not null)
+            textAmount.Text = reward.ToString(CultureInfo.InvariantCulture);
+        _shownTarget = target;
+        _shownProgress = progress;
+        _shownReward = reward;
     }
 
     private void DrawUnit()
@@ -116,7 +132,7 @@ public abstract class CellAchievementBase : PanelPlus
 
     private void OnRecordChange(DataAchievement record, int value)
     {
-        if (record == data)
+        if (record == data && IsActiveAndEnabled)
             Draw();
     }
 

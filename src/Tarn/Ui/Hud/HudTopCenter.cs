@@ -9,7 +9,7 @@ namespace Tarn;
 /// and current stages dark, the rest faded, the boss at the end lit on its stage), the gold,
 /// and the stage's hit-point bar with the hit points still standing. Its parts are found once
 /// by name under this object. The texts that change with every hit are redrawn a few times a
-/// second, not on every hit.
+/// second, not on every hit, and only when the amount they show moved.
 /// </summary>
 public sealed class HudTopCenter : SceneSingleton<HudTopCenter>
 {
@@ -35,6 +35,8 @@ public sealed class HudTopCenter : SceneSingleton<HudTopCenter>
     private bool _goldDirty;
     private bool _hpDirty;
     private double _nextTextRedraw;
+    private BigInteger? _shownGold;
+    private BigInteger? _shownHp;
 
     /// <summary>The stage texts of the strip, in order.</summary>
     public IReadOnlyList<UiText> stageTexts => _stageTexts;
@@ -107,6 +109,7 @@ public sealed class HudTopCenter : SceneSingleton<HudTopCenter>
     /// <summary>The gold and the hit points are written again in the notation just chosen.</summary>
     private void OnNotationChange(eNotation notation)
     {
+        _shownGold = _shownHp = null;
         DrawGold();
         DrawHp();
     }
@@ -155,16 +158,22 @@ public sealed class HudTopCenter : SceneSingleton<HudTopCenter>
     private void DrawGold()
     {
         _goldDirty = false;
-        if (_textSoftCurrency is not null)
-            _textSoftCurrency.Text = DataSave.instance.softCurrency.ToDisplayString(onlyInt: true);
+        var gold = DataSave.instance.softCurrency;
+        if (_textSoftCurrency is null || _shownGold is { } shown && shown.Equals(gold))
+            return;
+        _shownGold = gold;
+        _textSoftCurrency.Text = gold.ToDisplayString(onlyInt: true);
     }
 
     /// <summary>The hit points still standing in the bar, out of the stage's total.</summary>
     private void DrawHp()
     {
         _hpDirty = false;
-        if (_textHp is not null)
-            _textHp.Text = StageManager.instance.enemiesHP.ToShortDisplayString();
+        var hp = StageManager.instance.enemiesHP;
+        if (_textHp is null || _shownHp is { } shown && shown.Equals(hp))
+            return;
+        _shownHp = hp;
+        _textHp.Text = hp.ToShortDisplayString();
     }
 
     private void CollectStageTexts(Transform parent)

@@ -1,0 +1,46 @@
+using Tarn.Platform;
+
+namespace Tarn;
+
+/// <summary>
+/// The templates the stages build (every enemy, boss and shield of the tables), read ahead of
+/// need one a frame once the first frame is out, so that a stage change builds its enemies
+/// from templates already read instead of parsing each file as it first appears.
+/// </summary>
+public sealed class StageTemplateReading
+{
+    private readonly Queue<Template> _unread = new();
+
+    /// <summary>Templates not read yet.</summary>
+    public int UnreadCount => _unread.Count;
+
+    /// <summary>Lists the templates of the tables, each once, in table order: enemies, bosses, shields.</summary>
+    public void List()
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var enemy in EnemyConfig.entity.enemies.Values)
+            Add(enemy.prefap, seen);
+        foreach (var boss in BossConfig.entity.enemies.Values)
+            Add(boss.prefap, seen);
+        foreach (var shield in ShieldConfig.entity.shields.Values)
+            Add(shield.prefap, seen);
+    }
+
+    /// <summary>Reads the next template the content holds; a name it lacks is left for the stage to report.</summary>
+    public void ReadNext(Templates templates)
+    {
+        while (_unread.TryDequeue(out var template))
+        {
+            if (!templates.Exists(template))
+                continue;
+            templates.Preload(template);
+            return;
+        }
+    }
+
+    private void Add(string name, HashSet<string> seen)
+    {
+        if (!string.IsNullOrEmpty(name) && seen.Add(name))
+            _unread.Enqueue(new Template(name));
+    }
+}
