@@ -37,9 +37,9 @@ public sealed class ObjectPool
     /// <summary>Makes idle instances until <paramref name="count"/> of the template wait in the pool.</summary>
     public void Preload(Template template, int count)
     {
-        var stack = IdleStack(template);
-        while (stack.Count < count)
-            stack.Push(Create(template));
+        while (BuildTowards(template, count))
+        {
+        }
     }
 
     /// <summary>

@@ -91,7 +91,6 @@ public sealed class CellUpgrade : CellBase
             Redraw(announce: false);
     }
 
-
     protected override void OnBuy()
     {
         if (!isUnlocked)
@@ -110,7 +109,7 @@ public sealed class CellUpgrade : CellBase
 
     private void OnUpgradeLevelChange(eUpgradeType changed, int level)
     {
-        if (changed == _type && IsActiveAndEnabled)
+        if (changed == _type)
             RequestRedraw();
     }
 

@@ -109,9 +109,11 @@ public abstract class CellBase : PanelPlus
     /// <summary>Draws the whole cell afresh, its gold state included; cells whose texts follow a level override it.</summary>
     protected virtual void DrawAfresh() => DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);
 
-    /// <summary>Draws the cell afresh now, or once the press buying levels is done.</summary>
+    /// <summary>Draws the cell afresh now, or once the press buying levels is done; a hidden cell draws when next shown.</summary>
     protected void RequestRedraw()
     {
+        if (!IsActiveAndEnabled)
+            return;
         if (LevelPurchase.pressUnderway)
             _redrawDueAfterPress = true;
         else

@@ -78,15 +78,11 @@ public sealed class CellGun : CellBase
 
     private void OnGunLevelChange(eGunType changed, int level)
     {
-        if (changed == _type && IsActiveAndEnabled)
+        if (changed == _type)
             RequestRedraw();
     }
 
-    private void OnPlayerLevelChange(int level)
-    {
-        if (IsActiveAndEnabled)
-            RequestRedraw();
-    }
+    private void OnPlayerLevelChange(int level) => RequestRedraw();
 
     protected override void DrawAfresh() => Redraw();
 
