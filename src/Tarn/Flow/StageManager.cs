@@ -4,7 +4,7 @@ namespace Tarn;
 
 /// <summary>
 /// Builds each stage when play starts: picks its row, places its shield, sends its enemies one
-/// after another and keeps the stage's total and remaining hit points and the count of enemies
+/// after another (all taken from the enemy pool) and keeps the stage's total and remaining hit points and the count of enemies
 /// still alive. The stage is won when the last of them dies.
 /// </summary>
 public sealed class StageManager : SceneSingleton<StageManager>
@@ -97,7 +97,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
     protected override void Update()
     {
         if (_reading.UnreadCount > 0 && Time.FrameCount > 1)
-            _reading.ReadNext(Scene.GetSystem<Templates>());
+            _reading.ReadNext(Scene.GetSystem<Templates>(), PrefapManager.instance.poolEnemy);
     }
 
     protected override void OnEnable()
@@ -183,10 +183,11 @@ public sealed class StageManager : SceneSingleton<StageManager>
         var bossPoint = level >= 40 ? enemies.spawnPointBossDown : enemies.spawnPointBossUp;
         var bossPosition = bossPoint?.Position ?? System.Numerics.Vector3.Zero;
         var templates = Scene.GetSystem<Templates>();
+        var pool = PrefapManager.instance.poolEnemy;
 
         var shield = ShieldConfig.entity.GetData(row.shieldType);
-        if (shield is not null && HasTemplate(templates, shield.prefap))
-            templates.Instantiate(shield.prefap, bossPosition);
+        if (shield is not null && HasTemplate(templates, shield.prefap, shield.template))
+            pool.Take(shield.template, bossPosition);
 
         int count = EnemyCount(level, row.enemies.Count);
         float spacing = GunManager.instance.placedGunCount / 3f + 1f;
@@ -197,20 +198,20 @@ public sealed class StageManager : SceneSingleton<StageManager>
             if (type.IsBoss())
             {
                 var boss = BossConfig.entity.GetData(type);
-                if (boss is not null && HasTemplate(templates, boss.prefap))
+                if (boss is not null && HasTemplate(templates, boss.prefap, boss.template))
                 {
                     AppendHp(type);
-                    templates.Instantiate(boss.prefap, bossPosition);
+                    pool.Take(boss.template, bossPosition);
                     Services.Audio.Play("EnemyEnter");
                 }
             }
             else
             {
                 var enemy = EnemyConfig.entity.GetData(type);
-                if (enemy is not null && HasTemplate(templates, enemy.prefap))
+                if (enemy is not null && HasTemplate(templates, enemy.prefap, enemy.template))
                 {
                     AppendHp(type);
-                    _arrivals.Enqueue(new Template(enemy.prefap));
+                    _arrivals.Enqueue(enemy.template);
                     Invoke(delay, _sendNextEnemy ??= SendNextEnemy);
                 }
             }
@@ -238,9 +239,9 @@ public sealed class StageManager : SceneSingleton<StageManager>
     }
 
     /// <summary>A row whose template the content lacks is skipped like a missing row, and logged.</summary>
-    private bool HasTemplate(Templates templates, string name)
+    private bool HasTemplate(Templates templates, string name, Template template)
     {
-        if (!string.IsNullOrEmpty(name) && templates.Exists(new Template(name)))
+        if (!string.IsNullOrEmpty(name) && templates.Exists(template))
             return true;
         Services.Log.Error($"Stage {DataSave.instance.level}: no template named '{name}'; the entry is skipped.");
         return false;
@@ -264,6 +265,6 @@ public sealed class StageManager : SceneSingleton<StageManager>
             return;
         Services.Audio.Play("EnemyEnter");
         var spawn = EnemyManager.instance.spawnPointEnemy;
-        Scene.GetSystem<Templates>().Instantiate(template, spawn?.Position ?? System.Numerics.Vector3.Zero);
+        PrefapManager.instance.poolEnemy.Take(template, spawn?.Position ?? System.Numerics.Vector3.Zero);
     }
 }
