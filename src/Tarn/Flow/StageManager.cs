@@ -97,7 +97,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
     protected override void Update()
     {
         if (_reading.UnreadCount > 0 && Time.FrameCount > 1)
-            _reading.ReadNext(Scene.GetSystem<Templates>(), PrefapManager.instance.poolEnemy);
+            _reading.ReadNext(Scene.GetSystem<Templates>(), PrefapManager.instance);
     }
 
     protected override void OnEnable()

@@ -3,33 +3,36 @@ using Tarn.Platform;
 namespace Tarn;
 
 /// <summary>
-/// The templates the stages build (every enemy, boss and shield of the tables), read ahead of
-/// need one a frame once the first frame is out, each then reserved in the enemy pool as many
-/// times as the stages can have it in play at once (see <see cref="StagePoolSizes"/>): a stage
-/// change takes its enemies from the pool instead of parsing and building them as they appear.
+/// The templates the stages build (every enemy, boss and shield of the tables, and the effects
+/// their deaths and hits leave), read ahead of need one a frame once the first frame is out,
+/// each then reserved in its pool as many times as the stages can have it in play at once (see
+/// <see cref="StagePoolSizes"/>): a stage change, an arrival or a kill takes what it shows from
+/// a pool instead of parsing and building it as it first appears.
 /// </summary>
 public sealed class StageTemplateReading
 {
-    private readonly Queue<(Template Template, int Count)> _unread = new();
+    private readonly Queue<(Template Template, int Count, bool IsEffect)> _unread = new();
 
     /// <summary>Templates not read yet.</summary>
     public int UnreadCount => _unread.Count;
 
-    /// <summary>Lists the templates of the tables, each once, in table order: enemies, bosses, shields.</summary>
+    /// <summary>Lists the templates of the tables, each once, in table order: enemies, bosses, shields, then their effects.</summary>
     public void List()
     {
-        var most = StagePoolSizes.MostAtOnce();
+        var sizes = StagePoolSizes.Read();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var enemy in EnemyConfig.entity.enemies.Values)
-            Add(enemy.prefap, seen, most);
+            Add(enemy.prefap, seen, sizes.Enemies, isEffect: false);
         foreach (var boss in BossConfig.entity.enemies.Values)
-            Add(boss.prefap, seen, most);
+            Add(boss.prefap, seen, sizes.Enemies, isEffect: false);
         foreach (var shield in ShieldConfig.entity.shields.Values)
-            Add(shield.prefap, seen, most);
+            Add(shield.prefap, seen, sizes.Enemies, isEffect: false);
+        foreach (var effect in sizes.Effects.Keys)
+            Add(effect, seen, sizes.Effects, isEffect: true);
     }
 
     /// <summary>Reads the next template the content holds and reserves it; a name it lacks is left for the stage to report.</summary>
-    public void ReadNext(Templates templates, ObjectPool pool)
+    public void ReadNext(Templates templates, PrefapManager pools)
     {
         while (_unread.TryDequeue(out var next))
         {
@@ -37,14 +40,14 @@ public sealed class StageTemplateReading
                 continue;
             templates.Preload(next.Template);
             if (next.Count > 0)
-                pool.Reserve(next.Template, next.Count);
+                (next.IsEffect ? pools.poolGun : pools.poolEnemy).Reserve(next.Template, next.Count);
             return;
         }
     }
 
-    private void Add(string name, HashSet<string> seen, Dictionary<string, int> most)
+    private void Add(string name, HashSet<string> seen, Dictionary<string, int> most, bool isEffect)
     {
         if (!string.IsNullOrEmpty(name) && seen.Add(name))
-            _unread.Enqueue((new Template(name), most.GetValueOrDefault(name)));
+            _unread.Enqueue((new Template(name), most.GetValueOrDefault(name), isEffect));
     }
 }
