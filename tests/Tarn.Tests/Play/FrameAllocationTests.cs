@@ -96,9 +96,11 @@ public sealed class FrameAllocationTests
         var game = test.Game;
         var menus = MenuManager.instance;
         var menu = menuName == nameof(MenuManager.menuAchievement) ? (MenuBase?)menus.menuAchievement : menus.menuDailyTask;
-        // The first stage is won and its bonus waits: nothing else is built or hit meanwhile.
+        // The first stage is won and its bonus waits: nothing else is built or hit meanwhile. The
+        // bonus menu's own opening plays out first (its texts, its chest's sparkle).
         game.RunUntil(() => StageManager.instance.stageState == eStageState.WINNING, 300f);
-        game.RunFor(SettleSeconds);
+        game.RunUntil(() => menus.menuStageBonus!.GameObject.ActiveSelf, MenuManager.StageBonusDelay + 1f);
+        game.RunFor(WaitingSeconds / 4);
 
         // The first opening builds the rows; the second shows them as they stand.
         ShowAndClose(game, menu!);
