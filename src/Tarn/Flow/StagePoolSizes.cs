@@ -11,6 +11,8 @@ public sealed class StagePoolSizes
 {
     private readonly Dictionary<string, int> _enemyRow = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _effectRow = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _entryEnemies = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _entryEffects = new(StringComparer.Ordinal);
 
     private StagePoolSizes()
     {
@@ -38,12 +40,15 @@ public sealed class StagePoolSizes
         _effectRow.Clear();
         foreach (var type in stage.enemies)
         {
+            _entryEnemies.Clear();
+            _entryEffects.Clear();
             if (type == eEnemyType.RANDOM_ENEMY)
-                CountEach(EnemyConfig.entity.enemies);
+                NoteEach(EnemyConfig.entity.enemies);
             else if (type == eEnemyType.RANDOM_BOSS)
-                CountEach(BossConfig.entity.enemies);
-            else
-                CountEnemy(type.IsBoss() ? BossConfig.entity.GetData(type) : EnemyConfig.entity.GetData(type));
+                NoteEach(BossConfig.entity.enemies);
+            else if ((type.IsBoss() ? BossConfig.entity.GetData(type) : EnemyConfig.entity.GetData(type)) is { } row)
+                Note(row);
+            CountEntry();
         }
 
         var shields = ShieldConfig.entity.shields;
@@ -61,21 +66,34 @@ public sealed class StagePoolSizes
         KeepMost(_effectRow, Effects);
     }
 
-    /// <summary>A random entry counts once for every row its table can draw.</summary>
-    private void CountEach(OrderedDictionary<eEnemyType, DataEnemy> table)
+    /// <summary>A random entry is one enemy of any row its table can draw.</summary>
+    private void NoteEach(OrderedDictionary<eEnemyType, DataEnemy> table)
     {
         for (int i = 0; i < RandomRowPicker<eEnemyType, DataEnemy>.DrawableCount(table.Count); i++)
-            CountEnemy(table.GetAt(i).Value);
+            Note(table.GetAt(i).Value);
     }
 
-    private void CountEnemy(DataEnemy? row)
+    /// <summary>One entry counts once for each template it may bring (an effect that many rows share, once).</summary>
+    private void CountEntry()
     {
-        if (row is null)
-            return;
-        Count(row.prefap, _enemyRow);
-        Count(row.fxExplosion, _effectRow);
-        Count(row.fxSlimy, _effectRow);
-        Count(row.fxSpark, _effectRow);
+        foreach (var name in _entryEnemies)
+            Count(name, _enemyRow);
+        foreach (var name in _entryEffects)
+            Count(name, _effectRow);
+    }
+
+    private void Note(DataEnemy row)
+    {
+        Add(row.prefap, _entryEnemies);
+        Add(row.fxExplosion, _entryEffects);
+        Add(row.fxSlimy, _entryEffects);
+        Add(row.fxSpark, _entryEffects);
+    }
+
+    private static void Add(string name, HashSet<string> names)
+    {
+        if (!string.IsNullOrEmpty(name))
+            names.Add(name);
     }
 
     private static void Count(string? name, Dictionary<string, int> row)

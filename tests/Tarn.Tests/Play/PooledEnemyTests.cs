@@ -32,6 +32,28 @@ public sealed class PooledEnemyTests : IDisposable
 
     private HeadlessGame Game => _play!.Game;
 
+    [Theory]
+    [InlineData("Enemy_Hamburgur", 12)] // stage row 0 sends twelve random enemies, any of them a hamburger
+    [InlineData("Enemy_Sardinecan", 4)] // stage 11 names it four times; the last row is never drawn at random
+    [InlineData("Boss_Pan", 1)]
+    [InlineData("Shield_FourQuarterCircle", 1)]
+    [InlineData("FX_Explosion", 12)] // every ordinary enemy's, once per enemy of a stage
+    [InlineData("FX_SlimyBrown", 12)]
+    [InlineData("FX_ExplosionBoss", 1)]
+    public void Each_pool_is_filled_within_the_first_second_with_the_most_of_its_template_a_stage_can_have_in_play_at_once(string name, int most)
+    {
+        _play = new PlayGame();
+        var pools = Game.Scene.GetSystem<ObjectPools>();
+        Game.RunUntil(() => PlayGame.Stage.unreadTemplates == 0 && pools.PendingReservations == 0, 2f);
+        var template = new Template(name);
+        var pool = name.StartsWith("FX_", StringComparison.Ordinal) ? PrefapManager.instance.poolGun : PrefapManager.instance.poolEnemy;
+        var sizes = StagePoolSizes.Read();
+
+        Assert.Equal(most, sizes.Enemies.GetValueOrDefault(name) + sizes.Effects.GetValueOrDefault(name));
+        Assert.True(pool.IdleCount(template) >= most, $"{pool.IdleCount(template)} idle");
+        Assert.True(Game.Scene.Time.Time <= 1.0, $"filled after {Game.Scene.Time.Time} s");
+    }
+
     [Fact]
     public void The_second_stage_sends_enemies_of_the_first_again_each_as_it_was_made_with_the_second_stages_hit_points()
     {
