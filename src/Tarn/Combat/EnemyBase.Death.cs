@@ -4,8 +4,8 @@ namespace Tarn;
 
 /// <summary>
 /// An enemy's death: a short swell, then a shove to its neighbours, its explosion and splash
-/// (a boss's soul too) taken from the pool, and the enemy back in its own pool. Its effects come from its row
-/// of the enemy or boss table unless the template names them.
+/// (a boss's soul too) taken from the pool, and the enemy back in its own pool. Its effects come
+/// from its row of the enemy or boss table unless the template names them.
 /// </summary>
 public partial class EnemyBase
 {

@@ -4,8 +4,8 @@ namespace Tarn;
 
 /// <summary>
 /// Builds each stage when play starts: picks its row, places its shield, sends its enemies one
-/// after another (all taken from the enemy pool) and keeps the stage's total and remaining hit points and the count of enemies
-/// still alive. The stage is won when the last of them dies.
+/// after another (all taken from the enemy pool) and keeps the stage's total and remaining hit
+/// points and the count of enemies still alive. The stage is won when the last of them dies.
 /// </summary>
 public sealed class StageManager : SceneSingleton<StageManager>
 {
