@@ -16,10 +16,12 @@ public sealed class ObjectPools : SceneSystem
     private readonly Queue<Reservation> _reservations = new();
 
     /// <summary>
-    /// How many reserved instances are built in one frame: a handful of small objects, well
-    /// inside a frame's time, so that filling a pool never makes a frame stall.
+    /// How many reserved instances are built in one frame: a handful of small objects (well under
+    /// a millisecond together), so that filling a pool never makes a frame stall, and the stages'
+    /// couple of hundred enemies and effects are ready within the first second even at 30 frames
+    /// a second.
     /// </summary>
-    public const int ReservedBuildsPerFrame = 4;
+    public const int ReservedBuildsPerFrame = 8;
 
     // Delayed returns fall due at the start of a frame, after input is read and before the
     // interface, the physics steps and every component hook.

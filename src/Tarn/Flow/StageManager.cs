@@ -13,6 +13,9 @@ public sealed class StageManager : SceneSingleton<StageManager>
 
     public const float BossFightBannerSeconds = 2.5f;
 
+    /// <summary>Stage templates read ahead a frame: the couple of dozen are read within the first second.</summary>
+    private const int TemplatesReadPerFrame = 2;
+
     /// <summary>The boss-fight banner, shown for a moment at the start of a boss stage.</summary>
     public GameObject? bossFight;
 
@@ -96,7 +99,9 @@ public sealed class StageManager : SceneSingleton<StageManager>
     // The first frame is shown before any template is read ahead.
     protected override void Update()
     {
-        if (_reading.UnreadCount > 0 && Time.FrameCount > 1)
+        if (Time.FrameCount <= 1)
+            return;
+        for (int i = 0; i < TemplatesReadPerFrame && _reading.UnreadCount > 0; i++)
             _reading.ReadNext(Scene.GetSystem<Templates>(), PrefapManager.instance);
     }
 

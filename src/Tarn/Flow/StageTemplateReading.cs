@@ -4,7 +4,7 @@ namespace Tarn;
 
 /// <summary>
 /// The templates the stages build (every enemy, boss and shield of the tables, and the effects
-/// their deaths and hits leave), read ahead of need one a frame once the first frame is out,
+/// their deaths and hits leave), read ahead of need a couple a frame once the first frame is out,
 /// each then reserved in its pool as many times as the stages can have it in play at once (see
 /// <see cref="StagePoolSizes"/>): a stage change, an arrival or a kill takes what it shows from
 /// a pool instead of parsing and building it as it first appears.

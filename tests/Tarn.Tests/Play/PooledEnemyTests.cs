@@ -40,7 +40,7 @@ public sealed class PooledEnemyTests : IDisposable
     [InlineData("FX_Explosion", 12)] // every ordinary enemy's, once per enemy of a stage
     [InlineData("FX_SlimyBrown", 12)]
     [InlineData("FX_ExplosionBoss", 1)]
-    public void Each_pool_is_filled_within_the_first_second_with_the_most_of_its_template_a_stage_can_have_in_play_at_once(string name, int most)
+    public void Each_pool_is_filled_within_the_first_thirty_frames_with_the_most_of_its_template_a_stage_can_have_in_play_at_once(string name, int most)
     {
         _play = new PlayGame();
         var pools = Game.Scene.GetSystem<ObjectPools>();
@@ -51,7 +51,8 @@ public sealed class PooledEnemyTests : IDisposable
 
         Assert.Equal(most, sizes.Enemies.GetValueOrDefault(name) + sizes.Effects.GetValueOrDefault(name));
         Assert.True(pool.IdleCount(template) >= most, $"{pool.IdleCount(template)} idle");
-        Assert.True(Game.Scene.Time.Time <= 1.0, $"filled after {Game.Scene.Time.Time} s");
+        // Within the first second even of a window that draws only 30 frames a second.
+        Assert.True(Game.Scene.Time.FrameCount <= 31, $"filled after {Game.Scene.Time.FrameCount} frames");
     }
 
     [Fact]
