@@ -32,6 +32,9 @@ internal sealed class SceneRenderer : IDisposable
         _ui = new UiRenderer(sprites, fonts, _layouts, _stamps, _world);
     }
 
+    /// <summary>Text stamps drawn so far (each new text once).</summary>
+    public int StampsDrawn => _stamps.Drawn;
+
     public void Draw(Scene scene, Viewport viewport)
     {
         DrawOnce(scene, viewport);

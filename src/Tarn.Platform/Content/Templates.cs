@@ -51,6 +51,7 @@ public sealed class Templates : SceneSystem
     public GameObject BuildInactive(Template template, out bool active)
     {
         var file = Parsed(template);
+        FrameTrace.Note("built", template.Name);
         var context = ContentBuilder.Build(file, Scene);
         var root = file.Roots[0];
         active = root.Active;
@@ -71,6 +72,7 @@ public sealed class Templates : SceneSystem
             return file;
         string text = Scene.Services.Assets.LoadText(template.AssetPath)
             ?? throw new ContentException(template.AssetPath, null, null, null, $"no template named '{template.Name}'.");
+        FrameTrace.Note("read template", template.Name);
         file = ContentParser.ParseTemplate(template.AssetPath, text);
         file.CheckTemplatesExist(Scene.Services.Assets);
         _parsed[template.Name] = file;
