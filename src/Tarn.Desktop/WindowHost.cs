@@ -220,9 +220,15 @@ internal sealed class WindowHost
                 double drawEnd = _clock.Now;
                 bool steady = frame > TargetFramesPerSecond && !inBackground && !screenshot;
                 if (steady)
-                    times.Add(drawStart - now, drawEnd - drawStart);
+                    times.Add(drawStart - now, drawEnd - drawStart, drawEnd);
+                else
+                    times.Skip();
                 trace.End(frame, steady, now, drawStart, drawSubmitted, drawEnd, lastShown, sprites, renderer);
                 lastShown = drawEnd;
+            }
+            else
+            {
+                times.Skip();
             }
 
             _input.Sample(_clock.Now);
