@@ -37,6 +37,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(Scene scene, Viewport viewport)
     {
+        // Texts first shown in the last frame are stamped before anything else is drawn.
+        _stamps.MakeRequested();
         DrawOnce(scene, viewport);
         // Sprites not loaded yet were left out: they are loaded together, then the frame is drawn whole.
         if (_sprites.LoadWanted())
