@@ -246,8 +246,9 @@ internal sealed class WindowHost
                 if (startup.Icon.GetAwaiter().GetResult() is { } iconPng)
                     GameIcon.SetOnWindow(iconPng);
                 // What later frames may show is rasterised in the background, not when first drawn,
-                // and the game's code is compiled ahead of its first use.
+                // the templates they may build are read, and the game's code is compiled ahead of its first use.
                 sprites.Prepare(SceneSprites.Find(session.Scene, viewport.Height, session.Services.Assets));
+                _ = session.Scene.GetSystem<Templates>().ReadAhead();
                 _ = Program.StartWarmUp();
             }
 
