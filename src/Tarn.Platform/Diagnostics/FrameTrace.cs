@@ -12,6 +12,9 @@ public static class FrameTrace
 
     private const double DefaultThresholdMilliseconds = 8;
 
+    // More in one frame are left out (and a host that never takes them keeps no more).
+    private const int MostEvents = 64;
+
     private static readonly List<string> Events = new();
 
     /// <summary>Frames taking longer than this are traced; 0 when tracing is off.</summary>
@@ -26,16 +29,18 @@ public static class FrameTrace
         if (!On)
             return;
         lock (Events)
-            Events.Add(what);
+        {
+            if (Events.Count < MostEvents)
+                Events.Add(what);
+        }
     }
 
     /// <summary>Notes that <paramref name="what"/> happened to (or as) <paramref name="detail"/> in this frame.</summary>
     public static void Note<T>(string what, T detail)
     {
-        if (!On)
-            return;
-        lock (Events)
-            Events.Add(what + " " + detail);
+        // Only built when traced.
+        if (On)
+            Note(what + " " + detail);
     }
 
     /// <summary>The events noted since the last call, joined for a trace line, or "" when none; forgets them.</summary>
