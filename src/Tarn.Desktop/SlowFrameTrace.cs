@@ -10,7 +10,8 @@ namespace Tarn.Desktop;
 /// The window's side of <see cref="FrameTrace"/>: for each frame after the first second that
 /// took longer than the threshold, one line on standard error with the frame's number, its
 /// split (the update, the draw calls, the swap, which waits for the renderer to finish the
-/// frame, and the time since the frame before was shown), what changed during it (collections,
+/// frame, and the time since the frame before was shown), how long this thread was ready to run
+/// but waited for a processor (the machine's other work; Linux only), what changed during it (collections,
 /// methods compiled on this thread and on others, sprite textures handed to the graphics card,
 /// text stamps drawn, sprites drawn for the first time) and the game's events.
 /// </summary>
@@ -21,6 +22,7 @@ internal sealed class SlowFrameTrace
     private long _compiledHere, _compiledAll;
     private TimeSpan _compileTimeHere;
     private int _textures, _stamps, _firstDrawn;
+    private double _waitedForProcessor;
 
     /// <summary>Notes the counts at the start of a frame.</summary>
     public void Begin(SpriteTextures sprites, SceneRenderer renderer)
@@ -34,6 +36,7 @@ internal sealed class SlowFrameTrace
         _textures = sprites.Loads;
         _stamps = renderer.StampsDrawn;
         _firstDrawn = sprites.FirstDrawn;
+        _waitedForProcessor = WaitedForProcessor();
     }
 
     /// <summary>
@@ -59,11 +62,31 @@ internal sealed class SlowFrameTrace
         var invariant = CultureInfo.InvariantCulture;
         string split = string.Create(invariant,
             $"update {Ms(updated - start)}, draw {Ms(submitted - updated)}, swap {Ms(shown - submitted)} ms ({Ms(shown - shownBefore)} ms since the last frame shown)");
+        string waited = $"waited {Ms(WaitedForProcessor() - _waitedForProcessor)} ms for a processor";
         string changes = string.Create(invariant,
             $"collections +{GC.CollectionCount(0) - _collections}, compiled +{compiledHere} here ({compileMs:0.0} ms) +{compiledElsewhere} elsewhere");
         string drawing = string.Create(invariant,
             $"textures +{sprites.Loads - _textures}, stamps +{renderer.StampsDrawn - _stamps}, first drawn +{sprites.FirstDrawn - _firstDrawn}");
-        Console.Error.WriteLine($"[frame {frame}, {Ms(shown - start)} ms] {split}; {changes}, {drawing}" + (events.Length > 0 ? "; " + events : ""));
+        Console.Error.WriteLine($"[frame {frame}, {Ms(shown - start)} ms] {split}, {waited}; {changes}, {drawing}" + (events.Length > 0 ? "; " + events : ""));
+    }
+
+    /// <summary>Seconds this thread has spent ready to run but not running, from the kernel's scheduler statistics (0 where there are none).</summary>
+    private static double WaitedForProcessor()
+    {
+        try
+        {
+            // "run time, wait time, time slices" in nanoseconds.
+            string[] fields = File.ReadAllText("/proc/thread-self/schedstat").Split(' ');
+            return fields.Length > 1 && long.TryParse(fields[1], NumberStyles.None, CultureInfo.InvariantCulture, out long waited) ? waited / 1e9 : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return 0;
+        }
     }
 
     private static string Ms(double seconds) => (seconds * 1000).ToString("0.0", CultureInfo.InvariantCulture);
