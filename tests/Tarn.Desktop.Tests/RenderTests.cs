@@ -167,19 +167,24 @@ public sealed class RenderTests : IDisposable
         Assert.True(worst <= 8, $"the text from its stamp differs from the text drawn directly by up to {worst} of 255");
     }
 
-    public static TheoryData<string, string, SKColor> Backdrops => new()
+    public static TheoryData<string, string, string, int, SKColor> Backdrops => new()
     {
-        // Over the whole view and opaque, the backdrop is all there is.
-        { "check/tall", "[11.25, 20]", Sky },
+        // Over the whole view and opaque, the backdrop is all there is, out to the view's edge at
+        // any size (at 720 × 1280 its raster is a fraction of a pixel narrower than the view's proportions).
+        { "check/tall", "[11.25, 20]", "540x960", 0, Sky },
+        { "check/tall", "[11.25, 20]", "720x1280", 719, Sky },
         // Smaller than the view: the wall shows around it (not the bars' colour).
-        { "check/tall", "[8, 16]", new SKColor(255, 247, 234) },
+        { "check/tall", "[8, 16]", "540x960", 0, new SKColor(255, 247, 234) },
         // Over the whole view but see-through: the wall shows through it.
-        { "check/glass", "[11.25, 20]", new SKColor(167, 221, 240) },
+        { "check/glass", "[11.25, 20]", "540x960", 0, new SKColor(167, 221, 240) },
+        // A window wider than the view: the bars beside it keep their colour.
+        { "check/tall", "[11.25, 20]", "800x1280", 10, new SKColor(43, 35, 64) },
+        { "check/tall", "[11.25, 20]", "800x1280", 50, Sky },
     };
 
     [XvfbTheory]
     [MemberData(nameof(Backdrops))]
-    public void A_backdrop_hides_the_wall_only_where_it_is_opaque_over_the_whole_view(string sprite, string size, SKColor corner)
+    public void A_backdrop_hides_the_wall_only_where_it_is_opaque_over_the_whole_view(string sprite, string size, string window, int x, SKColor expected)
     {
         // In the view's proportions, opaque and see-through.
         File.WriteAllText(Path.Combine(_folder, "content", "sprites", "check", "tall.svg"),
@@ -192,16 +197,16 @@ public sealed class RenderTests : IDisposable
               { "name": "Backdrop", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "{{sprite}}", "Size": {{size}}, "Color": "#4FC3F7" } } ] }
             ] }
             """);
-        using var shot = Screenshot("Backdrop", frames: 3);
-        var actual = shot.GetPixel(4, 30);
-        Assert.True(Near(actual, corner, tolerance: 10), $"near the view's top left corner: {actual}, expected {corner}");
+        using var shot = Screenshot("Backdrop", frames: 3, "--window", window);
+        var actual = shot.GetPixel(x, 30);
+        Assert.True(Near(actual, expected, tolerance: 10), $"at ({x}, 30): {actual}, expected {expected}");
     }
 
-    private SKBitmap Screenshot(string scene, int frames)
+    private SKBitmap Screenshot(string scene, int frames, params string[] options)
     {
         string screenshot = Path.Combine(_folder, scene + ".png");
         var run = DesktopProcess.Run(["--content", Path.Combine(_folder, "content"), "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--screenshot", screenshot, "--data-dir", Path.Combine(_folder, "data")], underXvfb: true);
+            "--screenshot", screenshot, "--data-dir", Path.Combine(_folder, "data"), .. options], underXvfb: true);
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
         return SKBitmap.Decode(screenshot);
     }

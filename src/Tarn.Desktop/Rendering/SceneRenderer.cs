@@ -45,7 +45,11 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawOnce(Scene scene, Viewport viewport)
     {
-        Raylib.ClearBackground(LetterboxColor);
+        // Either the backdrop or the wall replaces every pixel of the view, so the window needs
+        // clearing only for bars beside it: a software renderer spends as long on a clear as on
+        // a layer of fill.
+        if (viewport.X > 0 || viewport.Y > 0 || viewport.Width < Raylib.GetScreenWidth() || viewport.Height < Raylib.GetScreenHeight())
+            Raylib.ClearBackground(LetterboxColor);
         Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
         var renderers = scene.GetSystem<RenderQueue>().Build();
         var queue = scene.GetSystem<RenderQueue>();
@@ -58,7 +62,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         else
         {
+            OpaqueDrawing.Begin();
             Raylib.DrawRectangleGradientV((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height, WallTop, WallBottom);
+            OpaqueDrawing.End();
             if (camera is not null)
                 _world.Draw(renderers[..queue.FirstOverlayIndex], camera, viewport);
         }

@@ -29,9 +29,7 @@ internal sealed class WorldRenderer
 
     public void Draw(ReadOnlySpan<Renderer> renderers, Camera camera, Viewport viewport)
     {
-        _camera = camera;
-        _viewport = viewport;
-        _pixelsPerUnit = viewport.Height / (2f * camera.OrthographicSize);
+        Use(camera, viewport);
         foreach (var renderer in renderers)
         {
             // Texts in a row share one batch; anything else goes back to ordinary blending first.
@@ -64,44 +62,64 @@ internal sealed class WorldRenderer
 
     private Vector2 ToScreen(Vector2 world) => ToScreen(new Vector3(world, 0));
 
-    private void DrawSprite(SpriteRenderer sprite)
+    /// <summary>Draws a sprite inside its box in its own proportions, or <paramref name="overWholeBox"/>.</summary>
+    private void DrawSprite(SpriteRenderer sprite, bool overWholeBox = false)
     {
         if (!TryPlace(sprite, out var texture, out var centre, out var size, out float rotation))
             return;
+        if (overWholeBox)
+            size = sprite.WorldSize * _pixelsPerUnit;
         var scale = sprite.Transform.LossyScale;
         bool flipX = sprite.FlipX ^ (scale.X < 0), flipY = sprite.FlipY ^ (scale.Y < 0);
         DrawTexture(texture, centre, size, rotation, flipX, flipY, sprite.Color.ToRaylib());
     }
 
     /// <summary>
-    /// Draws a backdrop that <see cref="HidesViewport"/> with blending off: it replaces every
-    /// pixel anyway, and a software renderer then need not read the frame under it.
+    /// Draws a backdrop that <see cref="HidesViewport"/> over its whole box, with blending off: it
+    /// replaces every pixel anyway, and a software renderer then need not read the frame under it.
     /// </summary>
     public void DrawBackdrop(Renderer backdrop, Camera camera, Viewport viewport)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Draw(new ReadOnlySpan<Renderer>(in backdrop), camera, viewport);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Use(camera, viewport);
+        OpaqueDrawing.Begin();
+        DrawSprite((SpriteRenderer)backdrop, overWholeBox: true);
+        OpaqueDrawing.End();
     }
 
     /// <summary>
     /// Whether <paramref name="renderer"/>, drawn through <paramref name="camera"/>, hides all of
-    /// <paramref name="viewport"/>: an opaque, untinted, unturned sprite over all of it.
+    /// <paramref name="viewport"/>: an opaque, untinted, unturned sprite of the view's proportions over all of it.
     /// </summary>
     public bool HidesViewport(Renderer renderer, Camera camera, Viewport viewport)
     {
         // Within a hundredth of a pixel of an edge, a sprite covers every sample of the pixels there.
         const float Slack = 0.01f;
+        Use(camera, viewport);
+        if (renderer is not SpriteRenderer sprite || sprite.Color.A < 1f || !TryPlace(sprite, out var texture, out var centre, out _, out float rotation)
+            || rotation % 360f != 0f || !_sprites.IsOpaque(texture))
+            return false;
+        var box = sprite.WorldSize * _pixelsPerUnit;
+        return HasProportionsOf(texture, box)
+            && centre.X - box.X / 2 <= viewport.X + Slack && centre.Y - box.Y / 2 <= viewport.Y + Slack
+            && centre.X + box.X / 2 >= viewport.X + viewport.Width - Slack && centre.Y + box.Y / 2 >= viewport.Y + viewport.Height - Slack;
+    }
+
+    /// <summary>
+    /// Whether the drawing rasterised as <paramref name="texture"/> may have the proportions of
+    /// <paramref name="box"/>: the raster's sides are whole pixels, each up to half a pixel off the
+    /// drawing's, so a backdrop in the view's proportions is drawn over all of it at any size.
+    /// </summary>
+    private static bool HasProportionsOf(Texture2D texture, Vector2 box)
+    {
+        float aspect = box.X / box.Y;
+        return aspect >= (texture.Width - 0.5f) / (texture.Height + 0.5f) && aspect <= (texture.Width + 0.5f) / (texture.Height - 0.5f);
+    }
+
+    private void Use(Camera camera, Viewport viewport)
+    {
         _camera = camera;
         _viewport = viewport;
         _pixelsPerUnit = viewport.Height / (2f * camera.OrthographicSize);
-        if (renderer is not SpriteRenderer sprite || sprite.Color.A < 1f || !TryPlace(sprite, out var texture, out var centre, out var size, out float rotation)
-            || rotation % 360f != 0f || !_sprites.IsOpaque(texture))
-            return false;
-        return centre.X - size.X / 2 <= viewport.X + Slack && centre.Y - size.Y / 2 <= viewport.Y + Slack
-            && centre.X + size.X / 2 >= viewport.X + viewport.Width - Slack && centre.Y + size.Y / 2 >= viewport.Y + viewport.Height - Slack;
     }
 
     /// <summary>Where a sprite is drawn: its texture, centre and size on screen, and turn in degrees (clockwise).</summary>
