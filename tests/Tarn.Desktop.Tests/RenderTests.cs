@@ -19,6 +19,9 @@ public sealed class RenderTests : IDisposable
 
     private const string White = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><rect width="10" height="10" fill="#ffffff"/></svg>""";
 
+    // White and opaque, in the view's proportions.
+    private const string Tall = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 9 16"><rect width="9" height="16" fill="#ffffff"/></svg>""";
+
     private const string Scene = """
         { "objects": [
           { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
@@ -77,6 +80,30 @@ public sealed class RenderTests : IDisposable
         ] }
         """;
 
+    // A see-through dimmer over the whole view, an opaque rounded menu over the middle with a
+    // sprite of the world half under its left edge, and an opaque list content taller than its list.
+    private const string Covered = """
+        { "objects": [
+          { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
+          { "name": "Backdrop", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/tall", "Size": [11.25, 20], "Color": "#4FC3F7" } } ] },
+          { "name": "Edge", "position": [-2.5, 0], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/white", "Size": [2, 2], "Color": "#FF5A4E" } } ] },
+          { "name": "Canvas", "components": [ { "type": "UiCanvas" } ], "children": [
+            { "name": "Dim", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [0, 0], "SizeDelta": [1080, 1920] } },
+                { "type": "UiPanel", "fields": { "Color": "#2B2340A6", "CornerRadius": 0 } } ] },
+            { "name": "Menu", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [360, 560], "SizeDelta": [600, 800] } },
+                { "type": "UiPanel", "fields": { "Color": "#8E6CEF", "CornerRadius": 80 } } ] },
+            { "name": "List", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [0, 1400], "SizeDelta": [1080, 160] } },
+                { "type": "UiScrollList" } ],
+              "children": [ { "name": "Content", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [1, 0], "Pivot": [0.5, 0], "SizeDelta": [0, 400] } },
+                { "type": "UiPanel", "fields": { "Color": "#FFC23D", "CornerRadius": 0 } } ] } ] }
+          ] }
+        ] }
+        """;
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tarn-render-" + Guid.NewGuid().ToString("N"));
 
     public RenderTests()
@@ -87,9 +114,11 @@ public sealed class RenderTests : IDisposable
         Directory.CreateDirectory(Path.Combine(content, "fonts"));
         File.WriteAllText(Path.Combine(content, "scenes", "RenderCheck.json"), Scene);
         File.WriteAllText(Path.Combine(content, "scenes", "TwinTexts.json"), TwinTexts);
+        File.WriteAllText(Path.Combine(content, "scenes", "Covered.json"), Covered);
         File.WriteAllText(Path.Combine(content, "sorting-layers.json"), """{ "layers": ["Default", "Effects"] }""");
         File.WriteAllText(Path.Combine(content, "sprites", "check", "halves.svg"), Halves);
         File.WriteAllText(Path.Combine(content, "sprites", "check", "white.svg"), White);
+        File.WriteAllText(Path.Combine(content, "sprites", "check", "tall.svg"), Tall);
         File.Copy(Path.Combine(ContentLocator.FindOrThrow(), "fonts", "Comfortaa-Bold.ttf"), Path.Combine(content, "fonts", "Comfortaa-Bold.ttf"));
     }
 
@@ -167,6 +196,33 @@ public sealed class RenderTests : IDisposable
         Assert.True(worst <= 8, $"the text from its stamp differs from the text drawn directly by up to {worst} of 255");
     }
 
+    [XvfbFact]
+    public void Opaque_panels_hide_only_what_lies_under_them()
+    {
+        using var shot = Screenshot("Covered", frames: 3);
+        // The dimmer's ink at 65 % over the backdrop's sky, and over the sprite's tomato.
+        var dimmed = new SKColor(56, 91, 128);
+        var failures = new List<string>();
+        void Expect(string what, int x, int y, SKColor colour)
+        {
+            var actual = shot.GetPixel(x, y);
+            if (!Near(actual, colour, tolerance: 6))
+                failures.Add($"{what}: ({x}, {y}) is {actual}, expected {colour}");
+        }
+
+        Expect("the menu", 330, 480, Grape);
+        Expect("above the menu", 330, 200, dimmed);
+        Expect("below the menu", 330, 690, dimmed);
+        Expect("left of the menu", 60, 480, dimmed);
+        Expect("left of the menu by its top edge, dimmed once", 60, 300, dimmed);
+        Expect("right of the menu", 510, 480, dimmed);
+        Expect("beside the menu's rounded corner", 183, 283, dimmed);
+        Expect("the sprite's half outside the menu", 140, 480, new SKColor(117, 54, 69));
+        Expect("the list's content inside the list", 270, 740, Mustard);
+        Expect("below the list, where its content is clipped", 270, 840, dimmed);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
     public static TheoryData<string, string, string, int, SKColor> Backdrops => new()
     {
         // Over the whole view and opaque, the backdrop is all there is, out to the view's edge at
@@ -186,9 +242,7 @@ public sealed class RenderTests : IDisposable
     [MemberData(nameof(Backdrops))]
     public void A_backdrop_hides_the_wall_only_where_it_is_opaque_over_the_whole_view(string sprite, string size, string window, int x, SKColor expected)
     {
-        // In the view's proportions, opaque and see-through.
-        File.WriteAllText(Path.Combine(_folder, "content", "sprites", "check", "tall.svg"),
-            """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 9 16"><rect width="9" height="16" fill="#ffffff"/></svg>""");
+        // In the view's proportions and see-through (the opaque one is check/tall).
         File.WriteAllText(Path.Combine(_folder, "content", "sprites", "check", "glass.svg"),
             """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 9 16"><rect width="9" height="16" fill="#ffffff" fill-opacity="0.5"/></svg>""");
         File.WriteAllText(Path.Combine(_folder, "content", "scenes", "Backdrop.json"), $$"""

@@ -22,6 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextStamps _stamps;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
+    private readonly Occluders _occluders = new();
 
     public SceneRenderer(SpriteTextures sprites, FontSet fonts)
     {
@@ -54,11 +55,13 @@ internal sealed class SceneRenderer : IDisposable
         var renderers = scene.GetSystem<RenderQueue>().Build();
         var queue = scene.GetSystem<RenderQueue>();
         var camera = Camera.GetMain(scene);
+        var graphics = scene.GetSystem<UiSystem>().Graphics;
+        _occluders.Find(graphics, viewport);
         // A full layer of fill saved where the scene's own backdrop hides the wall.
         if (camera is not null && queue.FirstOverlayIndex > 0 && _world.HidesViewport(renderers[0], camera, viewport))
         {
-            _world.DrawBackdrop(renderers[0], camera, viewport);
-            _world.Draw(renderers[1..queue.FirstOverlayIndex], camera, viewport);
+            _world.DrawBackdrop(renderers[0], camera, viewport, _occluders);
+            _world.Draw(renderers[1..queue.FirstOverlayIndex], camera, viewport, _occluders);
         }
         else
         {
@@ -66,10 +69,10 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.DrawRectangleGradientV((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height, WallTop, WallBottom);
             OpaqueDrawing.End();
             if (camera is not null)
-                _world.Draw(renderers[..queue.FirstOverlayIndex], camera, viewport);
+                _world.Draw(renderers[..queue.FirstOverlayIndex], camera, viewport, _occluders);
         }
 
-        _ui.Draw(scene.GetSystem<UiSystem>().Graphics, viewport, camera);
+        _ui.Draw(graphics, viewport, camera, _occluders);
         if (camera is not null)
             _world.Draw(renderers[queue.FirstOverlayIndex..], camera, viewport);
 

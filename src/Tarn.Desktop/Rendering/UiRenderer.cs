@@ -23,6 +23,7 @@ internal sealed class UiRenderer
     private readonly TextStamps _stamps;
     private readonly WorldRenderer _world;
     private readonly Vector2[] _fan = new Vector2[UiRadialFill.MaxPoints];
+    private readonly List<Rect> _bands = new();
     private Viewport _viewport;
     private Camera? _camera;
     private Rect _scissor;
@@ -36,14 +37,16 @@ internal sealed class UiRenderer
         _stamps = stamps;
     }
 
-    public void Draw(ReadOnlySpan<UiGraphic> graphics, Viewport viewport, Camera? camera)
+    /// <summary>Draws <paramref name="graphics"/>, leaving out what the <paramref name="occluders"/> among them hide.</summary>
+    public void Draw(ReadOnlySpan<UiGraphic> graphics, Viewport viewport, Camera? camera, Occluders occluders)
     {
         _viewport = viewport;
         _camera = camera;
         var whole = new Rect(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         _scissor = whole;
-        foreach (var graphic in graphics)
+        for (int i = 0; i < graphics.Length; i++)
         {
+            var graphic = graphics[i];
             if (!graphic.IsActiveAndEnabled || !graphic.IsVisible)
                 continue;
             var rect = graphic.Rect;
@@ -57,10 +60,17 @@ internal sealed class UiRenderer
             switch (graphic)
             {
                 case UiPanel panel:
-                    DrawPanel(panel, screen, rect.ScreenScale);
+                    var extent = Extent(panel, screen, rect.ScreenScale).Intersect(_scissor);
+                    if (occluders.Hides(extent, i))
+                        break;
+                    if (occluders.TryFindLargestOver(extent, i, out var hole))
+                        DrawPanelAround(panel, screen, rect.ScreenScale, Occluders.WholePixelsOver(extent), hole);
+                    else
+                        DrawPanel(panel, screen, rect.ScreenScale);
                     break;
                 case UiImage image:
-                    DrawImage(image, screen);
+                    if (!occluders.Hides(screen.Intersect(_scissor), i))
+                        DrawImage(image, screen);
                     break;
                 case UiText text:
                     DrawText(text, screen, rect.ScreenScale);
@@ -82,8 +92,35 @@ internal sealed class UiRenderer
             _world.Draw(new ReadOnlySpan<Renderer>(in effect), _camera, _viewport);
     }
 
-    private Rect Offset(Rect rect) =>
-        float.IsInfinity(rect.Width) ? rect : rect with { X = rect.X + _viewport.X, Y = rect.Y + _viewport.Y };
+    private Rect Offset(Rect rect) => Offset(rect, _viewport);
+
+    /// <summary>An interface rectangle in window pixels.</summary>
+    public static Rect Offset(Rect rect, Viewport viewport) =>
+        float.IsInfinity(rect.Width) ? rect : rect with { X = rect.X + viewport.X, Y = rect.Y + viewport.Y };
+
+    /// <summary>Where a panel draws: its rectangle and its shadow's.</summary>
+    private static Rect Extent(UiPanel panel, Rect screen, Vector2 scale)
+    {
+        var shadow = screen with { X = screen.X + panel.ShadowOffset.X * scale.X, Y = screen.Y + panel.ShadowOffset.Y * scale.Y };
+        return Rect.FromMinMax(Vector2.Min(screen.Min, shadow.Min), Vector2.Max(screen.Max, shadow.Max));
+    }
+
+    /// <summary>
+    /// Draws a large panel only where the <paramref name="hole"/> a later panel covers does not
+    /// hide it: clipped to each band of whole pixels around the hole in turn.
+    /// </summary>
+    private void DrawPanelAround(UiPanel panel, Rect screen, Vector2 scale, Rect pixels, Rect hole)
+    {
+        _bands.Clear();
+        Occluders.AddAround(pixels.Intersect(Occluders.WholePixelsOver(_scissor)), hole, _bands);
+        foreach (var band in _bands)
+        {
+            BeginScissor(band);
+            DrawPanel(panel, screen, scale);
+        }
+
+        BeginScissor(_scissor);
+    }
 
     /// <summary>Switches the scissor only when the clip changes, since each switch flushes raylib's batch.</summary>
     private void Clip(Rect clip)

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tarn.Desktop.Sprites;
 using Tarn.Platform;
 using Color = Raylib_cs.Color;
+using Rect = Tarn.Platform.Rect;
 
 namespace Tarn.Desktop.Rendering;
 
@@ -17,6 +18,7 @@ internal sealed class WorldRenderer
     private readonly TextLayoutCache _layouts;
     private readonly TextStamps _stamps;
     private Camera _camera = null!;
+    private Occluders? _hiding;
     private Viewport _viewport;
     private float _pixelsPerUnit;
 
@@ -27,9 +29,11 @@ internal sealed class WorldRenderer
         _stamps = stamps;
     }
 
-    public void Draw(ReadOnlySpan<Renderer> renderers, Camera camera, Viewport viewport)
+    /// <summary>Draws <paramref name="renderers"/>, leaving out sprites wholly under the panels <paramref name="hiding"/> has (drawn after them all).</summary>
+    public void Draw(ReadOnlySpan<Renderer> renderers, Camera camera, Viewport viewport, Occluders? hiding = null)
     {
         Use(camera, viewport);
+        _hiding = hiding;
         foreach (var renderer in renderers)
         {
             // Texts in a row share one batch; anything else goes back to ordinary blending first.
@@ -56,6 +60,7 @@ internal sealed class WorldRenderer
         }
 
         TextStamps.EndRun();
+        _hiding = null;
     }
 
     private Vector2 ToScreen(Vector3 world) => _viewport.ToWindow(_camera.WorldToScreen(world));
@@ -69,6 +74,8 @@ internal sealed class WorldRenderer
             return;
         if (overWholeBox)
             size = sprite.WorldSize * _pixelsPerUnit;
+        if (_hiding is not null && _hiding.Hides(Extent(centre, size, rotation), -1))
+            return;
         var scale = sprite.Transform.LossyScale;
         bool flipX = sprite.FlipX ^ (scale.X < 0), flipY = sprite.FlipY ^ (scale.Y < 0);
         DrawTexture(texture, centre, size, rotation, flipX, flipY, sprite.Color.ToRaylib());
@@ -77,12 +84,32 @@ internal sealed class WorldRenderer
     /// <summary>
     /// Draws a backdrop that <see cref="HidesViewport"/> over its whole box, with blending off: it
     /// replaces every pixel anyway, and a software renderer then need not read the frame under it.
+    /// Where the panels <paramref name="hiding"/> has cover it, it is not drawn.
     /// </summary>
-    public void DrawBackdrop(Renderer backdrop, Camera camera, Viewport viewport)
+    public void DrawBackdrop(Renderer backdrop, Camera camera, Viewport viewport, Occluders hiding)
     {
         Use(camera, viewport);
+        var sprite = (SpriteRenderer)backdrop;
         OpaqueDrawing.Begin();
-        DrawSprite((SpriteRenderer)backdrop, overWholeBox: true);
+        var scale = sprite.Transform.LossyScale;
+        if (sprite.FlipX || sprite.FlipY || scale.X < 0 || scale.Y < 0 || !TryPlace(sprite, out var texture, out var centre, out _, out _))
+        {
+            DrawSprite(sprite, overWholeBox: true);
+        }
+        else
+        {
+            // Each uncovered part shows the part of the picture that falls there.
+            var box = sprite.WorldSize * _pixelsPerUnit;
+            var topLeft = centre - box / 2;
+            var texels = new Vector2(texture.Width, texture.Height) / box;
+            var tint = sprite.Color.ToRaylib();
+            foreach (var part in hiding.Uncovered(new Rect(viewport.X, viewport.Y, viewport.Width, viewport.Height)))
+            {
+                var source = new Rectangle((part.X - topLeft.X) * texels.X, (part.Y - topLeft.Y) * texels.Y, part.Width * texels.X, part.Height * texels.Y);
+                Raylib.DrawTexturePro(texture, source, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0, tint);
+            }
+        }
+
         OpaqueDrawing.End();
     }
 
@@ -120,6 +147,15 @@ internal sealed class WorldRenderer
         _camera = camera;
         _viewport = viewport;
         _pixelsPerUnit = viewport.Height / (2f * camera.OrthographicSize);
+    }
+
+    /// <summary>The screen rectangle a box of <paramref name="size"/> around <paramref name="centre"/> covers, turned by <paramref name="rotation"/> degrees.</summary>
+    private static Rect Extent(Vector2 centre, Vector2 size, float rotation)
+    {
+        float radians = rotation * MathF.PI / 180f;
+        float cos = MathF.Abs(MathF.Cos(radians)), sin = MathF.Abs(MathF.Sin(radians));
+        var half = new Vector2(size.X * cos + size.Y * sin, size.X * sin + size.Y * cos) / 2;
+        return Rect.FromCenter(centre, half * 2);
     }
 
     /// <summary>Where a sprite is drawn: its texture, centre and size on screen, and turn in degrees (clockwise).</summary>
