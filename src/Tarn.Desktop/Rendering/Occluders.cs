@@ -58,36 +58,37 @@ internal sealed class Occluders
     }
 
     /// <summary>
-    /// The panel drawn after the graphic at <paramref name="index"/> that hides the most of a large
-    /// <paramref name="extent"/>; false when the extent is small or no such panel hides a good part of it.
+    /// Whether panels drawn after the graphic at <paramref name="index"/> hide a good part of a
+    /// large <paramref name="extent"/>: enough to draw it only around them.
     /// </summary>
-    public bool TryFindLargestOver(Rect extent, int index, out Rect hole)
+    public bool HidePartOf(Rect extent, int index)
     {
-        hole = default;
         if (extent.Width * extent.Height < _smallestArea)
             return false;
-        float best = _smallestArea / 4;
+        float hidden = 0;
         var pixels = WholePixelsOver(extent);
-        foreach (var (hidden, at) in _panels)
+        foreach (var (panel, at) in _panels)
         {
-            var common = hidden.Intersect(pixels);
-            if (at > index && common.Width * common.Height > best)
-            {
-                best = common.Width * common.Height;
-                hole = common;
-            }
+            var common = panel.Intersect(pixels);
+            if (at > index)
+                hidden += common.Width * common.Height;
         }
 
-        return best > _smallestArea / 4;
+        return hidden >= _smallestArea / 4;
     }
 
-    /// <summary>The whole-pixel rectangles that cover <paramref name="area"/> outside every panel (all are drawn after it).</summary>
-    public ReadOnlySpan<Rect> Uncovered(Rect area)
+    /// <summary>
+    /// Rectangles of whole pixels, not overlapping, that cover <paramref name="area"/> (whole
+    /// pixels) outside the panels drawn after the graphic at <paramref name="index"/> (-1: before them all).
+    /// </summary>
+    public ReadOnlySpan<Rect> Uncovered(Rect area, int index)
     {
         _parts.Clear();
         _parts.Add(area);
-        foreach (var (hidden, _) in _panels)
+        foreach (var (hidden, at) in _panels)
         {
+            if (at <= index)
+                continue;
             _cut.Clear();
             foreach (var part in _parts)
                 AddAround(part, hidden, _cut);
@@ -102,7 +103,7 @@ internal sealed class Occluders
     /// Adds the parts of <paramref name="area"/> outside <paramref name="hole"/>: the rows above and
     /// below it across the whole width, and beside it to the left and right. They do not overlap.
     /// </summary>
-    public static void AddAround(Rect area, Rect hole, List<Rect> parts)
+    private static void AddAround(Rect area, Rect hole, List<Rect> parts)
     {
         var common = area.Intersect(hole);
         if (common.IsEmpty)

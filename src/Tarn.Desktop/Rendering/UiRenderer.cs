@@ -23,7 +23,6 @@ internal sealed class UiRenderer
     private readonly TextStamps _stamps;
     private readonly WorldRenderer _world;
     private readonly Vector2[] _fan = new Vector2[UiRadialFill.MaxPoints];
-    private readonly List<Rect> _bands = new();
     private Viewport _viewport;
     private Camera? _camera;
     private Rect _scissor;
@@ -63,8 +62,8 @@ internal sealed class UiRenderer
                     var extent = Extent(panel, screen, rect.ScreenScale).Intersect(_scissor);
                     if (occluders.Hides(extent, i))
                         break;
-                    if (occluders.TryFindLargestOver(extent, i, out var hole))
-                        DrawPanelAround(panel, screen, rect.ScreenScale, Occluders.WholePixelsOver(extent), hole);
+                    if (occluders.HidePartOf(extent, i))
+                        DrawPanelAround(panel, screen, rect.ScreenScale, occluders.Uncovered(Occluders.WholePixelsOver(extent), i));
                     else
                         DrawPanel(panel, screen, rect.ScreenScale);
                     break;
@@ -106,15 +105,17 @@ internal sealed class UiRenderer
     }
 
     /// <summary>
-    /// Draws a large panel only where the <paramref name="hole"/> a later panel covers does not
-    /// hide it: clipped to each band of whole pixels around the hole in turn.
+    /// Draws a large panel only in the <paramref name="parts"/> later panels leave uncovered:
+    /// clipped to each in turn (they do not overlap, so a see-through panel is laid once everywhere).
     /// </summary>
-    private void DrawPanelAround(UiPanel panel, Rect screen, Vector2 scale, Rect pixels, Rect hole)
+    private void DrawPanelAround(UiPanel panel, Rect screen, Vector2 scale, ReadOnlySpan<Rect> parts)
     {
-        _bands.Clear();
-        Occluders.AddAround(pixels.Intersect(Occluders.WholePixelsOver(_scissor)), hole, _bands);
-        foreach (var band in _bands)
+        var clip = Occluders.WholePixelsOver(_scissor);
+        foreach (var part in parts)
         {
+            var band = part.Intersect(clip);
+            if (band.IsEmpty)
+                continue;
             BeginScissor(band);
             DrawPanel(panel, screen, scale);
         }

@@ -103,7 +103,7 @@ internal sealed class WorldRenderer
             var topLeft = centre - box / 2;
             var texels = new Vector2(texture.Width, texture.Height) / box;
             var tint = sprite.Color.ToRaylib();
-            foreach (var part in hiding.Uncovered(new Rect(viewport.X, viewport.Y, viewport.Width, viewport.Height)))
+            foreach (var part in hiding.Uncovered(new Rect(viewport.X, viewport.Y, viewport.Width, viewport.Height), -1))
             {
                 var source = new Rectangle((part.X - topLeft.X) * texels.X, (part.Y - topLeft.Y) * texels.Y, part.Width * texels.X, part.Height * texels.Y);
                 Raylib.DrawTexturePro(texture, source, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0, tint);
