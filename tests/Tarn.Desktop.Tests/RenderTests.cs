@@ -137,14 +137,8 @@ public sealed class RenderTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
         using var shot = SKBitmap.Decode(screenshot);
 
-        var failures = new List<string>();
-        void Expect(string what, int x, int y, SKColor colour, bool same = true)
-        {
-            var actual = shot.GetPixel(x, y);
-            if (Near(actual, colour) != same)
-                failures.Add($"{what}: ({x}, {y}) is {actual}, expected {(same ? "" : "anything but ")}{colour}");
-        }
-
+        var pixels = new PixelChecks(shot);
+        void Expect(string what, int x, int y, SKColor colour, bool same = true) => pixels.Expect(what, x, y, colour, same);
         Expect("sprite left half", 90, 240, Red);
         Expect("sprite right half", 162, 240, Green);
         Expect("flipped sprite left", 378, 240, Green);
@@ -165,7 +159,7 @@ public sealed class RenderTests : IDisposable
         Expect("the rest of the pie", 305, 800, Tomato, same: false);
         Expect("scroll list content inside the list", 120, 885, Mustard);
         Expect("scroll list content clipped below the list", 120, 930, Mustard, same: false);
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        pixels.AssertAll();
 
         Assert.True(Count(shot, 230, 780, 310, 850, WhiteColor) > 300, "the world text's fill is missing");
         Assert.True(Count(shot, 230, 780, 310, 850, Ink) > 100, "the world text's outline is missing");
@@ -202,14 +196,8 @@ public sealed class RenderTests : IDisposable
         using var shot = Screenshot("Covered", frames: 3);
         // The dimmer's ink at 65 % over the backdrop's sky, and over the sprite's tomato.
         var dimmed = new SKColor(56, 91, 128);
-        var failures = new List<string>();
-        void Expect(string what, int x, int y, SKColor colour)
-        {
-            var actual = shot.GetPixel(x, y);
-            if (!Near(actual, colour, tolerance: 6))
-                failures.Add($"{what}: ({x}, {y}) is {actual}, expected {colour}");
-        }
-
+        var pixels = new PixelChecks(shot, tolerance: 6);
+        void Expect(string what, int x, int y, SKColor colour) => pixels.Expect(what, x, y, colour);
         Expect("the menu", 330, 480, Grape);
         Expect("above the menu", 330, 200, dimmed);
         Expect("below the menu", 330, 690, dimmed);
@@ -220,7 +208,7 @@ public sealed class RenderTests : IDisposable
         Expect("the sprite's half outside the menu", 140, 480, new SKColor(117, 54, 69));
         Expect("the list's content inside the list", 270, 740, Mustard);
         Expect("below the list, where its content is clipped", 270, 840, dimmed);
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        pixels.AssertAll();
     }
 
     public static TheoryData<string, string, string, int, SKColor> Backdrops => new()
@@ -289,6 +277,21 @@ public sealed class RenderTests : IDisposable
         int outline = halfOutline.Red + halfOutline.Green + halfOutline.Blue;
         Assert.True(darkest >= outline - 24, $"the faded text is darker ({darkest}) than its outline half over the wall ({outline}): its layers show");
         Assert.True(darkest <= outline + 60, $"the faded outline is missing: darkest {darkest}, expected about {outline}");
+    }
+
+    /// <summary>Colours expected at points of a screenshot, all checked before the test fails with every miss listed.</summary>
+    private sealed class PixelChecks(SKBitmap shot, int tolerance = 14)
+    {
+        private readonly List<string> _failures = new();
+
+        public void Expect(string what, int x, int y, SKColor colour, bool same = true)
+        {
+            var actual = shot.GetPixel(x, y);
+            if (Near(actual, colour, tolerance) != same)
+                _failures.Add($"{what}: ({x}, {y}) is {actual}, expected {(same ? "" : "anything but ")}{colour}");
+        }
+
+        public void AssertAll() => Assert.True(_failures.Count == 0, string.Join("\n", _failures));
     }
 
     private static SKColor Blend(SKColor over, SKColor under) =>
