@@ -191,6 +191,20 @@ public sealed class RenderTests : IDisposable
     }
 
     [XvfbFact]
+    public void A_world_text_shows_whole_from_its_first_frame_and_fades_as_one_piece_from_its_second()
+    {
+        // Texts are stamped at the start of the frame after they first show.
+        using (var first = Screenshot("RenderCheck", frames: 1))
+        {
+            Assert.True(Count(first, 230, 780, 310, 850, WhiteColor) > 300, "the opaque world text's fill is missing in its first frame");
+            Assert.True(Count(first, 230, 780, 310, 850, Ink) > 100, "the opaque world text's outline is missing in its first frame");
+        }
+
+        using var second = Screenshot("RenderCheck", frames: 2);
+        AssertFadesAsOnePiece(second);
+    }
+
+    [XvfbFact]
     public void Opaque_panels_hide_only_what_lies_under_them()
     {
         using var shot = Screenshot("Covered", frames: 3);
