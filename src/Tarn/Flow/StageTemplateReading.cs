@@ -3,7 +3,8 @@ using Tarn.Platform;
 namespace Tarn;
 
 /// <summary>
-/// The templates the stages build (every enemy, boss and shield of the tables), read ahead of
+/// The templates the stages build (every enemy, boss and shield of the tables, and the effects
+/// the enemies and bosses leave), read ahead of
 /// need one a frame once the first frame is out, so that a stage change builds its enemies
 /// from templates already read instead of parsing each file as it first appears.
 /// </summary>
@@ -14,7 +15,7 @@ public sealed class StageTemplateReading
     /// <summary>Templates not read yet.</summary>
     public int UnreadCount => _unread.Count;
 
-    /// <summary>Lists the templates of the tables, each once, in table order: enemies, bosses, shields.</summary>
+    /// <summary>Lists the templates of the tables, each once, in table order: enemies, bosses, shields, then the effects.</summary>
     public void List()
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -24,6 +25,12 @@ public sealed class StageTemplateReading
             Add(boss.prefap, seen);
         foreach (var shield in ShieldConfig.entity.shields.Values)
             Add(shield.prefap, seen);
+        foreach (var enemy in EnemyConfig.entity.enemies.Values.Concat(BossConfig.entity.enemies.Values))
+        {
+            Add(enemy.fxExplosion, seen);
+            Add(enemy.fxSpark, seen);
+            Add(enemy.fxSlimy, seen);
+        }
     }
 
     /// <summary>Reads the next template the content holds; a name it lacks is left for the stage to report.</summary>
