@@ -101,6 +101,9 @@ public abstract class Component
     /// <summary>Calls <paramref name="action"/> after ceil(seconds / physics step) physics steps (see <see cref="SequenceRunner.Invoke"/>).</summary>
     protected SequenceHandle Invoke(float seconds, Action action) => Scene.Sequences.Invoke(this, seconds, action);
 
+    /// <summary>Calls <paramref name="action"/> once <paramref name="wait"/> is over (see <see cref="SequenceRunner.Invoke(Component, Wait, Action)"/>).</summary>
+    protected SequenceHandle Invoke(Wait wait, Action action) => Scene.Sequences.Invoke(this, wait, action);
+
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
 
     internal void Activate()
