@@ -241,6 +241,7 @@ internal sealed class WindowHost
                 if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
                     GC.EndNoGCRegion();
                 fonts.LoadAll();
+                startup.Rasters.ReleaseWrites();
                 // The window's icon is no part of the first frame: on a first run it is drawn
                 // (on a worker) with the first frame's sprites, and set only now.
                 if (startup.Icon.GetAwaiter().GetResult() is { } iconPng)

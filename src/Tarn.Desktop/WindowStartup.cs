@@ -50,6 +50,9 @@ internal sealed class WindowStartup
         Game = Task.Run(() => LoadGame(parsing));
         Font = Task.Run(() => FontSet.Rasterise(assets.LoadBytes(FontSet.FontAsset)));
         Rasters = new SpriteRasterCache(dataFolder, log);
+        // On a first run the first frame draws its sprites on every core: their PNGs are
+        // encoded and written once it is shown.
+        Rasters.HoldWrites();
         Rasters.StartReadingAhead(SpriteFiles(assets));
         Icon = Task.Run(() => GameIcon.DrawForWindow(assets, Rasters, log));
     }

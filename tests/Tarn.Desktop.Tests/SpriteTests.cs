@@ -121,6 +121,39 @@ public sealed class SpriteTests : IDisposable
     }
 
     [Fact]
+    public void Rasters_held_back_are_written_once_released_and_served_meanwhile()
+    {
+        int Written() => Directory.Exists(Path.Combine(_dataFolder, "cache", "sprites"))
+            ? Directory.GetFiles(Path.Combine(_dataFolder, "cache", "sprites"), "*.png").Length
+            : 0;
+        using (var cache = new SpriteRasterCache(_dataFolder))
+        {
+            cache.HoldWrites();
+            var drawn = cache.GetImage(TwoShapes, 64);
+            Assert.Null(drawn.Png);
+            Assert.Equal(0, Written());
+
+            // Asked for again while held: its PNG is made then, not drawn a second time.
+            var again = cache.GetImage(TwoShapes, 64);
+            using (var decoded = SKBitmap.Decode(again.Png, new SKImageInfo(64, 32, SKColorType.Rgba8888, SKAlphaType.Unpremul)))
+                Assert.Equal(drawn.Pixels, decoded.Bytes);
+            Assert.Equal((1, 1), (cache.RasterisedCount, Written()));
+
+            cache.GetImage(TwoShapes, 32);
+            Assert.Equal(1, Written());
+            cache.ReleaseWrites();
+            cache.GetImage(TwoShapes, 128);
+        }
+
+        // Released or not yet written, every raster drawn is on disk once the cache is closed.
+        Assert.Equal(3, Written());
+        using var later = new SpriteRasterCache(_dataFolder);
+        later.GetImage(TwoShapes, 32);
+        later.GetImage(TwoShapes, 128);
+        Assert.Equal(0, later.RasterisedCount);
+    }
+
+    [Fact]
     public void A_damaged_cache_file_is_drawn_again()
     {
         using var cache = new SpriteRasterCache(_dataFolder);

@@ -19,8 +19,12 @@ internal sealed class SpriteRasterCache : IDisposable
 
     private readonly string _folder;
     private readonly Dictionary<string, Source> _sources = new(StringComparer.Ordinal);
-    // Rasters drawn this run whose PNG is still being encoded and written, by file.
-    private readonly ConcurrentDictionary<string, Task<byte[]>> _writing = new(StringComparer.Ordinal);
+    // Rasters drawn this run whose PNG is still to be encoded and written, by file: the first
+    // reader of one (or the writing worker) encodes and writes it, any other waits for that.
+    private readonly ConcurrentDictionary<string, Lazy<byte[]>> _writing = new(StringComparer.Ordinal);
+    // Writes not started while writes are held back.
+    private readonly List<Lazy<byte[]>> _held = new();
+    private bool _holding;
     private readonly ILog? _log;
     private bool _reportedWriteFailure;
 
@@ -67,7 +71,7 @@ internal sealed class SpriteRasterCache : IDisposable
         var bitmap = DrawingOf(source, svgText).Draw(longSide);
         Interlocked.Increment(ref _rasterised);
         var image = new SpriteImage(null, SvgDrawing.PlainPixels(bitmap), bitmap.Width, bitmap.Height);
-        var writing = new Task<byte[]>(() =>
+        var writing = new Lazy<byte[]>(() =>
         {
             using (bitmap)
             {
@@ -78,8 +82,38 @@ internal sealed class SpriteRasterCache : IDisposable
             }
         });
         _writing[file] = writing;
-        writing.Start(TaskScheduler.Default);
+        lock (_held)
+        {
+            if (_holding)
+                _held.Add(writing);
+            else
+                StartWriting(writing);
+        }
+
         return image;
+    }
+
+    /// <summary>
+    /// Holds back the encoding and writing of the rasters drawn from now on until
+    /// <see cref="ReleaseWrites"/> (a sprite asked for again meanwhile is encoded at once): a
+    /// window's first frame draws its sprites with every core, and has no use for their PNGs.
+    /// </summary>
+    public void HoldWrites()
+    {
+        lock (_held)
+            _holding = true;
+    }
+
+    /// <summary>Starts the writes held back since <see cref="HoldWrites"/>, and writes at once from now on.</summary>
+    public void ReleaseWrites()
+    {
+        lock (_held)
+        {
+            _holding = false;
+            foreach (var writing in _held)
+                StartWriting(writing);
+            _held.Clear();
+        }
     }
 
     /// <summary>
@@ -134,11 +168,15 @@ internal sealed class SpriteRasterCache : IDisposable
     {
         _readingAhead?.Wait();
         // The rasters drawn this run are on disk for the next.
-        Task.WaitAll(_writing.Values.ToArray());
+        ReleaseWrites();
+        foreach (var writing in _writing.Values)
+            _ = writing.Value;
         foreach (var source in _sources.Values)
             source.Drawing?.Dispose();
         _sources.Clear();
     }
+
+    private static void StartWriting(Lazy<byte[]> writing) => Task.Run(() => writing.Value);
 
     private string FileOf(Source source, int longSide) => Path.Combine(_folder, source.Hash + "-" + longSide + ".png");
 
@@ -146,7 +184,7 @@ internal sealed class SpriteRasterCache : IDisposable
     private byte[]? Cached(string file)
     {
         if (_writing.TryGetValue(file, out var writing))
-            return writing.GetAwaiter().GetResult();
+            return writing.Value;
         if (!File.Exists(file))
             return null;
         try
