@@ -53,7 +53,8 @@ public sealed class FileStorage : IStorage
 
     public void WriteAllBytes(string fileName, ReadOnlySpan<byte> data)
     {
-        using var stream = new FileStream(PathOf(fileName), FileMode.Create, FileAccess.Write, FileShare.None);
+        // Unbuffered: the bytes go out in one write, and no buffer is made for each file.
+        using var stream = new FileStream(PathOf(fileName), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         stream.Write(data);
         stream.Flush(flushToDisk: true);
     }

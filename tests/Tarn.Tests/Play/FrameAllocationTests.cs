@@ -1,3 +1,4 @@
+using System.Text;
 using Tarn.Platform;
 
 namespace Tarn.Tests.Play;
@@ -78,6 +79,44 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
+    public void A_save_of_the_players_records_allocates_nothing_and_writes_the_sealed_keyed_map_of_their_json()
+    {
+        using var test = TestGame.Shipped().Build();
+        var game = test.Game;
+        game.RunUntil(() => StageManager.instance.stageState == eStageState.WINNING, 300f);
+        var writer = new KeptBytesWriter();
+        var services = Runtime.Services;
+        Runtime.Services = WithFileWriter(services, writer);
+        try
+        {
+            var saves = SaveGameManager.instance;
+            var record = DataSave.instance;
+            saves.Save(true, true);
+
+            // The gold's text grows by a digit each time, and the diamonds' changes.
+            long allocated = 0;
+            for (int i = 1; i <= 3; i++)
+            {
+                record._softCurrency = record._softCurrency * new BigInteger(10L) + new BigInteger(i);
+                record._hardCurrency += i;
+                allocated += AllocatedWhile(() => saves.Save(true, true));
+
+                var map = SaveJson.Deserialize<SaveKeyedMap>(Encoding.UTF8.GetString(writer.Plain(SaveGameManager.MANDATORY_SAVE_NAME)))!;
+                Assert.Equal(SaveJson.Serialize(record), map.Find(typeof(DataSave).FullName!));
+                map.Seal();
+                Assert.Equal(SaveJson.Serialize(map), Encoding.UTF8.GetString(writer.Plain(SaveGameManager.MANDATORY_SAVE_NAME)));
+            }
+
+            Assert.Equal(0, allocated);
+            Assert.Equal(4, writer.Writes);
+        }
+        finally
+        {
+            Runtime.Services = services;
+        }
+    }
+
+    [Fact]
     public void A_music_boss_has_the_notes_of_its_busiest_burst_waiting_in_the_pool_before_it_first_throws()
     {
         using var test = TestGame.Shipped().WithStartLevel(15).Build();
@@ -117,10 +156,65 @@ public sealed class FrameAllocationTests
         game.RunFor(1f);
     }
 
+    private static GameServices WithFileWriter(GameServices services, IFileWriter writer) => new()
+    {
+        Audio = services.Audio,
+        Haptics = services.Haptics,
+        Storage = services.Storage,
+        Clock = services.Clock,
+        Network = services.Network,
+        Random = services.Random,
+        Log = services.Log,
+        Assets = services.Assets,
+        MainThread = services.MainThread,
+        Clipboard = services.Clipboard,
+        DeviceId = services.DeviceId,
+        FileWriter = writer,
+    };
+
     private static long AllocatedWhile(Action play)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         play();
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>
+    /// Takes each file at once into a buffer of its own, as the game's writer would on its own
+    /// thread, so what a save allocates on the game's thread is all that is counted.
+    /// </summary>
+    private sealed class KeptBytesWriter : IFileWriter
+    {
+        private readonly Dictionary<string, byte[]> _files = new()
+        {
+            [SaveGameManager.MANDATORY_SAVE_NAME] = new byte[1 << 20],
+            [SaveGameManager.OPTIONAL_SAVE_NAME] = new byte[1 << 20],
+        };
+        private readonly Dictionary<string, int> _lengths = new() { [SaveGameManager.MANDATORY_SAVE_NAME] = 0, [SaveGameManager.OPTIONAL_SAVE_NAME] = 0 };
+        private readonly Queue<FileWriteResult> _results = new(4);
+
+        public int Writes { get; private set; }
+
+        public bool IsBusy => false;
+
+        public void Write(IStorage storage, string fileName, ReadOnlyMemory<byte> data, string? backupName)
+        {
+            data.Span.CopyTo(_files[fileName]);
+            _lengths[fileName] = data.Length;
+            Writes++;
+            _results.Enqueue(new FileWriteResult(fileName, null));
+        }
+
+        public bool TryTakeResult(out FileWriteResult result) => _results.TryDequeue(out result);
+
+        public bool WaitUntilIdle(TimeSpan timeout) => true;
+
+        /// <summary>The newest bytes of the file, unscrambled.</summary>
+        public byte[] Plain(string fileName)
+        {
+            byte[] bytes = _files[fileName][.._lengths[fileName]];
+            SaveScrambler.Apply(bytes, SaveScrambler.DeviceKey());
+            return bytes;
+        }
     }
 }
