@@ -86,7 +86,7 @@ public sealed class FrameAllocationTests
         game.RunUntil(() => StageManager.instance.stageState == eStageState.WINNING, 300f);
         var writer = new KeptBytesWriter();
         var services = Runtime.Services;
-        Runtime.Services = WithFileWriter(services, writer);
+        Runtime.Services = Replacing(services, writer: writer);
         try
         {
             var saves = SaveGameManager.instance;
@@ -114,6 +114,37 @@ public sealed class FrameAllocationTests
         {
             Runtime.Services = services;
         }
+    }
+
+    [Fact]
+    public void An_analytics_event_allocates_nothing_and_appends_its_line()
+    {
+        using var test = TestGame.Shipped().Build();
+        test.Game.Step(2);
+        var log = new KeptLinesStorage();
+        var sink = new SocialAnalytics(Replacing(test.Game.Services, storage: log));
+        sink.Init();
+        var tracking = TrackingManager.instance;
+        tracking.Analytics.Clear();
+        tracking.Analytics.Add(sink);
+        tracking.TrackEvent("Complete Level", "Level", 1);
+
+        long allocated = AllocatedWhile(() =>
+        {
+            tracking.TrackEvent("Complete Level", "Level", 123456);
+            tracking.TrackEvent("rewarded_shown");
+        });
+
+        Assert.Equal(0, allocated);
+        string utc = test.Clock.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(
+            [
+                $"{{\"name\":\"{SocialAnalytics.ActivationEvent}\",\"parameters\":{{}},\"utc\":\"{utc}\"}}",
+                $"{{\"name\":\"Complete Level\",\"parameters\":{{\"Level\":\"1\"}},\"utc\":\"{utc}\"}}",
+                $"{{\"name\":\"Complete Level\",\"parameters\":{{\"Level\":\"123456\"}},\"utc\":\"{utc}\"}}",
+                $"{{\"name\":\"rewarded_shown\",\"parameters\":{{}},\"utc\":\"{utc}\"}}",
+            ],
+            log.Lines());
     }
 
     [Fact]
@@ -156,11 +187,12 @@ public sealed class FrameAllocationTests
         game.RunFor(1f);
     }
 
-    private static GameServices WithFileWriter(GameServices services, IFileWriter writer) => new()
+    /// <summary>The game's services with the test's own storage or file writer.</summary>
+    private static GameServices Replacing(GameServices services, IStorage? storage = null, IFileWriter? writer = null) => new()
     {
         Audio = services.Audio,
         Haptics = services.Haptics,
-        Storage = services.Storage,
+        Storage = storage ?? services.Storage,
         Clock = services.Clock,
         Network = services.Network,
         Random = services.Random,
@@ -169,7 +201,7 @@ public sealed class FrameAllocationTests
         MainThread = services.MainThread,
         Clipboard = services.Clipboard,
         DeviceId = services.DeviceId,
-        FileWriter = writer,
+        FileWriter = writer ?? services.FileWriter,
     };
 
     private static long AllocatedWhile(Action play)
@@ -215,6 +247,35 @@ public sealed class FrameAllocationTests
             byte[] bytes = _files[fileName][.._lengths[fileName]];
             SaveScrambler.Apply(bytes, SaveScrambler.DeviceKey());
             return bytes;
+        }
+    }
+
+    /// <summary>Appended lines kept in one buffer made up front; nothing else is stored.</summary>
+    private sealed class KeptLinesStorage : IStorage
+    {
+        private readonly byte[] _appended = new byte[1 << 16];
+        private int _length;
+
+        public string[] Lines() => Encoding.UTF8.GetString(_appended, 0, _length).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+        public void Append(string fileName, ReadOnlySpan<byte> data)
+        {
+            data.CopyTo(_appended.AsSpan(_length));
+            _length += data.Length;
+        }
+
+        public bool Exists(string fileName) => false;
+
+        public byte[]? ReadAllBytes(string fileName) => null;
+
+        public void WriteAllBytes(string fileName, ReadOnlySpan<byte> data) => throw new NotSupportedException();
+
+        public void Move(string from, string to) => throw new NotSupportedException();
+
+        public void Delete(string fileName) => throw new NotSupportedException();
+
+        public void FlushFolder()
+        {
         }
     }
 }
