@@ -150,6 +150,10 @@ public abstract class Collider2D : Component
         return true;
     }
 
+    /// <summary>Maps a point of the body's space back into the collider's local space, as the shapes were built.</summary>
+    protected Vector2 ToLocalSpace(Vector2 bodyPoint) =>
+        AetherConvert.Rotate(bodyPoint - _builtPosition, -_builtDegrees) / _builtScale;
+
     /// <summary>Maps a point of the collider's local space (offset included by the caller) into its body's space.</summary>
     protected Vector2 ToBodySpace(Vector2 localPoint) =>
         _builtPosition + AetherConvert.Rotate(localPoint * _builtScale, _builtDegrees);
