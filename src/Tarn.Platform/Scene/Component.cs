@@ -108,6 +108,12 @@ public abstract class Component
     protected SequenceHandle Invoke(float seconds, Action action) => Scene.Sequences.Invoke(this, seconds, action);
 
     /// <summary>
+    /// Asks for <see cref="OnDestroy"/> even if the component never wakes: for one that, while
+    /// still asleep, subscribed to class-wide events or built something that OnDestroy takes down.
+    /// </summary>
+    protected void RequireOnDestroy() => _builtAhead = true;
+
+    /// <summary>
     /// Engine components build here the heavy parts their Awake would (a physics body), on an
     /// object a pool builds ahead of need while it still sleeps; Awake then finds them built. True when something was built that <see cref="OnDestroy"/> takes down.
     /// </summary>
@@ -121,7 +127,8 @@ public abstract class Component
         if (IsAwake || IsDestroyed || IsPrepared)
             return false;
         IsPrepared = true;
-        _builtAhead = Prepare();
+        if (Prepare())
+            _builtAhead = true;
         return true;
     }
 

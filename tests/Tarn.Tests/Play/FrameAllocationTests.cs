@@ -60,6 +60,28 @@ public sealed class FrameAllocationTests
     [Theory]
     [InlineData(nameof(MenuManager.menuAchievement))]
     [InlineData(nameof(MenuManager.menuDailyTask))]
+    public void A_list_is_built_hidden_within_the_first_second_and_its_first_opening_makes_no_object(string menuName)
+    {
+        using var test = TestGame.Shipped().Build();
+        var game = test.Game;
+        var menus = MenuManager.instance;
+        var menu = menuName == nameof(MenuManager.menuAchievement) ? (MenuBase?)menus.menuAchievement : menus.menuDailyTask;
+        game.RunFor(1f);
+        int rows = menu is MenuAchievement achievements ? achievements.cells.Count : ((MenuDailyTask)menu!).cells.Count;
+        int objects = game.Objects(includeInactive: true).Count();
+
+        MenuManager.Show(menu);
+        game.Step(1);
+
+        Assert.True(rows > 0);
+        Assert.Equal(menu is MenuAchievement ? AchievementConfig.entity.achievements.Count : CellDailyTask.totalDailyTask + 1, rows);
+        Assert.Equal(objects, game.Objects(includeInactive: true).Count());
+        Assert.True(menu!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(nameof(MenuManager.menuAchievement))]
+    [InlineData(nameof(MenuManager.menuDailyTask))]
     public void A_list_opened_a_second_time_and_closed_allocates_nothing(string menuName)
     {
         using var test = TestGame.Shipped().Build();
