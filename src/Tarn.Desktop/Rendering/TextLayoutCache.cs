@@ -3,13 +3,17 @@ namespace Tarn.Desktop.Rendering;
 /// <summary>
 /// The laid-out lines of each drawn text, kept until its text, size or width changes, so a
 /// steady frame lays out nothing. A text set again to the same words keeps its lines. Entries
-/// of texts not drawn for a while are dropped.
+/// of texts not drawn for a while are dropped and kept for the next text that appears.
 /// </summary>
 internal sealed class TextLayoutCache
 {
     private const int ForgetAfterFrames = 600;
 
-    private readonly Dictionary<object, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    // Room for the texts of a busy screen (a hundred or so) from the start.
+    private const int TextRoom = 256;
+
+    private readonly Dictionary<object, Entry> _entries = new(TextRoom, ReferenceEqualityComparer.Instance);
+    private readonly Stack<Entry> _spare = new();
     private readonly List<object> _stale = new();
     private readonly ITextMeasure _measure;
     // Made once: the wrapper measures at the size being laid out, kept in _layoutPixelSize.
@@ -28,7 +32,8 @@ internal sealed class TextLayoutCache
     {
         if (!_entries.TryGetValue(owner, out var entry))
         {
-            entry = new Entry();
+            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+            entry.Text = null;
             _entries[owner] = entry;
         }
 
@@ -60,7 +65,11 @@ internal sealed class TextLayoutCache
         }
 
         foreach (var owner in _stale)
-            _entries.Remove(owner);
+        {
+            if (_entries.Remove(owner, out var entry))
+                _spare.Push(entry);
+        }
+
         _stale.Clear();
     }
 
