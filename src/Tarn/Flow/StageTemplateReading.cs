@@ -3,9 +3,10 @@ using Tarn.Platform;
 namespace Tarn;
 
 /// <summary>
-/// The templates the stages build (every enemy, boss and shield of the tables), read ahead of
-/// need one a frame once the first frame is out, so that a stage change builds its enemies
-/// from templates already read instead of parsing each file as it first appears.
+/// The templates the stages build (every enemy, boss and shield of the tables, and the guns a
+/// stage won unlocks), read ahead of need one a frame once the first frame is out, so that a
+/// stage change builds from templates already read instead of parsing each file as it first
+/// appears.
 /// </summary>
 public sealed class StageTemplateReading
 {
@@ -14,7 +15,7 @@ public sealed class StageTemplateReading
     /// <summary>Templates not read yet.</summary>
     public int UnreadCount => _unread.Count;
 
-    /// <summary>Lists the templates of the tables, each once, in table order: enemies, bosses, shields.</summary>
+    /// <summary>Lists the templates of the tables, each once, in table order: enemies, bosses, shields, guns.</summary>
     public void List()
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -24,6 +25,8 @@ public sealed class StageTemplateReading
             Add(boss.prefap, seen);
         foreach (var shield in ShieldConfig.entity.shields.Values)
             Add(shield.prefap, seen);
+        foreach (var gun in GunConfig.entity.guns.Values)
+            Add(gun.prefap, seen);
     }
 
     /// <summary>Reads the next template the content holds; a name it lacks is left for the stage to report.</summary>
