@@ -182,8 +182,9 @@ public abstract class Collider2D : Component
     internal override bool Prepare()
     {
         JoinWorld();
+        // Only on a body that sleeps too: shapes put on a body already in play would touch things.
         var rigidbody = FindRigidbody(asleep: true);
-        if (rigidbody is null)
+        if (rigidbody is null || rigidbody.IsAwake)
             return true;
         Vector2 position = Vector2.Zero;
         float degrees = 0f;

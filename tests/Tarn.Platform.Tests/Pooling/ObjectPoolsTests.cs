@@ -259,4 +259,28 @@ public sealed class ObjectPoolsTests
         Assert.True(taken.Transform.Position.Y < -0.1f, $"at {taken.Transform.Position}");
         Assert.Same(taken.GetComponent<Rigidbody2D>(), taken.GetComponent<PolygonCollider2D>()!.AttachedRigidbody);
     }
+
+    [Fact]
+    public void A_shape_built_under_a_hidden_part_of_a_body_in_play_stays_out_of_play_until_shown()
+    {
+        var assets = new MemoryAssets().Add("templates/Plank.json", """
+            { "name": "Plank", "components": [ { "type": "BoxCollider2D", "fields": { "Size": [6, 1] } } ] }
+            """);
+        var scene = TestScenes.Create(assets: assets);
+        var carrier = new GameObject(scene, "Carrier");
+        carrier.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var hidden = new GameObject(scene, "Hidden");
+        hidden.Transform.SetParent(carrier.Transform, keepWorldPose: false);
+        hidden.SetActive(false);
+        scene.GetSystem<Templates>().Instantiate(new Template("Plank"), Vector3.Zero, 0f, hidden.Transform);
+        var ball = new GameObject(scene, "Ball");
+        ball.Transform.Position = new Vector3(0f, 3f, 0f);
+        ball.AddComponent<Rigidbody2D>();
+        ball.AddComponent<CircleCollider2D>().Radius = 0.5f;
+
+        for (int i = 0; i < 60; i++)
+            scene.Tick(GameTime.PhysicsStep);
+
+        Assert.True(ball.Transform.Position.Y < -1f, $"the ball should fall through the hidden plank, not rest at {ball.Transform.Position.Y}");
+    }
 }
