@@ -165,20 +165,7 @@ public sealed class SaveGameManagerTests : IDisposable
     {
         var storage = new SlowStorage(_game.Storage);
         var services = _game.Game.Services;
-        Runtime.Services = new GameServices
-        {
-            Audio = services.Audio,
-            Haptics = services.Haptics,
-            Clock = services.Clock,
-            Network = services.Network,
-            Random = services.Random,
-            Log = services.Log,
-            Assets = services.Assets,
-            MainThread = services.MainThread,
-            DeviceId = services.DeviceId,
-            Storage = storage,
-            FileWriter = new BackgroundFileWriter(),
-        };
+        Runtime.Services = services.With(storage, new BackgroundFileWriter());
         try
         {
             Register("Tarn.Gold", 1);

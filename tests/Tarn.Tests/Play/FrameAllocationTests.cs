@@ -64,8 +64,7 @@ public sealed class FrameAllocationTests
     {
         using var test = TestGame.Shipped().Build();
         var game = test.Game;
-        var menus = MenuManager.instance;
-        var menu = menuName == nameof(MenuManager.menuAchievement) ? (MenuBase?)menus.menuAchievement : menus.menuDailyTask;
+        var menu = ListMenu(menuName);
         game.RunFor(1f);
         int rows = menu is MenuAchievement achievements ? achievements.cells.Count : ((MenuDailyTask)menu!).cells.Count;
         int objects = game.Objects(includeInactive: true).Count();
@@ -86,13 +85,12 @@ public sealed class FrameAllocationTests
     {
         using var test = TestGame.Shipped().Build();
         var game = test.Game;
-        var menus = MenuManager.instance;
-        var menu = menuName == nameof(MenuManager.menuAchievement) ? (MenuBase?)menus.menuAchievement : menus.menuDailyTask;
+        var menu = ListMenu(menuName);
         // The first stage is won and its bonus waits: nothing else is built or hit meanwhile.
         game.RunUntil(() => StageManager.instance.stageState == eStageState.WINNING, 300f);
         game.RunFor(SettleSeconds);
 
-        // The first opening builds the rows; the second shows them as they stand.
+        // The first opening wakes the rows; the second shows them as they stand.
         ShowAndClose(game, menu!);
         long allocated = AllocatedWhile(() => ShowAndClose(game, menu!));
 
@@ -108,7 +106,7 @@ public sealed class FrameAllocationTests
         game.RunUntil(() => StageManager.instance.stageState == eStageState.WINNING, 300f);
         var writer = new KeptBytesWriter();
         var services = Runtime.Services;
-        Runtime.Services = Replacing(services, writer: writer);
+        Runtime.Services = services.With(writer: writer);
         try
         {
             var saves = SaveGameManager.instance;
@@ -144,7 +142,7 @@ public sealed class FrameAllocationTests
         using var test = TestGame.Shipped().Build();
         test.Game.Step(2);
         var log = new KeptLinesStorage();
-        var sink = new SocialAnalytics(Replacing(test.Game.Services, storage: log));
+        var sink = new SocialAnalytics(test.Game.Services.With(storage: log));
         sink.Init();
         var tracking = TrackingManager.instance;
         tracking.Analytics.Clear();
@@ -200,6 +198,9 @@ public sealed class FrameAllocationTests
         Assert.Equal(0, StageManager.instance.unreadTemplates);
     }
 
+    private static MenuBase ListMenu(string name) =>
+        name == nameof(MenuManager.menuAchievement) ? MenuManager.instance.menuAchievement! : MenuManager.instance.menuDailyTask!;
+
     private static void ShowAndClose(HeadlessGame game, MenuBase menu)
     {
         MenuManager.Show(menu);
@@ -208,23 +209,6 @@ public sealed class FrameAllocationTests
         menu.Close();
         game.RunFor(1f);
     }
-
-    /// <summary>The game's services with the test's own storage or file writer.</summary>
-    private static GameServices Replacing(GameServices services, IStorage? storage = null, IFileWriter? writer = null) => new()
-    {
-        Audio = services.Audio,
-        Haptics = services.Haptics,
-        Storage = storage ?? services.Storage,
-        Clock = services.Clock,
-        Network = services.Network,
-        Random = services.Random,
-        Log = services.Log,
-        Assets = services.Assets,
-        MainThread = services.MainThread,
-        Clipboard = services.Clipboard,
-        DeviceId = services.DeviceId,
-        FileWriter = writer ?? services.FileWriter,
-    };
 
     private static long AllocatedWhile(Action play)
     {
