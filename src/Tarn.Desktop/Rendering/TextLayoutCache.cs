@@ -9,11 +9,13 @@ internal sealed class TextLayoutCache
 {
     private const int ForgetAfterFrames = 600;
 
-    // Room for the texts of a busy screen (a hundred or so) from the start.
+    // Room and entries for the texts of a busy screen (a hundred or so) from the start, each with
+    // room for a few lines: texts first drawn later (a menu first opened) take one.
     private const int TextRoom = 256;
+    private const int LinesRoom = 4;
 
     private readonly Dictionary<object, Entry> _entries = new(TextRoom, ReferenceEqualityComparer.Instance);
-    private readonly Stack<Entry> _spare = new();
+    private readonly Stack<Entry> _spare = new(TextRoom);
     private readonly List<object> _stale = new();
     private readonly ITextMeasure _measure;
     // Made once: the wrapper measures at the size being laid out, kept in _layoutPixelSize.
@@ -25,6 +27,8 @@ internal sealed class TextLayoutCache
     {
         _measure = measure;
         _measureAtLayoutSize = MeasureAtLayoutSize;
+        for (int i = 0; i < TextRoom; i++)
+            _spare.Push(new Entry());
     }
 
     /// <summary>The lines of <paramref name="text"/> for <paramref name="owner"/> at this size and width.</summary>
@@ -81,6 +85,6 @@ internal sealed class TextLayoutCache
         public float PixelSize;
         public float MaxWidth;
         public long LastUsed;
-        public readonly List<TextLine> Lines = new();
+        public readonly List<TextLine> Lines = new(LinesRoom);
     }
 }
