@@ -145,7 +145,8 @@ internal sealed class WindowHost
         var tapper = new AutoTapper(_options.AutoTapRate);
         var times = new FrameTimes();
         var background = new BackgroundRedraw();
-        double last = _clock.Now;
+        var trace = new SlowFrameTrace();
+        double last = _clock.Now, lastShown = last;
         bool inBackground = false;
         int frame = 0;
         // The rate is measured from the end of the first frame, which also loads fonts and sprites.
@@ -156,6 +157,7 @@ internal sealed class WindowHost
         while (!Raylib.WindowShouldClose() && !Runtime.TakeQuitRequest())
         {
             double now = _clock.Now;
+            trace.Begin(sprites, renderer);
             float deltaTime = (float)(now - last);
             last = now;
             var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -201,6 +203,9 @@ internal sealed class WindowHost
                 long allocatedBeforeDraw = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 renderer.Draw(session.Scene, viewport);
+                // The last draw calls go out here, so that the swap below is only the wait for the renderer.
+                Rlgl.DrawRenderBatchActive();
+                double drawSubmitted = _clock.Now;
                 if (frame == 1)
                     StartupTrace.Mark("first draw built");
                 if (frame > TargetFramesPerSecond)
@@ -213,8 +218,17 @@ internal sealed class WindowHost
                 if (frame == 1)
                     StartupTrace.Mark("first draw");
                 double drawEnd = _clock.Now;
-                if (frame > TargetFramesPerSecond && !inBackground && !screenshot)
-                    times.Add(drawStart - now, drawEnd - drawStart);
+                bool steady = frame > TargetFramesPerSecond && !inBackground && !screenshot;
+                if (steady)
+                    times.Add(drawStart - now, drawEnd - drawStart, drawEnd);
+                else
+                    times.Skip();
+                trace.End(frame, steady, now, drawStart, drawSubmitted, drawEnd, lastShown, sprites, renderer);
+                lastShown = drawEnd;
+            }
+            else
+            {
+                times.Skip();
             }
 
             _input.Sample(_clock.Now);
@@ -232,8 +246,9 @@ internal sealed class WindowHost
                 if (startup.Icon.GetAwaiter().GetResult() is { } iconPng)
                     GameIcon.SetOnWindow(iconPng);
                 // What later frames may show is rasterised in the background, not when first drawn,
-                // and the game's code is compiled ahead of its first use.
+                // the templates they may build are read, and the game's code is compiled ahead of its first use.
                 sprites.Prepare(SceneSprites.Find(session.Scene, viewport.Height, session.Services.Assets));
+                _ = session.Scene.GetSystem<Templates>().ReadAhead();
                 _ = Program.StartWarmUp();
             }
 

@@ -167,6 +167,20 @@ public sealed class RenderTests : IDisposable
         Assert.True(worst <= 8, $"the text from its stamp differs from the text drawn directly by up to {worst} of 255");
     }
 
+    [XvfbFact]
+    public void A_world_text_shows_whole_from_its_first_frame_and_fades_as_one_piece_from_its_second()
+    {
+        // Texts are stamped at the start of the frame after they first show.
+        using (var first = Screenshot("RenderCheck", frames: 1))
+        {
+            Assert.True(Count(first, 230, 780, 310, 850, WhiteColor) > 300, "the opaque world text's fill is missing in its first frame");
+            Assert.True(Count(first, 230, 780, 310, 850, Ink) > 100, "the opaque world text's outline is missing in its first frame");
+        }
+
+        using var second = Screenshot("RenderCheck", frames: 2);
+        AssertFadesAsOnePiece(second);
+    }
+
     public static TheoryData<string, string, SKColor> Backdrops => new()
     {
         // Over the whole view and opaque, the backdrop is all there is.

@@ -32,8 +32,13 @@ internal sealed class SceneRenderer : IDisposable
         _ui = new UiRenderer(sprites, fonts, _layouts, _stamps, _world);
     }
 
+    /// <summary>Text stamps drawn so far (each new text once).</summary>
+    public int StampsDrawn => _stamps.Drawn;
+
     public void Draw(Scene scene, Viewport viewport)
     {
+        // Texts first shown in the last frame are stamped before anything else is drawn.
+        _stamps.MakeRequested();
         DrawOnce(scene, viewport);
         // Sprites not loaded yet were left out: they are loaded together, then the frame is drawn whole.
         if (_sprites.LoadWanted())

@@ -13,7 +13,10 @@ namespace Tarn.Desktop.Rendering;
 /// also cost a dozen layers of fill for each text, the most expensive part of a frame on a
 /// software renderer. Damage numbers and counters repeat the same few texts, so each is drawn
 /// into the texture only the first time it appears; all of them then come from one texture,
-/// which keeps them in one batch with no switch of render target per text.
+/// which keeps them in one batch with no switch of render target per text. A text is stamped
+/// at the start of the frame after it was first asked for, together with the others asked for
+/// then: a switch of render target in the middle of a frame would make a software renderer
+/// finish what the frame had drawn so far before going on.
 /// </summary>
 internal sealed class TextStamps : IDisposable
 {
@@ -28,7 +31,7 @@ internal sealed class TextStamps : IDisposable
 
     // Texts that look the same drawn directly (opaque, unturned) are stamped only once they stay
     // the same for a few frames (a counter punching its scale changes size every frame), and only
-    // a few a frame: each stamp drawn switches the render target, which stalls a software renderer.
+    // a few a frame.
     private const int FramesBeforeOptional = 10;
     private const int OptionalAddsPerFrame = 2;
 
@@ -52,6 +55,10 @@ internal sealed class TextStamps : IDisposable
     private int _addedThisFrame;
     // How many frames in a row each optional text not yet stamped was asked for, this frame and the last.
     private Dictionary<StampKey, int> _askedNow = new(OptionalRoom), _askedBefore = new(OptionalRoom);
+    // The texts to stamp at the start of the next frame; the entries are kept for reuse.
+    private readonly List<Pending> _pending = new(OptionalRoom);
+    private readonly HashSet<StampKey> _pendingKeys = new(OptionalRoom);
+    private int _pendingCount;
 
     public TextStamps(FontSet fonts) => _fonts = fonts;
 
@@ -62,8 +69,8 @@ internal sealed class TextStamps : IDisposable
     public bool TryGet(in StampKey look, out Stamp stamp) => _stamps.TryGetValue(look, out stamp);
 
     /// <summary>
-    /// Whether a text not yet stamped that may as well be drawn directly should be stamped now:
-    /// once it has looked the same for a number of frames, and only a few a frame.
+    /// Whether a text not yet stamped that may as well be drawn directly should be asked for
+    /// (<see cref="Request"/>): once it has looked the same for a number of frames, and only a few a frame.
     /// </summary>
     public bool ShouldAddOptional(in StampKey look)
     {
@@ -91,11 +98,56 @@ internal sealed class TextStamps : IDisposable
     }
 
     /// <summary>
-    /// Draws a text block into the texture: its <paramref name="lines"/>, each
-    /// <see cref="StampKey.LineHeight"/> pixels high, aligned about the block's anchor. This ends
-    /// the frame's batch and its clip: the caller restores the clip.
+    /// Asks for a text block to be stamped: its <paramref name="lines"/>, each
+    /// <see cref="StampKey.LineHeight"/> pixels high, aligned about the block's anchor. It is drawn
+    /// into the texture by <see cref="MakeRequested"/>, before the next frame draws anything.
     /// </summary>
-    public Stamp Add(in StampKey look, List<TextLine> lines)
+    public void Request(in StampKey look, List<TextLine> lines)
+    {
+        if (!_pendingKeys.Add(look))
+            return;
+        if (_pendingCount == _pending.Count)
+            _pending.Add(new Pending());
+        var pending = _pending[_pendingCount++];
+        pending.Look = look;
+        pending.Lines.Clear();
+        pending.Lines.AddRange(lines);
+        _addedThisFrame++;
+    }
+
+    /// <summary>
+    /// Draws the texts asked for since the last call into the texture, all in one switch of render
+    /// target: call it before the frame's first draw call.
+    /// </summary>
+    public void MakeRequested()
+    {
+        if (_pendingCount == 0)
+            return;
+        EnsureAtlas();
+        Raylib.BeginTextureMode(_atlas);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        for (int i = 0; i < _pendingCount; i++)
+            Place(_pending[i].Look, _pending[i].Lines);
+        Raylib.EndBlendMode();
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        _pendingCount = 0;
+        _pendingKeys.Clear();
+    }
+
+    /// <summary>
+    /// Draws <paramref name="lines"/> of a text not stamped yet directly, opaque, with its anchor at
+    /// <paramref name="anchor"/>, turned by <paramref name="rotation"/> degrees: as its stamp would show it.
+    /// </summary>
+    public void DrawDirect(in StampKey look, List<TextLine> lines, Vector2 anchor, float rotation)
+    {
+        EndRun();
+        DrawLines(look, lines, anchor, rotation);
+    }
+
+    /// <summary>Draws a text block into its place in the texture (in texture mode, blending as for stamps).</summary>
+    private void Place(in StampKey look, List<TextLine> lines)
     {
         float widest = 0;
         for (int i = 0; i < lines.Count; i++)
@@ -116,23 +168,14 @@ internal sealed class TextStamps : IDisposable
         if (look.OnPixels)
             anchor = new Vector2(MathF.Floor(anchor.X), MathF.Floor(anchor.Y)) + look.Phase;
 
-        Raylib.BeginTextureMode(_atlas);
         Raylib.BeginScissorMode(place.X, place.Y, width, height);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawLines(look, lines, new Vector2(place.X, place.Y) + anchor);
-        Raylib.EndBlendMode();
-        Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
+        DrawLines(look, lines, new Vector2(place.X, place.Y) + anchor, 0);
         Drawn++;
-        _addedThisFrame++;
 
         // Render textures are stored bottom row first: the source rectangle is flipped.
         var source = new Rectangle(place.X, AtlasHeight - place.Y - height, width, -height);
-        var stamp = new Stamp(source, new Vector2(width, height), anchor);
-        _stamps[look] = stamp;
-        return stamp;
+        _stamps[look] = new Stamp(source, new Vector2(width, height), anchor);
     }
 
     /// <summary>
@@ -173,16 +216,18 @@ internal sealed class TextStamps : IDisposable
         _stamps.Clear();
     }
 
+    private void EnsureAtlas()
+    {
+        if (_loaded)
+            return;
+        _atlas = Raylib.LoadRenderTexture(AtlasWidth, AtlasHeight);
+        Raylib.SetTextureFilter(_atlas.Texture, TextureFilter.Bilinear);
+        _loaded = true;
+    }
+
     /// <summary>A free place in the texture, row by row; when it is full, it starts over empty.</summary>
     private (int X, int Y) Allocate(int width, int height)
     {
-        if (!_loaded)
-        {
-            _atlas = Raylib.LoadRenderTexture(AtlasWidth, AtlasHeight);
-            Raylib.SetTextureFilter(_atlas.Texture, TextureFilter.Bilinear);
-            _loaded = true;
-        }
-
         if (_shelfX + width > AtlasWidth)
         {
             _shelfY += _shelfHeight;
@@ -203,7 +248,8 @@ internal sealed class TextStamps : IDisposable
         return place;
     }
 
-    private void DrawLines(in StampKey look, List<TextLine> lines, Vector2 anchor)
+    /// <summary>The lines aligned about <paramref name="anchor"/>, the block turned about it by <paramref name="rotation"/> degrees.</summary>
+    private void DrawLines(in StampKey look, List<TextLine> lines, Vector2 anchor, float rotation)
     {
         float top = anchor.Y - lines.Count * look.LineHeight / 2;
         for (int i = 0; i < lines.Count; i++)
@@ -216,8 +262,14 @@ internal sealed class TextStamps : IDisposable
                 _ => anchor.X - line.Width / 2,
             };
             _fonts.Draw(look.Text.AsSpan(line.Start, line.Length), new Vector2(left, top + i * look.LineHeight), look.LineHeight,
-                look.FillColor, look.OutlineColor, look.OutlineWidth);
+                look.FillColor, look.OutlineColor, look.OutlineWidth, rotation, anchor);
         }
+    }
+
+    private sealed class Pending
+    {
+        public StampKey Look;
+        public readonly List<TextLine> Lines = new();
     }
 }
 

@@ -296,11 +296,10 @@ internal sealed class UiRenderer
             text.Wrap ? screen.Width : float.PositiveInfinity, TextStamps.PhaseOf(anchor));
         if (!_stamps.TryGet(look, out var stamp))
         {
-            if (!_stamps.ShouldAddOptional(look))
-                return false;
-            stamp = _stamps.Add(look, lines);
-            // Drawing the stamp took the clip away.
-            BeginScissor(_scissor);
+            // Drawn directly this frame; stamped for the next.
+            if (_stamps.ShouldAddOptional(look))
+                _stamps.Request(look, lines);
+            return false;
         }
 
         _stamps.DrawOnPixels(stamp, anchor);

@@ -13,6 +13,9 @@ namespace Tarn.Desktop.Rendering;
 /// </summary>
 internal sealed class WorldRenderer
 {
+    // An opacity that draws as fully opaque in 8-bit colour.
+    private const float OpaqueEnough = 254.5f / 255f;
+
     private readonly SpriteTextures _sprites;
     private readonly TextLayoutCache _layouts;
     private readonly TextStamps _stamps;
@@ -143,15 +146,18 @@ internal sealed class WorldRenderer
         // Drawn opaque once, faded as one picture: outline and fill keep their look at any opacity.
         var look = new StampKey(text.Text, lineHeight, text.Color.WithAlpha(1f).ToRaylib(), text.OutlineColor.ToRaylib(),
             text.OutlineWidth * lineHeight, text.Alignment);
-        if (!_stamps.TryGet(look, out var stamp))
+        text.Transform.GetDrawnPose(out var position, out float rotation);
+        if (_stamps.TryGet(look, out var stamp))
         {
-            stamp = _stamps.Add(look, lines);
-            // Drawing the stamp took the clip away.
-            Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
+            _stamps.Draw(stamp, ToScreen(position), -rotation, opacity);
+            return;
         }
 
-        text.Transform.GetDrawnPose(out var position, out float rotation);
-        _stamps.Draw(stamp, ToScreen(position), -rotation, opacity);
+        // Stamped for the next frame. Until then an opaque text looks the same drawn directly; a
+        // fading one would show its outline through its fill, and waits the frame.
+        _stamps.Request(look, lines);
+        if (opacity >= OpaqueEnough)
+            _stamps.DrawDirect(look, lines, ToScreen(position), -rotation);
     }
 
     private void DrawParticles(ParticleSystem system)

@@ -62,6 +62,9 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Sprite rasters loaded (or found unreadable) so far: one for each sprite and size first drawn.</summary>
     public int Loads { get; private set; }
 
+    /// <summary>Sprites (and sizes) drawn before they were prepared, so loaded in the frame that first drew them.</summary>
+    public int FirstDrawn { get; private set; }
+
     /// <summary>Bytes the loads allocated on the drawing thread, apart from the steady frames.</summary>
     public long LoadAllocatedBytes { get; private set; }
 
@@ -124,6 +127,7 @@ internal sealed class SpriteTextures : IDisposable
         }
 
         _wanted.Clear();
+        FirstDrawn += work.Count;
         foreach (var decoded in _preparer.PrepareNow(work))
             Adopt(decoded);
         LoadAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;

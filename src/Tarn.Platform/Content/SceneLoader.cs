@@ -49,6 +49,7 @@ public static class SceneLoader
     public static IReadOnlyList<GameObject> Load(Scene scene, ParsedScene parsed)
     {
         var file = parsed.File;
+        scene.GetSystem<Templates>().NoteNamedIn(file);
         var context = ContentBuilder.Build(file, scene);
         StartupTrace.Mark("scene built");
         ContentBuilder.Activate(file, context);

@@ -138,6 +138,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
         if (state == _stageState)
             return;
         _stageState = state;
+        FrameTrace.Note("stage", state);
         OnStageStateChange(state);
         Services.Log.Info(StateLog.For(state));
         switch (state)

@@ -3,10 +3,10 @@ using Tarn.Platform;
 namespace Tarn;
 
 /// <summary>
-/// The templates the stages build (every enemy, boss and shield of the tables, and the guns a
-/// stage won unlocks), read ahead of need one a frame once the first frame is out, so that a
-/// stage change builds from templates already read instead of parsing each file as it first
-/// appears.
+/// The templates the stages build (every enemy, boss and shield of the tables, the effects the
+/// enemies and bosses leave, and the guns a stage won unlocks), read ahead of need one a frame
+/// once the first frame is out, so that a stage change builds from templates already read
+/// instead of parsing each file as it first appears.
 /// </summary>
 public sealed class StageTemplateReading
 {
@@ -15,7 +15,7 @@ public sealed class StageTemplateReading
     /// <summary>Templates not read yet.</summary>
     public int UnreadCount => _unread.Count;
 
-    /// <summary>Lists the templates of the tables, each once, in table order: enemies, bosses, shields, guns.</summary>
+    /// <summary>Lists the templates of the tables, each once, in table order: enemies, bosses, shields, the effects, then the guns.</summary>
     public void List()
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -25,6 +25,13 @@ public sealed class StageTemplateReading
             Add(boss.prefap, seen);
         foreach (var shield in ShieldConfig.entity.shields.Values)
             Add(shield.prefap, seen);
+        foreach (var enemy in EnemyConfig.entity.enemies.Values.Concat(BossConfig.entity.enemies.Values))
+        {
+            Add(enemy.fxExplosion, seen);
+            Add(enemy.fxSpark, seen);
+            Add(enemy.fxSlimy, seen);
+        }
+
         foreach (var gun in GunConfig.entity.guns.Values)
             Add(gun.prefap, seen);
     }

@@ -193,6 +193,7 @@ public sealed partial class SaveGameManager
         if (participants.Count == 0 || _importWaitingForLoad)
             return;
 
+        FrameTrace.Note("save", slot.FileName);
         SaveToFile(slot.FileName, Build(participants), hasBackup: true);
     }
 

@@ -73,6 +73,30 @@ public sealed class TemplatesTests
         Assert.Equal(1, hidden.GetComponent<ProbeTarget>()!.awakeCount);
     }
 
+    [Fact]
+    public async Task Templates_read_ahead_are_built_without_reading_their_files_and_a_broken_one_still_fails_at_first_use()
+    {
+        var assets = new CountingAssets(new MemoryAssets()
+            .Add("scenes/Range.json", """{ "objects": [ { "name": "Range", "components": [ { "type": "ProbeGun", "fields": { "bullet": "Bullet", "effects": ["Broken"] } } ] } ] }""")
+            .Add("templates/Bullet.json", Bullet)
+            .Add("templates/Spark.json", """{ "name": "Spark" }""")
+            .Add("templates/Broken.json", """{ "name": "Broken", "components": [ { "type": "NoSuchComponent" } ] }"""));
+        var scene = TestScenes.Create(assets: assets);
+        SceneLoader.Load(scene, "Range");
+        var templates = scene.GetSystem<Templates>();
+
+        await templates.ReadAhead();
+        int readsBefore = assets.Reads("templates/Bullet.json") + assets.Reads("templates/Spark.json");
+        var bullet = templates.Instantiate("Bullet", Vector3.Zero);
+        // Named only by the bullet: read ahead too.
+        templates.Instantiate("Spark", Vector3.Zero);
+
+        Assert.NotNull(bullet.GetComponent<ProbeGun>());
+        Assert.Equal(readsBefore, assets.Reads("templates/Bullet.json") + assets.Reads("templates/Spark.json"));
+        var broken = Assert.Throws<ContentException>(() => templates.Instantiate("Broken", Vector3.Zero));
+        Assert.Contains("Broken.json", broken.Message);
+    }
+
     private sealed class CountingAssets(IAssets inner) : IAssets
     {
         private readonly Dictionary<string, int> _reads = new();

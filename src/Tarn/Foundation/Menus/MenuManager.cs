@@ -207,6 +207,7 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
 
     private void OnMenuActive(MenuBase menu, bool active)
     {
+        FrameTrace.Note(active ? "menu shown" : "menu hidden", menu.GameObject.Name);
         if (active)
         {
             _menuBases.Remove(menu);
