@@ -19,6 +19,9 @@ public sealed class RenderTests : IDisposable
 
     private const string White = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><rect width="10" height="10" fill="#ffffff"/></svg>""";
 
+    // White and opaque, in the view's proportions.
+    private const string Tall = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 9 16"><rect width="9" height="16" fill="#ffffff"/></svg>""";
+
     private const string Scene = """
         { "objects": [
           { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
@@ -77,6 +80,30 @@ public sealed class RenderTests : IDisposable
         ] }
         """;
 
+    // A see-through dimmer over the whole view, an opaque rounded menu over the middle with a
+    // sprite of the world half under its left edge, and an opaque list content taller than its list.
+    private const string Covered = """
+        { "objects": [
+          { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
+          { "name": "Backdrop", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/tall", "Size": [11.25, 20], "Color": "#4FC3F7" } } ] },
+          { "name": "Edge", "position": [-2.5, 0], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/white", "Size": [2, 2], "Color": "#FF5A4E" } } ] },
+          { "name": "Canvas", "components": [ { "type": "UiCanvas" } ], "children": [
+            { "name": "Dim", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [0, 0], "SizeDelta": [1080, 1920] } },
+                { "type": "UiPanel", "fields": { "Color": "#2B2340A6", "CornerRadius": 0 } } ] },
+            { "name": "Menu", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [360, 560], "SizeDelta": [600, 800] } },
+                { "type": "UiPanel", "fields": { "Color": "#8E6CEF", "CornerRadius": 80 } } ] },
+            { "name": "List", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [0, 1400], "SizeDelta": [1080, 160] } },
+                { "type": "UiScrollList" } ],
+              "children": [ { "name": "Content", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [1, 0], "Pivot": [0.5, 0], "SizeDelta": [0, 400] } },
+                { "type": "UiPanel", "fields": { "Color": "#FFC23D", "CornerRadius": 0 } } ] } ] }
+          ] }
+        ] }
+        """;
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tarn-render-" + Guid.NewGuid().ToString("N"));
 
     public RenderTests()
@@ -87,9 +114,11 @@ public sealed class RenderTests : IDisposable
         Directory.CreateDirectory(Path.Combine(content, "fonts"));
         File.WriteAllText(Path.Combine(content, "scenes", "RenderCheck.json"), Scene);
         File.WriteAllText(Path.Combine(content, "scenes", "TwinTexts.json"), TwinTexts);
+        File.WriteAllText(Path.Combine(content, "scenes", "Covered.json"), Covered);
         File.WriteAllText(Path.Combine(content, "sorting-layers.json"), """{ "layers": ["Default", "Effects"] }""");
         File.WriteAllText(Path.Combine(content, "sprites", "check", "halves.svg"), Halves);
         File.WriteAllText(Path.Combine(content, "sprites", "check", "white.svg"), White);
+        File.WriteAllText(Path.Combine(content, "sprites", "check", "tall.svg"), Tall);
         File.Copy(Path.Combine(ContentLocator.FindOrThrow(), "fonts", "Comfortaa-Bold.ttf"), Path.Combine(content, "fonts", "Comfortaa-Bold.ttf"));
     }
 
@@ -108,14 +137,8 @@ public sealed class RenderTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
         using var shot = SKBitmap.Decode(screenshot);
 
-        var failures = new List<string>();
-        void Expect(string what, int x, int y, SKColor colour, bool same = true)
-        {
-            var actual = shot.GetPixel(x, y);
-            if (Near(actual, colour) != same)
-                failures.Add($"{what}: ({x}, {y}) is {actual}, expected {(same ? "" : "anything but ")}{colour}");
-        }
-
+        var pixels = new PixelChecks(shot);
+        void Expect(string what, int x, int y, SKColor colour, bool same = true) => pixels.Expect(what, x, y, colour, same);
         Expect("sprite left half", 90, 240, Red);
         Expect("sprite right half", 162, 240, Green);
         Expect("flipped sprite left", 378, 240, Green);
@@ -136,7 +159,7 @@ public sealed class RenderTests : IDisposable
         Expect("the rest of the pie", 305, 800, Tomato, same: false);
         Expect("scroll list content inside the list", 120, 885, Mustard);
         Expect("scroll list content clipped below the list", 120, 930, Mustard, same: false);
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        pixels.AssertAll();
 
         Assert.True(Count(shot, 230, 780, 310, 850, WhiteColor) > 300, "the world text's fill is missing");
         Assert.True(Count(shot, 230, 780, 310, 850, Ink) > 100, "the world text's outline is missing");
@@ -181,23 +204,47 @@ public sealed class RenderTests : IDisposable
         AssertFadesAsOnePiece(second);
     }
 
-    public static TheoryData<string, string, SKColor> Backdrops => new()
+    [XvfbFact]
+    public void Opaque_panels_hide_only_what_lies_under_them()
     {
-        // Over the whole view and opaque, the backdrop is all there is.
-        { "check/tall", "[11.25, 20]", Sky },
+        using var shot = Screenshot("Covered", frames: 3);
+        // The dimmer's ink at 65 % over the backdrop's sky, and over the sprite's tomato.
+        var dimmed = new SKColor(56, 91, 128);
+        var pixels = new PixelChecks(shot, tolerance: 6);
+        void Expect(string what, int x, int y, SKColor colour) => pixels.Expect(what, x, y, colour);
+        Expect("the menu", 330, 480, Grape);
+        Expect("above the menu", 330, 200, dimmed);
+        Expect("below the menu", 330, 690, dimmed);
+        Expect("left of the menu", 60, 480, dimmed);
+        Expect("left of the menu by its top edge, dimmed once", 60, 300, dimmed);
+        Expect("right of the menu", 510, 480, dimmed);
+        Expect("beside the menu's rounded corner", 183, 283, dimmed);
+        Expect("the sprite's half outside the menu", 140, 480, new SKColor(117, 54, 69));
+        Expect("the list's content inside the list", 270, 740, Mustard);
+        Expect("below the list, where its content is clipped", 270, 840, dimmed);
+        pixels.AssertAll();
+    }
+
+    public static TheoryData<string, string, string, int, SKColor> Backdrops => new()
+    {
+        // Over the whole view and opaque, the backdrop is all there is, out to the view's edge at
+        // any size (at 720 × 1280 its raster is a fraction of a pixel narrower than the view's proportions).
+        { "check/tall", "[11.25, 20]", "540x960", 0, Sky },
+        { "check/tall", "[11.25, 20]", "720x1280", 719, Sky },
         // Smaller than the view: the wall shows around it (not the bars' colour).
-        { "check/tall", "[8, 16]", new SKColor(255, 247, 234) },
+        { "check/tall", "[8, 16]", "540x960", 0, new SKColor(255, 247, 234) },
         // Over the whole view but see-through: the wall shows through it.
-        { "check/glass", "[11.25, 20]", new SKColor(167, 221, 240) },
+        { "check/glass", "[11.25, 20]", "540x960", 0, new SKColor(167, 221, 240) },
+        // A window wider than the view: the bars beside it keep their colour.
+        { "check/tall", "[11.25, 20]", "800x1280", 10, new SKColor(43, 35, 64) },
+        { "check/tall", "[11.25, 20]", "800x1280", 50, Sky },
     };
 
     [XvfbTheory]
     [MemberData(nameof(Backdrops))]
-    public void A_backdrop_hides_the_wall_only_where_it_is_opaque_over_the_whole_view(string sprite, string size, SKColor corner)
+    public void A_backdrop_hides_the_wall_only_where_it_is_opaque_over_the_whole_view(string sprite, string size, string window, int x, SKColor expected)
     {
-        // In the view's proportions, opaque and see-through.
-        File.WriteAllText(Path.Combine(_folder, "content", "sprites", "check", "tall.svg"),
-            """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 9 16"><rect width="9" height="16" fill="#ffffff"/></svg>""");
+        // In the view's proportions and see-through (the opaque one is check/tall).
         File.WriteAllText(Path.Combine(_folder, "content", "sprites", "check", "glass.svg"),
             """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 9 16"><rect width="9" height="16" fill="#ffffff" fill-opacity="0.5"/></svg>""");
         File.WriteAllText(Path.Combine(_folder, "content", "scenes", "Backdrop.json"), $$"""
@@ -206,16 +253,16 @@ public sealed class RenderTests : IDisposable
               { "name": "Backdrop", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "{{sprite}}", "Size": {{size}}, "Color": "#4FC3F7" } } ] }
             ] }
             """);
-        using var shot = Screenshot("Backdrop", frames: 3);
-        var actual = shot.GetPixel(4, 30);
-        Assert.True(Near(actual, corner, tolerance: 10), $"near the view's top left corner: {actual}, expected {corner}");
+        using var shot = Screenshot("Backdrop", frames: 3, "--window", window);
+        var actual = shot.GetPixel(x, 30);
+        Assert.True(Near(actual, expected, tolerance: 10), $"at ({x}, 30): {actual}, expected {expected}");
     }
 
-    private SKBitmap Screenshot(string scene, int frames)
+    private SKBitmap Screenshot(string scene, int frames, params string[] options)
     {
         string screenshot = Path.Combine(_folder, scene + ".png");
         var run = DesktopProcess.Run(["--content", Path.Combine(_folder, "content"), "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--screenshot", screenshot, "--data-dir", Path.Combine(_folder, "data")], underXvfb: true);
+            "--screenshot", screenshot, "--data-dir", Path.Combine(_folder, "data"), .. options], underXvfb: true);
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
         return SKBitmap.Decode(screenshot);
     }
@@ -244,6 +291,21 @@ public sealed class RenderTests : IDisposable
         int outline = halfOutline.Red + halfOutline.Green + halfOutline.Blue;
         Assert.True(darkest >= outline - 24, $"the faded text is darker ({darkest}) than its outline half over the wall ({outline}): its layers show");
         Assert.True(darkest <= outline + 60, $"the faded outline is missing: darkest {darkest}, expected about {outline}");
+    }
+
+    /// <summary>Colours expected at points of a screenshot, all checked before the test fails with every miss listed.</summary>
+    private sealed class PixelChecks(SKBitmap shot, int tolerance = 14)
+    {
+        private readonly List<string> _failures = new();
+
+        public void Expect(string what, int x, int y, SKColor colour, bool same = true)
+        {
+            var actual = shot.GetPixel(x, y);
+            if (Near(actual, colour, tolerance) != same)
+                _failures.Add($"{what}: ({x}, {y}) is {actual}, expected {(same ? "" : "anything but ")}{colour}");
+        }
+
+        public void AssertAll() => Assert.True(_failures.Count == 0, string.Join("\n", _failures));
     }
 
     private static SKColor Blend(SKColor over, SKColor under) =>

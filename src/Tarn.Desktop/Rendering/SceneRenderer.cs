@@ -22,6 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextStamps _stamps;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
+    private readonly Occluders _occluders = new();
 
     public SceneRenderer(SpriteTextures sprites, FontSet fonts)
     {
@@ -50,25 +51,33 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawOnce(Scene scene, Viewport viewport)
     {
-        Raylib.ClearBackground(LetterboxColor);
+        // Either the backdrop or the wall replaces every pixel of the view, so the window needs
+        // clearing only for bars beside it: a software renderer spends as long on a clear as on
+        // a layer of fill.
+        if (viewport.X > 0 || viewport.Y > 0 || viewport.Width < Raylib.GetScreenWidth() || viewport.Height < Raylib.GetScreenHeight())
+            Raylib.ClearBackground(LetterboxColor);
         Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
         var renderers = scene.GetSystem<RenderQueue>().Build();
         var queue = scene.GetSystem<RenderQueue>();
         var camera = Camera.GetMain(scene);
+        var graphics = scene.GetSystem<UiSystem>().Graphics;
+        _occluders.Find(graphics, viewport);
         // A full layer of fill saved where the scene's own backdrop hides the wall.
         if (camera is not null && queue.FirstOverlayIndex > 0 && _world.HidesViewport(renderers[0], camera, viewport))
         {
-            _world.DrawBackdrop(renderers[0], camera, viewport);
-            _world.Draw(renderers[1..queue.FirstOverlayIndex], camera, viewport);
+            _world.DrawBackdrop(renderers[0], camera, viewport, _occluders);
+            _world.Draw(renderers[1..queue.FirstOverlayIndex], camera, viewport, _occluders);
         }
         else
         {
+            OpaqueDrawing.Begin();
             Raylib.DrawRectangleGradientV((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height, WallTop, WallBottom);
+            OpaqueDrawing.End();
             if (camera is not null)
-                _world.Draw(renderers[..queue.FirstOverlayIndex], camera, viewport);
+                _world.Draw(renderers[..queue.FirstOverlayIndex], camera, viewport, _occluders);
         }
 
-        _ui.Draw(scene.GetSystem<UiSystem>().Graphics, viewport, camera);
+        _ui.Draw(graphics, viewport, camera, _occluders);
         if (camera is not null)
             _world.Draw(renderers[queue.FirstOverlayIndex..], camera, viewport);
 

@@ -36,14 +36,16 @@ internal sealed class UiRenderer
         _stamps = stamps;
     }
 
-    public void Draw(ReadOnlySpan<UiGraphic> graphics, Viewport viewport, Camera? camera)
+    /// <summary>Draws <paramref name="graphics"/>, leaving out what the <paramref name="occluders"/> among them hide.</summary>
+    public void Draw(ReadOnlySpan<UiGraphic> graphics, Viewport viewport, Camera? camera, Occluders occluders)
     {
         _viewport = viewport;
         _camera = camera;
         var whole = new Rect(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         _scissor = whole;
-        foreach (var graphic in graphics)
+        for (int i = 0; i < graphics.Length; i++)
         {
+            var graphic = graphics[i];
             if (!graphic.IsActiveAndEnabled || !graphic.IsVisible)
                 continue;
             var rect = graphic.Rect;
@@ -57,10 +59,17 @@ internal sealed class UiRenderer
             switch (graphic)
             {
                 case UiPanel panel:
-                    DrawPanel(panel, screen, rect.ScreenScale);
+                    var extent = Extent(panel, screen, rect.ScreenScale).Intersect(_scissor);
+                    if (occluders.Hides(extent, i))
+                        break;
+                    if (occluders.HidePartOf(extent, i))
+                        DrawPanelAround(panel, screen, rect.ScreenScale, occluders.Uncovered(Occluders.WholePixelsOver(extent), i));
+                    else
+                        DrawPanel(panel, screen, rect.ScreenScale);
                     break;
                 case UiImage image:
-                    DrawImage(image, screen);
+                    if (!occluders.Hides(screen.Intersect(_scissor), i))
+                        DrawImage(image, screen);
                     break;
                 case UiText text:
                     DrawText(text, screen, rect.ScreenScale);
@@ -82,8 +91,37 @@ internal sealed class UiRenderer
             _world.Draw(new ReadOnlySpan<Renderer>(in effect), _camera, _viewport);
     }
 
-    private Rect Offset(Rect rect) =>
-        float.IsInfinity(rect.Width) ? rect : rect with { X = rect.X + _viewport.X, Y = rect.Y + _viewport.Y };
+    private Rect Offset(Rect rect) => Offset(rect, _viewport);
+
+    /// <summary>An interface rectangle in window pixels.</summary>
+    public static Rect Offset(Rect rect, Viewport viewport) =>
+        float.IsInfinity(rect.Width) ? rect : rect with { X = rect.X + viewport.X, Y = rect.Y + viewport.Y };
+
+    /// <summary>Where a panel draws: its rectangle and its shadow's.</summary>
+    private static Rect Extent(UiPanel panel, Rect screen, Vector2 scale)
+    {
+        var shadow = screen with { X = screen.X + panel.ShadowOffset.X * scale.X, Y = screen.Y + panel.ShadowOffset.Y * scale.Y };
+        return Rect.FromMinMax(Vector2.Min(screen.Min, shadow.Min), Vector2.Max(screen.Max, shadow.Max));
+    }
+
+    /// <summary>
+    /// Draws a large panel only in the <paramref name="parts"/> later panels leave uncovered:
+    /// clipped to each in turn (they do not overlap, so a see-through panel is laid once everywhere).
+    /// </summary>
+    private void DrawPanelAround(UiPanel panel, Rect screen, Vector2 scale, ReadOnlySpan<Rect> parts)
+    {
+        var clip = Occluders.WholePixelsOver(_scissor);
+        foreach (var part in parts)
+        {
+            var band = part.Intersect(clip);
+            if (band.IsEmpty)
+                continue;
+            BeginScissor(band);
+            DrawPanel(panel, screen, scale);
+        }
+
+        BeginScissor(_scissor);
+    }
 
     /// <summary>Switches the scissor only when the clip changes, since each switch flushes raylib's batch.</summary>
     private void Clip(Rect clip)

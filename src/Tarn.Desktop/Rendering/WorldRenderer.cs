@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tarn.Desktop.Sprites;
 using Tarn.Platform;
 using Color = Raylib_cs.Color;
+using Rect = Tarn.Platform.Rect;
 
 namespace Tarn.Desktop.Rendering;
 
@@ -20,6 +21,7 @@ internal sealed class WorldRenderer
     private readonly TextLayoutCache _layouts;
     private readonly TextStamps _stamps;
     private Camera _camera = null!;
+    private Occluders? _hiding;
     private Viewport _viewport;
     private float _pixelsPerUnit;
 
@@ -30,11 +32,11 @@ internal sealed class WorldRenderer
         _stamps = stamps;
     }
 
-    public void Draw(ReadOnlySpan<Renderer> renderers, Camera camera, Viewport viewport)
+    /// <summary>Draws <paramref name="renderers"/>, leaving out sprites wholly under the panels <paramref name="hiding"/> has (drawn after them all).</summary>
+    public void Draw(ReadOnlySpan<Renderer> renderers, Camera camera, Viewport viewport, Occluders? hiding = null)
     {
-        _camera = camera;
-        _viewport = viewport;
-        _pixelsPerUnit = viewport.Height / (2f * camera.OrthographicSize);
+        Use(camera, viewport);
+        _hiding = hiding;
         foreach (var renderer in renderers)
         {
             // Texts in a row share one batch; anything else goes back to ordinary blending first.
@@ -61,15 +63,21 @@ internal sealed class WorldRenderer
         }
 
         TextStamps.EndRun();
+        _hiding = null;
     }
 
     private Vector2 ToScreen(Vector3 world) => _viewport.ToWindow(_camera.WorldToScreen(world));
 
     private Vector2 ToScreen(Vector2 world) => ToScreen(new Vector3(world, 0));
 
-    private void DrawSprite(SpriteRenderer sprite)
+    /// <summary>Draws a sprite inside its box in its own proportions, or <paramref name="overWholeBox"/>.</summary>
+    private void DrawSprite(SpriteRenderer sprite, bool overWholeBox = false)
     {
         if (!TryPlace(sprite, out var texture, out var centre, out var size, out float rotation))
+            return;
+        if (overWholeBox)
+            size = sprite.WorldSize * _pixelsPerUnit;
+        if (_hiding is not null && _hiding.Hides(Extent(centre, size, rotation), -1))
             return;
         var scale = sprite.Transform.LossyScale;
         bool flipX = sprite.FlipX ^ (scale.X < 0), flipY = sprite.FlipY ^ (scale.Y < 0);
@@ -77,34 +85,80 @@ internal sealed class WorldRenderer
     }
 
     /// <summary>
-    /// Draws a backdrop that <see cref="HidesViewport"/> with blending off: it replaces every
-    /// pixel anyway, and a software renderer then need not read the frame under it.
+    /// Draws a backdrop that <see cref="HidesViewport"/> over its whole box, with blending off: it
+    /// replaces every pixel anyway, and a software renderer then need not read the frame under it.
+    /// Where the panels <paramref name="hiding"/> has cover it, it is not drawn.
     /// </summary>
-    public void DrawBackdrop(Renderer backdrop, Camera camera, Viewport viewport)
+    public void DrawBackdrop(Renderer backdrop, Camera camera, Viewport viewport, Occluders hiding)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Draw(new ReadOnlySpan<Renderer>(in backdrop), camera, viewport);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Use(camera, viewport);
+        var sprite = (SpriteRenderer)backdrop;
+        OpaqueDrawing.Begin();
+        var scale = sprite.Transform.LossyScale;
+        if (sprite.FlipX || sprite.FlipY || scale.X < 0 || scale.Y < 0 || !TryPlace(sprite, out var texture, out var centre, out _, out _))
+        {
+            DrawSprite(sprite, overWholeBox: true);
+        }
+        else
+        {
+            // Each uncovered part shows the part of the picture that falls there.
+            var box = sprite.WorldSize * _pixelsPerUnit;
+            var topLeft = centre - box / 2;
+            var texels = new Vector2(texture.Width, texture.Height) / box;
+            var tint = sprite.Color.ToRaylib();
+            foreach (var part in hiding.Uncovered(new Rect(viewport.X, viewport.Y, viewport.Width, viewport.Height), -1))
+            {
+                var source = new Rectangle((part.X - topLeft.X) * texels.X, (part.Y - topLeft.Y) * texels.Y, part.Width * texels.X, part.Height * texels.Y);
+                Raylib.DrawTexturePro(texture, source, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0, tint);
+            }
+        }
+
+        OpaqueDrawing.End();
     }
 
     /// <summary>
     /// Whether <paramref name="renderer"/>, drawn through <paramref name="camera"/>, hides all of
-    /// <paramref name="viewport"/>: an opaque, untinted, unturned sprite over all of it.
+    /// <paramref name="viewport"/>: an opaque, untinted, unturned sprite of the view's proportions over all of it.
     /// </summary>
     public bool HidesViewport(Renderer renderer, Camera camera, Viewport viewport)
     {
         // Within a hundredth of a pixel of an edge, a sprite covers every sample of the pixels there.
         const float Slack = 0.01f;
+        Use(camera, viewport);
+        if (renderer is not SpriteRenderer sprite || sprite.Color.A < 1f || !TryPlace(sprite, out var texture, out var centre, out _, out float rotation)
+            || rotation % 360f != 0f || !_sprites.IsOpaque(texture))
+            return false;
+        var box = sprite.WorldSize * _pixelsPerUnit;
+        return HasProportionsOf(texture, box)
+            && centre.X - box.X / 2 <= viewport.X + Slack && centre.Y - box.Y / 2 <= viewport.Y + Slack
+            && centre.X + box.X / 2 >= viewport.X + viewport.Width - Slack && centre.Y + box.Y / 2 >= viewport.Y + viewport.Height - Slack;
+    }
+
+    /// <summary>
+    /// Whether the drawing rasterised as <paramref name="texture"/> may have the proportions of
+    /// <paramref name="box"/>: the raster's sides are whole pixels, each up to half a pixel off the
+    /// drawing's, so a backdrop in the view's proportions is drawn over all of it at any size.
+    /// </summary>
+    private static bool HasProportionsOf(Texture2D texture, Vector2 box)
+    {
+        float aspect = box.X / box.Y;
+        return aspect >= (texture.Width - 0.5f) / (texture.Height + 0.5f) && aspect <= (texture.Width + 0.5f) / (texture.Height - 0.5f);
+    }
+
+    private void Use(Camera camera, Viewport viewport)
+    {
         _camera = camera;
         _viewport = viewport;
         _pixelsPerUnit = viewport.Height / (2f * camera.OrthographicSize);
-        if (renderer is not SpriteRenderer sprite || sprite.Color.A < 1f || !TryPlace(sprite, out var texture, out var centre, out var size, out float rotation)
-            || rotation % 360f != 0f || !_sprites.IsOpaque(texture))
-            return false;
-        return centre.X - size.X / 2 <= viewport.X + Slack && centre.Y - size.Y / 2 <= viewport.Y + Slack
-            && centre.X + size.X / 2 >= viewport.X + viewport.Width - Slack && centre.Y + size.Y / 2 >= viewport.Y + viewport.Height - Slack;
+    }
+
+    /// <summary>The screen rectangle a box of <paramref name="size"/> around <paramref name="centre"/> covers, turned by <paramref name="rotation"/> degrees.</summary>
+    private static Rect Extent(Vector2 centre, Vector2 size, float rotation)
+    {
+        float radians = rotation * MathF.PI / 180f;
+        float cos = MathF.Abs(MathF.Cos(radians)), sin = MathF.Abs(MathF.Sin(radians));
+        var half = new Vector2(size.X * cos + size.Y * sin, size.X * sin + size.Y * cos) / 2;
+        return Rect.FromCenter(centre, half * 2);
     }
 
     /// <summary>Where a sprite is drawn: its texture, centre and size on screen, and turn in degrees (clockwise).</summary>

@@ -41,7 +41,10 @@ public sealed class LightningBolt : Renderer
                 throw new ArgumentOutOfRangeException(nameof(value), "A bolt needs its two ends.");
             _points = new Vector2[value];
             _offsets = new float[value];
-            Regenerate();
+            // A bolt being built (a template read into a pool) rolls its zigzag when first shown,
+            // so building one takes nothing from the game's random numbers.
+            if (IsActiveAndEnabled)
+                Regenerate();
         }
     }
 

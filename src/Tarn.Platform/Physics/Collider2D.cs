@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -135,6 +136,7 @@ public abstract class Collider2D : Component
             return false;
         if (area < 0f)
             vertices.Reverse();
+        StartAtRightmost(vertices);
 
         var normals = polygon.Normals;
         for (int i = 0; i < vertices.Count; i++)
@@ -153,6 +155,29 @@ public abstract class Collider2D : Component
     /// <summary>Maps a point of the body's space back into the collider's local space, as the shapes were built.</summary>
     protected Vector2 ToLocalSpace(Vector2 bodyPoint) =>
         AetherConvert.Rotate(bodyPoint - _builtPosition, -_builtDegrees) / _builtScale;
+
+    /// <summary>
+    /// Turns the outline round (keeping its order) to start at its rightmost point, the lowest of
+    /// a tie, where the library's own hull starts a polygon it builds: its centre and mass are
+    /// then summed in the same order, to the last bit, as those of a freshly built shape.
+    /// </summary>
+    private static void StartAtRightmost(Vertices vertices)
+    {
+        int first = 0;
+        for (int i = 1; i < vertices.Count; i++)
+        {
+            var point = vertices[i];
+            var best = vertices[first];
+            if (point.X > best.X || (point.X == best.X && point.Y < best.Y))
+                first = i;
+        }
+
+        if (first == 0)
+            return;
+        vertices.Reverse(0, first);
+        vertices.Reverse(first, vertices.Count - first);
+        vertices.Reverse();
+    }
 
     /// <summary>Maps a point of the collider's local space (offset included by the caller) into its body's space.</summary>
     protected Vector2 ToBodySpace(Vector2 localPoint) =>

@@ -156,9 +156,14 @@ public sealed class Rigidbody2D : Component
         if (!CanBePushed)
             return;
         if (mode == ForceMode2D.Impulse)
+        {
             _body.ApplyLinearImpulse(force.ToAether());
-        else
-            _body.ApplyForce(force.ToAether());
+            return;
+        }
+
+        // The library's own one-argument form pushes at the body's origin, which would also turn
+        // a body whose centre of mass lies off it.
+        _body.ApplyForce(force.ToAether(), _body.WorldCenter);
     }
 
     /// <summary>Turns the body; counter-clockwise positive. Force mode lasts the next step.</summary>

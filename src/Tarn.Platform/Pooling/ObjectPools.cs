@@ -12,13 +12,16 @@ public sealed class ObjectPools : SceneSystem
     private readonly Dictionary<string, ObjectPool> _pools = new(StringComparer.Ordinal);
     private readonly Dictionary<GameObject, PooledInstance> _instances = new();
     private readonly List<PooledInstance> _pendingReturns = new();
+    private readonly List<GameObject> _endOfFrameReturns = new();
     private readonly Queue<Reservation> _reservations = new();
 
     /// <summary>
-    /// How many reserved instances are built in one frame: a handful of small objects, well
-    /// inside a frame's time, so that filling a pool never makes a frame stall.
+    /// How many reserved instances are built in one frame: a handful of small objects (well under
+    /// a millisecond together), so that filling a pool never makes a frame stall, and the stages'
+    /// couple of hundred enemies and effects are ready within the first second even at 30 frames
+    /// a second.
     /// </summary>
-    public const int ReservedBuildsPerFrame = 4;
+    public const int ReservedBuildsPerFrame = 8;
 
     // Delayed returns fall due at the start of a frame, after input is read and before the
     // interface, the physics steps and every component hook.
@@ -88,6 +91,23 @@ public sealed class ObjectPools : SceneSystem
         }
     }
 
+    /// <summary>
+    /// Hands the object back when the frame ends, where a destroyed object would be removed: it
+    /// stays in play (and in the physics) for the rest of the frame, as it would on its way out
+    /// of the scene. An object no pool made is destroyed.
+    /// </summary>
+    public void ReturnAtEndOfFrame(GameObject gameObject)
+    {
+        if (!_instances.ContainsKey(gameObject))
+        {
+            Scene.Destroy(gameObject);
+            return;
+        }
+
+        if (!_endOfFrameReturns.Contains(gameObject))
+            _endOfFrameReturns.Add(gameObject);
+    }
+
     /// <summary>The reservations not yet built.</summary>
     public int PendingReservations => _reservations.Count;
 
@@ -115,6 +135,14 @@ public sealed class ObjectPools : SceneSystem
         }
 
         BuildReservations();
+    }
+
+    protected internal override void EndFrame()
+    {
+        // A return hook may ask for another return at the end of this frame.
+        for (int i = 0; i < _endOfFrameReturns.Count; i++)
+            Return(_endOfFrameReturns[i]);
+        _endOfFrameReturns.Clear();
     }
 
     // The first frame is drawn before anything reserved is built.

@@ -107,6 +107,9 @@ public abstract class Component
     /// <summary>Calls <paramref name="action"/> after ceil(seconds / physics step) physics steps (see <see cref="SequenceRunner.Invoke"/>).</summary>
     protected SequenceHandle Invoke(float seconds, Action action) => Scene.Sequences.Invoke(this, seconds, action);
 
+    /// <summary>Calls <paramref name="action"/> once <paramref name="wait"/> is over (see <see cref="SequenceRunner.Invoke(Component, Wait, Action)"/>).</summary>
+    protected SequenceHandle Invoke(Wait wait, Action action) => Scene.Sequences.Invoke(this, wait, action);
+
     /// <summary>
     /// Asks for <see cref="OnDestroy"/> even if the component never wakes: for one that, while
     /// still asleep, subscribed to class-wide events or built something that OnDestroy takes down.

@@ -68,13 +68,20 @@ public sealed class SequenceRunner : SceneSystem
     /// paused. Stopping the owner's sequences cancels it. Keep the delegate in a field when the
     /// call repeats: a method group or lambda allocates each time it is converted.
     /// </summary>
-    public SequenceHandle Invoke(Component owner, float seconds, Action action)
+    public SequenceHandle Invoke(Component owner, float seconds, Action action) =>
+        Invoke(owner, Wait.PhysicsSeconds(seconds), action);
+
+    /// <summary>
+    /// Calls <paramref name="action"/> once <paramref name="wait"/> is over, in the phase a
+    /// sequence yielding it would resume in: a one-step sequence without an iterator to make.
+    /// </summary>
+    public SequenceHandle Invoke(Component owner, Wait wait, Action action)
     {
         if (!CanOwn(owner))
             return default;
         var entry = Rent(owner);
         entry.Action = action;
-        Park(entry, Wait.PhysicsSeconds(seconds));
+        Park(entry, wait);
         return new SequenceHandle(entry);
     }
 

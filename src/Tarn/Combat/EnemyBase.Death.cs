@@ -4,8 +4,8 @@ namespace Tarn;
 
 /// <summary>
 /// An enemy's death: a short swell, then a shove to its neighbours, its explosion and splash
-/// (a boss's soul too) taken from the pool, and the enemy gone. Its effects come from its row
-/// of the enemy or boss table unless the template names them.
+/// (a boss's soul too) taken from the pool, and the enemy back in its own pool. Its effects come
+/// from its row of the enemy or boss table unless the template names them.
 /// </summary>
 public partial class EnemyBase
 {
@@ -61,7 +61,7 @@ public partial class EnemyBase
         for (int i = 0; i < enemies.Count; i++)
         {
             var other = enemies[i];
-            if (other == this || other.IsDestroyed || other.rigidbody2D is not { } body)
+            if (other == this || !other.IsActiveAndEnabled || other.rigidbody2D is not { } body)
                 continue;
             body.AddExplosionForce(DeathPushForce, position, DeathPushRadius, 0f, Services.Random);
         }
@@ -73,7 +73,7 @@ public partial class EnemyBase
             pool.Return(pool.TakeWithTemplateRotation(slimy, position), EffectSeconds);
         if (_enemyType.IsBoss() && PrefapManager.instance.prefapSoulExplosion is { } soul)
             pool.Return(pool.TakeWithTemplateRotation(soul, position), EffectSeconds);
-        Scene.Destroy(GameObject);
+        LeavePlay();
     }
 
     private void LookUpEffects()

@@ -67,8 +67,12 @@ public partial class EnemyBase : ComponentPlus
         }
     }
 
-    /// <summary>The creation hook: every enemy enters play as it is made.</summary>
-    protected override void Awake() => enemyState = eEnemyState.INIT;
+    /// <summary>The creation hook: every enemy enters play as it is made (see <see cref="OnTakenFromPool"/> for one taken again).</summary>
+    protected override void Awake()
+    {
+        NoteBornState();
+        enemyState = eEnemyState.INIT;
+    }
 
     protected override void OnEnable()
     {

@@ -1,3 +1,5 @@
+using Tarn.Platform;
+
 namespace Tarn;
 
 /// <summary>One enemy or boss: its template and the effects it leaves (empty names for none).</summary>
@@ -7,6 +9,11 @@ public sealed class DataEnemy
     public string fxExplosion = "";
     public string fxSpark = "";
     public string fxSlimy = "";
+
+    private Template? _template;
+
+    /// <summary>The template named by <see cref="prefap"/>, made once.</summary>
+    public Template template => _template is { } known && known.Name == prefap ? known : _template = new Template(prefap);
 
     internal void ReadFields(TableObject row)
     {

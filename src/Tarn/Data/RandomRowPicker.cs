@@ -16,7 +16,10 @@ public sealed class RandomRowPicker<TKey, TRow> where TKey : notnull where TRow 
         _rows ??= new List<TRow>(table.Values);
         if (_rows.Count == 0)
             return null;
-        int index = _rows.Count > 1 ? Runtime.Services.Random.Range(0, _rows.Count - 1) : 0;
+        int index = _rows.Count > 1 ? Runtime.Services.Random.Range(0, DrawableCount(_rows.Count)) : 0;
         return _rows[index];
     }
+
+    /// <summary>How many of a table's first rows a draw can give: all but the last, or the only one.</summary>
+    public static int DrawableCount(int rows) => rows > 1 ? rows - 1 : rows;
 }

@@ -18,7 +18,7 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
     public List<EnemyBase> enemies => _enemies;
 
     /// <summary>
-    /// The enemy nearest to the gun (squared distance in 3D), skipping destroyed ones; the
+    /// The enemy nearest to the gun (squared distance in 3D), skipping any out of play; the
     /// earlier born wins a tie. Null when no enemy is in play.
     /// </summary>
     public EnemyBase? NearestByGun(Transform gun)
@@ -29,7 +29,7 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
         for (int i = 0; i < _enemies.Count; i++)
         {
             var enemy = _enemies[i];
-            if (enemy.IsDestroyed || enemy.GameObject.IsDestroyed)
+            if (!enemy.IsActiveAndEnabled)
                 continue;
             float distance = System.Numerics.Vector3.DistanceSquared(enemy.Transform.Position, from);
             if (distance < best)

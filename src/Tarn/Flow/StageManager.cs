@@ -4,14 +4,17 @@ namespace Tarn;
 
 /// <summary>
 /// Builds each stage when play starts: picks its row, places its shield, sends its enemies one
-/// after another and keeps the stage's total and remaining hit points and the count of enemies
-/// still alive. The stage is won when the last of them dies.
+/// after another (all taken from the enemy pool) and keeps the stage's total and remaining hit
+/// points and the count of enemies still alive. The stage is won when the last of them dies.
 /// </summary>
 public sealed class StageManager : SceneSingleton<StageManager>
 {
     private static readonly StateLogLine<eStageState> StateLog = new("_stageState ");
 
     public const float BossFightBannerSeconds = 2.5f;
+
+    /// <summary>Stage templates read ahead a frame: the couple of dozen are read within the first second.</summary>
+    private const int TemplatesReadPerFrame = 2;
 
     /// <summary>The boss-fight banner, shown for a moment at the start of a boss stage.</summary>
     public GameObject? bossFight;
@@ -96,8 +99,10 @@ public sealed class StageManager : SceneSingleton<StageManager>
     // The first frame is shown before any template is read ahead.
     protected override void Update()
     {
-        if (_reading.UnreadCount > 0 && Time.FrameCount > 1)
-            _reading.ReadNext(Scene.GetSystem<Templates>());
+        if (Time.FrameCount <= 1)
+            return;
+        for (int i = 0; i < TemplatesReadPerFrame && _reading.UnreadCount > 0; i++)
+            _reading.ReadNext(Scene.GetSystem<Templates>(), PrefapManager.instance);
     }
 
     protected override void OnEnable()
@@ -184,10 +189,11 @@ public sealed class StageManager : SceneSingleton<StageManager>
         var bossPoint = level >= 40 ? enemies.spawnPointBossDown : enemies.spawnPointBossUp;
         var bossPosition = bossPoint?.Position ?? System.Numerics.Vector3.Zero;
         var templates = Scene.GetSystem<Templates>();
+        var pool = PrefapManager.instance.poolEnemy;
 
         var shield = ShieldConfig.entity.GetData(row.shieldType);
-        if (shield is not null && HasTemplate(templates, shield.prefap))
-            templates.Instantiate(shield.prefap, bossPosition);
+        if (shield is not null && HasTemplate(templates, shield.prefap, shield.template))
+            pool.Take(shield.template, bossPosition);
 
         int count = EnemyCount(level, row.enemies.Count);
         float spacing = GunManager.instance.placedGunCount / 3f + 1f;
@@ -198,20 +204,20 @@ public sealed class StageManager : SceneSingleton<StageManager>
             if (type.IsBoss())
             {
                 var boss = BossConfig.entity.GetData(type);
-                if (boss is not null && HasTemplate(templates, boss.prefap))
+                if (boss is not null && HasTemplate(templates, boss.prefap, boss.template))
                 {
                     AppendHp(type);
-                    templates.Instantiate(boss.prefap, bossPosition);
+                    pool.Take(boss.template, bossPosition);
                     Services.Audio.Play("EnemyEnter");
                 }
             }
             else
             {
                 var enemy = EnemyConfig.entity.GetData(type);
-                if (enemy is not null && HasTemplate(templates, enemy.prefap))
+                if (enemy is not null && HasTemplate(templates, enemy.prefap, enemy.template))
                 {
                     AppendHp(type);
-                    _arrivals.Enqueue(new Template(enemy.prefap));
+                    _arrivals.Enqueue(enemy.template);
                     Invoke(delay, _sendNextEnemy ??= SendNextEnemy);
                 }
             }
@@ -239,9 +245,9 @@ public sealed class StageManager : SceneSingleton<StageManager>
     }
 
     /// <summary>A row whose template the content lacks is skipped like a missing row, and logged.</summary>
-    private bool HasTemplate(Templates templates, string name)
+    private bool HasTemplate(Templates templates, string name, Template template)
     {
-        if (!string.IsNullOrEmpty(name) && templates.Exists(new Template(name)))
+        if (!string.IsNullOrEmpty(name) && templates.Exists(template))
             return true;
         Services.Log.Error($"Stage {DataSave.instance.level}: no template named '{name}'; the entry is skipped.");
         return false;
@@ -265,6 +271,6 @@ public sealed class StageManager : SceneSingleton<StageManager>
             return;
         Services.Audio.Play("EnemyEnter");
         var spawn = EnemyManager.instance.spawnPointEnemy;
-        Scene.GetSystem<Templates>().Instantiate(template, spawn?.Position ?? System.Numerics.Vector3.Zero);
+        PrefapManager.instance.poolEnemy.Take(template, spawn?.Position ?? System.Numerics.Vector3.Zero);
     }
 }

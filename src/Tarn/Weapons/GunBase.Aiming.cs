@@ -37,7 +37,8 @@ public abstract partial class GunBase
 
     protected void AimAtTarget()
     {
-        if (_targetEnemy is { IsDestroyed: false } target)
+        // A target that died and went back to its pool is no longer aimed at.
+        if (_targetEnemy is { IsActiveAndEnabled: true } target)
             AimAt(target.Transform.Position);
     }
 

@@ -5,11 +5,13 @@ namespace Tarn;
 /// <summary>
 /// The templates shared by the whole battle and the "Gun" pool that every projectile, shot and
 /// hit effect, damage number, tap spark and coin effect comes from. The pool is made and filled
-/// when the scene starts, so no bullet or effect is built during a fight.
+/// when the scene starts, so no bullet or effect is built during a fight. The enemies, bosses and
+/// shields that the stages send come from the "Enemy" pool.
 /// </summary>
 public sealed class PrefapManager : SceneSingleton<PrefapManager>
 {
     public const string GunPoolName = "Gun";
+    public const string EnemyPoolName = "Enemy";
 
     /// <summary>How many instances a template gets in advance when no count of its own is set.</summary>
     public const int DefaultPreload = 10;
@@ -30,8 +32,12 @@ public sealed class PrefapManager : SceneSingleton<PrefapManager>
 
     private readonly Dictionary<string, Template?> _resources = new(StringComparer.Ordinal);
     private ObjectPool? _poolGun;
+    private ObjectPool? _poolEnemy;
 
     public ObjectPool poolGun => _poolGun ??= Scene.GetSystem<ObjectPools>().GetPool(GunPoolName, DefaultPreload);
+
+    /// <summary>The stages' enemies, bosses and shields, kept by template between stages.</summary>
+    public ObjectPool poolEnemy => _poolEnemy ??= Scene.GetSystem<ObjectPools>().GetPool(EnemyPoolName);
 
     /// <summary>
     /// The template at <paramref name="path"/> (a name under templates/), or null when the content

@@ -36,7 +36,7 @@ public sealed class Rocket : BulletDefault
         for (int i = 0; i < enemies.Count; i++)
         {
             var enemy = enemies[i];
-            if (enemy.IsDestroyed)
+            if (!enemy.IsActiveAndEnabled)
                 continue;
             enemy.rigidbody2D?.AddExplosionForce(PushForce, position, PushRadius, 0f, Services.Random);
             Services.Audio.Play("ExplosionDefault");

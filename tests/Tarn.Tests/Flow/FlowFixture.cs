@@ -73,15 +73,16 @@ internal sealed class FlowFixture : IDisposable
 
     public void ClearRecords() => Test.ClearRecords();
 
-    /// <summary>The objects named <paramref name="name"/> at the scene's top level.</summary>
-    public List<GameObject> RootsNamed(string name)
+    /// <summary>The objects named <paramref name="name"/> the stage has out in play: taken from the enemy pool and not yet back.</summary>
+    public List<GameObject> PlacedNamed(string name)
     {
         var found = new List<GameObject>();
-        for (int i = 0; i < SceneUnderTest.RootCount; i++)
+        var pool = SceneUnderTest.GetSystem<ObjectPools>().GetPool(PrefapManager.EnemyPoolName).Root.Transform;
+        for (int i = 0; i < pool.ChildCount; i++)
         {
-            var root = SceneUnderTest.GetRoot(i);
-            if (root.Name == name && !root.IsDestroyed)
-                found.Add(root);
+            var placed = pool.GetChild(i).GameObject;
+            if (placed.Name == name && placed.ActiveSelf)
+                found.Add(placed);
         }
 
         return found;

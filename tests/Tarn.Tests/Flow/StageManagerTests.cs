@@ -49,11 +49,11 @@ public sealed class StageManagerTests : IDisposable
     private static List<double> ArrivalTimes(FlowFixture flow, string name, float seconds)
     {
         var times = new List<double>();
-        int seen = flow.RootsNamed(name).Count;
+        int seen = flow.PlacedNamed(name).Count;
         for (int frame = 0; frame < seconds * 60; frame++)
         {
             flow.Step();
-            int now = flow.RootsNamed(name).Count;
+            int now = flow.PlacedNamed(name).Count;
             for (; seen < now; seen++)
                 times.Add(flow.SceneUnderTest.Time.Time);
         }
@@ -92,7 +92,7 @@ public sealed class StageManagerTests : IDisposable
         Assert.Equal(6, flow.Audio.CountOf("EnemyEnter"));
         for (int i = 0; i < times.Count; i++)
             Assert.InRange(times[i], i - 0.001, i + 0.06);
-        Assert.All(flow.RootsNamed("Enemy_A"), e => Assert.Equal(new Vector3(0, 8, 0), e.Transform.Position));
+        Assert.All(flow.PlacedNamed("Enemy_A"), e => Assert.Equal(new Vector3(0, 8, 0), e.Transform.Position));
     }
 
     [Fact]
@@ -144,8 +144,8 @@ public sealed class StageManagerTests : IDisposable
         flow.Step();
 
         Assert.True(banner.ActiveSelf);
-        var boss = Assert.Single(flow.RootsNamed("Boss_A"));
-        var shield = Assert.Single(flow.RootsNamed("Shield_A"));
+        var boss = Assert.Single(flow.PlacedNamed("Boss_A"));
+        var shield = Assert.Single(flow.PlacedNamed("Shield_A"));
         Assert.Equal(new Vector3(0, bossY, 0), boss.Transform.Position);
         Assert.Equal(new Vector3(0, bossY, 0), shield.Transform.Position);
         Assert.Equal(new[] { "WaveStart", "EnemyEnter" }, flow.Audio.Played.Take(2));
@@ -188,9 +188,9 @@ public sealed class StageManagerTests : IDisposable
         Assert.Equal(0, Stage.enemiesCount);
         Assert.Equal(0f, Stage.maxEnemiesHP.ToFloat());
         Assert.False(flow.SceneUnderTest.Find("BossFight")!.ActiveSelf);
-        int arrived = flow.RootsNamed("Enemy_A").Count;
+        int arrived = flow.PlacedNamed("Enemy_A").Count;
         flow.RunFor(15f);
-        Assert.Equal(arrived, flow.RootsNamed("Enemy_A").Count);
+        Assert.Equal(arrived, flow.PlacedNamed("Enemy_A").Count);
     }
 
     [Fact]

@@ -57,6 +57,37 @@ public sealed class FrameAllocationTests
         Assert.Equal(autoplay, pilot?.Enabled ?? false);
     }
 
+    [Fact]
+    public void A_stage_sent_again_allocates_nothing_from_the_change_through_its_arrivals_and_kills_to_its_win()
+    {
+        using var play = new PlayGame();
+        var game = play.Game;
+        play.Start();
+        Assert.NotNull(play.PlayUntilWon(60f));
+        // The guns hold their fire and the bolt strikes each enemy down as it turns solid: with
+        // no bullet in flight the physics library keeps the contact buffers it has (they grow
+        // with the most bullets ever in flight). The top bar writes gold and hit points as new
+        // strings, and the sound recorder's list grows: both are left out.
+        foreach (var gun in GunManager.instance.guns)
+            gun.Enabled = false;
+        game.FindObjectOfType<HudTopCenter>()!.Enabled = false;
+        game.Audio.Muted = true;
+        var summary = game.FindObjectOfType<PlaySummary>()!;
+
+        // Stage 2 twice: every enemy it sends is made, sent, killed and back in its pool.
+        SendStageAgain(game, 2);
+        SendStageAgain(game, 2);
+        play.Test.ClearRecords();
+        int killed = summary.kills;
+        // The win's save is written before the measure begins.
+        WinAndReplay(2);
+        long allocated = AllocatedWhile(() => PlayStrikingEachDown(game));
+
+        Assert.Equal(eStageState.WINNING, StageManager.instance.stageState);
+        Assert.Equal(8, summary.kills - killed);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(nameof(MenuManager.menuAchievement))]
     [InlineData(nameof(MenuManager.menuDailyTask))]
@@ -85,10 +116,13 @@ public sealed class FrameAllocationTests
     {
         using var test = TestGame.Shipped().Build();
         var game = test.Game;
+        var menus = MenuManager.instance;
         var menu = ListMenu(menuName);
-        // The first stage is won and its bonus waits: nothing else is built or hit meanwhile.
+        // The first stage is won and its bonus waits: nothing else is built or hit meanwhile. The
+        // bonus menu's own opening plays out first (its texts, its chest's sparkle).
         game.RunUntil(() => StageManager.instance.stageState == eStageState.WINNING, 300f);
-        game.RunFor(SettleSeconds);
+        game.RunUntil(() => menus.menuStageBonus!.GameObject.ActiveSelf, MenuManager.StageBonusDelay + 1f);
+        game.RunFor(WaitingSeconds / 4);
 
         // The first opening wakes the rows; the second shows them as they stand.
         ShowAndClose(game, menu!);
@@ -208,6 +242,42 @@ public sealed class FrameAllocationTests
         Assert.True(menu.GameObject.ActiveSelf);
         menu.Close();
         game.RunFor(1f);
+    }
+
+    /// <summary>Stage <paramref name="level"/> once more, after a win, each enemy struck down by the bolt as it turns solid.</summary>
+    private static void SendStageAgain(HeadlessGame game, int level)
+    {
+        WinAndReplay(level);
+        PlayStrikingEachDown(game);
+        Assert.Equal(eStageState.WINNING, StageManager.instance.stageState);
+    }
+
+    /// <summary>The stage is won (and saved), and the next one is to be stage <paramref name="level"/>.</summary>
+    private static void WinAndReplay(int level)
+    {
+        GameManager.instance.gameState = eGameState.WIN;
+        DataSave.instance.level = level;
+    }
+
+    /// <summary>From the next-stage wait to the stage's win, each enemy struck down by the bolt as it turns solid.</summary>
+    private static void PlayStrikingEachDown(HeadlessGame game)
+    {
+        var stage = StageManager.instance;
+        var enemies = EnemyManager.instance.enemies;
+        // Stepped by hand: a condition for the headless runner would be a new closure.
+        for (int frame = 0; frame < 60 * 60 && (frame < 120 || stage.stageState != eStageState.WINNING); frame++)
+        {
+            game.Step();
+            for (int i = enemies.Count - 1; i >= 0; i--)
+            {
+                var enemy = enemies[i];
+                if (enemy.enemyState != eEnemyState.BORN)
+                    continue;
+                enemy.DirectHurt(enemy.hp);
+                enemy.DirectHurt(1);
+            }
+        }
+
     }
 
     private static long AllocatedWhile(Action play)

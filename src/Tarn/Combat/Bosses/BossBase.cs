@@ -24,6 +24,23 @@ public abstract partial class BossBase : EnemyBase
     private Tween _loopingPunch;
     private Func<float>? _getLocalRotation;
     private Action<float>? _setLocalRotation;
+    private Action? _endSkillLinger;
+    private Vector3 _skillLocalPosition;
+    private float _skillLocalRotation;
+    private Vector3 _skillLocalScale = Vector3.One;
+
+    protected override void Awake()
+    {
+        if (particleSkill is not null)
+        {
+            var skill = particleSkill.Transform;
+            _skillLocalPosition = skill.LocalPosition;
+            _skillLocalRotation = skill.LocalRotation;
+            _skillLocalScale = skill.LocalScale;
+        }
+
+        base.Awake();
+    }
 
     protected override void OnEnable()
     {
@@ -33,15 +50,23 @@ public abstract partial class BossBase : EnemyBase
 
     /// <summary>
     /// Run as the boss appears: the skill effect is cut loose from the boss (it stays where it
-    /// is in the world), set to its own scale and hidden until an attack plays it.
+    /// is in the world), set to its own scale and hidden until an attack plays it. A boss taken
+    /// again from its pool first takes back the effect it left behind, at its place on the boss.
     /// </summary>
     protected virtual void PrepareSkill()
     {
-        if (particleSkill is null)
+        if (particleSkill is not { IsDestroyed: false } skill)
             return;
-        particleSkill.Transform.SetParent(null, keepWorldPose: true);
-        particleSkill.Transform.LocalScale = Vector3.One;
-        particleSkill.SetActive(false);
+        if (skill.Transform.Parent != Transform)
+        {
+            // Still lingering from the boss's last appearance: it ends now.
+            Scene.Tweens.Kill(skill);
+            TakeBackSkill();
+        }
+
+        skill.Transform.SetParent(null, keepWorldPose: true);
+        skill.Transform.LocalScale = Vector3.One;
+        skill.SetActive(false);
     }
 
     protected override void OnDisable()
@@ -49,9 +74,10 @@ public abstract partial class BossBase : EnemyBase
         if (particleSkill is { IsDestroyed: false } skill)
         {
             // The boss is gone and can no longer time anything, so the effect times its own end.
+            _endSkillLinger ??= EndSkillLinger;
             skill.Transform.TweenScale(skill.Transform.LocalScale, 0f)
                 .SetDelay(SkillLingerSeconds)
-                .OnComplete(() => skill.Scene.Destroy(skill));
+                .OnComplete(_endSkillLinger);
         }
 
         StopAllSequences();
@@ -116,6 +142,27 @@ public abstract partial class BossBase : EnemyBase
         var body = rigidbody2D;
         if (body is not null)
             body.BodyType = type;
+    }
+
+    /// <summary>The lingering effect goes back to its boss in the pool, or away with a boss that is gone for good.</summary>
+    private void EndSkillLinger()
+    {
+        if (particleSkill is not { IsDestroyed: false } skill)
+            return;
+        if (GameObject.IsDestroyed)
+            skill.Scene.Destroy(skill);
+        else
+            TakeBackSkill();
+    }
+
+    private void TakeBackSkill()
+    {
+        var skill = particleSkill!;
+        skill.SetActive(false);
+        skill.Transform.SetParent(Transform, keepWorldPose: false);
+        skill.Transform.LocalPosition = _skillLocalPosition;
+        skill.Transform.LocalRotation = _skillLocalRotation;
+        skill.Transform.LocalScale = _skillLocalScale;
     }
 
     /// <summary>Switches the skill effect off and on, so it plays again from its start.</summary>

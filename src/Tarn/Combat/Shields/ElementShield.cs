@@ -23,6 +23,9 @@ public sealed class ElementShield : ComponentPlus
     private BigInteger _hp;
     private Vector3 _localPosition;
     private Vector3 _localScale;
+    private float _localRotation;
+    private bool _builtMoveSelf;
+    private bool _builtRotateSelf;
     private Tween _sequenceMove;
     private Tween _sequenceRotation;
     private Tween _hitPunch;
@@ -79,11 +82,32 @@ public sealed class ElementShield : ComponentPlus
     {
         _localPosition = Transform.LocalPosition;
         _localScale = Transform.LocalScale;
+        _localRotation = Transform.LocalRotation;
+        _builtMoveSelf = _moveSelf;
+        _builtRotateSelf = _rotateSelf;
         _moveLegDone = OnMoveLegDone;
         _rotateLegDone = OnRotateLegDone;
         _wornOut = WearOut;
         _getLocalRotation = () => Transform.LocalRotation;
         _setLocalRotation = degrees => Transform.LocalRotation = degrees;
+    }
+
+    /// <summary>Back as the template made it, shown again if it was worn out (the shield taken again from its pool).</summary>
+    public void Restore()
+    {
+        _sequenceMove.Kill();
+        _sequenceRotation.Kill();
+        _hitPunch.Kill();
+        _moveSelf = _builtMoveSelf;
+        _rotateSelf = _builtRotateSelf;
+        _movingOut = false;
+        _rotateSign = 1f;
+        _bulletsThisStep.Clear();
+        _bulletStep = -1;
+        Transform.LocalPosition = _localPosition;
+        Transform.LocalRotation = _localRotation;
+        Transform.LocalScale = _localScale;
+        GameObject.SetActive(true);
     }
 
     protected override void OnDisable()

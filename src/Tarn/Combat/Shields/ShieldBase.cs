@@ -5,9 +5,10 @@ namespace Tarn;
 /// <summary>
 /// A stage shield: a turning assembly of <see cref="ElementShield"/> pieces placed between the
 /// guns and the enemies. It soaks up and deflects fire, pays nothing, and breaks at once when the
-/// stage is won. The shape of a shield is its template.
+/// stage is won. The shape of a shield is its template. A shield taken again from its pool puts
+/// every piece back as the template made it before it turns again.
 /// </summary>
-public class ShieldBase : ComponentPlus
+public class ShieldBase : ComponentPlus, IPoolable
 {
     private const float TurnDegrees = 540f;
     private const float TurnSeconds = 6f;
@@ -38,6 +39,24 @@ public class ShieldBase : ComponentPlus
     {
         _elements.Clear();
         GameObject.GetComponentsInChildren(_elements);
+        Arm();
+    }
+
+    public void OnTakenFromPool()
+    {
+        // The first take starts the shield; a later one finds it as its last stage left it.
+        if (!IsStarted)
+            return;
+        for (int i = 0; i < _elements.Count; i++)
+            _elements[i].Restore();
+        Arm();
+    }
+
+    public void OnReturnedToPool() { }
+
+    /// <summary>Shares out the shield's hit points, sets its pieces moving and starts its turn.</summary>
+    private void Arm()
+    {
         if (_elements.Count > 0)
         {
             var share = FormularFactory.FactoryShieldHP() / _elements.Count;
@@ -66,6 +85,6 @@ public class ShieldBase : ComponentPlus
         if (state != eStageState.WINNING)
             return;
         Services.Audio.Play("ShieldDie");
-        Scene.Destroy(GameObject);
+        Scene.GetSystem<ObjectPools>().ReturnAtEndOfFrame(GameObject);
     }
 }

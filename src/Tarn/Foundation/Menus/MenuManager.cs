@@ -48,6 +48,7 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     private bool _startedUp;
     private Action<int>? _onTimeClaim;
     private Action? _onTimeFailed;
+    private Action? _showStageBonus;
     private bool _sceneStarted;
     private bool _dayKnown;
     private bool _dailyRewardChecked;
@@ -255,7 +256,7 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     private void OnStageStateChange(eStageState state)
     {
         if (state == eStageState.WINNING)
-            StartSequence(ShowStageBonusLater());
+            Invoke(Wait.Seconds(StageBonusDelay), _showStageBonus ??= ShowStageBonus);
     }
 
     /// <summary>A chest bought in the shop opens its menu.</summary>
@@ -267,11 +268,7 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
             Show(menuBoosterChest);
     }
 
-    private IEnumerator<Wait> ShowStageBonusLater()
-    {
-        yield return Wait.Seconds(StageBonusDelay);
-        Show(menuStageBonus);
-    }
+    private void ShowStageBonus() => Show(menuStageBonus);
 
     private static void Hide(MenuBase? menu) => menu?.GameObject.SetActive(false);
 }
