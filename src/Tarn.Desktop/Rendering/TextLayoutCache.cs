@@ -3,13 +3,19 @@ namespace Tarn.Desktop.Rendering;
 /// <summary>
 /// The laid-out lines of each drawn text, kept until its text, size or width changes, so a
 /// steady frame lays out nothing. A text set again to the same words keeps its lines. Entries
-/// of texts not drawn for a while are dropped.
+/// of texts not drawn for a while are dropped and kept for the next text that appears.
 /// </summary>
 internal sealed class TextLayoutCache
 {
     private const int ForgetAfterFrames = 600;
 
-    private readonly Dictionary<object, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    // Room and entries for the texts of a busy screen (a hundred or so) from the start, each with
+    // room for a few lines: texts first drawn later (a menu first opened) take one.
+    private const int TextRoom = 256;
+    private const int LinesRoom = 4;
+
+    private readonly Dictionary<object, Entry> _entries = new(TextRoom, ReferenceEqualityComparer.Instance);
+    private readonly Stack<Entry> _spare = new(TextRoom);
     private readonly List<object> _stale = new();
     private readonly ITextMeasure _measure;
     // Made once: the wrapper measures at the size being laid out, kept in _layoutPixelSize.
@@ -21,6 +27,8 @@ internal sealed class TextLayoutCache
     {
         _measure = measure;
         _measureAtLayoutSize = MeasureAtLayoutSize;
+        for (int i = 0; i < TextRoom; i++)
+            _spare.Push(new Entry());
     }
 
     /// <summary>The lines of <paramref name="text"/> for <paramref name="owner"/> at this size and width.</summary>
@@ -28,7 +36,8 @@ internal sealed class TextLayoutCache
     {
         if (!_entries.TryGetValue(owner, out var entry))
         {
-            entry = new Entry();
+            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+            entry.Text = null;
             _entries[owner] = entry;
         }
 
@@ -60,7 +69,11 @@ internal sealed class TextLayoutCache
         }
 
         foreach (var owner in _stale)
-            _entries.Remove(owner);
+        {
+            if (_entries.Remove(owner, out var entry))
+                _spare.Push(entry);
+        }
+
         _stale.Clear();
     }
 
@@ -72,6 +85,6 @@ internal sealed class TextLayoutCache
         public float PixelSize;
         public float MaxWidth;
         public long LastUsed;
-        public readonly List<TextLine> Lines = new();
+        public readonly List<TextLine> Lines = new(LinesRoom);
     }
 }

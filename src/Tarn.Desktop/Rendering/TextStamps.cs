@@ -42,17 +42,22 @@ internal sealed class TextStamps : IDisposable
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
+    // Room for the stamps a full texture holds (a few hundred) and the optional texts of a frame
+    // (a few dozen) from the start: a table growing mid-play allocates in that frame.
+    private const int StampRoom = 1024;
+    private const int OptionalRoom = 64;
+
     private readonly FontSet _fonts;
-    private readonly Dictionary<StampKey, Stamp> _stamps = new();
+    private readonly Dictionary<StampKey, Stamp> _stamps = new(StampRoom);
     private RenderTexture2D _atlas;
     private bool _loaded;
     private int _shelfX, _shelfY, _shelfHeight;
     private int _addedThisFrame;
     // How many frames in a row each optional text not yet stamped was asked for, this frame and the last.
-    private Dictionary<StampKey, int> _askedNow = new(), _askedBefore = new();
+    private Dictionary<StampKey, int> _askedNow = new(OptionalRoom), _askedBefore = new(OptionalRoom);
     // The texts to stamp at the start of the next frame; the entries are kept for reuse.
-    private readonly List<Pending> _pending = new();
-    private readonly HashSet<StampKey> _pendingKeys = new();
+    private readonly List<Pending> _pending = new(OptionalRoom);
+    private readonly HashSet<StampKey> _pendingKeys = new(OptionalRoom);
     private int _pendingCount;
 
     public TextStamps(FontSet fonts) => _fonts = fonts;

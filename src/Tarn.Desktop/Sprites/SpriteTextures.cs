@@ -31,13 +31,17 @@ internal sealed class SpriteTextures : IDisposable
     private readonly SpriteRasterCache _cache;
     private readonly SpritePreparer _preparer;
     private readonly ILog _log;
-    private readonly Dictionary<string, string?> _svgs = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string Sprite, int Size), Entry> _textures = new();
+    // Room for the sprites and sizes of a long session (two hundred or so) from the start: a
+    // table growing mid-play allocates in that frame.
+    private const int SpriteRoom = 512;
+
+    private readonly Dictionary<string, string?> _svgs = new(SpriteRoom, StringComparer.Ordinal);
+    private readonly Dictionary<(string Sprite, int Size), Entry> _textures = new(SpriteRoom);
     // The sizes loaded of each sprite, to stand in for a size still being prepared.
-    private readonly Dictionary<string, List<int>> _sizes = new(StringComparer.Ordinal);
-    private readonly HashSet<(string Sprite, int Size)> _wanted = new();
-    private readonly HashSet<(string Sprite, int Size)> _requested = new();
-    private readonly Dictionary<(string Sprite, int Size), (int Frames, long LastFrame)> _standIns = new();
+    private readonly Dictionary<string, List<int>> _sizes = new(SpriteRoom, StringComparer.Ordinal);
+    private readonly HashSet<(string Sprite, int Size)> _wanted = new(SpriteRoom);
+    private readonly HashSet<(string Sprite, int Size)> _requested = new(SpriteRoom);
+    private readonly Dictionary<(string Sprite, int Size), (int Frames, long LastFrame)> _standIns = new(SpriteRoom);
     private readonly List<(string, int)> _stale = new();
     // Textures with no pixel less than opaque, by texture id.
     private readonly HashSet<uint> _opaque = new();

@@ -20,8 +20,12 @@ namespace Tarn.Platform;
 /// </summary>
 public sealed partial class TweenRunner : SceneSystem
 {
-    private readonly List<TweenState> _active = new();
-    private readonly Stack<TweenState> _free = new();
+    // Tweens made with the scene, enough for a busy field (a few hundred run at once): a burst
+    // of them later (every gun's upgrade flash at once) takes them instead of making new ones.
+    private const int MadeAhead = 256;
+
+    private readonly List<TweenState> _active = new(MadeAhead);
+    private readonly Stack<TweenState> _free = new(MadeAhead);
 
     // Kill looks only at the tweens that can belong to its target: each scene object lists the
     // tweens on its transform and components, and tweens with an id or a target outside the
@@ -30,6 +34,12 @@ public sealed partial class TweenRunner : SceneSystem
     private readonly List<TweenState> _loose = new();
     private readonly List<TweenState> _candidates = new();
     private bool _hasEnded;
+
+    public TweenRunner()
+    {
+        for (int i = 0; i < MadeAhead; i++)
+            _free.Push(new TweenState(this));
+    }
 
     /// <summary>After the timed sequences, so a tween started by a sequence begins in the same frame.</summary>
     public override int Order => 1100;

@@ -81,13 +81,16 @@ public sealed class Templates : SceneSystem
 
     /// <summary>
     /// A new instance at a world position and Z rotation, with the template's own scale, under
-    /// <paramref name="parent"/> (or at the scene root). It wakes at once when it ends up active.
+    /// <paramref name="parent"/> (or at the scene root). It wakes at once when it ends up active;
+    /// one that ends up asleep (under a hidden parent) is prepared to wake, as a pool's are.
     /// </summary>
     public GameObject Instantiate(Template template, Vector3 position, float rotationDegrees = 0f, Transform? parent = null)
     {
         var instance = BuildInactive(template, out bool active);
         Place(instance, position, rotationDegrees, parent);
         instance.SetActive(active);
+        if (!instance.ActiveInHierarchy)
+            instance.PrepareAsleep();
         return instance;
     }
 

@@ -19,6 +19,7 @@ public abstract class Collider2D : Component
 {
     private readonly List<Fixture> _fixtures = new();
     private PhysicsWorld2D _world = null!;
+    private bool _inWorld;
     private Vector2 _offset;
     private bool _isTrigger;
     private float _friction = 0.4f;
@@ -151,6 +152,10 @@ public abstract class Collider2D : Component
         return true;
     }
 
+    /// <summary>Maps a point of the body's space back into the collider's local space, as the shapes were built.</summary>
+    protected Vector2 ToLocalSpace(Vector2 bodyPoint) =>
+        AetherConvert.Rotate(bodyPoint - _builtPosition, -_builtDegrees) / _builtScale;
+
     /// <summary>
     /// Turns the outline round (keeping its order) to start at its rightmost point, the lowest of
     /// a tie, where the library's own hull starts a polygon it builds: its centre and mass are
@@ -196,8 +201,35 @@ public abstract class Collider2D : Component
             _world.Queue(this);
     }
 
-    protected override void Awake()
+    protected override void Awake() => JoinWorld();
+
+    /// <summary>Builds the shapes on the body of a sleeping rigidbody, as the first step after waking would.</summary>
+    internal override bool Prepare()
     {
+        JoinWorld();
+        // Only on a body that sleeps too: shapes put on a body already in play would touch things.
+        var rigidbody = FindRigidbody(asleep: true);
+        if (rigidbody is null || rigidbody.IsAwake)
+            return true;
+        Vector2 position = Vector2.Zero;
+        float degrees = 0f;
+        if (rigidbody.GameObject != GameObject)
+            PoseRelativeTo(rigidbody.Transform, out position, out degrees);
+        var lossy = Transform.LossyScale;
+        _builtPosition = position;
+        _builtDegrees = degrees;
+        _builtScale = new Vector2(lossy.X, lossy.Y);
+        _fixtureBody = rigidbody.Body;
+        _shapeDirty = false;
+        BuildShapes();
+        return true;
+    }
+
+    private void JoinWorld()
+    {
+        if (_inWorld)
+            return;
+        _inWorld = true;
         _world = Scene.GetSystem<PhysicsWorld2D>();
         Transform.Moved += OnTransformMoved;
     }
@@ -232,7 +264,7 @@ public abstract class Collider2D : Component
             return;
         }
 
-        var rigidbody = FindRigidbody();
+        var rigidbody = FindRigidbody(asleep: false);
         Body target;
         Vector2 position = Vector2.Zero;
         float degrees = 0f;
@@ -305,12 +337,13 @@ public abstract class Collider2D : Component
         }
     }
 
-    private Rigidbody2D? FindRigidbody()
+    /// <summary>The nearest rigidbody with a body on this object or above: awake and active, or with <paramref name="asleep"/> one prepared to wake enabled.</summary>
+    private Rigidbody2D? FindRigidbody(bool asleep)
     {
         for (var t = Transform; t is not null; t = t.Parent)
         {
             var rigidbody = t.GameObject.GetComponent<Rigidbody2D>();
-            if (rigidbody is { IsActiveAndEnabled: true, Body: not null })
+            if (rigidbody is { Body: not null } && (asleep ? rigidbody.Enabled : rigidbody.IsActiveAndEnabled))
                 return rigidbody;
         }
 

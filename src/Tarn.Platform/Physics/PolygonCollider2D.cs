@@ -29,10 +29,14 @@ public sealed class PolygonCollider2D : Collider2D
         }
     }
 
+    // The outline of each built shape in local space (offset included), in shape order.
+    private readonly List<Vector2[]> _pieces = new();
+
     public int PointCount => _points.Length;
 
     protected override void BuildShapes()
     {
+        _pieces.Clear();
         if (_points.Length < 3)
             return;
         var outline = new Vertices(_points.Length);
@@ -43,25 +47,43 @@ public sealed class PolygonCollider2D : Collider2D
         outline.ForceCounterClockWise();
         if (outline.Count <= MaxConvexPoints && outline.IsConvex())
         {
-            AddShape(new PolygonShape(outline, 1f));
+            AddPiece(outline);
             return;
         }
 
         foreach (var piece in Triangulate.ConvexPartition(outline, TriangulationAlgorithm.Bayazit))
         {
             if (piece.Count >= 3 && MathF.Abs(piece.GetSignedArea()) > 1e-6f)
-                AddShape(new PolygonShape(piece, 1f));
+                AddPiece(piece);
         }
     }
 
-    /// <summary>A convex outline built as one piece keeps it under any scale; split outlines are rebuilt.</summary>
+    /// <summary>
+    /// The convex pieces built keep their points, taken back to local space, and are fitted to any
+    /// new scale in place: a scaled convex piece stays convex, and the pieces still tile the outline.
+    /// </summary>
     protected override bool ResizeShapes()
     {
-        if (ShapeCount != 1 || _points.Length > MaxConvexPoints || ShapeAt(0) is not PolygonShape polygon)
+        if (ShapeCount != _pieces.Count)
             return false;
-        Span<Vector2> local = stackalloc Vector2[_points.Length];
-        for (int i = 0; i < _points.Length; i++)
-            local[i] = Offset + _points[i];
-        return RefitPolygon(polygon, local);
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            if (ShapeAt(i) is not PolygonShape polygon || !RefitPolygon(polygon, _pieces[i]))
+                return false;
+        }
+
+        return true;
+    }
+
+    private void AddPiece(Vertices piece)
+    {
+        // The shape keeps the hull of the piece, which may start elsewhere or drop a point.
+        var shape = new PolygonShape(piece, 1f);
+        var hull = shape.Vertices;
+        var local = new Vector2[hull.Count];
+        for (int i = 0; i < hull.Count; i++)
+            local[i] = ToLocalSpace(hull[i].ToNumerics());
+        _pieces.Add(local);
+        AddShape(shape);
     }
 }

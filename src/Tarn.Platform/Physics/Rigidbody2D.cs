@@ -177,8 +177,18 @@ public sealed class Rigidbody2D : Component
             _body.ApplyTorque(torque);
     }
 
-    protected override void Awake()
+    protected override void Awake() => BuildBody();
+
+    internal override bool Prepare()
     {
+        BuildBody();
+        return true;
+    }
+
+    private void BuildBody()
+    {
+        if (_body is not null)
+            return;
         _world = Scene.GetSystem<PhysicsWorld2D>();
         _body = _world.CreateBody(this, Transform.Position, Transform.Rotation, ToAether(_bodyType));
         _body.Enabled = false;

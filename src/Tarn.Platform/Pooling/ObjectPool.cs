@@ -135,6 +135,8 @@ public sealed class ObjectPool
     {
         var gameObject = _owner.Scene.GetSystem<Templates>().BuildInactive(template, out _);
         gameObject.Transform.SetParent(Root.Transform, keepWorldPose: false);
+        // Its physics bodies are built now, while it waits, not in the frame it is taken.
+        gameObject.PrepareAsleep();
         var instance = new PooledInstance(this, template, gameObject);
         _owner.Register(instance);
         return instance;

@@ -20,7 +20,8 @@ public sealed class RenderQueue : SceneSystem
         return byOrder != 0 ? byOrder : a.SceneSequence.CompareTo(b.SceneSequence);
     };
 
-    private readonly List<Renderer> _visible = new();
+    // Room for a busy field's renderers (several hundred) from the start, so the list never grows in a frame.
+    private readonly List<Renderer> _visible = new(1024);
 
     /// <summary>Index in the last built list of the first renderer to draw above the interface (the count when there is none).</summary>
     public int FirstOverlayIndex { get; private set; }

@@ -50,6 +50,12 @@ public abstract class Component
     public bool IsAttached => _gameObject is not null;
 
     public bool IsAwake { get; private set; }
+
+    /// <summary>True once its sleeping object was prepared ahead of need (see <see cref="Prepare"/>).</summary>
+    internal bool IsPrepared { get; private set; }
+
+    // Prepare built something that OnDestroy takes down, even if the component never wakes.
+    private bool _builtAhead;
     public bool IsStarted { get; private set; }
     public bool IsDestroyed { get; private set; }
 
@@ -104,7 +110,30 @@ public abstract class Component
     /// <summary>Calls <paramref name="action"/> once <paramref name="wait"/> is over (see <see cref="SequenceRunner.Invoke(Component, Wait, Action)"/>).</summary>
     protected SequenceHandle Invoke(Wait wait, Action action) => Scene.Sequences.Invoke(this, wait, action);
 
+    /// <summary>
+    /// Asks for <see cref="OnDestroy"/> even if the component never wakes: for one that, while
+    /// still asleep, subscribed to class-wide events or built something that OnDestroy takes down.
+    /// </summary>
+    protected void RequireOnDestroy() => _builtAhead = true;
+
+    /// <summary>
+    /// Engine components build here the heavy parts their Awake would (a physics body), on an
+    /// object a pool builds ahead of need while it still sleeps; Awake then finds them built. True when something was built that <see cref="OnDestroy"/> takes down.
+    /// </summary>
+    internal virtual bool Prepare() => false;
+
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
+
+    /// <summary>Prepares a component that never woke; false when there was nothing to prepare.</summary>
+    internal bool RunPrepare()
+    {
+        if (IsAwake || IsDestroyed || IsPrepared)
+            return false;
+        IsPrepared = true;
+        if (Prepare())
+            _builtAhead = true;
+        return true;
+    }
 
     internal void Activate()
     {
@@ -151,8 +180,10 @@ public abstract class Component
         Deactivate();
         IsDestroyed = true;
         Scene.LayoutChanged(Transform);
-        if (IsAwake)
+        if (IsAwake || _builtAhead)
             OnDestroy();
+        if (IsPrepared && !IsAwake)
+            Scene.ForgetWaking();
         Scene.NoteDestroyed();
     }
 }

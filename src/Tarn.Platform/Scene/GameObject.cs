@@ -162,5 +162,24 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>
+    /// Lets the sleeping components of this subtree (an object built ahead of need and not yet
+    /// active) build what their first waking would (see <see cref="Component.Prepare"/>), and
+    /// makes room for them among the scene's awake components.
+    /// </summary>
+    internal void PrepareAsleep()
+    {
+        int asleep = 0;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i].RunPrepare())
+                asleep++;
+        }
+
+        Scene.ExpectWaking(asleep);
+        for (int i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).GameObject.PrepareAsleep();
+    }
+
     public override string ToString() => Name;
 }

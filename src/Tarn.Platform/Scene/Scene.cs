@@ -25,6 +25,9 @@ public sealed class Scene
     private readonly Dictionary<Type, SceneSystem> _systemsByType = new();
     private bool _trackedDirty;
 
+    // Components prepared while asleep that have not woken yet: the awake list has room for them.
+    private int _waking;
+
     public Scene(GameServices services, string name = "Main")
     {
         Services = services;
@@ -230,7 +233,21 @@ public sealed class Scene
         HierarchyChanged();
     }
 
-    internal void Track(Component component) => _tracked.Add(component);
+    internal void Track(Component component)
+    {
+        if (component.IsPrepared)
+            ForgetWaking();
+        _tracked.Add(component);
+    }
+
+    /// <summary>Sleeping components were prepared: the awake list grows now, not in the frame they wake.</summary>
+    internal void ExpectWaking(int components)
+    {
+        _waking += components;
+        _tracked.EnsureCapacity(_tracked.Count + _waking);
+    }
+
+    internal void ForgetWaking() => _waking = Math.Max(0, _waking - 1);
 
     /// <summary>A tracked component was destroyed; the list drops it when destroyed objects are removed.</summary>
     internal void NoteDestroyed() => _trackedDirty = true;

@@ -28,11 +28,11 @@ public sealed class BackgroundFileWriter : IFileWriter
         }
     }
 
-    public void Write(IStorage storage, string fileName, byte[] data, string? backupName)
+    public void Write(IStorage storage, string fileName, ReadOnlyMemory<byte> data, string? backupName)
     {
         lock (_gate)
         {
-            int index = _waiting.FindIndex(request => request.FileName == fileName);
+            int index = IndexOfWaiting(fileName);
             if (index >= 0)
             {
                 // The older bytes never reach the disk, so its backup step must happen with these.
@@ -81,7 +81,7 @@ public sealed class BackgroundFileWriter : IFileWriter
                 _writing = true;
             }
 
-            Exception? error = SafeFileReplace.TryWrite(request.Storage, request.FileName, request.Data, request.BackupName);
+            Exception? error = SafeFileReplace.TryWrite(request.Storage, request.FileName, request.Data.Span, request.BackupName);
             lock (_gate)
             {
                 _writing = false;
@@ -91,5 +91,16 @@ public sealed class BackgroundFileWriter : IFileWriter
         }
     }
 
-    private sealed record Request(IStorage Storage, string FileName, byte[] Data, string? BackupName);
+    private int IndexOfWaiting(string fileName)
+    {
+        for (int i = 0; i < _waiting.Count; i++)
+        {
+            if (_waiting[i].FileName == fileName)
+                return i;
+        }
+
+        return -1;
+    }
+
+    private readonly record struct Request(IStorage Storage, string FileName, ReadOnlyMemory<byte> Data, string? BackupName);
 }

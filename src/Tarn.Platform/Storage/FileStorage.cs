@@ -18,6 +18,8 @@ public sealed class FileStorage : IStorage
     private static readonly SearchValues<char> PathCharacters = SearchValues.Create(
         new HashSet<char> { '/', '\\', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar, Path.VolumeSeparatorChar, '\0' }.ToArray());
 
+    private readonly Dictionary<string, FileStream> _appending = new(StringComparer.Ordinal);
+
     public FileStorage(string folder, int readLimit = DefaultReadLimit)
     {
         Folder = Path.GetFullPath(folder);
@@ -53,21 +55,49 @@ public sealed class FileStorage : IStorage
 
     public void WriteAllBytes(string fileName, ReadOnlySpan<byte> data)
     {
-        using var stream = new FileStream(PathOf(fileName), FileMode.Create, FileAccess.Write, FileShare.None);
+        // Unbuffered: the bytes go out in one write, and no buffer is made for each file.
+        using var stream = new FileStream(PathOf(fileName), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         stream.Write(data);
         stream.Flush(flushToDisk: true);
     }
 
     public void Append(string fileName, ReadOnlySpan<byte> data)
     {
-        // Unbuffered: the bytes go out in one write, and no buffer is made for each line appended.
-        using var stream = new FileStream(PathOf(fileName), FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        stream.Write(data);
+        lock (_appending)
+        {
+            // A log stays open once appended to, unbuffered: each line goes out in one write and
+            // nothing is made for it. One that failed is opened afresh the next time.
+            if (!_appending.TryGetValue(fileName, out var stream))
+            {
+                stream = new FileStream(PathOf(fileName), FileMode.Append, FileAccess.Write, FileShare.Read | FileShare.Delete, bufferSize: 0);
+                _appending[fileName] = stream;
+            }
+
+            try
+            {
+                stream.Write(data);
+            }
+            catch
+            {
+                _appending.Remove(fileName);
+                stream.Dispose();
+                throw;
+            }
+        }
     }
 
-    public void Move(string from, string to) => File.Move(PathOf(from), PathOf(to), overwrite: true);
+    public void Move(string from, string to)
+    {
+        StopAppending(from);
+        StopAppending(to);
+        File.Move(PathOf(from), PathOf(to), overwrite: true);
+    }
 
-    public void Delete(string fileName) => File.Delete(PathOf(fileName));
+    public void Delete(string fileName)
+    {
+        StopAppending(fileName);
+        File.Delete(PathOf(fileName));
+    }
 
     public void FlushFolder()
     {
@@ -85,6 +115,16 @@ public sealed class FileStorage : IStorage
         finally
         {
             _ = Close(handle);
+        }
+    }
+
+    /// <summary>A log moved or deleted is opened afresh by its next append.</summary>
+    private void StopAppending(string fileName)
+    {
+        lock (_appending)
+        {
+            if (_appending.Remove(fileName, out var stream))
+                stream.Dispose();
         }
     }
 

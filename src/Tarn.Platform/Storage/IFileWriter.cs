@@ -8,8 +8,12 @@ namespace Tarn.Platform;
 /// </summary>
 public interface IFileWriter
 {
-    /// <summary>Hands over the complete bytes of <paramref name="fileName"/>; the writer owns the array from now on.</summary>
-    void Write(IStorage storage, string fileName, byte[] data, string? backupName);
+    /// <summary>
+    /// Hands over the complete bytes of <paramref name="fileName"/>. The writer reads them until
+    /// the write's result is taken, so the caller leaves them untouched until then (and reuses
+    /// the buffer after).
+    /// </summary>
+    void Write(IStorage storage, string fileName, ReadOnlyMemory<byte> data, string? backupName);
 
     /// <summary>True while a write is running or waiting.</summary>
     bool IsBusy { get; }

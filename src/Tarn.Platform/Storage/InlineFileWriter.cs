@@ -7,8 +7,8 @@ public sealed class InlineFileWriter : IFileWriter
 
     public bool IsBusy => false;
 
-    public void Write(IStorage storage, string fileName, byte[] data, string? backupName) =>
-        _results.Enqueue(new FileWriteResult(fileName, SafeFileReplace.TryWrite(storage, fileName, data, backupName)));
+    public void Write(IStorage storage, string fileName, ReadOnlyMemory<byte> data, string? backupName) =>
+        _results.Enqueue(new FileWriteResult(fileName, SafeFileReplace.TryWrite(storage, fileName, data.Span, backupName)));
 
     public bool TryTakeResult(out FileWriteResult result) => _results.TryDequeue(out result);
 

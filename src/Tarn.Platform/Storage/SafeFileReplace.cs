@@ -17,7 +17,7 @@ public static class SafeFileReplace
     /// <paramref name="backupName"/> the file it replaces is kept under that name. Throws what
     /// the storage throws, leaving the existing files as they were.
     /// </summary>
-    public static void Write(IStorage storage, string fileName, byte[] data, string? backupName)
+    public static void Write(IStorage storage, string fileName, ReadOnlySpan<byte> data, string? backupName)
     {
         string temporary = TemporaryName(fileName);
         // A leftover of an earlier crash, or a pipe someone put there, is never opened.
@@ -47,7 +47,7 @@ public static class SafeFileReplace
     }
 
     /// <summary>One <see cref="Write"/>; the storage failure it met, or null when the file is in place.</summary>
-    public static Exception? TryWrite(IStorage storage, string fileName, byte[] data, string? backupName)
+    public static Exception? TryWrite(IStorage storage, string fileName, ReadOnlySpan<byte> data, string? backupName)
     {
         try
         {

@@ -110,7 +110,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     private void Win()
     {
         int level = DataSave.instance.level;
-        TrackingManager.instance.TrackEvent("Complete Level", "Level", level.ToString(CultureInfo.InvariantCulture));
+        TrackingManager.instance.TrackEvent("Complete Level", "Level", level);
         DataSave.instance.level = LevelStep.Next(level);
         DataSaveManager.instance.Save();
         Invoke(NextStageDelay, _enterReset ??= EnterReset);

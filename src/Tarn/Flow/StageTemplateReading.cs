@@ -3,9 +3,9 @@ using Tarn.Platform;
 namespace Tarn;
 
 /// <summary>
-/// The templates the stages build (every enemy, boss and shield of the tables, and the effects
-/// their deaths and hits leave), read ahead of need a couple a frame once the first frame is out,
-/// each then reserved in its pool as many times as the stages can have it in play at once (see
+/// The templates the stages build (every enemy, boss and shield of the tables, the effects
+/// their deaths and hits leave, and the guns a won stage unlocks), read ahead of need a couple
+/// a frame once the first frame is out, each but the guns then reserved in its pool as many times as the stages can have it in play at once (see
 /// <see cref="StagePoolSizes"/>): a stage change, an arrival or a kill takes what it shows from
 /// a pool instead of parsing and building it as it first appears.
 /// </summary>
@@ -16,7 +16,7 @@ public sealed class StageTemplateReading
     /// <summary>Templates not read yet.</summary>
     public int UnreadCount => _unread.Count;
 
-    /// <summary>Lists the templates of the tables, each once, in table order: enemies, bosses, shields, then their effects.</summary>
+    /// <summary>Lists the templates of the tables, each once, in table order: enemies, bosses, shields, their effects, then the guns.</summary>
     public void List()
     {
         var sizes = StagePoolSizes.Read();
@@ -29,6 +29,9 @@ public sealed class StageTemplateReading
             Add(shield.prefap, seen, sizes.Enemies, isEffect: false);
         foreach (var effect in sizes.Effects.Keys)
             Add(effect, seen, sizes.Effects, isEffect: true);
+        // A gun is placed once, when its stage is won: it is only read ahead, not reserved.
+        foreach (var gun in GunConfig.entity.guns.Values)
+            Add(gun.prefap, seen, NotReserved, isEffect: false);
     }
 
     /// <summary>Reads the next template the content holds and reserves it; a name it lacks is left for the stage to report.</summary>
@@ -44,6 +47,8 @@ public sealed class StageTemplateReading
             return;
         }
     }
+
+    private static readonly Dictionary<string, int> NotReserved = new();
 
     private void Add(string name, HashSet<string> seen, Dictionary<string, int> most, bool isEffect)
     {

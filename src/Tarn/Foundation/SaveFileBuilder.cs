@@ -1,82 +1,77 @@
 using System.Buffers;
-using System.Text;
 using System.Text.Json;
 
 namespace Tarn;
 
 /// <summary>
 /// Builds the bytes of one save file (every participant's JSON in one sealed keyed map, as
-/// <see cref="SaveKeyedMap"/> reads them) with buffers kept from one save to the next. A
-/// participant whose JSON comes out as it did last time keeps last time's text, and an unchanged
-/// seal keeps its text too, so a save allocates only the texts that changed and the file's bytes.
+/// <see cref="SaveKeyedMap"/> reads them) in buffers kept from one save to the next. Each
+/// participant's JSON stays in UTF-8 from the serialiser to the file and the seal, so a save
+/// allocates nothing once every buffer has grown to its record.
 /// </summary>
 internal sealed class SaveFileBuilder
 {
     private readonly ArrayBufferWriter<byte> _json = new(4096);
     private readonly Utf8JsonWriter _writer;
-    private readonly Dictionary<string, WrittenText> _written = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ParticipantJson> _written = new(StringComparer.Ordinal);
     private readonly List<string> _keys = new();
-    private readonly List<string> _values = new();
-    private readonly byte[] _sealSum = new byte[SaveKeyedMap.CheckBytes];
-    private string? _seal;
+    private readonly List<ParticipantJson> _values = new();
 
     public SaveFileBuilder() => _writer = new Utf8JsonWriter(_json, SaveJson.WriterOptions);
 
-    /// <summary>The file's bytes before scrambling, in a new array the caller owns.</summary>
-    public byte[] Build(OrderedDictionary<string, ISaveData> participants)
+    /// <summary>The file's bytes before scrambling, valid until the next build.</summary>
+    public ReadOnlySpan<byte> Build(OrderedDictionary<string, ISaveData> participants)
     {
         _keys.Clear();
         _values.Clear();
         foreach (KeyValuePair<string, ISaveData> participant in participants)
         {
             _keys.Add(participant.Key);
-            _values.Add(TextOf(participant.Key, participant.Value.GetData()));
+            _values.Add(JsonOf(participant.Key, participant.Value.GetData()));
         }
+
+        Span<byte> sum = stackalloc byte[SaveKeyedMap.CheckBytes];
+        Seal(sum);
+        Span<char> seal = stackalloc char[2 * SaveKeyedMap.CheckBytes];
+        Convert.TryToHexStringLower(sum, seal, out _);
 
         Restart();
         _writer.WriteStartObject();
-        WriteArray(nameof(SaveKeyedMap._keys), _keys);
-        WriteArray(nameof(SaveKeyedMap._values), _values);
-        _writer.WriteString(nameof(SaveKeyedMap._check), Seal());
+        _writer.WriteStartArray(nameof(SaveKeyedMap._keys));
+        foreach (string key in _keys)
+            _writer.WriteStringValue(key);
+        _writer.WriteEndArray();
+        _writer.WriteStartArray(nameof(SaveKeyedMap._values));
+        foreach (var value in _values)
+            _writer.WriteStringValue(value.Utf8);
+        _writer.WriteEndArray();
+        _writer.WriteString(nameof(SaveKeyedMap._check), seal);
         _writer.WriteEndObject();
         _writer.Flush();
-        return _json.WrittenSpan.ToArray();
+        return _json.WrittenSpan;
     }
 
-    private string TextOf(string key, object data)
+    private ParticipantJson JsonOf(string key, object data)
     {
         Restart();
         JsonSerializer.Serialize(_writer, data, data.GetType(), SaveJson.Options);
         _writer.Flush();
-        var json = _json.WrittenSpan;
-        if (_written.TryGetValue(key, out var last) && json.SequenceEqual(last.Bytes.AsSpan(0, last.Length)))
-            return last.Text;
-        var bytes = last.Bytes is { } kept && kept.Length >= json.Length ? kept : new byte[json.Length * 2];
-        json.CopyTo(bytes);
-        string text = Encoding.UTF8.GetString(json);
-        _written[key] = new WrittenText(text, bytes, json.Length);
-        return text;
+        if (!_written.TryGetValue(key, out var kept))
+            _written[key] = kept = new ParticipantJson();
+        kept.Take(_json.WrittenSpan);
+        return kept;
     }
 
-    private string Seal()
+    private void Seal(Span<byte> sum)
     {
-        Span<byte> sum = stackalloc byte[SaveKeyedMap.CheckBytes];
-        SaveKeyedMap.CheckSum(_keys, _values, sum);
-        if (_seal is null || !sum.SequenceEqual(_sealSum))
+        var hash = SaveKeyedMap.StartCheck();
+        for (int i = 0; i < _keys.Count; i++)
         {
-            sum.CopyTo(_sealSum);
-            _seal = Convert.ToHexStringLower(sum);
+            SaveKeyedMap.AppendToCheck(hash, _keys[i]);
+            SaveKeyedMap.AppendToCheck(hash, _values[i].Utf8);
         }
 
-        return _seal;
-    }
-
-    private void WriteArray(string name, List<string> texts)
-    {
-        _writer.WriteStartArray(name);
-        foreach (string text in texts)
-            _writer.WriteStringValue(text);
-        _writer.WriteEndArray();
+        SaveKeyedMap.FinishCheck(hash, sum);
     }
 
     private void Restart()
@@ -85,5 +80,20 @@ internal sealed class SaveFileBuilder
         _writer.Reset();
     }
 
-    private readonly record struct WrittenText(string Text, byte[] Bytes, int Length);
+    /// <summary>One participant's JSON as the last save wrote it, in a buffer that only ever grows.</summary>
+    private sealed class ParticipantJson
+    {
+        private byte[] _bytes = [];
+        private int _length;
+
+        public ReadOnlySpan<byte> Utf8 => _bytes.AsSpan(0, _length);
+
+        public void Take(ReadOnlySpan<byte> json)
+        {
+            if (_bytes.Length < json.Length)
+                _bytes = new byte[json.Length * 2];
+            json.CopyTo(_bytes);
+            _length = json.Length;
+        }
+    }
 }

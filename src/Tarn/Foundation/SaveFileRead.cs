@@ -15,7 +15,7 @@ internal readonly record struct SaveFileRead(SaveKeyedMap? Map, string? Problem)
 
     public bool IsDamaged => Problem is not null;
 
-    public static SaveFileRead Read(IStorage storage, string fileName, byte[] key, OrderedDictionary<string, ISaveData> participants)
+    public static SaveFileRead Read(IStorage storage, string fileName, ReadOnlySpan<byte> key, OrderedDictionary<string, ISaveData> participants)
     {
         if (!storage.Exists(fileName))
             return new SaveFileRead(null, null);
@@ -28,7 +28,7 @@ internal readonly record struct SaveFileRead(SaveKeyedMap? Map, string? Problem)
     }
 
     /// <summary>Checks <paramref name="scrambled"/> as the file's content under <paramref name="key"/>.</summary>
-    public static SaveFileRead Decode(byte[] scrambled, byte[] key, OrderedDictionary<string, ISaveData> participants)
+    public static SaveFileRead Decode(byte[] scrambled, ReadOnlySpan<byte> key, OrderedDictionary<string, ISaveData> participants)
     {
         byte[] bytes = (byte[])scrambled.Clone();
         SaveScrambler.Apply(bytes, key);

@@ -31,7 +31,7 @@ public sealed partial class SaveGameManager
     /// <summary>The player's progress as it stands now, as one line of text.</summary>
     public string ExportLine()
     {
-        byte[] plain = Build(mMandatory);
+        ReadOnlySpan<byte> plain = Build(mMandatory);
         using var packed = new MemoryStream();
         using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
             deflate.Write(plain);
@@ -51,8 +51,8 @@ public sealed partial class SaveGameManager
 
         WaitForWrites();
         var storage = Services.Storage;
-        byte[] key = SaveScrambler.DeviceKey();
-        byte[] current = Build(mMandatory);
+        ReadOnlySpan<byte> key = SaveScrambler.DeviceKey();
+        byte[] current = Build(mMandatory).ToArray();
         byte[] imported = Encoding.UTF8.GetBytes(SaveJson.Serialize(map!));
         SaveScrambler.Apply(current, key);
         SaveScrambler.Apply(imported, key);

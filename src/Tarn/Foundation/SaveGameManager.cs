@@ -120,22 +120,19 @@ public sealed partial class SaveGameManager
     }
 
     /// <summary>
-    /// Scrambles <paramref name="data"/> in place and hands it to the file writer under
+    /// Hands a scrambled copy of <paramref name="data"/> to the file writer under
     /// <paramref name="fileName"/>; with <paramref name="hasBackup"/> the file this run loaded
     /// becomes the backup (the first save of a run only).
     /// </summary>
-    public void SaveToFile(string fileName, byte[] data, bool hasBackup)
+    public void SaveToFile(string fileName, ReadOnlySpan<byte> data, bool hasBackup)
     {
-        SaveScrambler.Apply(data, SaveScrambler.DeviceKey());
         SaveSlot slot = fileName == OPTIONAL_SAVE_NAME ? _optionalSlot : _mandatorySlot;
+        // One write at a time: a snapshot made meanwhile replaces any that waited, and goes when the write ends.
+        slot.Hold(data, SaveScrambler.DeviceKey());
         if (slot.Writing)
-        {
-            // One write at a time: this snapshot replaces any that waited, and goes when the write ends.
-            slot.Waiting = data;
             return;
-        }
 
-        Submit(slot, data, hasBackup && slot.BackupPending);
+        Submit(slot, hasBackup && slot.BackupPending);
         CollectResults();
     }
 
@@ -200,8 +197,8 @@ public sealed partial class SaveGameManager
         SaveToFile(slot.FileName, Build(participants), hasBackup: true);
     }
 
-    /// <summary>The file's bytes before scrambling: every participant's JSON in one sealed keyed map.</summary>
-    private byte[] Build(OrderedDictionary<string, ISaveData> participants) =>
+    /// <summary>The file's bytes before scrambling: every participant's JSON in one sealed keyed map, valid until the next build.</summary>
+    private ReadOnlySpan<byte> Build(OrderedDictionary<string, ISaveData> participants) =>
         (participants == mOptional ? _optionalFile : _mandatoryFile).Build(participants);
 
     private void LoadParticipants(SaveSlot slot, OrderedDictionary<string, ISaveData> participants)
@@ -217,9 +214,9 @@ public sealed partial class SaveGameManager
         _ = Build(participants);
     }
 
-    private static void Submit(SaveSlot slot, byte[] data, bool rotateBackup)
+    private static void Submit(SaveSlot slot, bool rotateBackup)
     {
-        slot.Writing = true;
+        var data = slot.StartWriting();
         slot.WritingWithBackup = rotateBackup;
         Services.FileWriter.Write(Services.Storage, slot.FileName, data, rotateBackup ? BackupName(slot.FileName) : null);
     }
@@ -237,11 +234,8 @@ public sealed partial class SaveGameManager
                 slot.Failed(result.Error, RetrySeconds, Log);
             if (saveProblem != before)
                 OnSaveProblemChange(saveProblem);
-            if (slot.Waiting is { } waiting)
-            {
-                slot.Waiting = null;
-                Submit(slot, waiting, slot.BackupPending);
-            }
+            if (slot.HasWaiting)
+                Submit(slot, slot.BackupPending);
         }
     }
 

@@ -63,26 +63,41 @@ public sealed class SaveKeyedMap
     /// <summary>Writes the checksum of <paramref name="keys"/> and <paramref name="values"/> (at the same positions) into <paramref name="sum"/>.</summary>
     internal static void CheckSum(List<string> keys, List<string> values, Span<byte> sum)
     {
-        var hash = _hash ??= IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = StartCheck();
         for (int i = 0; i < keys.Count; i++)
         {
-            // Each text ends with a zero byte, so moving text from one entry to the next changes the sum.
-            AppendText(hash, keys[i] ?? "");
-            AppendText(hash, values[i] ?? "");
+            AppendToCheck(hash, keys[i] ?? "");
+            AppendToCheck(hash, values[i] ?? "");
         }
 
-        Span<byte> full = stackalloc byte[SHA256.HashSizeInBytes];
-        hash.GetHashAndReset(full);
-        full[..CheckBytes].CopyTo(sum);
+        FinishCheck(hash, sum);
     }
 
-    private static void AppendText(IncrementalHash hash, string text)
+    /// <summary>A running checksum: keys and texts appended in file order, then <see cref="FinishCheck"/>.</summary>
+    internal static IncrementalHash StartCheck() => _hash ??= IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+
+    internal static void AppendToCheck(IncrementalHash hash, string text)
     {
-        int most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length);
         if (_textBytes is null || _textBytes.Length < most)
             _textBytes = new byte[Math.Max(most, 4096)];
         int length = Encoding.UTF8.GetBytes(text, _textBytes);
-        _textBytes[length] = 0;
-        hash.AppendData(_textBytes, 0, length + 1);
+        AppendToCheck(hash, _textBytes.AsSpan(0, length));
+    }
+
+    /// <summary>Appends a text given as its UTF-8 bytes: the same sum as the text itself.</summary>
+    internal static void AppendToCheck(IncrementalHash hash, ReadOnlySpan<byte> utf8)
+    {
+        // Each text ends with a zero byte, so moving text from one entry to the next changes the sum.
+        ReadOnlySpan<byte> end = [0];
+        hash.AppendData(utf8);
+        hash.AppendData(end);
+    }
+
+    internal static void FinishCheck(IncrementalHash hash, Span<byte> sum)
+    {
+        Span<byte> full = stackalloc byte[SHA256.HashSizeInBytes];
+        hash.GetHashAndReset(full);
+        full[..CheckBytes].CopyTo(sum);
     }
 }

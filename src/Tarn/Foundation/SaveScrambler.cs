@@ -9,8 +9,18 @@ namespace Tarn;
 /// </summary>
 public static class SaveScrambler
 {
+    // The key of the identifier last asked for: a save scrambles with it without making it again.
+    private static KeyOf? _last;
+
     /// <summary>The UTF-8 bytes of the installation's device identifier.</summary>
-    public static byte[] DeviceKey() => Encoding.UTF8.GetBytes(Runtime.Services.DeviceId);
+    public static ReadOnlySpan<byte> DeviceKey()
+    {
+        string id = Runtime.Services.DeviceId;
+        var last = _last;
+        if (last is null || !ReferenceEquals(last.Id, id))
+            _last = last = new KeyOf(id, Encoding.UTF8.GetBytes(id));
+        return last.Key;
+    }
 
     public static void Apply(Span<byte> data, ReadOnlySpan<byte> key)
     {
@@ -24,4 +34,6 @@ public static class SaveScrambler
             data[i] ^= key[i % key.Length];
         }
     }
+
+    private sealed record KeyOf(string Id, byte[] Key);
 }

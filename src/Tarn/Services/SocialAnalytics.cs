@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Tarn.Platform;
@@ -7,7 +8,9 @@ namespace Tarn;
 /// <summary>
 /// The app-event log: every event becomes one JSON line
 /// {"name": ..., "parameters": {...}, "utc": ...} at the end of "analytics.jsonl" in the data
-/// folder. Starting it reports the app's activation as the event "app_activated".
+/// folder. Starting it reports the app's activation as the event "app_activated". Each line is
+/// built in one buffer kept from event to event, and values that can write their own text
+/// (numbers, dates) are written without making it.
 /// </summary>
 public sealed class SocialAnalytics : IAnalytic
 {
@@ -16,11 +19,20 @@ public sealed class SocialAnalytics : IAnalytic
 
     private static readonly Dictionary<string, object> NoParameters = new();
 
+    // The longest text of a value written without making it: any number or date fits.
+    private const int LongestValueText = 64;
+
     private readonly GameServices _services;
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private readonly Utf8JsonWriter _json;
     private bool _initialised;
     private bool _reportedFailure;
 
-    public SocialAnalytics(GameServices services) => _services = services;
+    public SocialAnalytics(GameServices services)
+    {
+        _services = services;
+        _json = new Utf8JsonWriter(_line);
+    }
 
     public void Init()
     {
@@ -53,23 +65,30 @@ public sealed class SocialAnalytics : IAnalytic
     {
     }
 
-    /// <summary>The event's line, newline included; parameter values are written as text.</summary>
-    public static byte[] Line(string eventName, Dictionary<string, object> parameters, DateTime utc)
+    /// <summary>The event's line, newline included, valid until the next event; parameter values are written as text.</summary>
+    public ReadOnlySpan<byte> Line(string eventName, Dictionary<string, object> parameters, DateTime utc)
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        _line.ResetWrittenCount();
+        _json.Reset();
+        _json.WriteStartObject();
+        _json.WriteString("name", eventName);
+        _json.WriteStartObject("parameters");
+        Span<char> text = stackalloc char[LongestValueText];
+        foreach (var (key, value) in parameters)
         {
-            json.WriteStartObject();
-            json.WriteString("name", eventName);
-            json.WriteStartObject("parameters");
-            foreach (var (key, value) in parameters)
-                json.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
-            json.WriteEndObject();
-            json.WriteString("utc", utc.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture));
-            json.WriteEndObject();
+            if (value is ISpanFormattable formattable && formattable.TryFormat(text, out int length, default, CultureInfo.InvariantCulture))
+                _json.WriteString(key, text[..length]);
+            else
+                _json.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
         }
 
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        _json.WriteEndObject();
+        utc.ToUniversalTime().TryFormat(text, out int dateLength, "o", CultureInfo.InvariantCulture);
+        _json.WriteString("utc", text[..dateLength]);
+        _json.WriteEndObject();
+        _json.Flush();
+        _line.GetSpan(1)[0] = (byte)'\n';
+        _line.Advance(1);
+        return _line.WrittenSpan;
     }
 }

@@ -15,16 +15,17 @@ public sealed class MenuAchievement : MenuBase
 
     public List<CellAchievement> cells = new();
 
-    protected override void Awake()
-    {
-        if (buttonClose is not null)
-            buttonClose.OnClick += Close;
-    }
+    private Action? _close;
 
-    protected override void Start()
+    protected override void Awake() => HookClose();
+
+    protected override void Start() => BuildAhead();
+
+    public override bool BuildAhead()
     {
-        if (cell is null || list is null)
-            return;
+        HookClose();
+        if (cell is null || list is null || cells.Count > 0)
+            return false;
         foreach (var type in AchievementConfig.entity.achievements.Keys)
         {
             var row = AddListCell(cell, list, type.ToString()).GetComponent<CellAchievement>();
@@ -33,5 +34,13 @@ public sealed class MenuAchievement : MenuBase
             row.type = type;
             cells.Add(row);
         }
+
+        return true;
+    }
+
+    private void HookClose()
+    {
+        if (_close is null && buttonClose is not null)
+            buttonClose.OnClick += _close = Close;
     }
 }

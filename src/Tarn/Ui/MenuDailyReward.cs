@@ -33,10 +33,12 @@ public sealed class MenuDailyReward : MenuBase
             buttonClaim.OnClick += Claim;
     }
 
-    protected override void Start()
+    protected override void Start() => BuildAhead();
+
+    public override bool BuildAhead()
     {
-        if (cell is null || list is null)
-            return;
+        if (cell is null || list is null || cells.Count > 0)
+            return false;
         var days = DailyRewardConfig.entity.dailyRewards;
         int rows = (days.Count + Columns - 1) / Columns;
         int index = 0;
@@ -59,6 +61,8 @@ public sealed class MenuDailyReward : MenuBase
 
             index++;
         }
+
+        return true;
     }
 
     private void Claim()

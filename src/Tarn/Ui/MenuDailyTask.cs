@@ -21,17 +21,53 @@ public sealed class MenuDailyTask : MenuBase
 
     private Action? _onDailyReset;
 
-    protected override void Awake()
+    protected override void Awake() => Listen();
+
+    // Rows built ahead are rebuilt at the first showing only if the day's tasks changed meanwhile.
+    protected override void Start()
     {
+        if (!RowsMatchTasks())
+            Build();
+    }
+
+    public override bool BuildAhead()
+    {
+        Listen();
+        if (cell is null || list is null || cells.Count > 0)
+            return false;
+        Build();
+        return true;
+    }
+
+    protected override void OnDestroy() => DailyTaskReset.OnReset -= _onDailyReset;
+
+    /// <summary>Hooks the close button and follows the day's resets, once: ahead of the first showing when the list is built ahead.</summary>
+    private void Listen()
+    {
+        if (_onDailyReset is not null)
+            return;
         if (buttonClose is not null)
             buttonClose.OnClick += Close;
         _onDailyReset = Build;
         DailyTaskReset.OnReset += _onDailyReset;
+        RequireOnDestroy();
     }
 
-    protected override void Start() => Build();
+    /// <summary>True when there is one row, in table order, for each task of the day not yet paid.</summary>
+    private bool RowsMatchTasks()
+    {
+        int row = 0;
+        foreach (var (type, task) in DailyTaskConfig.entity.dailyTasks)
+        {
+            if (task.disable)
+                continue;
+            if (row >= cells.Count || cells[row].type != type)
+                return false;
+            row++;
+        }
 
-    protected override void OnDestroy() => DailyTaskReset.OnReset -= _onDailyReset;
+        return row == cells.Count;
+    }
 
     private void Build()
     {

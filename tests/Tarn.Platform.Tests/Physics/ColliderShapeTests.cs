@@ -73,6 +73,7 @@ public class ColliderShapeTests
         Box,
         Circle,
         Polygon,
+        Concave,
     }
 
     private static GameObject UnitShape(PhysicsScene physics, ShapeKind kind, Vector2 scale)
@@ -87,8 +88,16 @@ public class ColliderShapeTests
             case ShapeKind.Circle:
                 shape.AddComponent<CircleCollider2D>();
                 break;
-            default:
+            case ShapeKind.Polygon:
                 shape.AddComponent<PolygonCollider2D>().Points = new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0f, 0.5f) };
+                break;
+            default:
+                // An L, built of two convex pieces.
+                shape.AddComponent<PolygonCollider2D>().Points = new[]
+                {
+                    new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, -0.2f),
+                    new Vector2(-0.2f, -0.2f), new Vector2(-0.2f, 0.5f), new Vector2(-0.5f, 0.5f),
+                };
                 break;
         }
 
@@ -105,6 +114,9 @@ public class ColliderShapeTests
     [InlineData(ShapeKind.Polygon, 1f, 1f, 4f, 4f, true)]
     [InlineData(ShapeKind.Polygon, 4f, 4f, 1f, 1f, false)]
     [InlineData(ShapeKind.Polygon, 1f, 1f, -4f, -4f, true)] // turned upside down as it grows
+    [InlineData(ShapeKind.Concave, 1f, 1f, 4f, 4f, true)]
+    [InlineData(ShapeKind.Concave, 4f, 4f, 1f, 1f, false)]
+    [InlineData(ShapeKind.Concave, 1f, 1f, -4f, 4f, true)] // mirrored as it grows
     public void A_standing_shape_scaled_in_play_collides_at_its_new_size(
         ShapeKind kind, float fromX, float fromY, float toX, float toY, bool expectHit)
     {
@@ -131,6 +143,7 @@ public class ColliderShapeTests
             UnitShape(physics, ShapeKind.Box, Vector2.One),
             UnitShape(physics, ShapeKind.Circle, Vector2.One),
             UnitShape(physics, ShapeKind.Polygon, Vector2.One),
+            UnitShape(physics, ShapeKind.Concave, Vector2.One),
         };
         for (int i = 0; i < shapes.Length; i++)
             shapes[i].Transform.Position = new Vector3(i * 3f, 0f, 0f);

@@ -222,4 +222,65 @@ public sealed class ObjectPoolsTests
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void An_object_built_ahead_wakes_with_its_body_and_shapes_ready_and_the_first_take_allocates_nothing()
+    {
+        var note = new Template("Note");
+        var assets = new MemoryAssets().Add("templates/Note.json", """
+            { "name": "Note", "scale": [0.5, 0.5],
+              "components": [
+                { "type": "Rigidbody2D" },
+                { "type": "PolygonCollider2D", "fields": { "Points": [[-0.5, -0.5], [0.5, -0.5], [0.5, -0.2], [-0.2, -0.2], [-0.2, 0.5], [-0.5, 0.5]] } },
+                { "type": "PoolProbe" } ] }
+            """);
+        var scene = TestScenes.Create(assets: assets);
+        var pool = scene.GetSystem<ObjectPools>().GetPool("Gun");
+        pool.Preload(note, 3);
+        // One note in play first, so the engine's own lists have grown.
+        var first = pool.Take(note, new Vector3(-5, 0, 0));
+        first.GetComponent<PoolProbe>()!.events.Capacity = 100;
+        scene.Tick(Frame);
+        var waiting = pool.Root.Transform.GetChild(1).GameObject;
+        var probe = waiting.GetComponent<PoolProbe>()!;
+        Assert.False(probe.IsAwake);
+        probe.events.Capacity = 100;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var taken = pool.Take(note, new Vector3(5, 0, 0));
+        for (int i = 0; i < 30; i++)
+            scene.Tick(GameTime.PhysicsStep);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(waiting, taken);
+        Assert.Equal(1, probe.awakeCount);
+        // It falls as any body does, and its collider joined it.
+        Assert.True(taken.Transform.Position.Y < -0.1f, $"at {taken.Transform.Position}");
+        Assert.Same(taken.GetComponent<Rigidbody2D>(), taken.GetComponent<PolygonCollider2D>()!.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void A_shape_built_under_a_hidden_part_of_a_body_in_play_stays_out_of_play_until_shown()
+    {
+        var assets = new MemoryAssets().Add("templates/Plank.json", """
+            { "name": "Plank", "components": [ { "type": "BoxCollider2D", "fields": { "Size": [6, 1] } } ] }
+            """);
+        var scene = TestScenes.Create(assets: assets);
+        var carrier = new GameObject(scene, "Carrier");
+        carrier.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var hidden = new GameObject(scene, "Hidden");
+        hidden.Transform.SetParent(carrier.Transform, keepWorldPose: false);
+        hidden.SetActive(false);
+        scene.GetSystem<Templates>().Instantiate(new Template("Plank"), Vector3.Zero, 0f, hidden.Transform);
+        var ball = new GameObject(scene, "Ball");
+        ball.Transform.Position = new Vector3(0f, 3f, 0f);
+        ball.AddComponent<Rigidbody2D>();
+        ball.AddComponent<CircleCollider2D>().Radius = 0.5f;
+
+        for (int i = 0; i < 60; i++)
+            scene.Tick(GameTime.PhysicsStep);
+
+        Assert.True(ball.Transform.Position.Y < -1f, $"the ball should fall through the hidden plank, not rest at {ball.Transform.Position.Y}");
+    }
 }

@@ -44,10 +44,10 @@ public sealed class BackgroundFileWriterTests
     {
         var storage = new GatedStorage();
         var writer = new BackgroundFileWriter();
-        writer.Write(storage, "save", [1], "_save");
+        writer.Write(storage, "save", new byte[] { 1 }, "_save");
         Assert.True(storage.Entered.Wait(TimeSpan.FromSeconds(10)));
-        writer.Write(storage, "save", [2], null);
-        writer.Write(storage, "save", [3], null);
+        writer.Write(storage, "save", new byte[] { 2 }, null);
+        writer.Write(storage, "save", new byte[] { 3 }, null);
         Assert.False(writer.WaitUntilIdle(TimeSpan.FromMilliseconds(50)));
 
         storage.Gate.Set();
@@ -71,7 +71,7 @@ public sealed class BackgroundFileWriterTests
         storage.WriteFault = _ => new IOException("No space left on device", 28);
         var writer = new BackgroundFileWriter();
 
-        writer.Write(storage, "save", [8], "_save");
+        writer.Write(storage, "save", new byte[] { 8 }, "_save");
 
         Assert.True(writer.WaitUntilIdle(TimeSpan.FromSeconds(10)));
         Assert.True(writer.TryTakeResult(out var result));

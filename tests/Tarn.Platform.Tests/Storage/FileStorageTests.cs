@@ -37,6 +37,28 @@ public sealed class FileStorageTests : IDisposable
     }
 
     [Fact]
+    public void A_log_appended_to_again_allocates_nothing_and_one_moved_or_deleted_starts_afresh()
+    {
+        var storage = new FileStorage(_folder.Path);
+        byte[] line = [7, 8];
+        storage.Append("log", line);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++)
+            storage.Append("log", line);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new byte[] { 7, 8, 7, 8, 7, 8, 7, 8 }, storage.ReadAllBytes("log"));
+        storage.Move("log", "old");
+        storage.Append("log", [1]);
+        storage.Delete("log");
+        storage.Append("log", [2]);
+        Assert.Equal(new byte[] { 2 }, storage.ReadAllBytes("log"));
+        Assert.Equal(8, storage.ReadAllBytes("old")!.Length);
+    }
+
+    [Fact]
     public void The_data_folder_is_created_when_missing()
     {
         string nested = Path.Combine(_folder.Path, "x", "y");

@@ -52,19 +52,30 @@ public sealed class DailyTaskTests : IDisposable
         Assert.Equal(!reset, Task(eAchievementType.KILL_BOSS).disable);
     }
 
-    [Fact]
-    public void A_game_left_running_over_midnight_starts_the_new_days_tasks()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the list was built ahead, hidden, with the old day's tasks
+    public void A_game_left_running_over_midnight_starts_the_new_days_tasks(bool openedBeforeMidnight)
     {
         var evening = new DateTime(2026, 5, 1, 23, 59, 0, DateTimeKind.Utc);
         var menus = StartAt(evening, HalfwayThrough(evening.AddHours(-2)));
         menus.CloseAll();
-        MenuManager.Show(menus.Menus.menuDailyTask);
-        menus.Step();
+        if (openedBeforeMidnight)
+        {
+            MenuManager.Show(menus.Menus.menuDailyTask);
+            menus.Step();
+        }
+
         var rows = menus.Menus.menuDailyTask!.cells;
         Assert.DoesNotContain(rows, row => row.type == eAchievementType.KILL_BOSS);
         Assert.Equal(50, Task(eAchievementType.TAP).progress);
 
         menus.RunFor(62f);
+        if (!openedBeforeMidnight)
+        {
+            MenuManager.Show(menus.Menus.menuDailyTask);
+            menus.Step();
+        }
 
         Assert.Equal(new DateTime(2026, 5, 2).DayOfYear, DataSave.instance.dayDailyTask);
         Assert.Equal(0, Task(eAchievementType.TAP).progress);

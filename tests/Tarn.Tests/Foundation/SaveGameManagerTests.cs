@@ -50,6 +50,36 @@ public sealed class SaveGameManagerTests : IDisposable
         Assert.False(_game.Storage.Exists(Backup));
     }
 
+    public static TheoryData<string> SavedNames => new()
+    {
+        "",
+        "café \"x\" \\",
+        "😀 tab\t bell\u0007 line\u2028 end",
+        new string('n', 5000),
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedNames))]
+    public void Every_save_writes_exactly_the_bytes_of_the_sealed_keyed_map_of_the_participants_json(string name)
+    {
+        CoinParticipant gold = Register("Tarn.Gold", 5);
+        CoinParticipant pistol = Register("PISTOL", 12, name);
+
+        // The first save, one with nothing changed, one whose texts grew and one whose texts shrank.
+        foreach (var (coins, pistolName) in new[] { (5, name), (5, name), (123456789, name + name + "x"), (7, "") })
+        {
+            gold.dataSave.coins = coins;
+            pistol.dataSave.name = pistolName;
+            Registry.Save(true, false);
+
+            var map = new SaveKeyedMap();
+            map.Add("Tarn.Gold", SaveJson.Serialize(gold.dataSave));
+            map.Add("PISTOL", SaveJson.Serialize(pistol.dataSave));
+            map.Seal();
+            Assert.Equal(SaveFileBytes.Scramble(SaveJson.Serialize(map)), _game.Storage.ReadAllBytes(Main));
+        }
+    }
+
     [Fact]
     public void A_committed_save_file_decodes_into_its_participants()
     {
@@ -135,20 +165,7 @@ public sealed class SaveGameManagerTests : IDisposable
     {
         var storage = new SlowStorage(_game.Storage);
         var services = _game.Game.Services;
-        Runtime.Services = new GameServices
-        {
-            Audio = services.Audio,
-            Haptics = services.Haptics,
-            Clock = services.Clock,
-            Network = services.Network,
-            Random = services.Random,
-            Log = services.Log,
-            Assets = services.Assets,
-            MainThread = services.MainThread,
-            DeviceId = services.DeviceId,
-            Storage = storage,
-            FileWriter = new BackgroundFileWriter(),
-        };
+        Runtime.Services = services.With(storage, new BackgroundFileWriter());
         try
         {
             Register("Tarn.Gold", 1);

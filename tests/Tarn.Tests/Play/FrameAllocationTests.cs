@@ -1,3 +1,4 @@
+using System.Text;
 using Tarn.Platform;
 
 namespace Tarn.Tests.Play;
@@ -90,24 +91,114 @@ public sealed class FrameAllocationTests
     [Theory]
     [InlineData(nameof(MenuManager.menuAchievement))]
     [InlineData(nameof(MenuManager.menuDailyTask))]
+    public void A_list_is_built_hidden_within_the_first_second_and_its_first_opening_makes_no_object(string menuName)
+    {
+        using var test = TestGame.Shipped().Build();
+        var game = test.Game;
+        var menu = ListMenu(menuName);
+        game.RunFor(1f);
+        int rows = menu is MenuAchievement achievements ? achievements.cells.Count : ((MenuDailyTask)menu!).cells.Count;
+        int objects = game.Objects(includeInactive: true).Count();
+
+        MenuManager.Show(menu);
+        game.Step(1);
+
+        Assert.True(rows > 0);
+        Assert.Equal(menu is MenuAchievement ? AchievementConfig.entity.achievements.Count : CellDailyTask.totalDailyTask + 1, rows);
+        Assert.Equal(objects, game.Objects(includeInactive: true).Count());
+        Assert.True(menu!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(nameof(MenuManager.menuAchievement))]
+    [InlineData(nameof(MenuManager.menuDailyTask))]
     public void A_list_opened_a_second_time_and_closed_allocates_nothing(string menuName)
     {
         using var test = TestGame.Shipped().Build();
         var game = test.Game;
         var menus = MenuManager.instance;
-        var menu = menuName == nameof(MenuManager.menuAchievement) ? (MenuBase?)menus.menuAchievement : menus.menuDailyTask;
+        var menu = ListMenu(menuName);
         // The first stage is won and its bonus waits: nothing else is built or hit meanwhile. The
         // bonus menu's own opening plays out first (its texts, its chest's sparkle).
         game.RunUntil(() => StageManager.instance.stageState == eStageState.WINNING, 300f);
         game.RunUntil(() => menus.menuStageBonus!.GameObject.ActiveSelf, MenuManager.StageBonusDelay + 1f);
         game.RunFor(WaitingSeconds / 4);
 
-        // The first opening builds the rows; the second shows them as they stand.
+        // The first opening wakes the rows; the second shows them as they stand.
         ShowAndClose(game, menu!);
         long allocated = AllocatedWhile(() => ShowAndClose(game, menu!));
 
         Assert.Equal(0, allocated);
         Assert.False(menu!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_save_of_the_players_records_allocates_nothing_and_writes_the_sealed_keyed_map_of_their_json()
+    {
+        using var test = TestGame.Shipped().Build();
+        var game = test.Game;
+        game.RunUntil(() => StageManager.instance.stageState == eStageState.WINNING, 300f);
+        var writer = new KeptBytesWriter();
+        var services = Runtime.Services;
+        Runtime.Services = services.With(writer: writer);
+        try
+        {
+            var saves = SaveGameManager.instance;
+            var record = DataSave.instance;
+            saves.Save(true, true);
+
+            // The gold's text grows by a digit each time, and the diamonds' changes.
+            long allocated = 0;
+            for (int i = 1; i <= 3; i++)
+            {
+                record._softCurrency = record._softCurrency * new BigInteger(10L) + new BigInteger(i);
+                record._hardCurrency += i;
+                allocated += AllocatedWhile(() => saves.Save(true, true));
+
+                var map = SaveJson.Deserialize<SaveKeyedMap>(Encoding.UTF8.GetString(writer.Plain(SaveGameManager.MANDATORY_SAVE_NAME)))!;
+                Assert.Equal(SaveJson.Serialize(record), map.Find(typeof(DataSave).FullName!));
+                map.Seal();
+                Assert.Equal(SaveJson.Serialize(map), Encoding.UTF8.GetString(writer.Plain(SaveGameManager.MANDATORY_SAVE_NAME)));
+            }
+
+            Assert.Equal(0, allocated);
+            Assert.Equal(4, writer.Writes);
+        }
+        finally
+        {
+            Runtime.Services = services;
+        }
+    }
+
+    [Fact]
+    public void An_analytics_event_allocates_nothing_and_appends_its_line()
+    {
+        using var test = TestGame.Shipped().Build();
+        test.Game.Step(2);
+        var log = new KeptLinesStorage();
+        var sink = new SocialAnalytics(test.Game.Services.With(storage: log));
+        sink.Init();
+        var tracking = TrackingManager.instance;
+        tracking.Analytics.Clear();
+        tracking.Analytics.Add(sink);
+        tracking.TrackEvent("Complete Level", "Level", 1);
+
+        long allocated = AllocatedWhile(() =>
+        {
+            tracking.TrackEvent("Complete Level", "Level", 123456);
+            tracking.TrackEvent("rewarded_shown");
+        });
+
+        Assert.Equal(0, allocated);
+        string utc = test.Clock.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(
+            [
+                $"{{\"name\":\"{SocialAnalytics.ActivationEvent}\",\"parameters\":{{}},\"utc\":\"{utc}\"}}",
+                $"{{\"name\":\"Complete Level\",\"parameters\":{{\"Level\":\"1\"}},\"utc\":\"{utc}\"}}",
+                $"{{\"name\":\"Complete Level\",\"parameters\":{{\"Level\":\"123456\"}},\"utc\":\"{utc}\"}}",
+                $"{{\"name\":\"rewarded_shown\",\"parameters\":{{}},\"utc\":\"{utc}\"}}",
+            ],
+            log.Lines());
     }
 
     [Fact]
@@ -140,6 +231,9 @@ public sealed class FrameAllocationTests
         Assert.True(listed > 0);
         Assert.Equal(0, StageManager.instance.unreadTemplates);
     }
+
+    private static MenuBase ListMenu(string name) =>
+        name == nameof(MenuManager.menuAchievement) ? MenuManager.instance.menuAchievement! : MenuManager.instance.menuDailyTask!;
 
     private static void ShowAndClose(HeadlessGame game, MenuBase menu)
     {
@@ -191,5 +285,73 @@ public sealed class FrameAllocationTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         play();
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>
+    /// Takes each file at once into a buffer of its own, as the game's writer would on its own
+    /// thread, so what a save allocates on the game's thread is all that is counted.
+    /// </summary>
+    private sealed class KeptBytesWriter : IFileWriter
+    {
+        private readonly Dictionary<string, byte[]> _files = new()
+        {
+            [SaveGameManager.MANDATORY_SAVE_NAME] = new byte[1 << 20],
+            [SaveGameManager.OPTIONAL_SAVE_NAME] = new byte[1 << 20],
+        };
+        private readonly Dictionary<string, int> _lengths = new() { [SaveGameManager.MANDATORY_SAVE_NAME] = 0, [SaveGameManager.OPTIONAL_SAVE_NAME] = 0 };
+        private readonly Queue<FileWriteResult> _results = new(4);
+
+        public int Writes { get; private set; }
+
+        public bool IsBusy => false;
+
+        public void Write(IStorage storage, string fileName, ReadOnlyMemory<byte> data, string? backupName)
+        {
+            data.Span.CopyTo(_files[fileName]);
+            _lengths[fileName] = data.Length;
+            Writes++;
+            _results.Enqueue(new FileWriteResult(fileName, null));
+        }
+
+        public bool TryTakeResult(out FileWriteResult result) => _results.TryDequeue(out result);
+
+        public bool WaitUntilIdle(TimeSpan timeout) => true;
+
+        /// <summary>The newest bytes of the file, unscrambled.</summary>
+        public byte[] Plain(string fileName)
+        {
+            byte[] bytes = _files[fileName][.._lengths[fileName]];
+            SaveScrambler.Apply(bytes, SaveScrambler.DeviceKey());
+            return bytes;
+        }
+    }
+
+    /// <summary>Appended lines kept in one buffer made up front; nothing else is stored.</summary>
+    private sealed class KeptLinesStorage : IStorage
+    {
+        private readonly byte[] _appended = new byte[1 << 16];
+        private int _length;
+
+        public string[] Lines() => Encoding.UTF8.GetString(_appended, 0, _length).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+        public void Append(string fileName, ReadOnlySpan<byte> data)
+        {
+            data.CopyTo(_appended.AsSpan(_length));
+            _length += data.Length;
+        }
+
+        public bool Exists(string fileName) => false;
+
+        public byte[]? ReadAllBytes(string fileName) => null;
+
+        public void WriteAllBytes(string fileName, ReadOnlySpan<byte> data) => throw new NotSupportedException();
+
+        public void Move(string from, string to) => throw new NotSupportedException();
+
+        public void Delete(string fileName) => throw new NotSupportedException();
+
+        public void FlushFolder()
+        {
+        }
     }
 }

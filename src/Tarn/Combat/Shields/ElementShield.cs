@@ -30,8 +30,8 @@ public sealed class ElementShield : ComponentPlus
     private Tween _sequenceRotation;
     private Tween _hitPunch;
     private bool _movingOut;
-    private GameObject? _lastBullet;
-    private long _lastBulletStep = -1;
+    private readonly List<GameObject> _bulletsThisStep = new();
+    private long _bulletStep = -1;
     private float _rotateSign = 1f;
 
     private Action? _moveLegDone;
@@ -102,8 +102,8 @@ public sealed class ElementShield : ComponentPlus
         _rotateSelf = _builtRotateSelf;
         _movingOut = false;
         _rotateSign = 1f;
-        _lastBullet = null;
-        _lastBulletStep = -1;
+        _bulletsThisStep.Clear();
+        _bulletStep = -1;
         Transform.LocalPosition = _localPosition;
         Transform.LocalRotation = _localRotation;
         Transform.LocalScale = _localScale;
@@ -154,11 +154,19 @@ public sealed class ElementShield : ComponentPlus
     /// </summary>
     private bool IsSameContact(GameObject bullet)
     {
+        // The contacts of one step come in no set order: another bullet's may fall between the two.
         long step = Time.PhysicsStepCount;
-        if (bullet == _lastBullet && step == _lastBulletStep)
+        if (step != _bulletStep)
+        {
+            _bulletStep = step;
+            _bulletsThisStep.Clear();
+        }
+        else if (_bulletsThisStep.Contains(bullet))
+        {
             return true;
-        _lastBullet = bullet;
-        _lastBulletStep = step;
+        }
+
+        _bulletsThisStep.Add(bullet);
         return false;
     }
 

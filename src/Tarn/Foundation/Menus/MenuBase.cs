@@ -53,6 +53,13 @@ public class MenuBase : PanelPlus
         return true;
     }
 
+    /// <summary>
+    /// Builds, while the menu is still hidden, what its first showing would (the rows of its list),
+    /// so that opening it only wakes them; false when the menu has nothing to build ahead. The
+    /// menu manager asks its menus one a frame after the first frame.
+    /// </summary>
+    public virtual bool BuildAhead() => false;
+
     /// <summary>Puts a copy of a list's cell template into the list, named after the template and the row it shows.</summary>
     protected GameObject AddListCell(Template cell, UiRect list, string rowName)
     {

@@ -52,6 +52,7 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     private bool _sceneStarted;
     private bool _dayKnown;
     private bool _dailyRewardChecked;
+    private int _builtAhead;
 
     /// <summary>The menus open now, in the order in which they opened.</summary>
     public IReadOnlyList<MenuBase> openMenus => _menuBases;
@@ -109,6 +110,8 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
 
     protected override void Update()
     {
+        if (Time.FrameCount > 1)
+            BuildNextMenuAhead();
         if (!_input!.BackPressed)
             return;
         // As on a phone, the back key first closes the menu in front, the way its own close
@@ -117,6 +120,22 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
             back.InvokeClick();
         else
             Show(menuExit);
+    }
+
+    /// <summary>The lists of the hidden menus are built one menu a frame, so no menu builds them as it first opens.</summary>
+    private void BuildNextMenuAhead()
+    {
+        while (_builtAhead < 3)
+        {
+            MenuBase? menu = _builtAhead++ switch
+            {
+                0 => menuAchievement,
+                1 => menuDailyTask,
+                _ => menuDailyReward,
+            };
+            if (menu is not null && menu.BuildAhead())
+                return;
+        }
     }
 
     /// <summary>The offline gold is shown at start when something was earned away; every other menu starts hidden.</summary>

@@ -8,7 +8,9 @@ namespace Tarn;
 /// One row of the achievement or daily-task list: what it asks for, the progress towards it,
 /// and a claim button that is bright only while the reward can be paid. The row draws when its
 /// <see cref="type"/> is set, each time it is shown, and whenever its record moves while shown;
-/// a text whose numbers did not move since it was last written is left as it stands.
+/// a text whose numbers did not move since it was last written is left as it stands. Lists build
+/// their rows ahead, hidden: a row is wired up when its type is first set, so opening the list
+/// only wakes it.
 /// </summary>
 public abstract class CellAchievementBase : PanelPlus
 {
@@ -47,6 +49,7 @@ public abstract class CellAchievementBase : PanelPlus
         {
             _type = value;
             data = Lookup(value);
+            Follow();
             _shownTarget = _shownProgress = _shownReward = NothingShown;
             if (buttonClaim is not null)
                 buttonClaim.GameObject.Name = buttonClaim.GameObject.Name + "_" + value;
@@ -66,13 +69,16 @@ public abstract class CellAchievementBase : PanelPlus
     /// list opened and closed again would otherwise take its rows' listeners off the records'
     /// lists and put them back each time.
     /// </summary>
-    protected override void Awake()
+    private void Follow()
     {
+        if (_onRecordChange is not null)
+            return;
         if (buttonClaim is not null)
             buttonClaim.OnClick += Claim;
-        _onRecordChange ??= OnRecordChange;
+        _onRecordChange = OnRecordChange;
         DataAchievement.OnProgressChange += _onRecordChange;
         DataAchievement.OnLevelChange += _onRecordChange;
+        RequireOnDestroy();
     }
 
     protected override void OnDestroy()
