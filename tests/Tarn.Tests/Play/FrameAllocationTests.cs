@@ -98,6 +98,9 @@ public sealed class FrameAllocationTests
         var menu = ListMenu(menuName);
         game.RunFor(1f);
         int rows = menu is MenuAchievement achievements ? achievements.cells.Count : ((MenuDailyTask)menu!).cells.Count;
+        // The pools may still be filling a few objects a frame (what the bosses throw comes last).
+        var pools = game.Scene.GetSystem<ObjectPools>();
+        game.RunUntil(() => pools.PendingReservations == 0, 10f);
         int objects = game.Objects(includeInactive: true).Count();
 
         MenuManager.Show(menu);
