@@ -21,12 +21,12 @@ public sealed class ObjectPools : SceneSystem
     private bool _buildingReserved;
 
     /// <summary>
-    /// How many reserved instances are built in one frame: a handful of small objects (well under
-    /// a millisecond together), so that filling a pool never makes a frame stall, and the stages'
+    /// How many reserved instances are built in one frame: a dozen small objects (about a
+    /// millisecond together), so that filling a pool never makes a frame stall, the stages'
     /// couple of hundred enemies and effects are ready within the first second even at 30 frames
-    /// a second.
+    /// a second, and the few hundred notes the bosses throw within the first second at 60.
     /// </summary>
-    public const int ReservedBuildsPerFrame = 8;
+    public const int ReservedBuildsPerFrame = 12;
 
     // Delayed returns fall due at the start of a frame, after input is read and before the
     // interface, the physics steps and every component hook.
