@@ -222,6 +222,24 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
+    public void Within_the_first_second_every_reservation_is_built_and_the_music_bosses_asleep_in_their_pool_have_their_notes_waiting()
+    {
+        using var test = TestGame.Shipped().Build();
+        var game = test.Game;
+        game.RunFor(1f);
+        var pool = PrefapManager.instance.poolGun;
+        var waiting = game.Objects(includeInactive: true).ToList();
+        var drum = waiting.Select(o => o.GetComponent<Drum>()).First(d => d?.GetType() == typeof(Drum))!;
+        var bin = waiting.Select(o => o.GetComponent<Bin>()).First(b => b is not null)!;
+
+        Assert.Equal(0, game.Scene.GetSystem<ObjectPools>().PendingReservations);
+        Assert.False(drum.GameObject.ActiveInHierarchy);
+        Assert.False(bin.GameObject.ActiveInHierarchy);
+        Assert.True(drum.notes.Distinct().Sum(pool.IdleCount) >= BossBase.NotesAliveAtPeak(MusicAttack.Drum));
+        Assert.True(bin.notes.Distinct().Sum(pool.IdleCount) >= BossBase.NotesAliveAtPeak(MusicAttack.Bin));
+    }
+
+    [Fact]
     public void The_stage_templates_are_read_after_the_first_frame_and_within_the_first_second()
     {
         using var test = TestGame.Shipped().Build();
