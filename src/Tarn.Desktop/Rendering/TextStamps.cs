@@ -37,10 +37,10 @@ internal sealed class TextStamps : IDisposable
     private const int OptionalAddsPerFrame = 2;
 
     // How many frames a text drawn directly meanwhile waits for its stamp, at most: a damage
-    // number is solid for its first 18 frames, and a frame seldom brings more than one new one.
+    // number is solid for its first 18 frames; meanwhile each costs a dozen layers of its fill.
     // Optional texts wait for a stamping that happens anyway (a counter changing every second is
     // never stamped: drawn directly it costs less than the switch of render target).
-    private const int SoonFrames = 12;
+    private const int SoonFrames = 6;
     private const int OptionalFrames = 60;
 
     // OpenGL blend factors: colour blends as usual, alpha accumulates, so the texture ends up
