@@ -173,7 +173,8 @@ public sealed class RenderTests : IDisposable
     [XvfbFact]
     public void An_outlined_interface_text_looks_the_same_from_its_stamp_as_drawn_directly()
     {
-        using var shot = Screenshot("TwinTexts", frames: 30);
+        // A text that looks the same drawn directly is stamped once it has stayed the same for over a second.
+        using var shot = Screenshot("TwinTexts", frames: 90);
         var (fromStamp, direct) = (new SKRectI(40, 505, 205, 565), new SKRectI(300, 505, 465, 565));
         Assert.True(Count(shot, fromStamp.Left, fromStamp.Top, fromStamp.Right, fromStamp.Bottom, Ink) > 300, "the stamped text's outline is missing");
         int worst = 0;

@@ -13,10 +13,11 @@ namespace Tarn.Desktop.Rendering;
 /// also cost a dozen layers of fill for each text, the most expensive part of a frame on a
 /// software renderer. Damage numbers and counters repeat the same few texts, so each is drawn
 /// into the texture only the first time it appears; all of them then come from one texture,
-/// which keeps them in one batch with no switch of render target per text. A text is stamped
-/// at the start of the frame after it was first asked for, together with the others asked for
-/// then: a switch of render target in the middle of a frame would make a software renderer
-/// finish what the frame had drawn so far before going on.
+/// which keeps them in one batch with no switch of render target per text. Texts are stamped
+/// together at the start of a frame: a switch of render target in the middle of a frame would
+/// make a software renderer finish what the frame had drawn so far before going on. Even at the
+/// start, each switch makes the frame wait for all of the renderer's threads, so texts that
+/// look the same drawn directly meanwhile wait a few frames for others to join them.
 /// </summary>
 internal sealed class TextStamps : IDisposable
 {
@@ -34,6 +35,13 @@ internal sealed class TextStamps : IDisposable
     // a few a frame.
     private const int FramesBeforeOptional = 10;
     private const int OptionalAddsPerFrame = 2;
+
+    // How many frames a text drawn directly meanwhile waits for its stamp, at most: a damage
+    // number is solid for its first 18 frames; meanwhile each costs a dozen layers of its fill.
+    // Optional texts wait for a stamping that happens anyway (a counter changing every second is
+    // never stamped: drawn directly it costs less than the switch of render target).
+    private const int SoonFrames = 6;
+    private const int OptionalFrames = 60;
 
     // OpenGL blend factors: colour blends as usual, alpha accumulates, so the texture ends up
     // holding premultiplied colour.
@@ -55,10 +63,10 @@ internal sealed class TextStamps : IDisposable
     private int _addedThisFrame;
     // How many frames in a row each optional text not yet stamped was asked for, this frame and the last.
     private Dictionary<StampKey, int> _askedNow = new(OptionalRoom), _askedBefore = new(OptionalRoom);
-    // The texts to stamp at the start of the next frame; the entries are kept for reuse.
+    // The texts waiting to be stamped; the entries past the count are kept for reuse.
     private readonly List<Pending> _pending = new(OptionalRoom);
-    private readonly HashSet<StampKey> _pendingKeys = new(OptionalRoom);
     private int _pendingCount;
+    private int _frame;
 
     public TextStamps(FontSet fonts) => _fonts = fonts;
 
@@ -74,6 +82,8 @@ internal sealed class TextStamps : IDisposable
     /// </summary>
     public bool ShouldAddOptional(in StampKey look)
     {
+        if (IndexOfPending(look) >= 0)
+            return true;
         _askedBefore.TryGetValue(look, out int frames);
         _askedNow[look] = ++frames;
         return frames >= FramesBeforeOptional && _addedThisFrame < OptionalAddsPerFrame;
@@ -93,6 +103,7 @@ internal sealed class TextStamps : IDisposable
     public void EndFrame()
     {
         _addedThisFrame = 0;
+        _frame++;
         (_askedBefore, _askedNow) = (_askedNow, _askedBefore);
         _askedNow.Clear();
     }
@@ -100,28 +111,44 @@ internal sealed class TextStamps : IDisposable
     /// <summary>
     /// Asks for a text block to be stamped: its <paramref name="lines"/>, each
     /// <see cref="StampKey.LineHeight"/> pixels high, aligned about the block's anchor. It is drawn
-    /// into the texture by <see cref="MakeRequested"/>, before the next frame draws anything.
+    /// into the texture by <see cref="MakeRequested"/> before a later frame draws anything: the
+    /// next one when it is <paramref name="needed"/> <see cref="StampNeed.Next"/>. A text waiting
+    /// for its stamp is asked for again every frame it is shown; one that is not is forgotten.
     /// </summary>
-    public void Request(in StampKey look, List<TextLine> lines)
+    public void Request(in StampKey look, List<TextLine> lines, StampNeed needed)
     {
-        if (!_pendingKeys.Add(look))
-            return;
-        if (_pendingCount == _pending.Count)
-            _pending.Add(new Pending());
-        var pending = _pending[_pendingCount++];
-        pending.Look = look;
-        pending.Lines.Clear();
-        pending.Lines.AddRange(lines);
-        _addedThisFrame++;
+        int due = _frame + 1 + needed switch
+        {
+            StampNeed.Next => 0,
+            StampNeed.Soon => SoonFrames,
+            _ => OptionalFrames,
+        };
+        int index = IndexOfPending(look);
+        if (index < 0)
+        {
+            if (_pendingCount == _pending.Count)
+                _pending.Add(new Pending());
+            index = _pendingCount++;
+            var added = _pending[index];
+            added.Look = look;
+            added.Due = due;
+            added.Lines.Clear();
+            added.Lines.AddRange(lines);
+            _addedThisFrame++;
+        }
+
+        var pending = _pending[index];
+        pending.Due = Math.Min(pending.Due, due);
+        pending.LastAsked = _frame;
     }
 
     /// <summary>
-    /// Draws the texts asked for since the last call into the texture, all in one switch of render
-    /// target: call it before the frame's first draw call.
+    /// Draws the texts waiting for their stamps into the texture, all in one switch of render
+    /// target, once one of them is due: call it before the frame's first draw call.
     /// </summary>
     public void MakeRequested()
     {
-        if (_pendingCount == 0)
+        if (!DropUnshownAndFindDue())
             return;
         EnsureAtlas();
         Raylib.BeginTextureMode(_atlas);
@@ -133,7 +160,40 @@ internal sealed class TextStamps : IDisposable
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
         _pendingCount = 0;
-        _pendingKeys.Clear();
+    }
+
+    /// <summary>
+    /// Forgets the waiting texts the last frame did not show (a counter that has changed since),
+    /// and tells whether one of the others is due now.
+    /// </summary>
+    private bool DropUnshownAndFindDue()
+    {
+        bool due = false;
+        int kept = 0;
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            var pending = _pending[i];
+            if (pending.LastAsked < _frame - 1)
+                continue;
+            due |= pending.Due <= _frame;
+            // The forgotten entry takes this one's old place, to be reused.
+            (_pending[kept], _pending[i]) = (pending, _pending[kept]);
+            kept++;
+        }
+
+        _pendingCount = kept;
+        return due;
+    }
+
+    private int IndexOfPending(in StampKey look)
+    {
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            if (_pending[i].Look == look)
+                return i;
+        }
+
+        return -1;
     }
 
     /// <summary>
@@ -269,8 +329,23 @@ internal sealed class TextStamps : IDisposable
     private sealed class Pending
     {
         public StampKey Look;
+        // The frame by which it is to be stamped, and the last frame that showed it.
+        public int Due, LastAsked;
         public readonly List<TextLine> Lines = new();
     }
+}
+
+/// <summary>How soon a text asked for needs its stamp.</summary>
+internal enum StampNeed
+{
+    /// <summary>By the next frame: the text cannot be drawn as it should without it (fading, say).</summary>
+    Next,
+
+    /// <summary>Within a few frames: meanwhile it is drawn directly, looking the same.</summary>
+    Soon,
+
+    /// <summary>When others are stamped: drawn directly it looks the same, only at more cost.</summary>
+    Optional,
 }
 
 /// <summary>

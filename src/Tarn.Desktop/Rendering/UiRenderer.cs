@@ -334,9 +334,9 @@ internal sealed class UiRenderer
             text.Wrap ? screen.Width : float.PositiveInfinity, TextStamps.PhaseOf(anchor));
         if (!_stamps.TryGet(look, out var stamp))
         {
-            // Drawn directly this frame; stamped for the next.
+            // Drawn directly until it is stamped.
             if (_stamps.ShouldAddOptional(look))
-                _stamps.Request(look, lines);
+                _stamps.Request(look, lines, StampNeed.Optional);
             return false;
         }
 

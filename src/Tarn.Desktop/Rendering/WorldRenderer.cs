@@ -207,10 +207,11 @@ internal sealed class WorldRenderer
             return;
         }
 
-        // Stamped for the next frame. Until then an opaque text looks the same drawn directly; a
-        // fading one would show its outline through its fill, and waits the frame.
-        _stamps.Request(look, lines);
-        if (opacity >= OpaqueEnough)
+        // Until it is stamped an opaque text looks the same drawn directly; a fading one would
+        // show its outline through its fill, and waits for its stamp in the next frame.
+        bool opaque = opacity >= OpaqueEnough;
+        _stamps.Request(look, lines, opaque ? StampNeed.Soon : StampNeed.Next);
+        if (opaque)
             _stamps.DrawDirect(look, lines, ToScreen(position), -rotation);
     }
 
