@@ -12,8 +12,9 @@ namespace Tarn.Desktop;
 /// What a window's start does on workers while the window opens, for none of it needs the
 /// window: the scene's file is read first (the longest of them), then the content is checked;
 /// the JSON serialiser is readied, the sound device and the services made, the scene built and
-/// woken and its first frame's update run; the font's glyphs are rasterised, the sprites not yet
-/// in the raster cache read and the icon drawn. The window then waits for each when it needs it.
+/// woken and its first frame's update run, then the sprites that frame draws rasterised; the
+/// font's glyphs are rasterised, the sprites not yet in the raster cache read and the icon drawn.
+/// The window then waits for each when it needs it.
 /// </summary>
 internal sealed class WindowStartup
 {
@@ -47,12 +48,12 @@ internal sealed class WindowStartup
         }, TaskScheduler.Default);
         // The serialiser's first reading of a class costs tens of milliseconds: paid here, off the scene's way.
         Task.Run(Program.WarmUpJson);
-        Game = Task.Run(() => LoadGame(parsing));
-        Font = Task.Run(() => FontSet.Rasterise(assets.LoadBytes(FontSet.FontAsset)));
         Rasters = new SpriteRasterCache(dataFolder, log);
-        // On a first run the first frame draws its sprites on every core: their PNGs are
+        // On a first run the first frame's sprites are drawn on every core: their PNGs are
         // encoded and written once it is shown.
         Rasters.HoldWrites();
+        Game = Task.Run(() => LoadGame(parsing));
+        Font = Task.Run(() => FontSet.Rasterise(assets.LoadBytes(FontSet.FontAsset)));
         Rasters.StartReadingAhead(SpriteFiles(assets));
         Icon = Task.Run(() => GameIcon.DrawForWindow(assets, Rasters, log));
     }
@@ -69,6 +70,9 @@ internal sealed class WindowStartup
     public Task<byte[]?> Icon { get; }
 
     public SpriteRasterCache Rasters { get; }
+
+    /// <summary>The sprites the first frame draws, being prepared since its update ran here (null if it did not).</summary>
+    public Task<DecodedSprite[]>? FirstSprites { get; private set; }
 
     /// <summary>The viewport the first frame's update ran for, if it ran here (not for a fullscreen window).</summary>
     public Viewport? UpdatedFor { get; private set; }
@@ -102,9 +106,25 @@ internal sealed class WindowStartup
             session.Frame(FirstFrameSeconds, _input.Pointers, new FrameInput(viewport, _input.MousePosition, false, 0));
             UpdatedFor = viewport;
             StartupTrace.Mark("first update");
+            FirstSprites = PrepareSprites(SceneSprites.InNextFrame(session.Scene, viewport));
         }
 
         return (session, audio);
+    }
+
+    /// <summary>Starts rasterising and decoding <paramref name="sprites"/> on workers (the window need not be open).</summary>
+    private Task<DecodedSprite[]> PrepareSprites(List<(string Sprite, float LongSidePixels)> sprites)
+    {
+        var work = new List<(string, int, string)>();
+        var listed = new HashSet<(string, int)>();
+        foreach (var (sprite, pixels) in sprites)
+        {
+            int size = RasterSize.RoundUp(pixels);
+            if (listed.Add((sprite, size)) && SpriteTextures.ReadSvg(_assets, sprite) is { } svg)
+                work.Add((sprite, size, svg));
+        }
+
+        return Task.Run(() => SpritePreparer.Prepare(Rasters, work));
     }
 
     private static RaylibAudio? CreateAudio(IAssets assets, ILog log)
