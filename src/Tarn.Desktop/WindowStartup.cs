@@ -97,26 +97,33 @@ internal sealed class WindowStartup
         StartupTrace.Mark("audio");
         var services = DesktopServices.Create(_dataFolder, _assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), _log, new RaylibClipboard());
         StartupTrace.Mark("services");
-        var session = new GameSession(services, parsing.GetAwaiter().GetResult());
         // The first frame only draws: its update runs here for the window's size (a fullscreen
-        // window's size is known only once it opens).
-        if (!_options.Fullscreen)
-        {
-            var viewport = Viewport.Fit(_options.WindowWidth, _options.WindowHeight);
-            session.Frame(FirstFrameSeconds, _input.Pointers, new FrameInput(viewport, _input.MousePosition, false, 0));
-            UpdatedFor = viewport;
-            StartupTrace.Mark("first update");
-            FirstSprites = PrepareSprites(SceneSprites.InNextFrame(session.Scene, viewport));
-        }
-
+        // window's size is known only once it opens). The sprites it draws are rasterised
+        // meanwhile: the world's (the largest) from the moment the scene is built, the rest once
+        // the update has laid out the interface.
+        if (_options.Fullscreen)
+            return (new GameSession(services, parsing.GetAwaiter().GetResult()), audio);
+        var viewport = Viewport.Fit(_options.WindowWidth, _options.WindowHeight);
+        var listed = new HashSet<(string, int)>();
+        Task<DecodedSprite[]> world = Task.FromResult<DecodedSprite[]>([]);
+        var session = new GameSession(services, parsing.GetAwaiter().GetResult(),
+            built: roots => world = PrepareSprites(SceneSprites.InBuiltWorld(roots, viewport), listed));
+        session.Frame(FirstFrameSeconds, _input.Pointers, new FrameInput(viewport, _input.MousePosition, false, 0));
+        UpdatedFor = viewport;
+        StartupTrace.Mark("first update");
+        FirstSprites = Both(world, PrepareSprites(SceneSprites.InNextFrame(session.Scene, viewport), listed));
         return (session, audio);
     }
 
-    /// <summary>Starts rasterising and decoding <paramref name="sprites"/> on workers (the window need not be open).</summary>
-    private Task<DecodedSprite[]> PrepareSprites(List<(string Sprite, float LongSidePixels)> sprites)
+    private static async Task<DecodedSprite[]> Both(Task<DecodedSprite[]> first, Task<DecodedSprite[]> second) => [.. await first, .. await second];
+
+    /// <summary>
+    /// Starts rasterising and decoding <paramref name="sprites"/> on workers (the window need not
+    /// be open), leaving out those already <paramref name="listed"/>.
+    /// </summary>
+    private Task<DecodedSprite[]> PrepareSprites(List<(string Sprite, float LongSidePixels)> sprites, HashSet<(string, int)> listed)
     {
         var work = new List<(string, int, string)>();
-        var listed = new HashSet<(string, int)>();
         foreach (var (sprite, pixels) in sprites)
         {
             int size = RasterSize.RoundUp(pixels);

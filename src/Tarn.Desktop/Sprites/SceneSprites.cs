@@ -78,6 +78,48 @@ internal static class SceneSprites
         return found;
     }
 
+    /// <summary>
+    /// The world's sprites under <paramref name="roots"/>, built and about to be switched on and
+    /// woken, shown in <paramref name="viewport"/> as they stand (waking may still move or change
+    /// them), at their long sides in pixels.
+    /// </summary>
+    public static List<(string Sprite, float LongSidePixels)> InBuiltWorld(IReadOnlyList<GameObject> roots, Viewport viewport)
+    {
+        var found = new List<(string, float)>();
+        var renderers = new List<SpriteRenderer>();
+        var cameras = new List<Camera>();
+        foreach (var root in roots)
+            CollectSwitchedOn(root, renderers, cameras);
+        float pixelsPerUnit = cameras.Count > 0 && cameras[0].OrthographicSize > 0 ? viewport.Height / (2f * cameras[0].OrthographicSize) : 0f;
+        foreach (var renderer in renderers)
+        {
+            if (renderer.HasContent)
+                AddDrawn(found, renderer, pixelsPerUnit);
+        }
+
+        return found;
+    }
+
+    /// <summary>The enabled sprites and cameras of an object and of its descendants that are switched on themselves.</summary>
+    private static void CollectSwitchedOn(GameObject gameObject, List<SpriteRenderer> renderers, List<Camera> cameras)
+    {
+        for (int c = 0; c < gameObject.ComponentCount; c++)
+        {
+            var component = gameObject.GetComponentAt(c);
+            if (component is SpriteRenderer { Enabled: true } renderer)
+                renderers.Add(renderer);
+            else if (component is Camera { Enabled: true } camera)
+                cameras.Add(camera);
+        }
+
+        for (int i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            var child = gameObject.Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf)
+                CollectSwitchedOn(child, renderers, cameras);
+        }
+    }
+
     private static void AddDrawn(List<(string, float)> found, Renderer renderer, float pixelsPerUnit)
     {
         if (pixelsPerUnit <= 0f)
