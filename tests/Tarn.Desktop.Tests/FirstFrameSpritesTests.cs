@@ -35,8 +35,9 @@ public sealed class FirstFrameSpritesTests : IDisposable
         var session = new GameSession(services, SceneLoader.Parse(assets, GameSession.MainScene),
             built: roots => beforeWaking = SceneSprites.InBuiltWorld(roots, Window));
         session.Frame(0.001f, new PointerTracker(), new FrameInput(Window, Vector2.Zero, false, 0));
-
         var drawn = SceneSprites.InNextFrame(session.Scene, Window).Select(Raster).ToHashSet();
+        session.Quit();
+
         // The backdrop, 20 units high under a camera 20 units high, fills the window's 960 pixels.
         Assert.Contains(("world/background", 960f), beforeWaking);
         Assert.All(beforeWaking.Select(Raster), sprite => Assert.Contains(sprite, drawn));
