@@ -19,12 +19,15 @@ internal sealed class GameSession
     {
     }
 
-    /// <summary>Starts on a scene file already read (a window reads it while it opens).</summary>
-    public GameSession(GameServices services, ParsedScene scene)
+    /// <summary>
+    /// Starts on a scene file already read (a window reads it while it opens); <paramref name="built"/>
+    /// sees the top-level objects about to be switched on, built and not yet woken.
+    /// </summary>
+    public GameSession(GameServices services, ParsedScene scene, Action<IReadOnlyList<GameObject>>? built = null)
     {
         Services = services;
         Runtime.Services = services;
-        Scene = Load(scene);
+        Scene = Load(scene, built);
     }
 
     public GameServices Services { get; }
@@ -63,13 +66,13 @@ internal sealed class GameSession
             Scene.Pause(paused);
     }
 
-    private Scene Load(ParsedScene parsed)
+    private Scene Load(ParsedScene parsed, Action<IReadOnlyList<GameObject>>? built = null)
     {
         var scene = new Scene(Services, parsed.Name);
         Runtime.ActiveScene = scene;
         // The input system reads first in every frame, so it exists before the scene's objects wake.
         _input = scene.GetSystem<InputState>();
-        SceneLoader.Load(scene, parsed);
+        SceneLoader.Load(scene, parsed, built);
         return scene;
     }
 

@@ -99,6 +99,8 @@ internal sealed class WindowHost
         {
             // A scene that cannot load fails here; the process ends with the window.
             (session, audio) = startup.Game.GetAwaiter().GetResult();
+            if (startup.FirstSprites is { } first)
+                sprites.PreparedAhead(first);
             StartupTrace.Mark("game ready");
         }
         catch

@@ -12,8 +12,9 @@ namespace Tarn.Desktop;
 /// What a window's start does on workers while the window opens, for none of it needs the
 /// window: the scene's file is read first (the longest of them), then the content is checked;
 /// the JSON serialiser is readied, the sound device and the services made, the scene built and
-/// woken and its first frame's update run; the font's glyphs are rasterised, the sprites not yet
-/// in the raster cache read and the icon drawn. The window then waits for each when it needs it.
+/// woken and its first frame's update run, and the sprites that frame draws rasterised as soon as
+/// they are known; the font's glyphs are rasterised, the sprites not yet in the raster cache read
+/// and the icon drawn. The window then waits for each when it needs it.
 /// </summary>
 internal sealed class WindowStartup
 {
@@ -47,12 +48,12 @@ internal sealed class WindowStartup
         }, TaskScheduler.Default);
         // The serialiser's first reading of a class costs tens of milliseconds: paid here, off the scene's way.
         Task.Run(Program.WarmUpJson);
-        Game = Task.Run(() => LoadGame(parsing));
-        Font = Task.Run(() => FontSet.Rasterise(assets.LoadBytes(FontSet.FontAsset)));
         Rasters = new SpriteRasterCache(dataFolder, log);
-        // On a first run the first frame draws its sprites on every core: their PNGs are
+        // On a first run the first frame's sprites are drawn on every core: their PNGs are
         // encoded and written once it is shown.
         Rasters.HoldWrites();
+        Game = Task.Run(() => LoadGame(parsing));
+        Font = Task.Run(() => FontSet.Rasterise(assets.LoadBytes(FontSet.FontAsset)));
         Rasters.StartReadingAhead(SpriteFiles(assets));
         Icon = Task.Run(() => GameIcon.DrawForWindow(assets, Rasters, log));
     }
@@ -69,6 +70,9 @@ internal sealed class WindowStartup
     public Task<byte[]?> Icon { get; }
 
     public SpriteRasterCache Rasters { get; }
+
+    /// <summary>The sprites the first frame draws, being prepared since its update ran here (null if it did not).</summary>
+    public Task<DecodedSprite[]>? FirstSprites { get; private set; }
 
     /// <summary>The viewport the first frame's update ran for, if it ran here (not for a fullscreen window).</summary>
     public Viewport? UpdatedFor { get; private set; }
@@ -93,18 +97,41 @@ internal sealed class WindowStartup
         StartupTrace.Mark("audio");
         var services = DesktopServices.Create(_dataFolder, _assets, _options.Seed ?? Environment.TickCount, (IAudio?)audio ?? new SilentAudio(), _log, new RaylibClipboard());
         StartupTrace.Mark("services");
-        var session = new GameSession(services, parsing.GetAwaiter().GetResult());
         // The first frame only draws: its update runs here for the window's size (a fullscreen
-        // window's size is known only once it opens).
-        if (!_options.Fullscreen)
+        // window's size is known only once it opens). The sprites it draws are rasterised
+        // meanwhile: the world's (the largest) from the moment the scene is built, the rest once
+        // the update has laid out the interface.
+        if (_options.Fullscreen)
+            return (new GameSession(services, parsing.GetAwaiter().GetResult()), audio);
+        var viewport = Viewport.Fit(_options.WindowWidth, _options.WindowHeight);
+        var listed = new HashSet<(string, int)>();
+        Task<DecodedSprite[]> world = Task.FromResult<DecodedSprite[]>([]);
+        var session = new GameSession(services, parsing.GetAwaiter().GetResult(),
+            built: roots => world = PrepareSprites(SceneSprites.InBuiltWorld(roots, viewport), listed));
+        session.Frame(FirstFrameSeconds, _input.Pointers, new FrameInput(viewport, _input.MousePosition, false, 0));
+        UpdatedFor = viewport;
+        StartupTrace.Mark("first update");
+        FirstSprites = Both(world, PrepareSprites(SceneSprites.InNextFrame(session.Scene, viewport), listed));
+        return (session, audio);
+    }
+
+    private static async Task<DecodedSprite[]> Both(Task<DecodedSprite[]> first, Task<DecodedSprite[]> second) => [.. await first, .. await second];
+
+    /// <summary>
+    /// Starts rasterising and decoding <paramref name="sprites"/> on workers (the window need not
+    /// be open), leaving out those already <paramref name="listed"/>.
+    /// </summary>
+    private Task<DecodedSprite[]> PrepareSprites(List<(string Sprite, float LongSidePixels)> sprites, HashSet<(string, int)> listed)
+    {
+        var work = new List<(string, int, string)>();
+        foreach (var (sprite, pixels) in sprites)
         {
-            var viewport = Viewport.Fit(_options.WindowWidth, _options.WindowHeight);
-            session.Frame(FirstFrameSeconds, _input.Pointers, new FrameInput(viewport, _input.MousePosition, false, 0));
-            UpdatedFor = viewport;
-            StartupTrace.Mark("first update");
+            int size = RasterSize.RoundUp(pixels);
+            if (listed.Add((sprite, size)) && SpriteTextures.ReadSvg(_assets, sprite) is { } svg)
+                work.Add((sprite, size, svg));
         }
 
-        return (session, audio);
+        return Task.Run(() => SpritePreparer.Prepare(Rasters, work));
     }
 
     private static RaylibAudio? CreateAudio(IAssets assets, ILog log)

@@ -40,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         // Texts first shown in the last frame are stamped before anything else is drawn.
         _stamps.MakeRequested();
+        _sprites.BeginFrame();
         DrawOnce(scene, viewport);
         // Sprites not loaded yet were left out: they are loaded together, then the frame is drawn whole.
         if (_sprites.LoadWanted())

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tarn.Desktop.Rendering;
 using Tarn.Platform;
 
 namespace Tarn.Desktop.Sprites;
@@ -7,7 +8,7 @@ namespace Tarn.Desktop.Sprites;
 /// The sprites a scene may draw and their sizes in pixels, for rasterising ahead of their first
 /// showing: every sprite renderer and particle effect in the scene, shown or waiting in a pool,
 /// and every sprite of the content's sprite table at its table size (enemies and bosses made
-/// from templates later in play).
+/// from templates later in play); or only those the next frame draws, at the sizes it draws them.
 /// </summary>
 internal static class SceneSprites
 {
@@ -44,6 +45,95 @@ internal static class SceneSprites
 
         AddTable(found, assets, pixelsPerUnit);
         return found;
+    }
+
+    /// <summary>
+    /// The sprites a frame drawn now in <paramref name="viewport"/> shows and their long sides in
+    /// pixels, as the renderers size them: the world's sprites and particles, and the interface's
+    /// panels and images (its world effects among them).
+    /// </summary>
+    public static List<(string Sprite, float LongSidePixels)> InNextFrame(Scene scene, Viewport viewport)
+    {
+        var found = new List<(string, float)>();
+        float pixelsPerUnit = Camera.GetMain(scene) is { OrthographicSize: > 0 } camera ? viewport.Height / (2f * camera.OrthographicSize) : 0f;
+        foreach (var renderer in scene.GetSystem<RenderQueue>().Build())
+            AddDrawn(found, renderer, pixelsPerUnit);
+        foreach (var graphic in scene.GetSystem<UiSystem>().Graphics)
+        {
+            if (!graphic.IsActiveAndEnabled || !graphic.IsVisible)
+                continue;
+            var screen = graphic.Rect.ScreenRect;
+            string? sprite = graphic switch
+            {
+                UiPanel panel => panel.Sprite,
+                UiImage image => image.Sprite,
+                _ => null,
+            };
+            if (sprite is not null)
+                found.Add((sprite, MathF.Max(screen.Width, screen.Height)));
+            else if (graphic is UiWorldEffect { Effect: { } effect })
+                AddDrawn(found, effect, pixelsPerUnit);
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// The world's sprites under <paramref name="roots"/>, built and about to be switched on and
+    /// woken, shown in <paramref name="viewport"/> as they stand (waking may still move or change
+    /// them), at their long sides in pixels.
+    /// </summary>
+    public static List<(string Sprite, float LongSidePixels)> InBuiltWorld(IReadOnlyList<GameObject> roots, Viewport viewport)
+    {
+        var found = new List<(string, float)>();
+        var renderers = new List<SpriteRenderer>();
+        var cameras = new List<Camera>();
+        foreach (var root in roots)
+            CollectSwitchedOn(root, renderers, cameras);
+        float pixelsPerUnit = cameras.Count > 0 && cameras[0].OrthographicSize > 0 ? viewport.Height / (2f * cameras[0].OrthographicSize) : 0f;
+        foreach (var renderer in renderers)
+        {
+            if (renderer.HasContent)
+                AddDrawn(found, renderer, pixelsPerUnit);
+        }
+
+        return found;
+    }
+
+    /// <summary>The enabled sprites and cameras of an object and of its descendants that are switched on themselves.</summary>
+    private static void CollectSwitchedOn(GameObject gameObject, List<SpriteRenderer> renderers, List<Camera> cameras)
+    {
+        for (int c = 0; c < gameObject.ComponentCount; c++)
+        {
+            var component = gameObject.GetComponentAt(c);
+            if (component is SpriteRenderer { Enabled: true } renderer)
+                renderers.Add(renderer);
+            else if (component is Camera { Enabled: true } camera)
+                cameras.Add(camera);
+        }
+
+        for (int i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            var child = gameObject.Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf)
+                CollectSwitchedOn(child, renderers, cameras);
+        }
+    }
+
+    private static void AddDrawn(List<(string, float)> found, Renderer renderer, float pixelsPerUnit)
+    {
+        if (pixelsPerUnit <= 0f)
+            return;
+        if (renderer is SpriteRenderer { Sprite: { } sprite } drawn)
+        {
+            var box = drawn.WorldSize * pixelsPerUnit;
+            found.Add((sprite, MathF.Max(box.X, box.Y)));
+        }
+        else if (renderer is ParticleSystem { Sprite: { } particleSprite } effect)
+        {
+            foreach (ref readonly var particle in effect.Particles)
+                found.Add((particleSprite, particle.Size * pixelsPerUnit));
+        }
     }
 
     /// <summary>A particle's size changes over its life: every raster step it passes through.</summary>

@@ -41,10 +41,13 @@ internal sealed class SpritePreparer : IDisposable
     public bool TryTake(out DecodedSprite decoded) => _done.TryDequeue(out decoded);
 
     /// <summary>Prepares <paramref name="work"/> at once, in parallel, on the calling thread and the thread pool.</summary>
-    public DecodedSprite[] PrepareNow(List<(string Sprite, int Size, string Svg)> work)
+    public DecodedSprite[] PrepareNow(List<(string Sprite, int Size, string Svg)> work) => Prepare(_cache, work);
+
+    /// <summary>Prepares <paramref name="work"/> through <paramref name="cache"/> at once, in parallel (before there is a window, too).</summary>
+    public static DecodedSprite[] Prepare(SpriteRasterCache cache, List<(string Sprite, int Size, string Svg)> work)
     {
         var decoded = new DecodedSprite[work.Count];
-        Parallel.For(0, work.Count, i => decoded[i] = Decode(work[i]));
+        Parallel.For(0, work.Count, i => decoded[i] = Decode(cache, work[i]));
         return decoded;
     }
 
@@ -89,11 +92,11 @@ internal sealed class SpritePreparer : IDisposable
         return new Image { Data = data, Width = raster.Width, Height = raster.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    private DecodedSprite Decode((string Sprite, int Size, string Svg) request)
+    private static DecodedSprite Decode(SpriteRasterCache cache, (string Sprite, int Size, string Svg) request)
     {
         try
         {
-            var raster = _cache.GetImage(request.Svg, request.Size);
+            var raster = cache.GetImage(request.Svg, request.Size);
             var image = raster.Png is { } png ? Raylib.LoadImageFromMemory(".png", png) : ImageOf(raster);
             return new DecodedSprite(request.Sprite, request.Size, image, IsOpaque(image), null);
         }

@@ -45,6 +45,9 @@ internal sealed class SpriteTextures : IDisposable
     private readonly List<(string, int)> _stale = new();
     // Textures with no pixel less than opaque, by texture id.
     private readonly HashSet<uint> _opaque = new();
+    // Sprites prepared for the first frame while the window opened, and those of them not taken in yet.
+    private Task<DecodedSprite[]>? _ahead;
+    private readonly Dictionary<(string Sprite, int Size), DecodedSprite> _aheadReady = new();
     private long _frame;
     // Counts the changes of drawing scale (window sizes): only sizes drawn before the last change are unloaded.
     private int _scale;
@@ -106,6 +109,24 @@ internal sealed class SpriteTextures : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Takes the sprites <paramref name="ahead"/> prepares (the first frame's, before the window
+    /// opened): a frame takes them in as it begins if they are ready, and a frame that wants one
+    /// before then waits for them rather than rasterising it again.
+    /// </summary>
+    public void PreparedAhead(Task<DecodedSprite[]> ahead) => _ahead = ahead;
+
+    /// <summary>Begins a frame: takes in the sprites prepared ahead, once they are ready.</summary>
+    public void BeginFrame()
+    {
+        if (_ahead is null && _aheadReady.Count == 0)
+            return;
+        CollectAhead(wait: false);
+        foreach (var decoded in _aheadReady.Values)
+            Adopt(decoded);
+        _aheadReady.Clear();
+    }
+
     /// <summary>Whether every pixel of <paramref name="texture"/> (one of these sprites) is opaque.</summary>
     public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture.Id);
 
@@ -119,10 +140,13 @@ internal sealed class SpriteTextures : IDisposable
             return false;
         // Loading is the one part of drawing that allocates, so it keeps its own count.
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        CollectAhead(wait: true);
         var work = new List<(string, int, string)>();
         foreach (var (sprite, size) in _wanted)
         {
-            if (LoadSvg(sprite) is { } svg)
+            if (_aheadReady.Remove((sprite, size), out var ready))
+                Adopt(ready);
+            else if (LoadSvg(sprite) is { } svg)
                 work.Add((sprite, size, svg));
         }
 
@@ -185,6 +209,10 @@ internal sealed class SpriteTextures : IDisposable
     public void Dispose()
     {
         _preparer.Dispose();
+        CollectAhead(wait: true);
+        foreach (var decoded in _aheadReady.Values)
+            Raylib.UnloadImage(decoded.Image);
+        _aheadReady.Clear();
         foreach (var entry in _textures.Values)
             Raylib.UnloadTexture(entry.Texture);
         _textures.Clear();
@@ -198,6 +226,22 @@ internal sealed class SpriteTextures : IDisposable
             return;
         if (LoadSvg(sprite) is { } svg)
             _preparer.Request(sprite, size, svg);
+    }
+
+    private void CollectAhead(bool wait)
+    {
+        if (_ahead is null || (!wait && !_ahead.IsCompleted))
+            return;
+        foreach (var decoded in _ahead.GetAwaiter().GetResult())
+        {
+            // Marked as asked for, so that preparing the scene's sprites later leaves them out.
+            if (_requested.Add((decoded.Sprite, decoded.Size)))
+                _aheadReady[(decoded.Sprite, decoded.Size)] = decoded;
+            else
+                Raylib.UnloadImage(decoded.Image);
+        }
+
+        _ahead = null;
     }
 
     private void AdoptPrepared()
@@ -250,20 +294,25 @@ internal sealed class SpriteTextures : IDisposable
         return nearest;
     }
 
-    private string? LoadSvg(string sprite)
+    /// <summary>The SVG text of <paramref name="sprite"/> in <paramref name="assets"/>, or null when there is none.</summary>
+    public static string? ReadSvg(IAssets assets, string sprite)
     {
-        if (_svgs.TryGetValue(sprite, out var known))
-            return known;
-        string? svg = null;
         try
         {
-            svg = _assets.LoadText(AssetPath(sprite));
+            return assets.LoadText(AssetPath(sprite));
         }
         catch (ArgumentException)
         {
             // A name that points outside the content folder is treated as missing.
+            return null;
         }
+    }
 
+    private string? LoadSvg(string sprite)
+    {
+        if (_svgs.TryGetValue(sprite, out var known))
+            return known;
+        string? svg = ReadSvg(_assets, sprite);
         if (svg is null)
             _log.Warning($"No sprite named '{sprite}' (content/sprites/{sprite}.svg).");
         _svgs[sprite] = svg;

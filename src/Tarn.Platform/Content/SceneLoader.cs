@@ -45,13 +45,18 @@ public static class SceneLoader
         return new ParsedScene(name, file);
     }
 
-    /// <summary>Builds a parsed scene file into <paramref name="scene"/> and returns its top-level objects.</summary>
-    public static IReadOnlyList<GameObject> Load(Scene scene, ParsedScene parsed)
+    /// <summary>
+    /// Builds a parsed scene file into <paramref name="scene"/> and returns its top-level objects;
+    /// <paramref name="built"/> sees the top-level objects about to be switched on, built and not
+    /// yet woken (a host may start on what they show meanwhile).
+    /// </summary>
+    public static IReadOnlyList<GameObject> Load(Scene scene, ParsedScene parsed, Action<IReadOnlyList<GameObject>>? built = null)
     {
         var file = parsed.File;
         scene.GetSystem<Templates>().NoteNamedIn(file);
         var context = ContentBuilder.Build(file, scene);
         StartupTrace.Mark("scene built");
+        built?.Invoke(file.Roots.Where(root => root.Active).Select(root => context.Objects[root.Index]).ToList());
         ContentBuilder.Activate(file, context);
         StartupTrace.Mark("scene awake");
         var roots = new GameObject[file.Roots.Count];
