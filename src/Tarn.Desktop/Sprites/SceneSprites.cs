@@ -27,6 +27,9 @@ internal static class SceneSprites
         for (int i = 0; i < scene.RootCount; i++)
         {
             var root = scene.GetRoot(i);
+            // The lookups add to their lists: each root's are its own.
+            renderers.Clear();
+            effects.Clear();
             root.GetComponentsInChildren(renderers, includeInactive: true);
             foreach (var renderer in renderers)
             {
