@@ -73,7 +73,7 @@ public sealed class CellGun : CellBase
     private void DrawQuote()
     {
         softPrice = purchase.quote.total;
-        ShowPrice(purchase.priceText, PrefapManager.instance.prefapCoinUnit);
+        ShowPrice(purchase, PrefapManager.instance.prefapCoinUnit);
     }
 
     private void OnGunLevelChange(eGunType changed, int level)
@@ -102,7 +102,10 @@ public sealed class CellGun : CellBase
             purchase.Requote(DataSave.instance.softCurrency);
             DrawQuote();
             int level = table.GetLevel(_type);
-            ShowLevelLine(level <= 0 ? "Locked!!" : string.Format(CultureInfo.InvariantCulture, "Level {0}", level), level <= 0 ? Color.Tomato : LevelTextColor);
+            if (level <= 0)
+                ShowLevelLine("Locked!!", Color.Tomato);
+            else
+                ShowLevelLine("Level ", level, LevelTextColor);
         }
         else
         {
