@@ -37,6 +37,19 @@ public static class AmountText
         text.SetChars(chars[..(prefix.Length + length)]);
     }
 
+    /// <summary><paramref name="prefix"/>, then a count out of its target ("PROGRESS: 12/50").</summary>
+    public static void ShowProgress(this UiText text, string prefix, long done, long target)
+    {
+        Span<char> chars = stackalloc char[Room];
+        prefix.CopyTo(chars);
+        int length = prefix.Length;
+        done.TryFormat(chars[length..], out int doneLength, default, CultureInfo.InvariantCulture);
+        length += doneLength;
+        chars[length++] = '/';
+        target.TryFormat(chars[length..], out int targetLength, default, CultureInfo.InvariantCulture);
+        text.SetChars(chars[..(length + targetLength)]);
+    }
+
     /// <summary>
     /// The price of a buy as a cell writes it: the total, under the number of levels ("x25") unless
     /// one level is bought at a time.
