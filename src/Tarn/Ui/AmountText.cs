@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -48,6 +49,19 @@ public static class AmountText
         chars[length++] = '/';
         target.TryFormat(chars[length..], out int targetLength, default, CultureInfo.InvariantCulture);
         text.SetChars(chars[..(length + targetLength)]);
+    }
+
+    /// <summary>
+    /// <paramref name="format"/> with its two values written in invariant culture; values that format
+    /// into a buffer (numbers, <see cref="ShortAmount"/>) make no string on the way.
+    /// </summary>
+    public static void ShowFormatted<T0, T1>(this UiText text, CompositeFormat format, T0 first, T1 second)
+    {
+        Span<char> chars = stackalloc char[Room];
+        if (chars.TryWrite(CultureInfo.InvariantCulture, format, out int length, first, second))
+            text.SetChars(chars[..length]);
+        else
+            text.Text = string.Format(CultureInfo.InvariantCulture, format, first, second);
     }
 
     /// <summary>

@@ -133,6 +133,27 @@ public sealed class ShownAmountTests : IDisposable
         Assert.Empty(MenuManager.instance.openMenus);
     }
 
+    [Fact]
+    public void A_guns_cell_raised_a_level_writes_its_level_power_rate_and_price()
+    {
+        using var test = TestGame.Shipped().Build();
+        var game = test.Game;
+        game.RunUntil(() => StageManager.instance.stageState == eStageState.WINNING && GameManager.instance.gameState == eGameState.PLAYING, 300f);
+        var cell = Cell<CellGun>(ScrollGun.CellName(eGunType.M9));
+        var guns = GunConfig.entity;
+        guns.IncreaseLevel(eGunType.M9);
+        guns.IncreaseLevel(eGunType.M9);
+        game.Step();
+
+        int level = guns.GetLevel(eGunType.M9);
+        float shotsPerSecond = 1f / guns.GetData(eGunType.M9)!.shotTime;
+        Assert.Equal(3, level);
+        Assert.Equal("Level " + level.ToString(CultureInfo.InvariantCulture), cell.textDes1!.Text);
+        Assert.Equal(FormularFactory.FactoryGunPower(eGunType.M9).ToShortDisplayString() + "/shot - "
+            + shotsPerSecond.ToString("F1", CultureInfo.InvariantCulture) + "shot/s", cell.textDes2!.Text);
+        Assert.Equal(FormularFactory.FactoryGunPrice(eGunType.M9, level).ToShortDisplayString(), cell.textPrice!.Text);
+    }
+
     private static long AllocatedWhile(Action play)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -13,6 +14,9 @@ namespace Tarn;
 public sealed class CellGun : CellBase
 {
     [SerializeField] private eGunType _type;
+
+    // The gun's detail line: its power a shot and its shots a second ("1.2K/shot - 3.3shot/s").
+    private static readonly CompositeFormat RateFormat = CompositeFormat.Parse("{0}/shot - {1:F1}shot/s");
 
     private Action<eGunType, int>? _onGunLevelChange;
     private Action<int>? _onLevelChange;
@@ -115,8 +119,7 @@ public sealed class CellGun : CellBase
 
         if (textDes2 is not null)
         {
-            textDes2.Text = string.Format(CultureInfo.InvariantCulture, "{0}/shot - {1}shot/s",
-                FormularFactory.FactoryGunPower(_type).ToShortDisplayString(), (1f / row.shotTime).ToString("F1", CultureInfo.InvariantCulture));
+            textDes2.ShowFormatted(RateFormat, new ShortAmount(FormularFactory.FactoryGunPower(_type)), 1f / row.shotTime);
         }
 
         DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);
