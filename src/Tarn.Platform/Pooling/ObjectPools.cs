@@ -15,13 +15,18 @@ public sealed class ObjectPools : SceneSystem
     private readonly List<GameObject> _endOfFrameReturns = new();
     private readonly Queue<Reservation> _reservations = new();
 
+    // Reservations asked for by an object as it is built for a reservation (a boss reserving
+    // what it throws) wait behind every other one, so they never hold up what was asked first.
+    private readonly Queue<Reservation> _followUps = new();
+    private bool _buildingReserved;
+
     /// <summary>
-    /// How many reserved instances are built in one frame: a handful of small objects (well under
-    /// a millisecond together), so that filling a pool never makes a frame stall, and the stages'
+    /// How many reserved instances are built in one frame: a dozen small objects (about a
+    /// millisecond together), so that filling a pool never makes a frame stall, the stages'
     /// couple of hundred enemies and effects are ready within the first second even at 30 frames
-    /// a second.
+    /// a second, and the few hundred notes the bosses throw within the first second at 60.
     /// </summary>
-    public const int ReservedBuildsPerFrame = 8;
+    public const int ReservedBuildsPerFrame = 12;
 
     // Delayed returns fall due at the start of a frame, after input is read and before the
     // interface, the physics steps and every component hook.
@@ -109,9 +114,10 @@ public sealed class ObjectPools : SceneSystem
     }
 
     /// <summary>The reservations not yet built.</summary>
-    public int PendingReservations => _reservations.Count;
+    public int PendingReservations => _reservations.Count + _followUps.Count;
 
-    internal void Reserve(ObjectPool pool, Template template, int count) => _reservations.Enqueue(new Reservation(pool, template, count));
+    internal void Reserve(ObjectPool pool, Template template, int count) =>
+        (_buildingReserved ? _followUps : _reservations).Enqueue(new Reservation(pool, template, count));
 
     internal void Register(PooledInstance instance) => _instances[instance.GameObject] = instance;
 
@@ -151,13 +157,27 @@ public sealed class ObjectPools : SceneSystem
         if (Scene.Time.FrameCount <= 1)
             return;
         int builds = ReservedBuildsPerFrame;
-        while (builds > 0 && _reservations.TryPeek(out var next))
+        _buildingReserved = true;
+        try
         {
-            if (next.Pool.BuildTowards(next.Template, next.Count))
-                builds--;
-            else
-                _reservations.Dequeue();
+            while (builds > 0 && TryPeekReservation(out var next, out var queue))
+            {
+                if (next.Pool.BuildTowards(next.Template, next.Count))
+                    builds--;
+                else
+                    queue.Dequeue();
+            }
         }
+        finally
+        {
+            _buildingReserved = false;
+        }
+    }
+
+    private bool TryPeekReservation(out Reservation next, out Queue<Reservation> queue)
+    {
+        queue = _reservations.Count > 0 ? _reservations : _followUps;
+        return queue.TryPeek(out next);
     }
 
     private readonly record struct Reservation(ObjectPool Pool, Template Template, int Count);

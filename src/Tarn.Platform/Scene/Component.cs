@@ -122,6 +122,13 @@ public abstract class Component
     /// </summary>
     internal virtual bool Prepare() => false;
 
+    /// <summary>
+    /// Runs once, while the object still sleeps, when a pool builds it ahead of need: a
+    /// component here asks for what its first waking would otherwise build (say, reserves in a
+    /// pool the objects it will throw), so that none of it is made in the frame it appears.
+    /// </summary>
+    protected virtual void OnBuiltAhead() { }
+
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
 
     /// <summary>Prepares a component that never woke; false when there was nothing to prepare.</summary>
@@ -132,6 +139,7 @@ public abstract class Component
         IsPrepared = true;
         if (Prepare())
             _builtAhead = true;
+        OnBuiltAhead();
         return true;
     }
 

@@ -94,7 +94,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
         _ => Math.Min(listed, Math.Max(12 - level / 10, 6)),
     };
 
-    protected override void Awake() => _reading.List();
+    protected override void Awake() => _reading.List(PrefapManager.instance);
 
     // The first frame is shown before any template is read ahead.
     protected override void Update()

@@ -16,6 +16,16 @@ public sealed class PrefapManager : SceneSingleton<PrefapManager>
     /// <summary>How many instances a template gets in advance when no count of its own is set.</summary>
     public const int DefaultPreload = 10;
 
+    /// <summary>
+    /// The effects that a busy fight keeps in play beyond the ones made at the start (a shield's
+    /// spark lasts a second under a stream of bullets; coins and tap sparks pile up in a wave of
+    /// kills and taps): a little above the most ten minutes of demo play had at once. The rest
+    /// are reserved after the stages' templates (see <see cref="StageTemplateReading"/>).
+    /// </summary>
+    public const int ShieldImpactsAtPeak = 100;
+    public const int CoinRewardsAtPeak = 64;
+    public const int TapSparksAtPeak = 20;
+
     public Template? prefapTextFX;
     public Template? prefapTapFX;
     public Template? prefapSoulExplosion;

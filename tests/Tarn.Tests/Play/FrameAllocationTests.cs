@@ -97,6 +97,9 @@ public sealed class FrameAllocationTests
         var menu = ListMenu(menuName);
         game.RunFor(1f);
         int rows = menu is MenuAchievement achievements ? achievements.cells.Count : ((MenuDailyTask)menu!).cells.Count;
+        // The pools may still be filling a few objects a frame (what the bosses throw comes last).
+        var pools = game.Scene.GetSystem<ObjectPools>();
+        game.RunUntil(() => pools.PendingReservations == 0, 10f);
         int objects = game.Objects(includeInactive: true).Count();
 
         MenuManager.Show(menu);
@@ -215,6 +218,24 @@ public sealed class FrameAllocationTests
 
         Assert.Equal(0, game.Scene.GetSystem<ObjectPools>().PendingReservations);
         Assert.True(waiting >= BossBase.NotesAliveAtPeak(MusicAttack.Drum), $"{waiting} notes wait");
+    }
+
+    [Fact]
+    public void Within_the_first_second_every_reservation_is_built_and_the_music_bosses_asleep_in_their_pool_have_their_notes_waiting()
+    {
+        using var test = TestGame.Shipped().Build();
+        var game = test.Game;
+        game.RunFor(1f);
+        var pool = PrefapManager.instance.poolGun;
+        var waiting = game.Objects(includeInactive: true).ToList();
+        var drum = waiting.Select(o => o.GetComponent<Drum>()).First(d => d?.GetType() == typeof(Drum))!;
+        var bin = waiting.Select(o => o.GetComponent<Bin>()).First(b => b is not null)!;
+
+        Assert.Equal(0, game.Scene.GetSystem<ObjectPools>().PendingReservations);
+        Assert.False(drum.GameObject.ActiveInHierarchy);
+        Assert.False(bin.GameObject.ActiveInHierarchy);
+        Assert.True(drum.notes.Distinct().Sum(pool.IdleCount) >= BossBase.NotesAliveAtPeak(MusicAttack.Drum));
+        Assert.True(bin.notes.Distinct().Sum(pool.IdleCount) >= BossBase.NotesAliveAtPeak(MusicAttack.Bin));
     }
 
     [Fact]

@@ -43,11 +43,11 @@ public sealed class PooledEnemyTests : IDisposable
     public void Each_pool_is_filled_within_the_first_thirty_frames_with_the_most_of_its_template_a_stage_can_have_in_play_at_once(string name, int most)
     {
         _play = new PlayGame();
-        var pools = Game.Scene.GetSystem<ObjectPools>();
-        Game.RunUntil(() => PlayGame.Stage.unreadTemplates == 0 && pools.PendingReservations == 0, 2f);
         var template = new Template(name);
         var pool = name.StartsWith("FX_", StringComparison.Ordinal) ? PrefapManager.instance.poolGun : PrefapManager.instance.poolEnemy;
         var sizes = StagePoolSizes.Read();
+        // The fight's extra effects are reserved after the stages' templates and may still be building.
+        Game.RunUntil(() => PlayGame.Stage.unreadTemplates == 0 && pool.IdleCount(template) >= most, 2f);
 
         Assert.Equal(most, sizes.Enemies.GetValueOrDefault(name) + sizes.Effects.GetValueOrDefault(name));
         Assert.True(pool.IdleCount(template) >= most, $"{pool.IdleCount(template)} idle");

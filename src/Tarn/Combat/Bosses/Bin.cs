@@ -9,6 +9,8 @@ public sealed class Bin : BossBase
 
     public override void PlayHit() => Services.Audio.Play("MetaHit");
 
+    protected override void OnBuiltAhead() => ReserveNotes(notes, MusicAttack.Bin);
+
     protected override void OnEnable()
     {
         base.OnEnable();

@@ -48,10 +48,11 @@ public abstract partial class BossBase
         NotesPerBurst * (int)MathF.Ceiling(attack.NoteLife / MusicBurstStep);
 
     /// <summary>
-    /// Fills the pool with the notes the bursts will throw while the boss is still calm. Notes are
-    /// picked at random, so each kind gets twice its even share of the peak (the whole peak at most).
+    /// Fills the pool with the notes the bursts will throw, as the boss waits in its pool (and
+    /// again, if it was made otherwise, while it is still calm). Notes are picked at random, so
+    /// each kind gets twice its even share of the peak (the whole peak at most).
     /// </summary>
-    private static void ReserveNotes(Template[] notes, MusicAttack attack)
+    protected static void ReserveNotes(Template[] notes, MusicAttack attack)
     {
         int choices = attack.SkipLastNote ? notes.Length - 1 : notes.Length;
         if (choices <= 0)

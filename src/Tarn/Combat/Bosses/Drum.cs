@@ -11,6 +11,8 @@ public class Drum : BossBase
 
     public override void PlayHit() => Services.Audio.Play("DrumHit");
 
+    protected override void OnBuiltAhead() => ReserveNotes(notes, musicAttack);
+
     protected override void OnEnable()
     {
         base.OnEnable();
