@@ -45,4 +45,23 @@ public class TextLayoutCacheTests
         Assert.Equal("Lives", Joined("Lives", cache.Lines(new object(), "Lives", 10, 50)));
         Assert.Equal("Gems|x3", Joined("Gems x3", cache.Lines(owner, "Gems x3", 20, 100)));
     }
+
+    [Fact]
+    public void A_counter_rewritten_in_its_own_buffer_is_laid_out_again_and_the_same_digits_are_not()
+    {
+        var measure = new CountingMeasure();
+        var cache = new TextLayoutCache(measure);
+        var owner = new object();
+        char[] buffer = "12 345".ToCharArray();
+
+        Assert.Equal("12|345", Joined("12 345", cache.Lines(owner, buffer, 10, 40)));
+        "99 9".CopyTo(buffer);
+        var shorter = cache.Lines(owner, buffer.AsSpan(0, 4), 10, 40);
+        Assert.Equal("99 9", Joined("99 9", shorter));
+        Assert.Equal(40, shorter[0].Width);
+
+        int calls = measure.Calls;
+        Assert.Equal("99 9", Joined("99 9", cache.Lines(owner, "99 9", 10, 40)));
+        Assert.Equal(calls, measure.Calls);
+    }
 }

@@ -13,6 +13,7 @@ internal sealed class TextLayoutCache
     // room for a few lines: texts first drawn later (a menu first opened) take one.
     private const int TextRoom = 256;
     private const int LinesRoom = 4;
+    private const int CharsRoom = 64;
 
     private readonly Dictionary<object, Entry> _entries = new(TextRoom, ReferenceEqualityComparer.Instance);
     private readonly Stack<Entry> _spare = new(TextRoom);
@@ -32,27 +33,26 @@ internal sealed class TextLayoutCache
     }
 
     /// <summary>The lines of <paramref name="text"/> for <paramref name="owner"/> at this size and width.</summary>
-    public List<TextLine> Lines(object owner, string text, float pixelSize, float maxWidth)
+    public List<TextLine> Lines(object owner, ReadOnlySpan<char> text, float pixelSize, float maxWidth)
     {
         if (!_entries.TryGetValue(owner, out var entry))
         {
             entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
-            entry.Text = null;
+            entry.Length = -1;
             _entries[owner] = entry;
         }
 
         entry.LastUsed = _frame;
         // Compared by content: the game often builds an equal string again (a counter that did not change).
-        if (!string.Equals(entry.Text, text, StringComparison.Ordinal) || entry.PixelSize != pixelSize || entry.MaxWidth != maxWidth)
+        if (!entry.Holds(text) || entry.PixelSize != pixelSize || entry.MaxWidth != maxWidth)
         {
+            entry.Keep(text);
             entry.PixelSize = pixelSize;
             entry.MaxWidth = maxWidth;
             _layoutPixelSize = pixelSize;
             TextWrapper.Wrap(text, maxWidth, _measureAtLayoutSize, entry.Lines);
         }
 
-        // The lines index into the text drawn now, equal to the one laid out.
-        entry.Text = text;
         return entry.Lines;
     }
 
@@ -81,10 +81,22 @@ internal sealed class TextLayoutCache
 
     private sealed class Entry
     {
-        public string? Text;
+        // A copy of the characters laid out (the text's own may be rewritten in place); -1 for none yet.
+        private char[] _chars = new char[CharsRoom];
+        public int Length = -1;
         public float PixelSize;
         public float MaxWidth;
         public long LastUsed;
         public readonly List<TextLine> Lines = new(LinesRoom);
+
+        public bool Holds(ReadOnlySpan<char> text) => Length == text.Length && text.SequenceEqual(_chars.AsSpan(0, Length));
+
+        public void Keep(ReadOnlySpan<char> text)
+        {
+            if (_chars.Length < text.Length)
+                _chars = new char[text.Length];
+            text.CopyTo(_chars);
+            Length = text.Length;
+        }
     }
 }

@@ -55,8 +55,14 @@ internal sealed class TextStamps : IDisposable
     private const int StampRoom = 1024;
     private const int OptionalRoom = 64;
 
+    // The characters of every stamp, kept beside the texture: a key holds only a hash of its
+    // text, so a counter's new digits are looked up without making a string of them.
+    private const int CharsRoom = 1 << 16;
+
     private readonly FontSet _fonts;
     private readonly Dictionary<StampKey, Stamp> _stamps = new(StampRoom);
+    private readonly char[] _chars = new char[CharsRoom];
+    private int _charsUsed;
     private RenderTexture2D _atlas;
     private bool _loaded;
     private int _shelfX, _shelfY, _shelfHeight;
@@ -73,8 +79,9 @@ internal sealed class TextStamps : IDisposable
     /// <summary>How many stamps were drawn into the texture so far (each new text once).</summary>
     public int Drawn { get; private set; }
 
-    /// <summary>The stamp of a text already drawn into the texture.</summary>
-    public bool TryGet(in StampKey look, out Stamp stamp) => _stamps.TryGetValue(look, out stamp);
+    /// <summary>The stamp of <paramref name="text"/> (the text of <paramref name="look"/>) already drawn into the texture.</summary>
+    public bool TryGet(in StampKey look, ReadOnlySpan<char> text, out Stamp stamp) =>
+        _stamps.TryGetValue(look, out stamp) && text.SequenceEqual(_chars.AsSpan(stamp.TextStart, look.TextLength));
 
     /// <summary>
     /// Whether a text not yet stamped that may as well be drawn directly should be asked for
@@ -115,7 +122,7 @@ internal sealed class TextStamps : IDisposable
     /// next one when it is <paramref name="needed"/> <see cref="StampNeed.Next"/>. A text waiting
     /// for its stamp is asked for again every frame it is shown; one that is not is forgotten.
     /// </summary>
-    public void Request(in StampKey look, List<TextLine> lines, StampNeed needed)
+    public void Request(in StampKey look, ReadOnlySpan<char> text, List<TextLine> lines, StampNeed needed)
     {
         int due = _frame + 1 + needed switch
         {
@@ -132,6 +139,7 @@ internal sealed class TextStamps : IDisposable
             var added = _pending[index];
             added.Look = look;
             added.Due = due;
+            added.Keep(text);
             added.Lines.Clear();
             added.Lines.AddRange(lines);
             _addedThisFrame++;
@@ -155,7 +163,7 @@ internal sealed class TextStamps : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         for (int i = 0; i < _pendingCount; i++)
-            Place(_pending[i].Look, _pending[i].Lines);
+            Place(_pending[i].Look, _pending[i].Text, _pending[i].Lines);
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
@@ -200,14 +208,14 @@ internal sealed class TextStamps : IDisposable
     /// Draws <paramref name="lines"/> of a text not stamped yet directly, opaque, with its anchor at
     /// <paramref name="anchor"/>, turned by <paramref name="rotation"/> degrees: as its stamp would show it.
     /// </summary>
-    public void DrawDirect(in StampKey look, List<TextLine> lines, Vector2 anchor, float rotation)
+    public void DrawDirect(in StampKey look, ReadOnlySpan<char> text, List<TextLine> lines, Vector2 anchor, float rotation)
     {
         EndRun();
-        DrawLines(look, lines, anchor, rotation);
+        DrawLines(look, text, lines, anchor, rotation);
     }
 
     /// <summary>Draws a text block into its place in the texture (in texture mode, blending as for stamps).</summary>
-    private void Place(in StampKey look, List<TextLine> lines)
+    private void Place(in StampKey look, ReadOnlySpan<char> text, List<TextLine> lines)
     {
         float widest = 0;
         for (int i = 0; i < lines.Count; i++)
@@ -218,6 +226,8 @@ internal sealed class TextStamps : IDisposable
         int extra = look.OnPixels ? 1 : 0;
         int width = (int)MathF.Ceiling(widest + 2 * margin) + extra;
         int height = (int)MathF.Ceiling(lines.Count * look.LineHeight + 2 * margin) + extra;
+        if (_charsUsed + text.Length > CharsRoom)
+            StartOver();
         var place = Allocate(Math.Min(width, AtlasWidth), Math.Min(height, AtlasHeight));
         var anchor = new Vector2(look.Alignment switch
         {
@@ -230,12 +240,14 @@ internal sealed class TextStamps : IDisposable
 
         Raylib.BeginScissorMode(place.X, place.Y, width, height);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        DrawLines(look, lines, new Vector2(place.X, place.Y) + anchor, 0);
+        DrawLines(look, text, lines, new Vector2(place.X, place.Y) + anchor, 0);
         Drawn++;
 
+        text.CopyTo(_chars.AsSpan(_charsUsed));
         // Render textures are stored bottom row first: the source rectangle is flipped.
         var source = new Rectangle(place.X, AtlasHeight - place.Y - height, width, -height);
-        _stamps[look] = new Stamp(source, new Vector2(width, height), anchor);
+        _stamps[look] = new Stamp(source, new Vector2(width, height), anchor, _charsUsed);
+        _charsUsed += text.Length;
     }
 
     /// <summary>
@@ -295,12 +307,9 @@ internal sealed class TextStamps : IDisposable
             _shelfHeight = 0;
         }
 
+        // Full (many sizes after resizing, say): every text is drawn again as it is next shown.
         if (_shelfY + height > AtlasHeight)
-        {
-            // Full (many sizes after resizing, say): every text is drawn again as it is next shown.
-            _stamps.Clear();
-            _shelfX = _shelfY = _shelfHeight = 0;
-        }
+            StartOver();
 
         var place = (_shelfX, _shelfY);
         _shelfX += width;
@@ -308,8 +317,16 @@ internal sealed class TextStamps : IDisposable
         return place;
     }
 
+    /// <summary>Forgets every stamp: the texture and the kept characters fill from the start again.</summary>
+    private void StartOver()
+    {
+        _stamps.Clear();
+        _shelfX = _shelfY = _shelfHeight = 0;
+        _charsUsed = 0;
+    }
+
     /// <summary>The lines aligned about <paramref name="anchor"/>, the block turned about it by <paramref name="rotation"/> degrees.</summary>
-    private void DrawLines(in StampKey look, List<TextLine> lines, Vector2 anchor, float rotation)
+    private void DrawLines(in StampKey look, ReadOnlySpan<char> text, List<TextLine> lines, Vector2 anchor, float rotation)
     {
         float top = anchor.Y - lines.Count * look.LineHeight / 2;
         for (int i = 0; i < lines.Count; i++)
@@ -321,17 +338,30 @@ internal sealed class TextStamps : IDisposable
                 TextAlignment.Right => anchor.X - line.Width,
                 _ => anchor.X - line.Width / 2,
             };
-            _fonts.Draw(look.Text.AsSpan(line.Start, line.Length), new Vector2(left, top + i * look.LineHeight), look.LineHeight,
+            _fonts.Draw(text.Slice(line.Start, line.Length), new Vector2(left, top + i * look.LineHeight), look.LineHeight,
                 look.FillColor, look.OutlineColor, look.OutlineWidth, rotation, anchor);
         }
     }
 
     private sealed class Pending
     {
+        private char[] _chars = new char[64];
+        private int _length;
+
         public StampKey Look;
         // The frame by which it is to be stamped, and the last frame that showed it.
         public int Due, LastAsked;
         public readonly List<TextLine> Lines = new();
+
+        public ReadOnlySpan<char> Text => _chars.AsSpan(0, _length);
+
+        public void Keep(ReadOnlySpan<char> text)
+        {
+            if (_chars.Length < text.Length)
+                _chars = new char[text.Length];
+            text.CopyTo(_chars);
+            _length = text.Length;
+        }
     }
 }
 
@@ -349,23 +379,35 @@ internal enum StampNeed
 }
 
 /// <summary>
-/// What a stamp shows: the text, its line height and outline in pixels, its colours and
+/// What a stamp shows: its text (by a hash of its characters and their count: the stamps keep
+/// the characters themselves), its line height and outline in pixels, its colours and
 /// alignment, the width it was wrapped to; for a stamp laid on whole pixels
 /// (<see cref="OnPixels"/>), the part of a pixel its anchor lies past a pixel's corner.
 /// </summary>
-internal readonly record struct StampKey(string Text, float LineHeight, uint Fill, uint Outline, float OutlineWidth, TextAlignment Alignment,
-    float WrapWidth, Vector2 Phase, bool OnPixels)
+internal readonly record struct StampKey(ulong TextHash, int TextLength, float LineHeight, uint Fill, uint Outline, float OutlineWidth,
+    TextAlignment Alignment, float WrapWidth, Vector2 Phase, bool OnPixels)
 {
     // Colours are kept packed, so comparing keys never boxes raylib's colour struct.
-    public StampKey(string text, float lineHeight, Color fill, Color outline, float outlineWidth, TextAlignment alignment)
-        : this(text, lineHeight, Pack(fill), Pack(outline), outlineWidth, alignment, float.PositiveInfinity, Vector2.Zero, false)
+    public StampKey(ReadOnlySpan<char> text, float lineHeight, Color fill, Color outline, float outlineWidth, TextAlignment alignment)
+        : this(HashOf(text), text.Length, lineHeight, Pack(fill), Pack(outline), outlineWidth, alignment, float.PositiveInfinity, Vector2.Zero, false)
     {
     }
 
     /// <summary>A text laid on whole pixels, wrapped to <paramref name="wrapWidth"/>, its anchor <paramref name="phase"/> past a pixel's corner.</summary>
-    public StampKey(string text, float lineHeight, Color fill, Color outline, float outlineWidth, TextAlignment alignment, float wrapWidth, Vector2 phase)
-        : this(text, lineHeight, Pack(fill), Pack(outline), outlineWidth, alignment, wrapWidth, phase, true)
+    public StampKey(ReadOnlySpan<char> text, float lineHeight, Color fill, Color outline, float outlineWidth, TextAlignment alignment, float wrapWidth,
+        Vector2 phase)
+        : this(HashOf(text), text.Length, lineHeight, Pack(fill), Pack(outline), outlineWidth, alignment, wrapWidth, phase, true)
     {
+    }
+
+    // FNV-1a over the characters: two texts of a screen sharing a hash is out of the question
+    // in practice, and a stamp found is checked against its kept characters anyway.
+    private static ulong HashOf(ReadOnlySpan<char> text)
+    {
+        ulong hash = 14695981039346656037UL;
+        foreach (char c in text)
+            hash = (hash ^ c) * 1099511628211UL;
+        return hash;
     }
 
     public Color FillColor => Unpack(Fill);
@@ -376,5 +418,5 @@ internal readonly record struct StampKey(string Text, float LineHeight, uint Fil
     private static Color Unpack(uint v) => new((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
 }
 
-/// <summary>A text's place in the stamp texture, its size, and its anchor inside it (pixels).</summary>
-internal readonly record struct Stamp(Rectangle Source, Vector2 Size, Vector2 Anchor);
+/// <summary>A text's place in the stamp texture, its size, its anchor inside it (pixels), and where its characters are kept.</summary>
+internal readonly record struct Stamp(Rectangle Source, Vector2 Size, Vector2 Anchor, int TextStart);

@@ -12,13 +12,13 @@ internal readonly record struct TextLine(int Start, int Length, float Width);
 /// </summary>
 internal static class TextWrapper
 {
-    public static void Wrap(string text, float maxWidth, MeasureText measure, List<TextLine> lines)
+    public static void Wrap(ReadOnlySpan<char> text, float maxWidth, MeasureText measure, List<TextLine> lines)
     {
         lines.Clear();
         int paragraphStart = 0;
         while (true)
         {
-            int end = text.IndexOf('\n', paragraphStart);
+            int end = IndexOf(text, '\n', paragraphStart, text.Length - paragraphStart);
             int paragraphEnd = end < 0 ? text.Length : end;
             WrapParagraph(text, paragraphStart, paragraphEnd, maxWidth, measure, lines);
             if (end < 0)
@@ -27,7 +27,7 @@ internal static class TextWrapper
         }
     }
 
-    private static void WrapParagraph(string text, int start, int end, float maxWidth, MeasureText measure, List<TextLine> lines)
+    private static void WrapParagraph(ReadOnlySpan<char> text, int start, int end, float maxWidth, MeasureText measure, List<TextLine> lines)
     {
         // A carriage return before the line break is not drawn.
         if (end > start && text[end - 1] == '\r')
@@ -35,7 +35,7 @@ internal static class TextWrapper
         int lineStart = start;
         while (true)
         {
-            float whole = measure(text.AsSpan(lineStart, end - lineStart));
+            float whole = measure(text.Slice(lineStart, end - lineStart));
             if (whole <= maxWidth)
             {
                 lines.Add(new TextLine(lineStart, end - lineStart, whole));
@@ -44,17 +44,17 @@ internal static class TextWrapper
 
             // The longest run of whole words that fits; at least one word.
             int lineEnd = -1;
-            for (int space = text.IndexOf(' ', lineStart, end - lineStart); space >= 0 && space < end;
-                 space = space + 1 < end ? text.IndexOf(' ', space + 1, end - space - 1) : -1)
+            for (int space = IndexOf(text, ' ', lineStart, end - lineStart); space >= 0 && space < end;
+                 space = space + 1 < end ? IndexOf(text, ' ', space + 1, end - space - 1) : -1)
             {
-                if (space > lineStart && measure(text.AsSpan(lineStart, space - lineStart)) > maxWidth)
+                if (space > lineStart && measure(text.Slice(lineStart, space - lineStart)) > maxWidth)
                     break;
                 lineEnd = space;
             }
 
             if (lineEnd <= lineStart)
             {
-                lineEnd = text.IndexOf(' ', lineStart + 1, end - lineStart - 1);
+                lineEnd = IndexOf(text, ' ', lineStart + 1, end - lineStart - 1);
                 if (lineEnd < 0)
                 {
                     lines.Add(new TextLine(lineStart, end - lineStart, whole));
@@ -65,12 +65,19 @@ internal static class TextWrapper
             // Spaces at the break belong to neither line.
             while (lineEnd > lineStart + 1 && text[lineEnd - 1] == ' ')
                 lineEnd--;
-            lines.Add(new TextLine(lineStart, lineEnd - lineStart, measure(text.AsSpan(lineStart, lineEnd - lineStart))));
+            lines.Add(new TextLine(lineStart, lineEnd - lineStart, measure(text.Slice(lineStart, lineEnd - lineStart))));
             lineStart = lineEnd;
             while (lineStart < end && text[lineStart] == ' ')
                 lineStart++;
             if (lineStart == end)
                 return;
         }
+    }
+
+    /// <summary>The index in <paramref name="text"/> of the first <paramref name="c"/> among <paramref name="count"/> characters from <paramref name="start"/>, or -1.</summary>
+    private static int IndexOf(ReadOnlySpan<char> text, char c, int start, int count)
+    {
+        int found = text.Slice(start, count).IndexOf(c);
+        return found < 0 ? -1 : start + found;
     }
 }

@@ -289,7 +289,8 @@ internal sealed class UiRenderer
         float size = text.FontSize * scale.Y;
         if (size < 1f)
             return;
-        var lines = _layouts.Lines(text, text.Text, size, text.Wrap ? screen.Width : float.PositiveInfinity);
+        var chars = text.Chars;
+        var lines = _layouts.Lines(text, chars, size, text.Wrap ? screen.Width : float.PositiveInfinity);
         float blockHeight = lines.Count * size;
         float top = text.VerticalAlignment switch
         {
@@ -301,7 +302,7 @@ internal sealed class UiRenderer
         var outline = text.OutlineColor.ToRaylib().Faded(text.DrawColor.A);
         float outlineWidth = text.OutlineWidth * scale.Y;
         // An opaque outlined text is a stamp: one layer of fill instead of a dozen, looking the same.
-        if (outlineWidth > 0 && outline.A > 0 && text.DrawColor.A >= 1f && DrawStamped(text, lines, screen, top, size, fill, outline, outlineWidth))
+        if (outlineWidth > 0 && outline.A > 0 && text.DrawColor.A >= 1f && DrawStamped(text, chars, lines, screen, top, size, fill, outline, outlineWidth))
             return;
         TextStamps.EndRun();
         for (int i = 0; i < lines.Count; i++)
@@ -314,7 +315,7 @@ internal sealed class UiRenderer
                 _ => screen.X + (screen.Width - line.Width) / 2,
             };
             var position = new Vector2(left, top + i * size);
-            _fonts.Draw(text.Text.AsSpan(line.Start, line.Length), position, size, fill, outline, outlineWidth, 0, position);
+            _fonts.Draw(chars.Slice(line.Start, line.Length), position, size, fill, outline, outlineWidth, 0, position);
         }
     }
 
@@ -322,7 +323,7 @@ internal sealed class UiRenderer
     /// Draws an outlined text block from its stamp, laid on whole pixels; false when it has none
     /// yet (it is then drawn directly, looking the same).
     /// </summary>
-    private bool DrawStamped(UiText text, List<TextLine> lines, Rect screen, float top, float size, Color fill, Color outline, float outlineWidth)
+    private bool DrawStamped(UiText text, ReadOnlySpan<char> chars, List<TextLine> lines, Rect screen, float top, float size, Color fill, Color outline, float outlineWidth)
     {
         var anchor = TextStamps.SnapAnchor(new Vector2(text.Alignment switch
         {
@@ -330,13 +331,13 @@ internal sealed class UiRenderer
             TextAlignment.Right => screen.XMax,
             _ => screen.X + screen.Width / 2,
         }, top + lines.Count * size / 2));
-        var look = new StampKey(text.Text, size, fill, outline, outlineWidth, text.Alignment,
+        var look = new StampKey(chars, size, fill, outline, outlineWidth, text.Alignment,
             text.Wrap ? screen.Width : float.PositiveInfinity, TextStamps.PhaseOf(anchor));
-        if (!_stamps.TryGet(look, out var stamp))
+        if (!_stamps.TryGet(look, chars, out var stamp))
         {
             // Drawn directly until it is stamped.
             if (_stamps.ShouldAddOptional(look))
-                _stamps.Request(look, lines, StampNeed.Optional);
+                _stamps.Request(look, chars, lines, StampNeed.Optional);
             return false;
         }
 

@@ -196,12 +196,13 @@ internal sealed class WorldRenderer
         float opacity = text.Color.A;
         if (lineHeight < 1f || opacity <= 0.004f)
             return;
-        var lines = _layouts.Lines(text, text.Text, lineHeight, float.PositiveInfinity);
+        var chars = text.Text.AsSpan();
+        var lines = _layouts.Lines(text, chars, lineHeight, float.PositiveInfinity);
         // Drawn opaque once, faded as one picture: outline and fill keep their look at any opacity.
-        var look = new StampKey(text.Text, lineHeight, text.Color.WithAlpha(1f).ToRaylib(), text.OutlineColor.ToRaylib(),
+        var look = new StampKey(chars, lineHeight, text.Color.WithAlpha(1f).ToRaylib(), text.OutlineColor.ToRaylib(),
             text.OutlineWidth * lineHeight, text.Alignment);
         text.Transform.GetDrawnPose(out var position, out float rotation);
-        if (_stamps.TryGet(look, out var stamp))
+        if (_stamps.TryGet(look, chars, out var stamp))
         {
             _stamps.Draw(stamp, ToScreen(position), -rotation, opacity);
             return;
@@ -210,9 +211,9 @@ internal sealed class WorldRenderer
         // Until it is stamped an opaque text looks the same drawn directly; a fading one would
         // show its outline through its fill, and waits for its stamp in the next frame.
         bool opaque = opacity >= OpaqueEnough;
-        _stamps.Request(look, lines, opaque ? StampNeed.Soon : StampNeed.Next);
+        _stamps.Request(look, chars, lines, opaque ? StampNeed.Soon : StampNeed.Next);
         if (opaque)
-            _stamps.DrawDirect(look, lines, ToScreen(position), -rotation);
+            _stamps.DrawDirect(look, chars, lines, ToScreen(position), -rotation);
     }
 
     private void DrawParticles(ParticleSystem system)

@@ -3,12 +3,57 @@ namespace Tarn.Platform;
 /// <summary>
 /// Text drawn inside its rectangle with the game's font. Sizes are in reference pixels; the
 /// renderer scales them with the rectangle. Texts let the pointer through unless told otherwise.
+/// A text that changes often (a counter, a price) can be given its characters with
+/// <see cref="SetChars"/>: they are copied into a buffer the text keeps, and the renderer reads
+/// <see cref="Chars"/>, so a change makes no new string unless someone asks for <see cref="Text"/>.
 /// </summary>
 public sealed class UiText : UiGraphic
 {
+    // Room for an amount with its suffix or a price over two lines; longer texts grow it once.
+    private const int CharsRoom = 32;
+
+    private string _text = "";
+    private char[]? _chars;
+    private int _length;
+    // The characters were given in the buffer and no string has been made of them yet.
+    private bool _inBuffer;
+
     public UiText() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    /// <summary>The text as a string; characters given with <see cref="SetChars"/> are made into one the first time it is read.</summary>
+    public string Text
+    {
+        get
+        {
+            if (_inBuffer)
+            {
+                _text = new string(_chars!, 0, _length);
+                _inBuffer = false;
+            }
+
+            return _text;
+        }
+        set
+        {
+            _text = value;
+            _inBuffer = false;
+        }
+    }
+
+    /// <summary>The characters shown, however they were given.</summary>
+    public ReadOnlySpan<char> Chars => _inBuffer ? _chars.AsSpan(0, _length) : _text.AsSpan();
+
+    /// <summary>Shows <paramref name="chars"/>, copied into the text's own buffer; the same characters again change nothing.</summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars))
+            return;
+        if (_chars is null || _chars.Length < chars.Length)
+            _chars = new char[Math.Max(chars.Length, CharsRoom)];
+        chars.CopyTo(_chars);
+        _length = chars.Length;
+        _inBuffer = true;
+    }
 
     /// <summary>Line height in reference pixels.</summary>
     public float FontSize { get; set; } = 48f;
@@ -23,5 +68,5 @@ public sealed class UiText : UiGraphic
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = Color.Ink;
 
-    public override bool IsVisible => base.IsVisible && Text.Length > 0;
+    public override bool IsVisible => base.IsVisible && Chars.Length > 0;
 }

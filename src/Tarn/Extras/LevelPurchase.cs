@@ -1,3 +1,5 @@
+using Tarn.Platform;
+
 namespace Tarn;
 
 /// <summary>
@@ -27,10 +29,8 @@ public sealed class LevelPurchase
 
     public BuyQuote quote { get; private set; }
 
-    /// <summary>The price as the cell writes it: the total, under the number of levels unless one is bought at a time.</summary>
-    public string priceText => BuyAmount.current == eBuyAmount.ONE
-        ? quote.total.ToShortDisplayString()
-        : "x" + quote.levels.ToString(System.Globalization.CultureInfo.CurrentCulture) + "\n" + quote.total.ToShortDisplayString();
+    /// <summary>Writes the price into <paramref name="text"/> as the cell shows it, at the buy amount chosen now.</summary>
+    public void ShowPrice(UiText text) => text.ShowPrice(quote, BuyAmount.current);
 
     /// <summary>Quotes afresh for <paramref name="gold"/>; true when the quote changed.</summary>
     public bool Requote(BigInteger gold)

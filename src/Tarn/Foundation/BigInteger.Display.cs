@@ -17,6 +17,9 @@ public readonly partial struct BigInteger
 
     private const int FirstScientificExponent = 105;
 
+    /// <summary>Room for any display text: the longest is the scientific form with a ten-digit exponent.</summary>
+    public const int DisplayTextRoom = 48;
+
     /// <summary>
     /// The long display text used for balances, rewards and prices: up to two truncated decimals
     /// with a suffix ("12.34K"), whole numbers below 1000 ("999", or "1.5" unless
@@ -25,36 +28,8 @@ public readonly partial struct BigInteger
     /// </summary>
     public string ToDisplayString(bool onlyInt = false)
     {
-        if (!float.IsFinite(m))
-        {
-            return NonFiniteText(m);
-        }
-        if (e < 0)
-        {
-            return "0";
-        }
-        if (e <= 2)
-        {
-            float v = ToFloat();
-            int whole = (int)v;
-            if (v == whole || onlyInt)
-            {
-                return whole.ToString(CultureInfo.CurrentCulture);
-            }
-            float scale = v >= 100 ? 10f : 100f;
-            return WithSuffix(MathF.Round(v * scale, MidpointRounding.ToEven) / scale, "");
-        }
-        if (NumberNotation.current != eNotation.LETTERS)
-        {
-            return PowerText(decimals: 2);
-        }
-        if (e < FirstScientificExponent)
-        {
-            float v = m * PowersOfTen.Single(e % 3);
-            v = v >= 100 ? MathF.Floor(v * 10) / 10 : MathF.Floor(v * 100) / 100;
-            return WithSuffix(v, DisplayPostfix[e / 3]);
-        }
-        return ScientificText();
+        Span<char> text = stackalloc char[DisplayTextRoom];
+        return new string(text[..FormatDisplay(text, onlyInt)]);
     }
 
     /// <summary>
@@ -64,28 +39,72 @@ public readonly partial struct BigInteger
     /// </summary>
     public string ToShortDisplayString()
     {
+        Span<char> text = stackalloc char[DisplayTextRoom];
+        return new string(text[..FormatShortDisplay(text)]);
+    }
+
+    /// <summary>Writes <see cref="ToDisplayString"/>'s text into <paramref name="text"/> (at least <see cref="DisplayTextRoom"/> long); returns its length.</summary>
+    public int FormatDisplay(Span<char> text, bool onlyInt = false)
+    {
         if (!float.IsFinite(m))
         {
-            return NonFiniteText(m);
+            return Copy(NonFiniteText(m), text);
         }
         if (e < 0)
         {
-            return "0";
+            return Copy("0", text);
         }
         if (e <= 2)
         {
-            return ((int)ToFloat()).ToString(CultureInfo.CurrentCulture);
+            float v = ToFloat();
+            int whole = (int)v;
+            if (v == whole || onlyInt)
+            {
+                whole.TryFormat(text, out int length, default, CultureInfo.CurrentCulture);
+                return length;
+            }
+            float scale = v >= 100 ? 10f : 100f;
+            return WithSuffix(MathF.Round(v * scale, MidpointRounding.ToEven) / scale, "", text);
         }
         if (NumberNotation.current != eNotation.LETTERS)
         {
-            return PowerText(decimals: 1);
+            return PowerText(decimals: 2, text);
+        }
+        if (e < FirstScientificExponent)
+        {
+            float v = m * PowersOfTen.Single(e % 3);
+            v = v >= 100 ? MathF.Floor(v * 10) / 10 : MathF.Floor(v * 100) / 100;
+            return WithSuffix(v, DisplayPostfix[e / 3], text);
+        }
+        return ScientificText(text);
+    }
+
+    /// <summary>Writes <see cref="ToShortDisplayString"/>'s text into <paramref name="text"/> (at least <see cref="DisplayTextRoom"/> long); returns its length.</summary>
+    public int FormatShortDisplay(Span<char> text)
+    {
+        if (!float.IsFinite(m))
+        {
+            return Copy(NonFiniteText(m), text);
+        }
+        if (e < 0)
+        {
+            return Copy("0", text);
+        }
+        if (e <= 2)
+        {
+            ((int)ToFloat()).TryFormat(text, out int length, default, CultureInfo.CurrentCulture);
+            return length;
+        }
+        if (NumberNotation.current != eNotation.LETTERS)
+        {
+            return PowerText(decimals: 1, text);
         }
         if (e < FirstScientificExponent)
         {
             float v = MathF.Floor(m * PowersOfTen.Single(e % 3) * 10) / 10;
-            return WithSuffix(v, DisplayPostfix[e / 3]);
+            return WithSuffix(v, DisplayPostfix[e / 3], text);
         }
-        return ScientificText();
+        return ScientificText(text);
     }
 
     /// <summary>
@@ -93,39 +112,39 @@ public readonly partial struct BigInteger
     /// keeps one digit before the point ("1.23e45"); engineering moves the point so the power is
     /// a multiple of three ("12.34e45"), with one decimal fewer from a hundred on, as the letters do.
     /// </summary>
-    private string PowerText(int decimals)
+    private int PowerText(int decimals, Span<char> text)
     {
         int shift = NumberNotation.current == eNotation.ENGINEERING ? e % 3 : 0;
         float v = m * PowersOfTen.Single(shift);
         int kept = v >= 100 ? decimals - 1 : decimals;
         float scale = PowersOfTen.Single(kept);
         v = MathF.Floor(v * scale) / scale;
-        Span<char> text = stackalloc char[48];
         v.TryFormat(text, out int length, "G7", CultureInfo.CurrentCulture);
         text[length++] = 'e';
         (e - shift).TryFormat(text[length..], out int exponentLength, default, CultureInfo.CurrentCulture);
-        return new string(text[..(length + exponentLength)]);
+        return length + exponentLength;
     }
 
-    // Both texts are put together on the stack so the string itself is the only allocation.
-
     /// <summary>v in the general format (shortest form of up to seven significant digits, no trailing zeros), then the suffix.</summary>
-    private static string WithSuffix(float v, string suffix)
+    private static int WithSuffix(float v, string suffix, Span<char> text)
     {
-        Span<char> text = stackalloc char[48];
         v.TryFormat(text, out int length, "G7", CultureInfo.CurrentCulture);
-        suffix.CopyTo(text[length..]);
-        return new string(text[..(length + suffix.Length)]);
+        return length + Copy(suffix, text[length..]);
     }
 
     /// <summary>The mantissa with two decimals, "E" and the exponent: 1.50E105.</summary>
-    private string ScientificText()
+    private int ScientificText(Span<char> text)
     {
-        Span<char> text = stackalloc char[96];
         m.TryFormat(text, out int length, "F2", CultureInfo.CurrentCulture);
         text[length++] = 'E';
         e.TryFormat(text[length..], out int exponentLength, default, CultureInfo.CurrentCulture);
-        return new string(text[..(length + exponentLength)]);
+        return length + exponentLength;
+    }
+
+    private static int Copy(string from, Span<char> text)
+    {
+        from.CopyTo(text);
+        return from.Length;
     }
 
     private static string NonFiniteText(float mantissa) =>

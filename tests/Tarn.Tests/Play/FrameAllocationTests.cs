@@ -66,11 +66,10 @@ public sealed class FrameAllocationTests
         Assert.NotNull(play.PlayUntilWon(60f));
         // The guns hold their fire and the bolt strikes each enemy down as it turns solid: with
         // no bullet in flight the physics library keeps the contact buffers it has (they grow
-        // with the most bullets ever in flight). The top bar writes gold and hit points as new
-        // strings, and the sound recorder's list grows: both are left out.
+        // with the most bullets ever in flight). The sound recorder's list grows: it is left out.
+        // The top bar writes the gold and the hit points as they move.
         foreach (var gun in GunManager.instance.guns)
             gun.Enabled = false;
-        game.FindObjectOfType<HudTopCenter>()!.Enabled = false;
         game.Audio.Muted = true;
         var summary = game.FindObjectOfType<PlaySummary>()!;
 

@@ -41,6 +41,7 @@ public abstract class CellAchievementBase : PanelPlus
     private int _shownReward = NothingShown;
 
     private const int NothingShown = int.MinValue;
+    private const string ProgressPrefix = "PROGRESS: ";
 
     public eAchievementType type
     {
@@ -113,9 +114,9 @@ public abstract class CellAchievementBase : PanelPlus
         if (target != _shownTarget && textDes is not null && data is not null)
             textDes.Text = string.Format(CultureInfo.InvariantCulture, data.des, target);
         if ((target != _shownTarget || progress != _shownProgress) && textProgress is not null)
-            textProgress.Text = string.Format(CultureInfo.InvariantCulture, "PROGRESS: {0}/{1}", progress, target);
+            textProgress.ShowProgress(ProgressPrefix, progress, target);
         if (reward != _shownReward && textAmount is not null)
-            textAmount.Text = reward.ToString(CultureInfo.InvariantCulture);
+            textAmount.ShowWhole(reward);
         _shownTarget = target;
         _shownProgress = progress;
         _shownReward = reward;

@@ -137,7 +137,7 @@ public sealed class CellUpgrade : CellBase
     {
         softPrice = purchase.quote.total;
         if (textPrice is not null)
-            textPrice.Text = purchase.priceText;
+            purchase.ShowPrice(textPrice);
     }
 
     private void ClaimVideoLevel()
@@ -156,7 +156,7 @@ public sealed class CellUpgrade : CellBase
         DrawQuote();
         if (textName is not null)
             textName.Text = row.name;
-        ShowLevelLine(string.Format(CultureInfo.InvariantCulture, "level {0}", level), LevelTextColor);
+        ShowLevelLine("level ", level, LevelTextColor);
 
         ShowSprite(imageIcon, row.icon);
         ShowSprite(imageUnit, PrefapManager.instance.prefapCoinUnit);

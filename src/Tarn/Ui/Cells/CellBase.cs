@@ -89,6 +89,23 @@ public abstract class CellBase : PanelPlus
         textDes1.Color = color;
     }
 
+    /// <summary>Writes the level line, <paramref name="prefix"/> and the level, in its colour.</summary>
+    protected void ShowLevelLine(string prefix, int level, Color color)
+    {
+        if (textDes1 is null)
+            return;
+        textDes1.ShowWhole(level, prefix);
+        textDes1.Color = color;
+    }
+
+    /// <summary>Writes the price of <paramref name="purchase"/> and shows the sprite of what it is paid in.</summary>
+    protected void ShowPrice(LevelPurchase purchase, string? unit)
+    {
+        if (textPrice is not null)
+            purchase.ShowPrice(textPrice);
+        ShowSprite(imageUnit, unit);
+    }
+
     /// <summary>Writes the price and shows the sprite of what it is paid in (gold, diamonds, the lock).</summary>
     protected void ShowPrice(string price, string? unit)
     {

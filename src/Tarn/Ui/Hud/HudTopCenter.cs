@@ -162,7 +162,7 @@ public sealed class HudTopCenter : SceneSingleton<HudTopCenter>
         if (_textSoftCurrency is null || _shownGold is { } shown && shown.Equals(gold))
             return;
         _shownGold = gold;
-        _textSoftCurrency.Text = gold.ToDisplayString(onlyInt: true);
+        _textSoftCurrency.ShowAmount(gold, onlyInt: true);
     }
 
     /// <summary>The hit points still standing in the bar, out of the stage's total.</summary>
@@ -173,7 +173,7 @@ public sealed class HudTopCenter : SceneSingleton<HudTopCenter>
         if (_textHp is null || _shownHp is { } shown && shown.Equals(hp))
             return;
         _shownHp = hp;
-        _textHp.Text = hp.ToShortDisplayString();
+        _textHp.ShowShortAmount(hp);
     }
 
     private void CollectStageTexts(Transform parent)

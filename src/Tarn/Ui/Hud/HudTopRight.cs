@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tarn.Platform;
 
@@ -46,7 +45,7 @@ public sealed class HudTopRight : SceneSingleton<HudTopRight>
     private void DrawDiamonds(int diamonds)
     {
         if (textHardCurrency is not null)
-            textHardCurrency.Text = diamonds.ToString(CultureInfo.InvariantCulture);
+            textHardCurrency.ShowWhole(diamonds);
     }
 
     private void PunchCounter()

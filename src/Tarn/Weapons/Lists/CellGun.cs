@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -13,6 +14,9 @@ namespace Tarn;
 public sealed class CellGun : CellBase
 {
     [SerializeField] private eGunType _type;
+
+    // The gun's detail line: its power a shot and its shots a second ("1.2K/shot - 3.3shot/s").
+    private static readonly CompositeFormat RateFormat = CompositeFormat.Parse("{0}/shot - {1:F1}shot/s");
 
     private Action<eGunType, int>? _onGunLevelChange;
     private Action<int>? _onLevelChange;
@@ -73,7 +77,7 @@ public sealed class CellGun : CellBase
     private void DrawQuote()
     {
         softPrice = purchase.quote.total;
-        ShowPrice(purchase.priceText, PrefapManager.instance.prefapCoinUnit);
+        ShowPrice(purchase, PrefapManager.instance.prefapCoinUnit);
     }
 
     private void OnGunLevelChange(eGunType changed, int level)
@@ -102,7 +106,10 @@ public sealed class CellGun : CellBase
             purchase.Requote(DataSave.instance.softCurrency);
             DrawQuote();
             int level = table.GetLevel(_type);
-            ShowLevelLine(level <= 0 ? "Locked!!" : string.Format(CultureInfo.InvariantCulture, "Level {0}", level), level <= 0 ? Color.Tomato : LevelTextColor);
+            if (level <= 0)
+                ShowLevelLine("Locked!!", Color.Tomato);
+            else
+                ShowLevelLine("Level ", level, LevelTextColor);
         }
         else
         {
@@ -112,8 +119,7 @@ public sealed class CellGun : CellBase
 
         if (textDes2 is not null)
         {
-            textDes2.Text = string.Format(CultureInfo.InvariantCulture, "{0}/shot - {1}shot/s",
-                FormularFactory.FactoryGunPower(_type).ToShortDisplayString(), (1f / row.shotTime).ToString("F1", CultureInfo.InvariantCulture));
+            textDes2.ShowFormatted(RateFormat, new ShortAmount(FormularFactory.FactoryGunPower(_type)), 1f / row.shotTime);
         }
 
         DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);
