@@ -149,8 +149,12 @@ internal sealed class WorldRenderer
     {
         _camera = camera;
         _viewport = viewport;
-        _pixelsPerUnit = viewport.Height / (2f * camera.OrthographicSize);
+        _pixelsPerUnit = PixelsPerUnit(camera, viewport.Height);
     }
+
+    /// <summary>Screen pixels to a world unit, the camera's view filling <paramref name="viewportHeight"/>; 0 with no view.</summary>
+    internal static float PixelsPerUnit(Camera? camera, float viewportHeight) =>
+        camera is { OrthographicSize: > 0 } ? viewportHeight / (2f * camera.OrthographicSize) : 0f;
 
     /// <summary>The screen rectangle a box of <paramref name="size"/> around <paramref name="centre"/> covers, turned by <paramref name="rotation"/> degrees.</summary>
     private static Rect Extent(Vector2 centre, Vector2 size, float rotation)

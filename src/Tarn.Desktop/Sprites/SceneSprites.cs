@@ -19,9 +19,9 @@ internal static class SceneSprites
     public static List<(string Sprite, float LongSidePixels)> Find(Scene scene, float viewportHeight, IAssets assets)
     {
         var found = new List<(string, float)>();
-        if (Camera.GetMain(scene) is not { } camera || camera.OrthographicSize <= 0)
+        float pixelsPerUnit = WorldRenderer.PixelsPerUnit(Camera.GetMain(scene), viewportHeight);
+        if (pixelsPerUnit <= 0f)
             return found;
-        float pixelsPerUnit = viewportHeight / (2f * camera.OrthographicSize);
         var renderers = new List<SpriteRenderer>();
         var effects = new List<ParticleSystem>();
         for (int i = 0; i < scene.RootCount; i++)
@@ -32,11 +32,7 @@ internal static class SceneSprites
             effects.Clear();
             root.GetComponentsInChildren(renderers, includeInactive: true);
             foreach (var renderer in renderers)
-            {
-                var size = renderer.WorldSize * pixelsPerUnit;
-                if (renderer.Sprite is { } sprite)
-                    found.Add((sprite, MathF.Max(size.X, size.Y)));
-            }
+                AddDrawn(found, renderer, pixelsPerUnit);
 
             root.GetComponentsInChildren(effects, includeInactive: true);
             foreach (var effect in effects)
@@ -58,7 +54,7 @@ internal static class SceneSprites
     public static List<(string Sprite, float LongSidePixels)> InNextFrame(Scene scene, Viewport viewport)
     {
         var found = new List<(string, float)>();
-        float pixelsPerUnit = Camera.GetMain(scene) is { OrthographicSize: > 0 } camera ? viewport.Height / (2f * camera.OrthographicSize) : 0f;
+        float pixelsPerUnit = WorldRenderer.PixelsPerUnit(Camera.GetMain(scene), viewport.Height);
         foreach (var renderer in scene.GetSystem<RenderQueue>().Build())
             AddDrawn(found, renderer, pixelsPerUnit);
         foreach (var graphic in scene.GetSystem<UiSystem>().Graphics)
@@ -93,7 +89,7 @@ internal static class SceneSprites
         var cameras = new List<Camera>();
         foreach (var root in roots)
             CollectSwitchedOn(root, renderers, cameras);
-        float pixelsPerUnit = cameras.Count > 0 && cameras[0].OrthographicSize > 0 ? viewport.Height / (2f * cameras[0].OrthographicSize) : 0f;
+        float pixelsPerUnit = WorldRenderer.PixelsPerUnit(cameras.Count > 0 ? cameras[0] : null, viewport.Height);
         foreach (var renderer in renderers)
         {
             if (renderer.HasContent)
