@@ -33,6 +33,10 @@ public sealed partial class TweenRunner : SceneSystem
     // return from walking every tween that runs.
     private readonly List<TweenState> _loose = new();
     private readonly List<TweenState> _candidates = new();
+
+    // An object holds a list of its tweens only while one runs: a row built anew (each day's
+    // task list) takes a list another object has done with rather than making one at its first punch.
+    private readonly Stack<List<TweenState>> _spareLists = new();
     private bool _hasEnded;
 
     public TweenRunner()
@@ -218,14 +222,23 @@ public sealed partial class TweenRunner : SceneSystem
         if (owner is null)
             _loose.Add(state);
         else
-            (owner.Tweens ??= new List<TweenState>()).Add(state);
+            (owner.Tweens ??= _spareLists.Count > 0 ? _spareLists.Pop() : new List<TweenState>()).Add(state);
     }
 
     private void Unlist(TweenState state)
     {
         if (state.Loose)
             _loose.Remove(state);
-        state.Owner?.Tweens!.Remove(state);
+        if (state.Owner is { Tweens: { } tweens } owner)
+        {
+            tweens.Remove(state);
+            if (tweens.Count == 0)
+            {
+                owner.Tweens = null;
+                _spareLists.Push(tweens);
+            }
+        }
+
         state.Owner = null;
         state.Loose = false;
     }

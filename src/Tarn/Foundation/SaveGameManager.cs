@@ -10,11 +10,11 @@ namespace Tarn;
 /// A save never leaves the game without a sound file: the main thread takes a snapshot (a copy
 /// of each participant's record, so play can go on changing them), and the engine's file
 /// writer turns it into the file's bytes and puts them in place through a flushed temporary
-/// file, both on its own thread, one write at a time, the newest snapshot winning. A load checks both the file and its backup;
-/// a damaged one is moved aside, never overwritten, and the newest sound one is loaded. The
-/// backup is the file this run loaded, moved aside by the run's first save, so it always holds
-/// an older state that was known to load. A save that fails is retried and reported through
-/// <see cref="OnSaveProblemChange"/> until one succeeds.
+/// file, both on its own thread, one write at a time, the newest snapshot winning. A load
+/// checks both the file and its backup; a damaged one is moved aside, never overwritten, and
+/// the newest sound one is loaded. The backup is the file this run loaded, moved aside by the
+/// run's first save, so it always holds an older state that was known to load. A save that
+/// fails is retried and reported through <see cref="OnSaveProblemChange"/> until one succeeds.
 /// </summary>
 public sealed partial class SaveGameManager
 {
