@@ -191,7 +191,13 @@ public sealed class FrameAllocationTests
         try
         {
             game.Game.Audio.Muted = true;
+            // The analytics log keeps its lines in a buffer made up front (a won stage reports one).
+            var tracking = TrackingManager.instance;
+            tracking.Analytics.Clear();
+            tracking.Analytics.Add(new SocialAnalytics(game.Game.Services.With(storage: new KeptLinesStorage())));
+            tracking.Analytics[0].Init();
             long allocated = 0;
+            int saves = 0;
             var missed = new List<string>();
             for (int round = 0; round < presses.Rounds; round++)
             {
@@ -200,9 +206,11 @@ public sealed class FrameAllocationTests
                 {
                     // The log keeps its room: a line written in a press is not a list grown.
                     game.Game.Log.Clear();
+                    int writes = writer.Writes;
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     bool pressed = game.Ui.Click(button);
                     long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    saves += writer.Writes - writes;
                     if (!pressed)
                         missed.Add(button);
                     if (round >= presses.Warm)
@@ -213,7 +221,7 @@ public sealed class FrameAllocationTests
 
             Assert.Empty(missed);
             Assert.Equal(0, allocated);
-            Assert.Equal(presses.Saves, writer.Writes);
+            Assert.Equal(presses.Saves, saves);
         }
         finally
         {
@@ -223,7 +231,7 @@ public sealed class FrameAllocationTests
 
     /// <summary>
     /// The buttons of one kind of press, pressed in rounds, each round made payable first; the
-    /// rounds before <see cref="Warm"/> press each button once at least; the saves they make.
+    /// rounds before <see cref="Warm"/> press each button once at least; the saves the presses make.
     /// </summary>
     private sealed record Presses(int Rounds, int Warm, Action<int> Ready, Func<int, string[]> Buttons, int Saves);
 
@@ -259,9 +267,12 @@ public sealed class FrameAllocationTests
                 Assert.True(game.Press(AutoClaimer.AchievementButton));
                 game.Game.RunFor(1f);
                 return new(5, 2, _ => achievement.SetProgress(achievement.target), _ => [AutoClaimer.AchievementClaimPrefix + eAchievementType.KILL_ENEMY], Saves: 0);
+            case "stage bonus":
+                // The claim pays the bonus and saves, and the stage is won and saved. The claim that
+                // reaches stage 4 unlocks the second gun, a first of its own.
+                return new(6, 3, _ => game.PlayUntilStageBonus(), _ => ["buttonClaimStageBonus"], Saves: 12);
             default:
-                // Each of the day's tasks pays once a day: three are claimed today and again tomorrow
-                // (each claim saves, and so does the new day's reset).
+                // Each of the day's tasks pays once a day: three are claimed today and again tomorrow.
                 eAchievementType[] tasks = [eAchievementType.TAP, eAchievementType.KILL_ENEMY, eAchievementType.LEVEL];
                 return new(2 * tasks.Length, tasks.Length, round =>
                 {
@@ -273,7 +284,7 @@ public sealed class FrameAllocationTests
                         DailyTaskConfig.entity.GetData(type)!.SetProgress(DailyTaskConfig.entity.GetData(type)!.target);
                     Assert.True(game.Press(AutoClaimer.DailyTaskButton));
                     game.Game.RunFor(1f);
-                }, round => [AutoClaimer.DailyTaskClaimPrefix + tasks[round % tasks.Length]], Saves: 2 * tasks.Length + 1);
+                }, round => [AutoClaimer.DailyTaskClaimPrefix + tasks[round % tasks.Length]], Saves: 2 * tasks.Length);
         }
     }
 
