@@ -37,7 +37,13 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
     private Action? _endEffect;
 
     /// <summary>Raised after every start or end notice, with the running booster as it now stands.</summary>
-    public static event Action<eBoosterType> OnBoostingChange = static _ => { };
+    public static event Action<eBoosterType> OnBoostingChange
+    {
+        add => OnBoostingChangeListeners.Add(value);
+        remove => OnBoostingChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<eBoosterType> OnBoostingChangeListeners = new();
 
     /// <summary>
     /// The running booster: the bar's booster while one runs, else the rocket launcher while its
@@ -173,7 +179,7 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
         _running.TryGetValue(type, out int count);
         _running[type] = spawned ? count + 1 : Math.Max(0, count - 1);
         _boostingType = Leading();
-        OnBoostingChange(_boostingType);
+        OnBoostingChangeListeners.Raise(_boostingType);
     }
 
     private eBoosterType Leading()
