@@ -63,6 +63,18 @@ public sealed class SequenceRunner : SceneSystem
     }
 
     /// <summary>
+    /// Starts <paramref name="sequence"/> from its first step, after stopping its earlier run if
+    /// that still goes on (see <see cref="StepSequence{TStep}"/>).
+    /// </summary>
+    public SequenceHandle StartSequence<TStep>(Component owner, StepSequence<TStep> sequence) where TStep : struct, Enum
+    {
+        sequence.Run.Stop();
+        sequence.Reset();
+        sequence.Run = StartSequence(owner, (IEnumerator<Wait>)sequence);
+        return sequence.Run;
+    }
+
+    /// <summary>
     /// Calls <paramref name="action"/> after ceil(<paramref name="seconds"/> / physics step)
     /// physics steps, so the delay follows the time scale and stands still while the game is
     /// paused. Stopping the owner's sequences cancels it. Keep the delegate in a field when the
