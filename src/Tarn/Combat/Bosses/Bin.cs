@@ -14,6 +14,6 @@ public sealed class Bin : BossBase
     protected override void OnEnable()
     {
         base.OnEnable();
-        StartSequence(RunMusicAttack(notes, MusicAttack.Bin));
+        StartMusicAttack(notes, MusicAttack.Bin);
     }
 }

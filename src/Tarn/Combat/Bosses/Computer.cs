@@ -17,6 +17,6 @@ public sealed class Computer : BossBase
     protected override void OnEnable()
     {
         base.OnEnable();
-        StartSequence(RunMusicAttack(notes, MusicAttack.Computer));
+        StartMusicAttack(notes, MusicAttack.Computer);
     }
 }

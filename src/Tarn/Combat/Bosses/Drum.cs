@@ -16,6 +16,6 @@ public class Drum : BossBase
     protected override void OnEnable()
     {
         base.OnEnable();
-        StartSequence(RunMusicAttack(notes, musicAttack));
+        StartMusicAttack(notes, musicAttack);
     }
 }

@@ -35,6 +35,12 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
     private Action<eBoosterType>? _onUseBooster;
     private Action<eBoosterType, bool>? _onBooterSpawned;
     private Action? _endEffect;
+    private StepSequence<Tapping>? _autoTaps;
+
+    private enum Tapping
+    {
+        Tap,
+    }
 
     /// <summary>Raised after every start or end notice, with the running booster as it now stands.</summary>
     public static event Action<eBoosterType> OnBoostingChange
@@ -135,7 +141,7 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
         BoosterBase.RaiseBooterSpawned(type, true);
         _runningEffects.Enqueue(type);
         Invoke(table.timeBoosting, _endEffect ??= EndEffect);
-        StartSequence(AutoTaps());
+        StartSequence(_autoTaps ??= new(StepAutoTaps));
     }
 
     /// <summary>One gun of the row on each of its stand points, each back in the pool after <paramref name="seconds"/>.</summary>
@@ -193,16 +199,18 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
         return IsRunning(eBoosterType.ROCKET) ? eBoosterType.ROCKET : eBoosterType.UNKNOWN;
     }
 
-    /// <summary>While the speed-up booster runs: a tap somewhere around the centre every 0.2 s of game time.</summary>
-    private IEnumerator<Wait> AutoTaps()
+    /// <summary>
+    /// While the speed-up booster runs: a tap somewhere around the centre every 0.2 s of game
+    /// time. A speed-up begun again at once after one ended keeps one stream of taps.
+    /// </summary>
+    private Wait? StepAutoTaps(ref Tapping step)
     {
+        if (!IsRunning(eBoosterType.SPEED_UP))
+            return null;
         var random = Services.Random;
-        while (IsRunning(eBoosterType.SPEED_UP))
-        {
-            float spread = AutoTapSpread * Scene.ScreenSize.X / ReferenceScreenWidth;
-            var offset = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), 0f) * spread;
-            InputTouch.RaiseTouchDown(_centralWorld + offset);
-            yield return Wait.PhysicsSeconds(AutoTapInterval);
-        }
+        float spread = AutoTapSpread * Scene.ScreenSize.X / ReferenceScreenWidth;
+        var offset = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), 0f) * spread;
+        InputTouch.RaiseTouchDown(_centralWorld + offset);
+        return Wait.PhysicsSeconds(AutoTapInterval);
     }
 }
