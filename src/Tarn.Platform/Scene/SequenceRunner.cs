@@ -24,8 +24,11 @@ namespace Tarn.Platform;
 /// </summary>
 public sealed class SequenceRunner : SceneSystem
 {
-    private readonly List<SequenceEntry> _entries = new();
-    private readonly Stack<SequenceEntry> _free = new();
+    // Room for this many sequences up front, so a busier moment than any before does not grow the lists.
+    private const int ExpectedSequences = 256;
+
+    private readonly List<SequenceEntry> _entries = new(ExpectedSequences);
+    private readonly Stack<SequenceEntry> _free = new(ExpectedSequences);
     private bool _hasEnded;
 
     /// <summary>After the physics world and other engine systems, before value animation.</summary>

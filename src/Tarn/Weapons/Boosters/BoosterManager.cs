@@ -22,7 +22,8 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
 
     private const float ReferenceScreenWidth = 1080f;
 
-    private readonly List<GunBase> _listGunBase = new();
+    // The gun template of each booster row, looked up once.
+    private readonly Dictionary<string, Template> _gunTemplates = new();
 
     // Effect boosters all last the same time, so their ends fall due in the order they began.
     private readonly Queue<eBoosterType> _runningEffects = new();
@@ -149,7 +150,8 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
     {
         var points = WayPointManager.instance.wayPoints;
         var pool = PrefapManager.instance.poolGun;
-        var template = new Template(row.prefap);
+        if (!_gunTemplates.TryGetValue(row.prefap, out var template))
+            _gunTemplates[row.prefap] = template = new Template(row.prefap);
         foreach (var dir in row.wayPointDirs)
         {
             if (!points.TryGetValue(dir, out var point))
@@ -161,7 +163,6 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
                 gun.Transform.LocalScale = point.LocalScale;
                 gun.SetPivotPosition(point.Position);
                 gun.dir = dir;
-                _listGunBase.Add(gun);
             }
 
             pool.Return(gunObject, seconds);
