@@ -85,6 +85,13 @@ public partial class EnemyBase : ComponentPlus
         }
     }
 
+    /// <summary>The enemy's timed callbacks, made as its pool builds it ahead of need (else at their first use).</summary>
+    protected override void OnBuiltAhead()
+    {
+        _becomeBorn ??= BecomeBorn;
+        _finishDeath ??= FinishDeath;
+    }
+
     /// <summary>The creation hook: every enemy enters play as it is made (see <see cref="OnTakenFromPool"/> for one taken again).</summary>
     protected override void Awake()
     {

@@ -11,7 +11,11 @@ public class Drum : BossBase
 
     public override void PlayHit() => Services.Audio.Play("DrumHit");
 
-    protected override void OnBuiltAhead() => ReserveNotes(notes, musicAttack);
+    protected override void OnBuiltAhead()
+    {
+        base.OnBuiltAhead();
+        ReserveNotes(notes, musicAttack);
+    }
 
     protected override void OnEnable()
     {
