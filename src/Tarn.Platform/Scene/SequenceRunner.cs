@@ -24,12 +24,19 @@ namespace Tarn.Platform;
 /// </summary>
 public sealed class SequenceRunner : SceneSystem
 {
-    // Room for this many sequences up front, so a busier moment than any before does not grow the lists.
+    // Slots for this many sequences are made with the scene, so a busier moment than any before
+    // in play neither makes slots nor grows the lists.
     private const int ExpectedSequences = 256;
 
     private readonly List<SequenceEntry> _entries = new(ExpectedSequences);
     private readonly Stack<SequenceEntry> _free = new(ExpectedSequences);
     private bool _hasEnded;
+
+    public SequenceRunner()
+    {
+        for (int i = 0; i < ExpectedSequences; i++)
+            _free.Push(new SequenceEntry(this));
+    }
 
     /// <summary>After the physics world and other engine systems, before value animation.</summary>
     public override int Order => 1000;
