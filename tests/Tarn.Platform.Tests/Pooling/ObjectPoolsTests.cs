@@ -158,6 +158,50 @@ public sealed class ObjectPoolsTests
     }
 
     [Fact]
+    public void Delayed_returns_of_many_objects_each_fall_due_on_time_and_one_taken_again_keeps_only_its_new_return()
+    {
+        var (scene, pools) = Setup();
+        float[] delays = [0.3f, 0.1f, 0.5f, 0.2f, 0.4f];
+        var bullets = new GameObject[delays.Length];
+        for (int i = 0; i < delays.Length; i++)
+        {
+            bullets[i] = pools.Take("Gun", Bullet, Vector3.Zero);
+            pools.Return(bullets[i], delays[i]);
+        }
+
+        // The last one comes back at once and goes out again in the same frame, with a later
+        // return than its first: that one counts.
+        pools.Return(bullets[^1]);
+        Assert.Same(bullets[^1], pools.Take("Gun", Bullet, Vector3.Zero));
+        pools.Return(bullets[^1], 0.6f);
+        delays[^1] = 0.6f;
+
+        // Each is still out a frame before its time and back a frame after it (due returns
+        // happen at the start of a frame). Once others have come back, the last one is brought
+        // back early, taken again and given a new return half a second on: only that one counts.
+        for (int frame = 1; frame <= 45; frame++)
+        {
+            scene.Tick(Frame);
+            if (frame == 10)
+            {
+                pools.Return(bullets[^1]);
+                Assert.Same(bullets[^1], pools.Take("Gun", Bullet, Vector3.Zero));
+                pools.Return(bullets[^1], 0.5f);
+                delays[^1] = (float)scene.Time.Time + 0.5f;
+            }
+
+            double now = scene.Time.Time;
+            for (int i = 0; i < bullets.Length; i++)
+            {
+                if (now <= delays[i] - Frame / 2)
+                    Assert.True(pools.IsInUse(bullets[i]));
+                else if (now >= delays[i] + Frame * 1.5f)
+                    Assert.False(pools.IsInUse(bullets[i]));
+            }
+        }
+    }
+
+    [Fact]
     public void The_earliest_of_two_delayed_returns_wins()
     {
         var (scene, pools) = Setup();
