@@ -305,6 +305,37 @@ public sealed class ObjectPoolsTests
     }
 
     [Fact]
+    public void A_static_shape_built_ahead_is_solid_where_it_is_put_and_the_first_take_allocates_nothing()
+    {
+        var wall = new Template("Wall");
+        var assets = new MemoryAssets().Add("templates/Wall.json", """
+            { "name": "Wall", "components": [ { "type": "BoxCollider2D", "fields": { "Size": [4, 1] } } ] }
+            """);
+        var scene = TestScenes.Create(assets: assets);
+        var pool = scene.GetSystem<ObjectPools>().GetPool("Gun");
+        pool.Preload(wall, 3);
+        // One wall in play first, so the engine's own lists have grown.
+        pool.Take(wall, new Vector3(-10, 0, 0));
+        scene.Tick(Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var taken = pool.Take(wall, new Vector3(5, 0, 0));
+        for (int i = 0; i < 30; i++)
+            scene.Tick(GameTime.PhysicsStep);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Null(taken.GetComponent<BoxCollider2D>()!.AttachedRigidbody);
+        var ball = new GameObject(scene, "Ball");
+        ball.Transform.Position = new Vector3(5, 2, 0);
+        ball.AddComponent<Rigidbody2D>();
+        ball.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        for (int i = 0; i < 100; i++)
+            scene.Tick(GameTime.PhysicsStep);
+        Assert.Equal(1f, ball.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
     public void A_shape_built_under_a_hidden_part_of_a_body_in_play_stays_out_of_play_until_shown()
     {
         var assets = new MemoryAssets().Add("templates/Plank.json", """
