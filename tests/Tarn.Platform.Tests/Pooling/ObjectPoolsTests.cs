@@ -267,6 +267,17 @@ public sealed class ObjectPoolsTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>Takes one at (5, 0) and plays 30 physics steps, counting what that allocates.</summary>
+    private static GameObject TakeAndPlay(Scene scene, ObjectPool pool, Template template, out long allocated)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var taken = pool.Take(template, new Vector3(5, 0, 0));
+        for (int i = 0; i < 30; i++)
+            scene.Tick(GameTime.PhysicsStep);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return taken;
+    }
+
     [Fact]
     public void An_object_built_ahead_wakes_with_its_body_and_shapes_ready_and_the_first_take_allocates_nothing()
     {
@@ -290,11 +301,7 @@ public sealed class ObjectPoolsTests
         Assert.False(probe.IsAwake);
         probe.events.Capacity = 100;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var taken = pool.Take(note, new Vector3(5, 0, 0));
-        for (int i = 0; i < 30; i++)
-            scene.Tick(GameTime.PhysicsStep);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var taken = TakeAndPlay(scene, pool, note, out long allocated);
 
         Assert.Equal(0, allocated);
         Assert.Same(waiting, taken);
@@ -318,11 +325,7 @@ public sealed class ObjectPoolsTests
         pool.Take(wall, new Vector3(-10, 0, 0));
         scene.Tick(Frame);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var taken = pool.Take(wall, new Vector3(5, 0, 0));
-        for (int i = 0; i < 30; i++)
-            scene.Tick(GameTime.PhysicsStep);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var taken = TakeAndPlay(scene, pool, wall, out long allocated);
 
         Assert.Equal(0, allocated);
         Assert.Null(taken.GetComponent<BoxCollider2D>()!.AttachedRigidbody);
