@@ -27,7 +27,7 @@ public sealed class PhysicsWorld2D : SceneSystem
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _pendingColliders = new();
     // Room for the contacts that start in one busy step, made with the world rather than in play.
-    private readonly List<ContactRecord> _contacts = new(WorldWarmUp.TouchingContacts);
+    private readonly List<ContactRecord> _contacts = new(WorldWarmUp.Contacts);
     private readonly List<Collider2D> _colliderScratch = new();
     private bool _proxiesMoved;
 
