@@ -22,20 +22,41 @@ public static class AmountText
         text.SetChars(chars[..amount.FormatDisplay(chars, onlyInt)]);
     }
 
-    /// <summary>The short display text of <paramref name="amount"/> (hit points, prices).</summary>
-    public static void ShowShortAmount(this UiText text, BigInteger amount)
+    /// <summary><paramref name="prefix"/> and the short display text of <paramref name="amount"/> (hit points, prices, "+1.5K").</summary>
+    public static void ShowShortAmount(this UiText text, BigInteger amount, string prefix = "")
     {
-        Span<char> chars = stackalloc char[Room];
-        text.SetChars(chars[..amount.FormatShortDisplay(chars)]);
+        var chars = new TextChars(stackalloc char[Room]);
+        chars.Add(prefix);
+        chars.AddShortAmount(amount);
+        text.SetChars(chars.Written);
     }
 
     /// <summary><paramref name="prefix"/> and a whole number in invariant digits ("level 12", "512").</summary>
-    public static void ShowWhole(this UiText text, long value, string prefix = "")
+    public static void ShowWhole(this UiText text, long value, string prefix = "") => text.ShowNumber(value, prefix);
+
+    /// <summary><paramref name="prefix"/> and a number as <c>ToString(InvariantCulture)</c> writes it ("Stage 12", "     x3", "4.5").</summary>
+    public static void ShowNumber<T>(this UiText text, T value, string prefix = "")
+        where T : ISpanFormattable
     {
-        Span<char> chars = stackalloc char[Room];
-        prefix.CopyTo(chars);
-        value.TryFormat(chars[prefix.Length..], out int length, default, CultureInfo.InvariantCulture);
-        text.SetChars(chars[..(prefix.Length + length)]);
+        var chars = new TextChars(stackalloc char[Room]);
+        chars.Add(prefix);
+        chars.Add(value);
+        text.SetChars(chars.Written);
+    }
+
+    /// <summary>
+    /// A table's text with its value written in ("Critical chance {0}%"), as
+    /// <c>string.Format(InvariantCulture, format, value)</c> writes it; a hole other than "{0}"
+    /// or a text too long for the room is written through a string.
+    /// </summary>
+    public static void ShowFilled<T>(this UiText text, string format, T value)
+        where T : ISpanFormattable
+    {
+        var chars = new TextChars(stackalloc char[TextChars.LineRoom]);
+        if (chars.TryFill(format, value) && chars.Fits)
+            text.SetChars(chars.Written);
+        else
+            text.Text = string.Format(CultureInfo.InvariantCulture, format, value);
     }
 
     /// <summary><paramref name="prefix"/>, then a count out of its target ("PROGRESS: 12/50").</summary>
@@ -49,6 +70,16 @@ public static class AmountText
         chars[length++] = '/';
         target.TryFormat(chars[length..], out int targetLength, default, CultureInfo.InvariantCulture);
         text.SetChars(chars[..(length + targetLength)]);
+    }
+
+    /// <summary><paramref name="format"/> with its value written in invariant culture, as the two-value form.</summary>
+    public static void ShowFormatted<T0>(this UiText text, CompositeFormat format, T0 value)
+    {
+        Span<char> chars = stackalloc char[Room];
+        if (chars.TryWrite(CultureInfo.InvariantCulture, format, out int length, value))
+            text.SetChars(chars[..length]);
+        else
+            text.Text = string.Format(CultureInfo.InvariantCulture, format, value);
     }
 
     /// <summary>

@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Text;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -19,6 +19,9 @@ public sealed class MenuOfflineGold : MenuBase
     public const int SecondsPerReward = 300;
     public const int SecondsPerBooster = 900;
     public const int MaxBoosters = 3;
+
+    private static readonly CompositeFormat OneBoosterFormat = CompositeFormat.Parse("{0} bonus: +{1} Booster");
+    private static readonly CompositeFormat BoostersFormat = CompositeFormat.Parse("{0} bonus: +{1} Boosters");
 
     public UiText? textGold;
     public UiText? textAdsBonus;
@@ -72,10 +75,8 @@ public sealed class MenuOfflineGold : MenuBase
 
         int boosters = Math.Clamp(seconds / SecondsPerBooster, 1, MaxBoosters);
         PrepareBonusBoosters(boosters);
-        if (textGold is not null)
-            textGold.Text = "+" + gold.ToShortDisplayString();
-        if (textAdsBonus is not null)
-            textAdsBonus.Text = string.Format(CultureInfo.InvariantCulture, boosters == 1 ? "{0} bonus: +{1} Booster" : "{0} bonus: +{1} Boosters", ExtraLabel(), boosters);
+        textGold?.ShowShortAmount(gold, "+");
+        textAdsBonus?.ShowFormatted(boosters == 1 ? OneBoosterFormat : BoostersFormat, ExtraLabel(), boosters);
     }
 
     /// <summary>Random unlocked boosters up to <paramref name="count"/>; the last unlocked one in table order is never drawn.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -17,7 +16,7 @@ public static class CoolDownCountdown
         if (text is not null)
         {
             text.GameObject.SetActive(true);
-            text.Text = Number(seconds);
+            text.ShowNumber(seconds);
         }
 
         if (fill is not null)
@@ -28,24 +27,11 @@ public static class CoolDownCountdown
             if (fill is not null)
                 fill.FillAmount = seconds > 1f ? i / (seconds - 1f) : 1f;
             if (text is not null)
-                text.Text = Number(seconds - i);
+                text.ShowNumber(seconds - i);
             i++;
         }
 
         text?.GameObject.SetActive(false);
         button.Interactable = true;
-    }
-
-    // The same few whole numbers are counted down again and again: each is written once.
-    private const int WholeNumbersKept = 1000;
-
-    private static readonly string?[] WholeNumbers = new string?[WholeNumbersKept];
-
-    private static string Number(float value)
-    {
-        int whole = (int)value;
-        if (whole != value || whole < 0 || whole >= WholeNumbersKept)
-            return value.ToString(CultureInfo.InvariantCulture);
-        return WholeNumbers[whole] ??= value.ToString(CultureInfo.InvariantCulture);
     }
 }

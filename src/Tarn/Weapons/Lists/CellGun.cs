@@ -113,7 +113,7 @@ public sealed class CellGun : CellBase
         }
         else
         {
-            ShowPrice(string.Format(CultureInfo.InvariantCulture, "Stage {0}", row.levelUnlock), units.prefapLockUnit);
+            ShowPrice(row.levelUnlock, units.prefapLockUnit, "Stage ");
             ShowLevelLine("", Color.Tomato);
         }
 

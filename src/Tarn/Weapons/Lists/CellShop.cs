@@ -111,14 +111,13 @@ public sealed class CellShop : CellBase
         fixPrice = (int)MathF.Round(row.price);
         if (textName is not null)
             textName.Text = row.name;
-        if (textDes1 is not null)
-            textDes1.Text = string.Format(CultureInfo.InvariantCulture, row.des, amount);
+        textDes1?.ShowFilled(row.des, amount);
         ShowSprite(imageIcon, row.icon);
         ShowSprite(imageHighLight, row.highlight);
         if (textPrice is not null)
         {
             textPrice.GameObject.SetActive(row.unit != eUnit.ADS);
-            textPrice.Text = fixPrice.ToString(CultureInfo.InvariantCulture);
+            textPrice.ShowWhole(fixPrice);
         }
 
         DrawCoinChest();
@@ -128,6 +127,6 @@ public sealed class CellShop : CellBase
     {
         if (_type != eShopType.COIN_CHEST || textDes1 is null)
             return;
-        textDes1.Text = string.Format(CultureInfo.InvariantCulture, CoinChestText, FormularFactory.FactoryCoinChest().ToShortDisplayString());
+        textDes1.ShowFilled(CoinChestText, new ShortAmount(FormularFactory.FactoryCoinChest()));
     }
 }
