@@ -1,12 +1,12 @@
 using System.Globalization;
-using System.Text;
 using Tarn.Platform;
 
 namespace Tarn;
 
 /// <summary>
 /// Writes the numbers the interface shows (balances, hit points, prices, levels) into their
-/// texts: each is formatted on the stack and copied into the text's own buffer, so a counter or
+/// texts, with the words around them (table lines, menu lines): each is written on the stack
+/// (<see cref="TextChars"/>) and copied into the text's own buffer, so a counter or
 /// a price that changes in play makes no new string. The characters are those of
 /// <see cref="BigInteger.ToDisplayString"/> and <see cref="BigInteger.ToShortDisplayString"/>.
 /// </summary>
@@ -45,52 +45,40 @@ public static class AmountText
     }
 
     /// <summary>
-    /// A table's text with its value written in ("Critical chance {0}%"), as
-    /// <c>string.Format(InvariantCulture, format, value)</c> writes it; a hole other than "{0}"
-    /// or a text too long for the room is written through a string.
+    /// <paramref name="prefix"/> and <paramref name="format"/> with its value written in ("Critical
+    /// chance {0}%"), as <c>string.Format(InvariantCulture, format, value)</c> writes it; a hole
+    /// other than "{0}" or a text too long for the room is written through a string.
     /// </summary>
-    public static void ShowFilled<T>(this UiText text, string format, T value)
+    public static void ShowFilled<T>(this UiText text, string format, T value, string prefix = "")
         where T : ISpanFormattable
     {
         var chars = new TextChars(stackalloc char[TextChars.LineRoom]);
+        chars.Add(prefix);
         if (chars.TryFill(format, value) && chars.Fits)
             text.SetChars(chars.Written);
         else
-            text.Text = string.Format(CultureInfo.InvariantCulture, format, value);
+            text.Text = prefix + string.Format(CultureInfo.InvariantCulture, format, value);
     }
 
     /// <summary><paramref name="prefix"/>, then a count out of its target ("PROGRESS: 12/50").</summary>
     public static void ShowProgress(this UiText text, string prefix, long done, long target)
     {
-        Span<char> chars = stackalloc char[Room];
-        prefix.CopyTo(chars);
-        int length = prefix.Length;
-        done.TryFormat(chars[length..], out int doneLength, default, CultureInfo.InvariantCulture);
-        length += doneLength;
-        chars[length++] = '/';
-        target.TryFormat(chars[length..], out int targetLength, default, CultureInfo.InvariantCulture);
-        text.SetChars(chars[..(length + targetLength)]);
+        var chars = new TextChars(stackalloc char[Room]);
+        chars.Add(prefix);
+        chars.Add(done);
+        chars.Add('/');
+        chars.Add(target);
+        text.SetChars(chars.Written);
     }
 
-    /// <summary><paramref name="format"/> with its value written in invariant culture, as the two-value form.</summary>
-    public static void ShowFormatted<T0>(this UiText text, CompositeFormat format, T0 value)
+    /// <summary>As the one-value form, with "{1}" holes for <paramref name="second"/> ("{0}/shot - {1:F1}shot/s").</summary>
+    public static void ShowFilled<T0, T1>(this UiText text, string format, T0 first, T1 second)
+        where T0 : ISpanFormattable
+        where T1 : ISpanFormattable
     {
-        Span<char> chars = stackalloc char[Room];
-        if (chars.TryWrite(CultureInfo.InvariantCulture, format, out int length, value))
-            text.SetChars(chars[..length]);
-        else
-            text.Text = string.Format(CultureInfo.InvariantCulture, format, value);
-    }
-
-    /// <summary>
-    /// <paramref name="format"/> with its two values written in invariant culture; values that format
-    /// into a buffer (numbers, <see cref="ShortAmount"/>) make no string on the way.
-    /// </summary>
-    public static void ShowFormatted<T0, T1>(this UiText text, CompositeFormat format, T0 first, T1 second)
-    {
-        Span<char> chars = stackalloc char[Room];
-        if (chars.TryWrite(CultureInfo.InvariantCulture, format, out int length, first, second))
-            text.SetChars(chars[..length]);
+        var chars = new TextChars(stackalloc char[TextChars.LineRoom]);
+        if (chars.TryFill(format, first, second) && chars.Fits)
+            text.SetChars(chars.Written);
         else
             text.Text = string.Format(CultureInfo.InvariantCulture, format, first, second);
     }

@@ -1,4 +1,3 @@
-using System.Text;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -20,8 +19,8 @@ public sealed class MenuOfflineGold : MenuBase
     public const int SecondsPerBooster = 900;
     public const int MaxBoosters = 3;
 
-    private static readonly CompositeFormat OneBoosterFormat = CompositeFormat.Parse("{0} bonus: +{1} Booster");
-    private static readonly CompositeFormat BoostersFormat = CompositeFormat.Parse("{0} bonus: +{1} Boosters");
+    private const string OneBoosterFormat = " bonus: +{0} Booster";
+    private const string BoostersFormat = " bonus: +{0} Boosters";
 
     public UiText? textGold;
     public UiText? textAdsBonus;
@@ -76,7 +75,7 @@ public sealed class MenuOfflineGold : MenuBase
         int boosters = Math.Clamp(seconds / SecondsPerBooster, 1, MaxBoosters);
         PrepareBonusBoosters(boosters);
         textGold?.ShowShortAmount(gold, "+");
-        textAdsBonus?.ShowFormatted(boosters == 1 ? OneBoosterFormat : BoostersFormat, ExtraLabel(), boosters);
+        textAdsBonus?.ShowFilled(boosters == 1 ? OneBoosterFormat : BoostersFormat, boosters, prefix: ExtraLabel());
     }
 
     /// <summary>Random unlocked boosters up to <paramref name="count"/>; the last unlocked one in table order is never drawn.</summary>

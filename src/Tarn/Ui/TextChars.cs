@@ -95,12 +95,21 @@ public ref struct TextChars(Span<char> room)
     }
 
     /// <summary>
-    /// <paramref name="format"/> (a table's text) with each "{0}" or "{0:spec}" replaced by
+    /// <paramref name="format"/> (a table's text, say) with each "{0}" or "{0:spec}" replaced by
     /// <paramref name="value"/> and "{{" and "}}" by single braces, as <c>string.Format</c> writes
-    /// it; false for a format with any other hole, which is then written only in part.
+    /// it in invariant culture; false for a format with any other hole, then written only in part.
     /// </summary>
     public bool TryFill<T>(string format, T value)
-        where T : ISpanFormattable
+        where T : ISpanFormattable => TryFill(format, value, value, values: 1);
+
+    /// <summary>As the one-value form, with "{1}" holes for <paramref name="second"/>.</summary>
+    public bool TryFill<T0, T1>(string format, T0 first, T1 second)
+        where T0 : ISpanFormattable
+        where T1 : ISpanFormattable => TryFill(format, first, second, values: 2);
+
+    private bool TryFill<T0, T1>(string format, T0 first, T1 second, int values)
+        where T0 : ISpanFormattable
+        where T1 : ISpanFormattable
     {
         for (int i = 0; i < format.Length; i++)
         {
@@ -122,9 +131,14 @@ public ref struct TextChars(Span<char> room)
             if (close < 0)
                 return false;
             var hole = format.AsSpan(i + 1, close - i - 1);
-            if (hole.Length == 0 || hole[0] != '0' || (hole.Length > 1 && hole[1] != ':') || hole.Contains('{'))
+            int index = hole.IsEmpty ? -1 : hole[0] - '0';
+            if (index < 0 || index >= values || (hole.Length > 1 && hole[1] != ':') || hole.Contains('{'))
                 return false;
-            Add(value, hole.Length > 1 ? hole[2..] : default);
+            var spec = hole.Length > 1 ? hole[2..] : default;
+            if (index == 0)
+                Add(first, spec);
+            else
+                Add(second, spec);
             i = close;
         }
 

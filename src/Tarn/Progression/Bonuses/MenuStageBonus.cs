@@ -1,4 +1,3 @@
-using System.Text;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -29,8 +28,8 @@ public class MenuStageBonus : MenuBase
     public eBoosterType bonusBooster = eBoosterType.UNKNOWN;
 
     private static readonly Action WinStage = WinIfWon;
-    private static readonly CompositeFormat ExtraFormat = CompositeFormat.Parse("{0} bonus: +{1}% Coin Chest, +1 Booster");
-    private static readonly CompositeFormat BossExtraFormat = CompositeFormat.Parse("{0} bonus: {1}% Coin Chest, +1 Booster");
+    private const string ExtraFormat = " bonus: +{0}% Coin Chest, +1 Booster";
+    private const string BossExtraFormat = " bonus: {0}% Coin Chest, +1 Booster";
 
     private Action<bool>? _onVideoClosed;
     private float _share;
@@ -100,7 +99,7 @@ public class MenuStageBonus : MenuBase
         string extraLabel = buttonExtra?.GetComponentInChildren<UiText>()?.Text ?? "";
         int percent = (int)(roll.percentCoinChest * 100f);
         textDes?.ShowWhole(roll.level, roll.isBoss ? "You have defeated boss level " : "You have defeated enemy level ");
-        textAdsBonus?.ShowFormatted(roll.isBoss ? BossExtraFormat : ExtraFormat, extraLabel, percent);
+        textAdsBonus?.ShowFilled(roll.isBoss ? BossExtraFormat : ExtraFormat, percent, prefix: extraLabel);
         textReward?.ShowWhole(roll.diamond, "Lucky bonus: ");
         bool withBooster = roll.booster != eBoosterType.UNKNOWN;
         textBooster?.GameObject.SetActive(withBooster);

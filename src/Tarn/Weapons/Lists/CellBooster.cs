@@ -1,4 +1,3 @@
-using System.Text;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -12,9 +11,9 @@ public sealed class CellBooster : CellBase
 {
     [SerializeField] private eBoosterType _type;
 
-    private static readonly CompositeFormat CoinsFormat = CompositeFormat.Parse("x{0} coins/hit");
-    private static readonly CompositeFormat SpeedFormat = CompositeFormat.Parse("x{0}speed/shot");
-    private static readonly CompositeFormat RateFormat = CompositeFormat.Parse("{0}/shot - {1:F1}shots/s");
+    private const string CoinsFormat = "x{0} coins/hit";
+    private const string SpeedFormat = "x{0}speed/shot";
+    private const string RateFormat = "{0}/shot - {1:F1}shots/s";
 
     private Action<eBoosterType, int>? _onBoosterLevelChange;
     private Action<int>? _onLevelChange;
@@ -102,13 +101,13 @@ public sealed class CellBooster : CellBase
         switch (type)
         {
             case eBoosterType.MORE_COIN:
-                text.ShowFormatted(CoinsFormat, level + 1);
+                text.ShowFilled(CoinsFormat, level + 1);
                 break;
             case eBoosterType.SPEED_UP:
-                text.ShowFormatted(SpeedFormat, 2.5f + 0.2f * level);
+                text.ShowFilled(SpeedFormat, 2.5f + 0.2f * level);
                 break;
             default:
-                text.ShowFormatted(RateFormat, new ShortAmount(FormularFactory.FactoryBoosterPower(type)), 1f / row.shotTime);
+                text.ShowFilled(RateFormat, new ShortAmount(FormularFactory.FactoryBoosterPower(type)), 1f / row.shotTime);
                 break;
         }
     }
