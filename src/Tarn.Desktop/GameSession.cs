@@ -13,6 +13,8 @@ internal sealed class GameSession
 
     private readonly List<PointerEvent> _events = new();
     private InputState _input = null!;
+    private int _hostPresses;
+    private int _demoPressesInEarlierScenes;
 
     public GameSession(GameServices services, string sceneName = MainScene)
         : this(services, SceneLoader.Parse(services.Assets, sceneName))
@@ -35,8 +37,11 @@ internal sealed class GameSession
     /// <summary>The scene being played; a new one after the game asked for a reload.</summary>
     public Scene Scene { get; private set; }
 
-    /// <summary>Presses handed to the game so far (clicks, touches and synthetic taps).</summary>
-    public int PressCount { get; private set; }
+    /// <summary>
+    /// Presses handed to the game so far: clicks, touches and synthetic taps, and the demo
+    /// player's button presses and field taps, which it feeds to the game's input itself.
+    /// </summary>
+    public int PressCount => _hostPresses + _demoPressesInEarlierScenes + DemoPresses(Scene);
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds with the input gathered since the last.</summary>
     public void Frame(float deltaTime, PointerTracker pointers, in FrameInput input)
@@ -47,7 +52,7 @@ internal sealed class GameSession
         for (int i = 0; i < _events.Count; i++)
         {
             if (_events[i].Change == PointerChange.Down)
-                PressCount++;
+                _hostPresses++;
         }
 
         InputFeeder.Feed(_input, _events, pointers.Held, input);
@@ -55,6 +60,7 @@ internal sealed class GameSession
         // A scene the game asked for replaces this one between frames.
         if (Runtime.TakeLoadRequest() is { } requested)
         {
+            _demoPressesInEarlierScenes += DemoPresses(Scene);
             Scene.DestroyAll();
             Scene = Load(SceneLoader.Parse(Services.Assets, requested));
         }
@@ -75,6 +81,9 @@ internal sealed class GameSession
         SceneLoader.Load(scene, parsed, built);
         return scene;
     }
+
+    private static int DemoPresses(Scene scene) =>
+        scene.TryGetSystem<AutoPilot>(out var pilot) ? pilot.Presses + pilot.Taps : 0;
 
     /// <summary>The game is closing: lets it save.</summary>
     public void Quit() => Scene.Quit();

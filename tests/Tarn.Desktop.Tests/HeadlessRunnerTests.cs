@@ -54,6 +54,21 @@ public sealed class HeadlessRunnerTests : IDisposable
     }
 
     [Fact]
+    public void The_demo_players_taps_count_as_presses_though_it_feeds_the_games_input_itself()
+    {
+        var services = DesktopServices.Create(_folder, new ContentAssets(ContentLocator.FindOrThrow()), 1, new SilentAudio(), new MemoryLog());
+        var session = new GameSession(services);
+        var pilot = session.Scene.GetSystem<AutoPilot>();
+        pilot.Enabled = true;
+        pilot.TapRate = 5f;
+
+        var summary = HeadlessRunner.Run(session, 120, 0, new Vector2(540, 960));
+
+        Assert.True(pilot.Taps > 0, "the demo player tapped the field");
+        Assert.Equal(pilot.Taps + pilot.Presses, summary.Presses);
+    }
+
+    [Fact]
     public void Auto_taps_reach_the_game_as_clicks_and_its_facts_end_up_in_the_summary()
     {
         var services = DesktopServices.Create(_folder, new ContentAssets(ContentLocator.FindOrThrow()), 1, new SilentAudio(), new MemoryLog());

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tarn.Platform;
 
 /// <summary>
@@ -60,6 +62,13 @@ public sealed class Scene
             index++;
         _systems.Insert(index, system);
         return system;
+    }
+
+    /// <summary>The scene's system of type T if one was made, without making one.</summary>
+    public bool TryGetSystem<T>([NotNullWhen(true)] out T? system) where T : SceneSystem
+    {
+        system = _systemsByType.TryGetValue(typeof(T), out var existing) ? (T)existing : null;
+        return system is not null;
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
