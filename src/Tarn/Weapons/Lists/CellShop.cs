@@ -19,6 +19,8 @@ public sealed class CellShop : CellBase
     private Action<int>? _onLevelChange;
     private Action<bool>? _onVideoClosed;
     private Action? _claimFreePack;
+    // What a watched video pays, written once the row is known ("+5").
+    private string _videoReward = "";
 
     /// <summary>Raised after each purchase: a chest paid for, or the free pack claimed.</summary>
     public static event Action<eShopType> OnShopBought = static _ => { };
@@ -93,7 +95,7 @@ public sealed class CellShop : CellBase
     }
 
     private void OnVideoClosed(bool watched) =>
-        MenuAdsManualReward.OfferFor(watched, imageIcon?.Sprite, "+" + amount.ToString(CultureInfo.InvariantCulture), _claimFreePack ??= ClaimFreePack);
+        MenuAdsManualReward.OfferFor(watched, imageIcon?.Sprite, _videoReward, _claimFreePack ??= ClaimFreePack);
 
     private void ClaimFreePack()
     {
@@ -108,6 +110,7 @@ public sealed class CellShop : CellBase
             return;
         isUnlocked = true;
         amount = row.amount;
+        _videoReward = "+" + amount.ToString(CultureInfo.InvariantCulture);
         fixPrice = (int)MathF.Round(row.price);
         if (textName is not null)
             textName.Text = row.name;
