@@ -220,29 +220,26 @@ public sealed class ShownAmountTests : IDisposable
         var strip = HudTopCenter.instance.stageTexts;
         var buttons = game.Objects().Select(o => o.GetComponent<ButtonBooster>()).OfType<ButtonBooster>().ToList();
         // The first change is made before the measure: it shows the rocket and cooldown buttons.
-        int stage = 5;
-        AllocatedWhile(() =>
-        {
-            save.level = stage;
-            HudTopCenter.instance.DrawStageStrip();
-        });
+        GainStage(5);
         game.Step();
 
-        // The strip is drawn again as each enemy arrives.
-        stage = 7;
-        long allocated = AllocatedWhile(() =>
-        {
-            save.level = stage;
-            HudTopCenter.instance.DrawStageStrip();
-        });
+        long allocated = AllocatedWhile(() => GainStage(7));
 
+        var booster = BoosterConfig.entity;
         Assert.Equal(0, allocated);
         Assert.Equal(["6", "7", "8", "9", "10"], strip.Select(t => t.Text));
-        Assert.Matches(@"^Stage \d+$", lockedGun.textPrice!.Text);
-        Assert.StartsWith("Level ", boosterCell.textDes1!.Text, StringComparison.Ordinal);
+        Assert.Equal("Stage " + GunConfig.entity.GetData(eGunType.SNIPPER)!.levelUnlock, lockedGun.textPrice!.Text);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, booster.GetData(eBoosterType.MACHINE)!.des, booster.GetLevel(eBoosterType.MACHINE)), boosterCell.textDes1!.Text);
         Assert.Matches(@"/shot - \d+\.\dshots/s$", boosterCell.textDes2!.Text);
         Assert.NotEmpty(buttons);
         Assert.All(buttons, button => Assert.Matches(@"^( {5})?x\d+$|^Stage \d+$", button.textAmount!.Text));
+
+        // The strip is drawn again as each enemy arrives.
+        void GainStage(int stage)
+        {
+            save.level = stage;
+            HudTopCenter.instance.DrawStageStrip();
+        }
     }
 
     private static long AllocatedWhile(Action play)
