@@ -99,6 +99,10 @@ public abstract class Component
     /// <summary>Runs a timed sequence owned by this component; it stops when the component is disabled or destroyed.</summary>
     protected SequenceHandle StartSequence(IEnumerator<Wait> routine) => Scene.Sequences.StartSequence(this, routine);
 
+    /// <summary>Starts a step sequence from its first step, stopping its earlier run first (see <see cref="StepSequence{TStep}"/>).</summary>
+    protected SequenceHandle StartSequence<TStep>(StepSequence<TStep> sequence) where TStep : struct, Enum =>
+        Scene.Sequences.StartSequence(this, sequence);
+
     protected static void StopSequence(SequenceHandle sequence) => sequence.Stop();
 
     /// <summary>Stops every timed sequence and delayed action of this component.</summary>

@@ -23,7 +23,13 @@ public sealed class CellShop : CellBase
     private string _videoReward = "";
 
     /// <summary>Raised after each purchase: a chest paid for, or the free pack claimed.</summary>
-    public static event Action<eShopType> OnShopBought = static _ => { };
+    public static event Action<eShopType> OnShopBought
+    {
+        add => OnShopBoughtListeners.Add(value);
+        remove => OnShopBoughtListeners.Remove(value);
+    }
+
+    private static readonly EventList<eShopType> OnShopBoughtListeners = new();
 
     public eShopType type
     {
@@ -85,7 +91,7 @@ public sealed class CellShop : CellBase
         if (!isChest || fixPrice > save.hardCurrency)
             return;
         save.hardCurrency -= fixPrice;
-        OnShopBought(_type);
+        OnShopBoughtListeners.Raise(_type);
     }
 
     private void OnPlayerLevelChange(int level)
@@ -100,7 +106,7 @@ public sealed class CellShop : CellBase
     private void ClaimFreePack()
     {
         DataSave.instance.hardCurrency += amount;
-        OnShopBought(_type);
+        OnShopBoughtListeners.Raise(_type);
     }
 
     private void Refresh()
