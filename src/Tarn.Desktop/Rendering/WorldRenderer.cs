@@ -200,7 +200,7 @@ internal sealed class WorldRenderer
         float opacity = text.Color.A;
         if (lineHeight < 1f || opacity <= 0.004f)
             return;
-        var chars = text.Text.AsSpan();
+        var chars = text.Chars;
         var lines = _layouts.Lines(text, chars, lineHeight, float.PositiveInfinity);
         // Drawn opaque once, faded as one picture: outline and fill keep their look at any opacity.
         var look = new StampKey(chars, lineHeight, text.Color.WithAlpha(1f).ToRaylib(), text.OutlineColor.ToRaylib(),
