@@ -284,6 +284,27 @@ internal sealed class UiRenderer
         Rlgl.Vertex2f(screen.X + unit.X * screen.Width, screen.Y + unit.Y * screen.Height);
     }
 
+    /// <summary>
+    /// Asks for the stamps of the outlined texts among <paramref name="graphics"/> that will show,
+    /// before the frame draws anything. A text changing size (a button breathing, a menu growing
+    /// in) would need a new stamp every frame and is drawn directly until it settles.
+    /// </summary>
+    public void RequestStamps(ReadOnlySpan<UiGraphic> graphics, Viewport viewport)
+    {
+        var whole = new Rect(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        foreach (var graphic in graphics)
+        {
+            if (graphic is not UiText text || !text.IsActiveAndEnabled || !text.IsVisible)
+                continue;
+            var rect = text.Rect;
+            if (Offset(rect.ClipRect, viewport).Intersect(whole).IsEmpty)
+                continue;
+            var screen = Offset(rect.ScreenRect, viewport);
+            if (TryStampLook(text, screen, rect.ScreenScale, null, out var look, out var lines) && !_layouts.Resized(text))
+                _stamps.Request(look, text.Chars, lines);
+        }
+    }
+
     private void DrawText(UiText text, Rect screen, Vector2 scale)
     {
         float size = text.FontSize * scale.Y;
@@ -292,18 +313,18 @@ internal sealed class UiRenderer
         var chars = text.Chars;
         var lines = _layouts.Lines(text, chars, size, text.Wrap ? screen.Width : float.PositiveInfinity);
         float blockHeight = lines.Count * size;
-        float top = text.VerticalAlignment switch
+        float top = Middle(text, screen, blockHeight) - blockHeight / 2;
+        // An outlined text is a stamp: one layer of fill instead of a dozen, fading as one piece.
+        var anchor = StampAnchor(text, screen, top + blockHeight / 2);
+        if (TryStampLook(text, screen, scale, anchor, out var look, out _) && _stamps.TryGet(look, chars, out var stamp))
         {
-            TextVerticalAlignment.Top => screen.Y,
-            TextVerticalAlignment.Bottom => screen.YMax - blockHeight,
-            _ => screen.Y + (screen.Height - blockHeight) / 2,
-        };
+            _stamps.DrawOnPixels(stamp, anchor, text.DrawColor.A);
+            return;
+        }
+
         var fill = text.DrawColor.ToRaylib();
         var outline = text.OutlineColor.ToRaylib().Faded(text.DrawColor.A);
         float outlineWidth = text.OutlineWidth * scale.Y;
-        // An opaque outlined text is a stamp: one layer of fill instead of a dozen, looking the same.
-        if (outlineWidth > 0 && outline.A > 0 && text.DrawColor.A >= 1f && DrawStamped(text, chars, lines, screen, top, size, fill, outline, outlineWidth))
-            return;
         TextStamps.EndRun();
         for (int i = 0; i < lines.Count; i++)
         {
@@ -319,29 +340,43 @@ internal sealed class UiRenderer
         }
     }
 
-    /// <summary>
-    /// Draws an outlined text block from its stamp, laid on whole pixels; false when it has none
-    /// yet (it is then drawn directly, looking the same).
-    /// </summary>
-    private bool DrawStamped(UiText text, ReadOnlySpan<char> chars, List<TextLine> lines, Rect screen, float top, float size, Color fill, Color outline, float outlineWidth)
+    /// <summary>How far down the middle of a text block <paramref name="blockHeight"/> pixels high lies.</summary>
+    private static float Middle(UiText text, Rect screen, float blockHeight) => text.VerticalAlignment switch
     {
-        var anchor = TextStamps.SnapAnchor(new Vector2(text.Alignment switch
+        TextVerticalAlignment.Top => screen.Y + blockHeight / 2,
+        TextVerticalAlignment.Bottom => screen.YMax - blockHeight / 2,
+        _ => screen.Y + screen.Height / 2,
+    };
+
+    /// <summary>The anchor of a text block whose middle is <paramref name="middle"/> pixels down, snapped for its stamp.</summary>
+    private static Vector2 StampAnchor(UiText text, Rect screen, float middle) => StampKey.SnapAnchor(new Vector2(text.Alignment switch
+    {
+        TextAlignment.Left => screen.X,
+        TextAlignment.Right => screen.XMax,
+        _ => screen.X + screen.Width / 2,
+    }, middle));
+
+    /// <summary>
+    /// How an outlined text block looks opaque with its stamp's anchor at <paramref name="anchor"/>
+    /// (where its layout puts it, when not given), and its lines; false for a text with no
+    /// outline, or too small or faint to draw.
+    /// </summary>
+    private bool TryStampLook(UiText text, Rect screen, Vector2 scale, Vector2? anchor, out StampKey look, out List<TextLine> lines)
+    {
+        float size = text.FontSize * scale.Y;
+        float outlineWidth = text.OutlineWidth * scale.Y;
+        if (size < 1f || outlineWidth <= 0 || text.OutlineColor.A <= 0 || text.DrawColor.A <= 0.004f)
         {
-            TextAlignment.Left => screen.X,
-            TextAlignment.Right => screen.XMax,
-            _ => screen.X + screen.Width / 2,
-        }, top + lines.Count * size / 2));
-        var look = new StampKey(chars, size, fill, outline, outlineWidth, text.Alignment,
-            text.Wrap ? screen.Width : float.PositiveInfinity, TextStamps.PhaseOf(anchor));
-        if (!_stamps.TryGet(look, chars, out var stamp))
-        {
-            // Drawn directly until it is stamped.
-            if (_stamps.ShouldAddOptional(look))
-                _stamps.Request(look, chars, lines, StampNeed.Optional);
+            (look, lines) = (default, null!);
             return false;
         }
 
-        _stamps.DrawOnPixels(stamp, anchor);
+        var chars = text.Chars;
+        float wrapWidth = text.Wrap ? screen.Width : float.PositiveInfinity;
+        lines = _layouts.Lines(text, chars, size, wrapWidth);
+        var at = anchor ?? StampAnchor(text, screen, Middle(text, screen, lines.Count * size));
+        look = new StampKey(chars, size, text.DrawColor.WithAlpha(1f).ToRaylib(), text.OutlineColor.ToRaylib(), outlineWidth, text.Alignment, wrapWidth,
+            StampKey.PhaseOf(at));
         return true;
     }
 }
