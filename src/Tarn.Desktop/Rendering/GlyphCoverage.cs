@@ -143,29 +143,40 @@ internal sealed class GlyphCoverage
     {
         int stride = imageWidth + 2;
         // Sample places in the bordered image: its pixel i lies at i + 1, its centre at i + 1.5.
+        // Only the pixels whose samples reach into the image are visited: the rest sample the border.
+        int first = bitmap.Width, last = 0;
         for (int x = 0; x < bitmap.Width; x++)
         {
-            float at = Math.Clamp((bitmap.Left + x + 0.5f - left) / scale + 0.5f, 0f, imageWidth + 1f);
-            int column = Math.Min((int)at, imageWidth);
+            float at = (bitmap.Left + x + 0.5f - left) / scale + 0.5f;
+            if (at <= 0f || at >= imageWidth + 1f)
+                continue;
+            (first, last) = (Math.Min(first, x), x + 1);
+            int column = (int)at;
             _columns[x] = column;
             _columnWeights[x] = at - column;
         }
 
+        int top0 = bitmap.Height, bottom = 0;
         for (int y = 0; y < bitmap.Height; y++)
         {
-            float at = Math.Clamp((bitmap.Top + y + 0.5f - top) / scale + 0.5f, 0f, imageHeight + 1f);
-            int row = Math.Min((int)at, imageHeight);
+            float at = (bitmap.Top + y + 0.5f - top) / scale + 0.5f;
+            if (at <= 0f || at >= imageHeight + 1f)
+                continue;
+            (top0, bottom) = (Math.Min(top0, y), y + 1);
+            int row = (int)at;
             _rows[y] = row;
             _rowWeights[y] = at - row;
         }
 
+        if (!multiply)
+            fill.Clear();
         var source = _source.AsSpan(0, stride * (imageHeight + 2));
-        for (int y = 0; y < bitmap.Height; y++)
+        for (int y = top0; y < bottom; y++)
         {
             int above = _rows[y] * stride, below = above + stride;
             float down = _rowWeights[y];
             int line = y * bitmap.Width;
-            for (int x = 0; x < bitmap.Width; x++)
+            for (int x = first; x < last; x++)
             {
                 int column = _columns[x];
                 float across = _columnWeights[x];

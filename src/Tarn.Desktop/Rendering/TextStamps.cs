@@ -32,6 +32,10 @@ internal sealed class TextStamps : IDisposable
     private const int StampRoom = 2048;
     private const int PendingRoom = 64;
 
+    // How long a frame may spend stamping texts that look the same drawn directly meanwhile (a
+    // menu first opened brings a few dozen, each glyph of a new size made first).
+    private const double StampingMilliseconds = 0.5;
+
     // The characters of each page's stamps, kept beside it: a key holds only a hash of its text,
     // so a counter's new digits are looked up without making a string of them.
     private const int PageCharsRoom = 1 << 13;
@@ -77,13 +81,17 @@ internal sealed class TextStamps : IDisposable
 
     /// <summary>
     /// Asks for a text block to be stamped before the frame draws: its <paramref name="lines"/>,
-    /// each <see cref="StampKey.LineHeight"/> pixels high, aligned about the block's anchor.
+    /// each <see cref="StampKey.LineHeight"/> pixels high, aligned about the block's anchor. One
+    /// that is <paramref name="needed"/> (it fades, say) is made whatever it costs; the others as
+    /// long as the frame's stamping stays short, and meanwhile they are drawn directly, looking
+    /// the same, and asked for again.
     /// </summary>
-    public void Request(in StampKey look, ReadOnlySpan<char> text, List<TextLine> lines)
+    public void Request(in StampKey look, ReadOnlySpan<char> text, List<TextLine> lines, bool needed)
     {
         if (TryGet(look, text, out _) || IsPending(look) || _pendingCount == _pending.Count)
             return;
         var pending = _pending[_pendingCount++];
+        pending.Needed = needed;
         pending.Look = look;
         pending.Keep(text);
         pending.Lines.Clear();
@@ -105,7 +113,12 @@ internal sealed class TextStamps : IDisposable
         long start = Stopwatch.GetTimestamp();
         EnsureAtlas();
         for (int i = 0; i < _pendingCount; i++)
-            Place(_pending[i].Look, _pending[i].Text, _pending[i].Lines);
+        {
+            var pending = _pending[i];
+            if (pending.Needed || Stopwatch.GetElapsedTime(start).TotalMilliseconds < StampingMilliseconds)
+                Place(pending.Look, pending.Text, pending.Lines);
+        }
+
         _pendingCount = 0;
         ComposeSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
@@ -287,6 +300,7 @@ internal sealed class TextStamps : IDisposable
         private int _length;
 
         public StampKey Look;
+        public bool Needed;
         public readonly List<TextLine> Lines = new();
 
         public ReadOnlySpan<char> Text => _chars.AsSpan(0, _length);

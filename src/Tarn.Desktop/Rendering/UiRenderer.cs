@@ -286,8 +286,9 @@ internal sealed class UiRenderer
 
     /// <summary>
     /// Asks for the stamps of the outlined texts among <paramref name="graphics"/> that will show,
-    /// before the frame draws anything. A text changing size (a button breathing, a menu growing
-    /// in) would need a new stamp every frame and is drawn directly until it settles.
+    /// before the frame draws anything; a fading one is needed at once, the others look the same
+    /// drawn directly meanwhile. A text changing size (a button breathing, a menu growing in)
+    /// would need a new stamp every frame and is drawn directly until it settles.
     /// </summary>
     public void RequestStamps(ReadOnlySpan<UiGraphic> graphics, Viewport viewport)
     {
@@ -301,7 +302,7 @@ internal sealed class UiRenderer
                 continue;
             var screen = Offset(rect.ScreenRect, viewport);
             if (TryStampLook(text, screen, rect.ScreenScale, null, out var look, out var lines) && !_layouts.Resized(text))
-                _stamps.Request(look, text.Chars, lines);
+                _stamps.Request(look, text.Chars, lines, needed: text.DrawColor.A < WorldRenderer.OpaqueEnough);
         }
     }
 

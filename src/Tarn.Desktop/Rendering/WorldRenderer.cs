@@ -14,6 +14,9 @@ namespace Tarn.Desktop.Rendering;
 /// </summary>
 internal sealed class WorldRenderer
 {
+    // An opacity that draws as fully opaque in 8-bit colour.
+    internal const float OpaqueEnough = 254.5f / 255f;
+
     private readonly SpriteTextures _sprites;
     private readonly TextLayoutCache _layouts;
     private readonly TextStamps _stamps;
@@ -191,14 +194,17 @@ internal sealed class WorldRenderer
         Raylib.DrawTexturePro(texture, source, destination, size / 2, rotation, tint);
     }
 
-    /// <summary>Asks for the stamps of the texts among <paramref name="renderers"/>, before the frame draws anything.</summary>
+    /// <summary>
+    /// Asks for the stamps of the texts among <paramref name="renderers"/>, before the frame draws
+    /// anything: a fading one is needed at once, an opaque one looks the same drawn directly meanwhile.
+    /// </summary>
     public void RequestStamps(ReadOnlySpan<Renderer> renderers, Camera camera, Viewport viewport)
     {
         Use(camera, viewport);
         foreach (var renderer in renderers)
         {
             if (renderer is TextMesh text && TryLook(text, out var look, out var lines))
-                _stamps.Request(look, text.Text, lines);
+                _stamps.Request(look, text.Text, lines, needed: text.Color.A < OpaqueEnough);
         }
     }
 
