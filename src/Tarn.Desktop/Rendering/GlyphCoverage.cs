@@ -144,30 +144,8 @@ internal sealed class GlyphCoverage
         int stride = imageWidth + 2;
         // Sample places in the bordered image: its pixel i lies at i + 1, its centre at i + 1.5.
         // Only the pixels whose samples reach into the image are visited: the rest sample the border.
-        int first = bitmap.Width, last = 0;
-        for (int x = 0; x < bitmap.Width; x++)
-        {
-            float at = (bitmap.Left + x + 0.5f - left) / scale + 0.5f;
-            if (at <= 0f || at >= imageWidth + 1f)
-                continue;
-            (first, last) = (Math.Min(first, x), x + 1);
-            int column = (int)at;
-            _columns[x] = column;
-            _columnWeights[x] = at - column;
-        }
-
-        int top0 = bitmap.Height, bottom = 0;
-        for (int y = 0; y < bitmap.Height; y++)
-        {
-            float at = (bitmap.Top + y + 0.5f - top) / scale + 0.5f;
-            if (at <= 0f || at >= imageHeight + 1f)
-                continue;
-            (top0, bottom) = (Math.Min(top0, y), y + 1);
-            int row = (int)at;
-            _rows[y] = row;
-            _rowWeights[y] = at - row;
-        }
-
+        var (first, last) = SamplePlaces(bitmap.Left, bitmap.Width, left, scale, imageWidth, _columns, _columnWeights);
+        var (top0, bottom) = SamplePlaces(bitmap.Top, bitmap.Height, top, scale, imageHeight, _rows, _rowWeights);
         if (!multiply)
             fill.Clear();
         var source = _source.AsSpan(0, stride * (imageHeight + 2));
@@ -189,6 +167,29 @@ internal sealed class GlyphCoverage
                     fill[line + x] = (byte)(255f * coverage + 0.5f);
             }
         }
+    }
+
+    /// <summary>
+    /// For <paramref name="count"/> pixels in a row (or column) from <paramref name="start"/>, the
+    /// image pixel before each one's sample place in the bordered image and its weight, for an
+    /// image <paramref name="imageSize"/> pixels long laid from <paramref name="edge"/>; the range
+    /// of those whose samples reach into the image.
+    /// </summary>
+    private static (int First, int Last) SamplePlaces(int start, int count, float edge, float scale, int imageSize, int[] places, float[] weights)
+    {
+        int first = count, last = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float at = (start + i + 0.5f - edge) / scale + 0.5f;
+            if (at <= 0f || at >= imageSize + 1f)
+                continue;
+            (first, last) = (Math.Min(first, i), i + 1);
+            int place = (int)at;
+            places[i] = place;
+            weights[i] = at - place;
+        }
+
+        return (first, last);
     }
 
     /// <summary>Copies the glyph's image into <see cref="_source"/>, ringed by empty pixels.</summary>

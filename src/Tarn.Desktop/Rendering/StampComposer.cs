@@ -13,7 +13,7 @@ namespace Tarn.Desktop.Rendering;
 /// </summary>
 internal sealed class StampComposer
 {
-    // Room around the text so filtering never picks up a neighbour in the stamp texture.
+    // Room around the text in the block it is laid out in, for the anchor moved to its phase.
     private const int Gap = 2;
 
     // Glyphs reach a little past their line box.
@@ -82,12 +82,7 @@ internal sealed class StampComposer
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            float pen = look.Alignment switch
-            {
-                TextAlignment.Left => anchor.X,
-                TextAlignment.Right => anchor.X - line.Width,
-                _ => anchor.X - line.Width / 2,
-            };
+            float pen = LineLeft(look.Alignment, anchor.X, line.Width);
             float lineTop = top + i * look.LineHeight;
             foreach (var rune in text.Slice(line.Start, line.Length).EnumerateRunes())
             {
@@ -109,6 +104,14 @@ internal sealed class StampComposer
         Colour(look, width, x, y);
         return (x, y, _width, _height);
     }
+
+    /// <summary>Where a line <paramref name="width"/> pixels wide starts, aligned about <paramref name="anchorX"/>.</summary>
+    public static float LineLeft(TextAlignment alignment, float anchorX, float width) => alignment switch
+    {
+        TextAlignment.Left => anchorX,
+        TextAlignment.Right => anchorX - width,
+        _ => anchorX - width / 2,
+    };
 
     /// <summary>Adds a glyph with its pen at (<paramref name="pen"/>, <paramref name="lineTop"/>) to the stamp's coverages.</summary>
     private void Lay(in StampKey look, int codepoint, float pen, float lineTop, int width, int height)

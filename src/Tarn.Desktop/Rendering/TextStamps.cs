@@ -140,12 +140,7 @@ internal sealed class TextStamps : IDisposable
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            float left = look.Alignment switch
-            {
-                TextAlignment.Left => anchor.X,
-                TextAlignment.Right => anchor.X - line.Width,
-                _ => anchor.X - line.Width / 2,
-            };
+            float left = StampComposer.LineLeft(look.Alignment, anchor.X, line.Width);
             _fonts.Draw(text.Slice(line.Start, line.Length), new Vector2(left, top + i * look.LineHeight), look.LineHeight,
                 fill, outline, look.OutlineWidth, rotation, anchor);
         }
