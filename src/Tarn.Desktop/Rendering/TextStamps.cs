@@ -148,15 +148,16 @@ internal sealed class TextStamps : IDisposable
 
     /// <summary>
     /// Lays <paramref name="stamp"/> on the frame with its anchor at <paramref name="anchor"/>,
-    /// turned by <paramref name="rotation"/> degrees, at <paramref name="opacity"/>. Stamps drawn
-    /// one after another share one batch; <see cref="EndRun"/> goes back to ordinary blending.
+    /// turned by <paramref name="rotation"/> degrees, at <paramref name="opacity"/>, scaled by
+    /// <paramref name="scale"/>. Stamps drawn one after another share one batch;
+    /// <see cref="EndRun"/> goes back to ordinary blending.
     /// </summary>
-    public void Draw(in Stamp stamp, Vector2 anchor, float rotation, float opacity)
+    public void Draw(in Stamp stamp, Vector2 anchor, float rotation, float opacity, float scale = 1f)
     {
         byte level = (byte)Math.Clamp(opacity * 255f + 0.5f, 0f, 255f);
         // Setting the same blend mode again is free: a run of stamps stays one batch.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(_atlas, stamp.Source, new Rectangle(anchor.X, anchor.Y, stamp.Size.X, stamp.Size.Y), stamp.Anchor,
+        Raylib.DrawTexturePro(_atlas, stamp.Source, new Rectangle(anchor.X, anchor.Y, stamp.Size.X * scale, stamp.Size.Y * scale), stamp.Anchor * scale,
             rotation, new Color(level, level, level, level));
     }
 

@@ -17,12 +17,16 @@ internal sealed class UiRenderer
     private const int CornerSegments = 8;
     private const int FeatherLayers = 8;
 
+    // The sizes a text changing size has stamps at, per doubling (a breath of a button takes about five).
+    private const float ResizingSteps = 24f;
+
     private readonly SpriteTextures _sprites;
     private readonly FontSet _fonts;
     private readonly TextLayoutCache _layouts;
     private readonly TextStamps _stamps;
     private readonly WorldRenderer _world;
     private readonly Vector2[] _fan = new Vector2[UiRadialFill.MaxPoints];
+    private readonly List<TextLine> _resizingLines = new();
     private Viewport _viewport;
     private Camera? _camera;
     private Rect _scissor;
@@ -288,7 +292,8 @@ internal sealed class UiRenderer
     /// Asks for the stamps of the outlined texts among <paramref name="graphics"/> that will show,
     /// before the frame draws anything; a fading one is needed at once, the others look the same
     /// drawn directly meanwhile. A text changing size (a button breathing, a menu growing in)
-    /// would need a new stamp every frame and is drawn directly until it settles.
+    /// would need a new stamp every frame: it is drawn from a stamp of the nearest of a few
+    /// sizes, scaled (<see cref="TryResizingLook"/>).
     /// </summary>
     public void RequestStamps(ReadOnlySpan<UiGraphic> graphics, Viewport viewport)
     {
@@ -301,8 +306,13 @@ internal sealed class UiRenderer
             if (Offset(rect.ClipRect, viewport).Intersect(whole).IsEmpty)
                 continue;
             var screen = Offset(rect.ScreenRect, viewport);
-            if (TryStampLook(text, screen, rect.ScreenScale, null, out var look, out var lines) && !_layouts.Resized(text))
-                _stamps.Request(look, text.Chars, lines, needed: text.DrawColor.A < WorldRenderer.OpaqueEnough);
+            if (!TryStampLook(text, screen, rect.ScreenScale, null, out var look, out var lines))
+                continue;
+            bool needed = text.DrawColor.A < WorldRenderer.OpaqueEnough;
+            if (!_layouts.Resized(text))
+                _stamps.Request(look, text.Chars, lines, needed);
+            else if (TryResizingLook(text, look, lines, out var resizing, out _))
+                _stamps.Request(resizing, text.Chars, _resizingLines, needed);
         }
     }
 
@@ -323,6 +333,13 @@ internal sealed class UiRenderer
             return;
         }
 
+        if (look.LineHeight > 0 && _layouts.Resized(text) && TryResizingLook(text, look, lines, out var resizing, out float scaleUp)
+            && _stamps.TryGet(resizing, chars, out stamp))
+        {
+            _stamps.Draw(stamp, anchor, 0, text.DrawColor.A, scaleUp);
+            return;
+        }
+
         var fill = text.DrawColor.ToRaylib();
         var outline = text.OutlineColor.ToRaylib().Faded(text.DrawColor.A);
         float outlineWidth = text.OutlineWidth * scale.Y;
@@ -339,6 +356,27 @@ internal sealed class UiRenderer
             var position = new Vector2(left, top + i * size);
             _fonts.Draw(chars.Slice(line.Start, line.Length), position, size, fill, outline, outlineWidth, 0, position);
         }
+    }
+
+    /// <summary>
+    /// For an unwrapped text changing size, the look of <paramref name="look"/> at the nearest of
+    /// the sizes <see cref="ResizingSteps"/> to a doubling apart (its lines in
+    /// <see cref="_resizingLines"/>), and how much its stamp is scaled up to the text's size.
+    /// </summary>
+    private bool TryResizingLook(UiText text, in StampKey look, List<TextLine> lines, out StampKey resizing, out float scaleUp)
+    {
+        (resizing, scaleUp) = (default, 1f);
+        if (text.Wrap)
+            return false;
+        float size = MathF.Pow(2f, MathF.Round(MathF.Log2(look.LineHeight) * ResizingSteps) / ResizingSteps);
+        float shrink = size / look.LineHeight;
+        // Unwrapped lines break where they did; at another size their widths scale with it.
+        _resizingLines.Clear();
+        foreach (var line in lines)
+            _resizingLines.Add(line with { Width = line.Width * shrink });
+        resizing = look with { LineHeight = size, OutlineWidth = look.OutlineWidth * shrink, Phase = Vector2.Zero };
+        scaleUp = 1f / shrink;
+        return true;
     }
 
     /// <summary>How far down the middle of a text block <paramref name="blockHeight"/> pixels high lies.</summary>
