@@ -374,7 +374,8 @@ internal sealed class UiRenderer
         _resizingLines.Clear();
         foreach (var line in lines)
             _resizingLines.Add(line with { Width = line.Width * shrink });
-        resizing = look with { LineHeight = size, OutlineWidth = look.OutlineWidth * shrink, Phase = Vector2.Zero };
+        // Worked out from the text's own numbers, so each frame of the change finds the same key.
+        resizing = look with { LineHeight = size, OutlineWidth = text.OutlineWidth * size / text.FontSize, Phase = Vector2.Zero };
         scaleUp = 1f / shrink;
         return true;
     }
