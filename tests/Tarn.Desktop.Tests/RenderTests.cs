@@ -63,19 +63,18 @@ public sealed class RenderTests : IDisposable
         ] }
         """;
 
-    // The same outlined text twice, side by side 260 pixels apart: opaque, the left one is drawn
-    // from a stamp once it has stayed the same a few frames; a shade short of opaque, the right one
-    // is drawn directly every frame.
+    // The same text twice, 48 pixels high, side by side 270 pixels apart, both centred on whole
+    // pixels at the height of the view's middle: in the world, the left one is put together on
+    // the processor as a stamp; in the interface with no outline, the right one is drawn
+    // directly by the graphics card from the font's atlas.
     private const string TwinTexts = """
         { "objects": [
           { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
+          { "name": "Stamped", "position": [-2.8125, 0], "components": [ { "type": "TextMesh", "fields": { "Text": "Tarn 47", "FontSize": 100, "Color": "#FFFFFF", "OutlineWidth": 0 } } ] },
           { "name": "Canvas", "components": [ { "type": "UiCanvas" } ], "children": [
-            { "name": "Stamped", "components": [
-                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [41, 1001], "SizeDelta": [400, 150] } },
-                { "type": "UiText", "fields": { "Text": "Tarn 47", "FontSize": 77, "Color": "#FFFFFF", "OutlineColor": "#2B2340", "OutlineWidth": 5, "Alignment": "Center" } } ] },
             { "name": "Direct", "components": [
-                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [561, 1001], "SizeDelta": [400, 150] } },
-                { "type": "UiText", "fields": { "Text": "Tarn 47", "FontSize": 77, "Color": "#FFFFFFFE", "OutlineColor": "#2B2340", "OutlineWidth": 5, "Alignment": "Center" } } ] }
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [610, 885], "SizeDelta": [400, 150] } },
+                { "type": "UiText", "fields": { "Text": "Tarn 47", "FontSize": 96, "Color": "#FFFFFF", "Alignment": "Center" } } ] }
           ] }
         ] }
         """;
@@ -171,12 +170,11 @@ public sealed class RenderTests : IDisposable
     }
 
     [XvfbFact]
-    public void An_outlined_interface_text_looks_the_same_from_its_stamp_as_drawn_directly()
+    public void A_text_put_together_as_a_stamp_looks_as_the_graphics_card_draws_it()
     {
-        // A text that looks the same drawn directly is stamped once it has stayed the same for over a second.
-        using var shot = Screenshot("TwinTexts", frames: 90);
-        var (fromStamp, direct) = (new SKRectI(40, 505, 205, 565), new SKRectI(300, 505, 465, 565));
-        Assert.True(Count(shot, fromStamp.Left, fromStamp.Top, fromStamp.Right, fromStamp.Bottom, Ink) > 300, "the stamped text's outline is missing");
+        using var shot = Screenshot("TwinTexts", frames: 3);
+        var (fromStamp, direct) = (new SKRectI(45, 440, 225, 520), new SKRectI(315, 440, 495, 520));
+        Assert.True(Count(shot, direct.Left, direct.Top, direct.Right, direct.Bottom, WhiteColor) > 300, "the text drawn directly is missing");
         int worst = 0;
         for (int y = fromStamp.Top; y < fromStamp.Bottom; y++)
         {
