@@ -81,7 +81,8 @@ public sealed class RenderTests : IDisposable
         """;
 
     // A see-through dimmer over the whole view, an opaque rounded menu over the middle with a
-    // sprite of the world half under its left edge, and an opaque list content taller than its list.
+    // sprite of the world half under its left edge, an opaque list content taller than its list,
+    // and a small opaque rounded panel (a list cell's size) casting its shadow down and right.
     private const string Covered = """
         { "objects": [
           { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
@@ -99,7 +100,10 @@ public sealed class RenderTests : IDisposable
                 { "type": "UiScrollList" } ],
               "children": [ { "name": "Content", "components": [
                 { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [1, 0], "Pivot": [0.5, 0], "SizeDelta": [0, 400] } },
-                { "type": "UiPanel", "fields": { "Color": "#FFC23D", "CornerRadius": 0 } } ] } ] }
+                { "type": "UiPanel", "fields": { "Color": "#FFC23D", "CornerRadius": 0 } } ] } ] },
+            { "name": "Cell", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [60, 1700], "SizeDelta": [900, 132] } },
+                { "type": "UiPanel", "fields": { "Color": "#FF5A4E", "CornerRadius": 28, "ShadowOffset": [16, 16], "ShadowColor": "#000000" } } ] }
           ] }
         ] }
         """;
@@ -223,6 +227,11 @@ public sealed class RenderTests : IDisposable
         Expect("the sprite's half outside the menu", 140, 480, new SKColor(117, 54, 69));
         Expect("the list's content inside the list", 270, 740, Mustard);
         Expect("below the list, where its content is clipped", 270, 840, dimmed);
+        Expect("the small panel", 250, 883, Tomato);
+        Expect("beside the small panel's rounded corner, dimmed once", 31, 851, dimmed);
+        Expect("the small panel's shadow below it", 250, 920, Black);
+        Expect("the small panel's shadow to its right", 484, 890, Black);
+        Expect("the small panel's shadow beside its rounded corner", 478, 918, Black);
         pixels.AssertAll();
     }
 
