@@ -17,6 +17,13 @@ public sealed class RenderTests : IDisposable
         </svg>
         """;
 
+    // Red and green halves of a rectangle with transparent margins of different widths on every side.
+    private const string Inset = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100">
+          <rect x="10" y="20" width="30" height="40" fill="#ff0000"/><rect x="40" y="20" width="30" height="40" fill="#00ff00"/>
+        </svg>
+        """;
+
     private const string White = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><rect width="10" height="10" fill="#ffffff"/></svg>""";
 
     // White and opaque, in the view's proportions.
@@ -28,6 +35,7 @@ public sealed class RenderTests : IDisposable
           { "name": "Halves", "position": [-3, 5], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/halves", "Size": [3, 3] } } ] },
           { "name": "Flipped", "position": [3, 5], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/halves", "Size": [3, 3], "FlipX": true } } ] },
           { "name": "Turned", "position": [-3, 0], "rotation": 90, "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/halves", "Size": [3, 3] } } ] },
+          { "name": "InsetFlippedTurned", "position": [-4.5, 2.5], "rotation": 90, "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/inset", "Size": [1.6, 1.6], "FlipX": true } } ] },
           { "name": "Tinted", "position": [3, 0], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/white", "Size": [2, 2], "Color": "#4FC3F7" } } ] },
           { "name": "Over", "position": [0, -2], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/white", "Size": [2, 2], "Color": "#8E6CEF", "SortingLayer": "Effects", "SortingOrder": 1 } } ] },
           { "name": "Under", "position": [0, -2], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/white", "Size": [3, 3], "Color": "#FF5A4E", "SortingOrder": 5 } } ] },
@@ -122,6 +130,7 @@ public sealed class RenderTests : IDisposable
         File.WriteAllText(Path.Combine(content, "sorting-layers.json"), """{ "layers": ["Default", "Effects"] }""");
         File.WriteAllText(Path.Combine(content, "sprites", "check", "halves.svg"), Halves);
         File.WriteAllText(Path.Combine(content, "sprites", "check", "white.svg"), White);
+        File.WriteAllText(Path.Combine(content, "sprites", "check", "inset.svg"), Inset);
         File.WriteAllText(Path.Combine(content, "sprites", "check", "tall.svg"), Tall);
         File.Copy(Path.Combine(ContentLocator.FindOrThrow(), "fonts", "Comfortaa-Bold.ttf"), Path.Combine(content, "fonts", "Comfortaa-Bold.ttf"));
     }
@@ -150,6 +159,13 @@ public sealed class RenderTests : IDisposable
         Expect("turned sprite: its left half points down", 126, 516, Red);
         Expect("turned sprite: its right half points up", 126, 444, Green);
         Expect("tinted sprite", 414, 480, Sky);
+        // Flipped, the green half is on the left, and turned a quarter its left points down; the
+        // margins, wider on the right and at the bottom, are mirrored and turned with it.
+        Expect("flipped and turned sprite with margins: its green half", 50, 366, Green);
+        Expect("flipped and turned sprite with margins: its red half", 50, 342, Red);
+        Expect("flipped and turned sprite: its wide margin, now on the right", 70, 350, Red, same: false);
+        Expect("flipped and turned sprite: its wide margin, now on the right", 70, 350, Green, same: false);
+        Expect("flipped and turned sprite: its margin below the green half", 50, 380, Green, same: false);
         Expect("a later sorting layer draws above a higher order", 270, 576, Grape);
         Expect("the lower sprite shows around it", 330, 576, Tomato);
         Expect("particles", 270, 96, Lettuce);
