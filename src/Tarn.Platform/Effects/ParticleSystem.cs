@@ -87,6 +87,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Starts a new cycle from its beginning (with its burst), keeping particles already out.</summary>
     public void Play()
     {
+        SetUpdatesIdle(false);
         IsPlaying = true;
         _cycleTime = 0f;
         _rateRemainder = 0f;
@@ -108,6 +109,8 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Emits <paramref name="count"/> particles now, whether or not the system is playing.</summary>
     public void Emit(int count)
     {
+        if (count > 0)
+            SetUpdatesIdle(false);
         var random = Services.Random;
         float scale = MathF.Abs(Transform.LossyScale.X);
         var origin = Transform.Position;
@@ -158,6 +161,10 @@ public sealed class ParticleSystem : Renderer
         Simulate(dt);
         if (IsPlaying)
             AdvanceCycle(dt);
+        // Spent: nothing moves until the next play or emission, so the frame may pass it by
+        // (a pool holds hundreds of spent impacts waiting to be returned).
+        if (!IsAlive)
+            SetUpdatesIdle(true);
     }
 
     private void Simulate(float dt)

@@ -203,26 +203,42 @@ public abstract class Collider2D : Component
 
     protected override void Awake() => JoinWorld();
 
-    /// <summary>Builds the shapes on the body of a sleeping rigidbody, as the first step after waking would.</summary>
+    /// <summary>
+    /// Builds the shapes as the first step after waking would: on the body of a sleeping
+    /// rigidbody, or, with none above, on a static body of its own kept switched off until then.
+    /// </summary>
     internal override bool Prepare()
     {
         JoinWorld();
-        // Only on a body that sleeps too: shapes put on a body already in play would touch things.
         var rigidbody = FindRigidbody(asleep: true);
-        if (rigidbody is null || rigidbody.IsAwake)
+        if (rigidbody is null)
+        {
+            _staticBody ??= _world.CreateBody(this, Transform.Position, Transform.Rotation, BodyType.Static);
+            _staticBody.Enabled = false;
+            BuildAhead(_staticBody, Vector2.Zero, 0f);
+            return true;
+        }
+
+        // Only on a body that sleeps too: shapes put on a body already in play would touch things.
+        if (rigidbody.IsAwake)
             return true;
         Vector2 position = Vector2.Zero;
         float degrees = 0f;
         if (rigidbody.GameObject != GameObject)
             PoseRelativeTo(rigidbody.Transform, out position, out degrees);
+        BuildAhead(rigidbody.Body!, position, degrees);
+        return true;
+    }
+
+    private void BuildAhead(Body body, Vector2 position, float degrees)
+    {
         var lossy = Transform.LossyScale;
         _builtPosition = position;
         _builtDegrees = degrees;
         _builtScale = new Vector2(lossy.X, lossy.Y);
-        _fixtureBody = rigidbody.Body;
+        _fixtureBody = body;
         _shapeDirty = false;
         BuildShapes();
-        return true;
     }
 
     private void JoinWorld()

@@ -22,15 +22,21 @@ internal sealed partial class FilteringBroadPhase : IBroadPhase
     private const int NoProxy = -1;
     private const int SharedTree = 0;
 
+    /// <summary>Shapes the lists below hold before they grow (a busy boss stage has about 400 in flight).</summary>
+    private const int ProxiesMadeRoomFor = 1024;
+
+    /// <summary>Shapes a tree holds before its store of nodes grows.</summary>
+    private const int LeavesMadeRoomFor = 512;
+
     // Tree 0 holds the shapes that may touch anything; each later one a negative group.
     private readonly List<GroupTree> _trees = [new GroupTree(0)];
-    private Slot[] _slots = new Slot[64];
+    private Slot[] _slots = new Slot[ProxiesMadeRoomFor];
     private int _slotCount;
     private int _freeSlot = NoProxy;
 
-    private int[] _moved = new int[64];
+    private int[] _moved = new int[ProxiesMadeRoomFor];
     private int _movedCount;
-    private ulong[] _pairs = new ulong[64];
+    private ulong[] _pairs = new ulong[ProxiesMadeRoomFor];
     private int _pairCount;
 
     private readonly BroadPhaseQueryCallback _onOverlap;
@@ -46,6 +52,21 @@ internal sealed partial class FilteringBroadPhase : IBroadPhase
     }
 
     public int ProxyCount { get; private set; }
+
+    /// <summary>
+    /// With no proxy left (the world's warm-up removed them all), hands out ids from 0 again as a
+    /// new broad phase would, keeping the room the lists and trees have grown: pairs are reported
+    /// in proxy id order, so the game's shapes meet in the same order as in a world never warmed.
+    /// </summary>
+    public void StartAfresh()
+    {
+        if (ProxyCount != 0)
+            throw new InvalidOperationException("The broad phase still holds proxies.");
+        Array.Clear(_slots, 0, _slotCount);
+        _slotCount = 0;
+        _freeSlot = NoProxy;
+        _movedCount = 0;
+    }
 
     public int AddProxy(ref AABB aabb)
     {
@@ -250,9 +271,25 @@ internal sealed partial class FilteringBroadPhase : IBroadPhase
         public bool Moved;
     }
 
-    private sealed class GroupTree(short group)
+    private sealed class GroupTree
     {
-        public readonly short Group = group;
+        public readonly short Group;
         public readonly DynamicTree<int> Tree = new();
+
+        /// <summary>A new tree, its store of nodes grown to a busy field's shapes by filling it with a grid of boxes and emptying it.</summary>
+        public GroupTree(short group)
+        {
+            Group = group;
+            var leaves = new int[LeavesMadeRoomFor];
+            for (int i = 0; i < leaves.Length; i++)
+            {
+                var corner = new AetherVector2(i % 32, i / 32);
+                var box = new AABB(corner, corner + new AetherVector2(0.5f, 0.5f));
+                leaves[i] = Tree.AddProxy(ref box);
+            }
+
+            for (int i = 0; i < leaves.Length; i++)
+                Tree.RemoveProxy(leaves[i]);
+        }
     }
 }

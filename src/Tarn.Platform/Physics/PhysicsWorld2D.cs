@@ -26,7 +26,8 @@ public sealed class PhysicsWorld2D : SceneSystem
     private readonly World _world;
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _pendingColliders = new();
-    private readonly List<ContactRecord> _contacts = new();
+    // Room for the contacts that start in one busy step, made with the world rather than in play.
+    private readonly List<ContactRecord> _contacts = new(WorldWarmUp.Contacts);
     private readonly List<Collider2D> _colliderScratch = new();
     private bool _proxiesMoved;
 
@@ -40,7 +41,9 @@ public sealed class PhysicsWorld2D : SceneSystem
 
     public PhysicsWorld2D()
     {
-        _world = new World(new FilteringBroadPhase()) { Gravity = DefaultGravity.ToAether() };
+        var broadPhase = new FilteringBroadPhase();
+        _world = new World(broadPhase) { Gravity = DefaultGravity.ToAether() };
+        WorldWarmUp.Run(_world, broadPhase);
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.PreSolve = OnPreSolve;
         Sweep = new PathSweep(_world);

@@ -90,7 +90,7 @@ public sealed class ObjectPool
         instance ??= Create(template);
         var gameObject = instance.GameObject;
         instance.InUse = true;
-        instance.ReturnPending = false;
+        _owner.CancelDelayedReturn(instance);
         var transform = gameObject.Transform;
         if (transform.Parent != Root.Transform)
             transform.SetParent(Root.Transform, keepWorldPose: false);
@@ -110,7 +110,7 @@ public sealed class ObjectPool
 
     internal void Return(PooledInstance instance)
     {
-        instance.ReturnPending = false;
+        _owner.CancelDelayedReturn(instance);
         if (!instance.InUse)
             return;
         instance.InUse = false;

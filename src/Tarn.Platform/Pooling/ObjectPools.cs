@@ -11,7 +11,10 @@ public sealed class ObjectPools : SceneSystem
 {
     private readonly Dictionary<string, ObjectPool> _pools = new(StringComparer.Ordinal);
     private readonly Dictionary<GameObject, PooledInstance> _instances = new();
-    private readonly List<PooledInstance> _pendingReturns = new();
+    // The delayed returns with the time each falls due, side by side, so the look for those due
+    // reads one array instead of every waiting object (thousands of spent effects in a busy fight).
+    private PendingReturn[] _pendingReturns = new PendingReturn[64];
+    private int _pendingCount;
     private readonly List<GameObject> _endOfFrameReturns = new();
     private readonly Queue<Reservation> _reservations = new();
 
@@ -83,17 +86,23 @@ public sealed class ObjectPools : SceneSystem
         if (instance.ReturnPending)
         {
             instance.ReturnAt = Math.Min(instance.ReturnAt, due);
+            ListedDueChanged(instance);
             return;
         }
 
         instance.ReturnPending = true;
         instance.ReturnAt = due;
         // An object returned and taken again within a frame may still be listed from before.
-        if (!instance.Listed)
+        if (instance.PendingIndex >= 0)
         {
-            instance.Listed = true;
-            _pendingReturns.Add(instance);
+            ListedDueChanged(instance);
+            return;
         }
+
+        if (_pendingCount == _pendingReturns.Length)
+            Array.Resize(ref _pendingReturns, _pendingReturns.Length * 2);
+        instance.PendingIndex = _pendingCount;
+        _pendingReturns[_pendingCount++] = new PendingReturn(instance, due);
     }
 
     /// <summary>
@@ -123,19 +132,28 @@ public sealed class ObjectPools : SceneSystem
 
     internal void Forget(PooledInstance instance) => _instances.Remove(instance.GameObject);
 
+    /// <summary>The object came back or was taken again: a delayed return still listed for it is dropped when next looked at.</summary>
+    internal void CancelDelayedReturn(PooledInstance instance)
+    {
+        instance.ReturnPending = false;
+        ListedDueChanged(instance);
+    }
+
     protected internal override void BeginFrame()
     {
         double now = Scene.Time.Time + 1e-5;
-        for (int i = _pendingReturns.Count - 1; i >= 0; i--)
+        for (int i = _pendingCount - 1; i >= 0; i--)
         {
-            var instance = _pendingReturns[i];
-            // Dropped when the object came back (or was taken again) since the delay began.
-            if (instance.ReturnPending && instance.ReturnAt > now)
+            // An entry whose object came back (or was taken again) since the delay began is due
+            // at once, and dropped.
+            if (_pendingReturns[i].DueAt > now)
                 continue;
-            int last = _pendingReturns.Count - 1;
+            var instance = _pendingReturns[i].Instance;
+            int last = --_pendingCount;
             _pendingReturns[i] = _pendingReturns[last];
-            _pendingReturns.RemoveAt(last);
-            instance.Listed = false;
+            _pendingReturns[i].Instance.PendingIndex = i;
+            _pendingReturns[last] = default;
+            instance.PendingIndex = -1;
             if (instance.ReturnPending)
                 instance.Pool.Return(instance);
         }
@@ -179,6 +197,16 @@ public sealed class ObjectPools : SceneSystem
         queue = _reservations.Count > 0 ? _reservations : _followUps;
         return queue.TryPeek(out next);
     }
+
+    /// <summary>Keeps a listed instance's due time in step with its state: its return time while one is pending, else at once.</summary>
+    private void ListedDueChanged(PooledInstance instance)
+    {
+        int index = instance.PendingIndex;
+        if (index >= 0)
+            _pendingReturns[index].DueAt = instance.ReturnPending ? instance.ReturnAt : double.NegativeInfinity;
+    }
+
+    private record struct PendingReturn(PooledInstance Instance, double DueAt);
 
     private readonly record struct Reservation(ObjectPool Pool, Template Template, int Count);
 }

@@ -27,6 +27,6 @@ internal sealed class PooledInstance
     public bool ReturnPending { get; set; }
     public double ReturnAt { get; set; }
 
-    /// <summary>True while the instance sits in the pools' list of delayed returns.</summary>
-    public bool Listed { get; set; }
+    /// <summary>Where the instance sits in the pools' list of delayed returns; -1 while it is not listed.</summary>
+    public int PendingIndex { get; set; } = -1;
 }

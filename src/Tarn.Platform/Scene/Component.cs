@@ -38,6 +38,7 @@ public abstract class Component
 {
     private GameObject? _gameObject;
     private bool _enabled = true;
+    private bool _updatesIdle;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached.");
     public Transform Transform => GameObject.Transform;
@@ -61,6 +62,16 @@ public abstract class Component
 
     /// <summary>True while the component's hooks run: it is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled { get; private set; }
+
+    /// <summary>Where the scene keeps this component among the awake ones; -1 before it wakes and once it is gone.</summary>
+    internal int AwakeIndex { get; set; } = -1;
+
+    /// <summary>The per-frame hooks this component's class overrides.</summary>
+    internal FrameHooks Hooks { get; set; }
+
+    /// <summary>The per-frame hooks the scene is to call on it now.</summary>
+    internal FrameHooks DueHooks => !IsActiveAndEnabled ? FrameHooks.None
+        : _updatesIdle ? Hooks & ~FrameHooks.Update : Hooks;
 
     public bool Enabled
     {
@@ -99,6 +110,10 @@ public abstract class Component
     /// <summary>Runs a timed sequence owned by this component; it stops when the component is disabled or destroyed.</summary>
     protected SequenceHandle StartSequence(IEnumerator<Wait> routine) => Scene.Sequences.StartSequence(this, routine);
 
+    /// <summary>Starts a step sequence from its first step, stopping its earlier run first (see <see cref="StepSequence{TStep}"/>).</summary>
+    protected SequenceHandle StartSequence<TStep>(StepSequence<TStep> sequence) where TStep : struct, Enum =>
+        Scene.Sequences.StartSequence(this, sequence);
+
     protected static void StopSequence(SequenceHandle sequence) => sequence.Stop();
 
     /// <summary>Stops every timed sequence and delayed action of this component.</summary>
@@ -115,6 +130,20 @@ public abstract class Component
     /// still asleep, subscribed to class-wide events or built something that OnDestroy takes down.
     /// </summary>
     protected void RequireOnDestroy() => _builtAhead = true;
+
+    /// <summary>
+    /// Leaves <see cref="Update"/> out of the frame while <paramref name="idle"/> is true, for a
+    /// component whose Update would do nothing until something calls on it again (an effect with
+    /// nothing left to show). Updates come back in the component's own place in the order.
+    /// </summary>
+    protected void SetUpdatesIdle(bool idle)
+    {
+        if (_updatesIdle == idle)
+            return;
+        _updatesIdle = idle;
+        if (AwakeIndex >= 0)
+            Scene.HooksChanged(this);
+    }
 
     /// <summary>
     /// Engine components build here the heavy parts their Awake would (a physics body), on an
@@ -157,6 +186,7 @@ public abstract class Component
         if (!_enabled || IsActiveAndEnabled || !GameObject.ActiveInHierarchy)
             return;
         IsActiveAndEnabled = true;
+        Scene.HooksChanged(this);
         Scene.LayoutChanged(Transform);
         OnEnable();
         if (!IsStarted)
@@ -168,6 +198,7 @@ public abstract class Component
         if (!IsActiveAndEnabled)
             return;
         IsActiveAndEnabled = false;
+        Scene.HooksChanged(this);
         Scene.LayoutChanged(Transform);
         Scene.Sequences.StopAll(this);
         OnDisable();

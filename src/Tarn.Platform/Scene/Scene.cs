@@ -8,8 +8,6 @@ namespace Tarn.Platform;
 /// </summary>
 public sealed class Scene
 {
-    private static readonly Predicate<Component> IsGone = static c => c.IsDestroyed;
-
     /// <summary>
     /// The frame, half a second in, at the end of which the heap is collected once. Everything the
     /// load built is still in the youngest generation, so the first collection in play would
@@ -20,7 +18,7 @@ public sealed class Scene
 
     private readonly List<GameObject> _roots = new();
     private readonly Dictionary<string, GameObject?> _foundByName = new(StringComparer.Ordinal);
-    private readonly List<Component> _tracked = new();
+    private readonly AwakeComponents _tracked = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly List<SceneSystem> _systems = new();
@@ -81,13 +79,8 @@ public sealed class Scene
         while (Time.TryBeginPhysicsStep())
         {
             RunPendingStarts();
-            int count = _tracked.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var component = _tracked[i];
-                if (component.IsActiveAndEnabled)
-                    component.FixedUpdate();
-            }
+            foreach (var component in _tracked.Due(FrameHooks.FixedUpdate))
+                component.FixedUpdate();
 
             for (int i = 0; i < _systems.Count; i++)
                 _systems[i].PhysicsStep();
@@ -95,24 +88,14 @@ public sealed class Scene
         }
 
         RunPendingStarts();
-        int updateCount = _tracked.Count;
-        for (int i = 0; i < updateCount; i++)
-        {
-            var component = _tracked[i];
-            if (component.IsActiveAndEnabled)
-                component.Update();
-        }
+        foreach (var component in _tracked.Due(FrameHooks.Update))
+            component.Update();
 
         for (int i = 0; i < _systems.Count; i++)
             _systems[i].AfterUpdate();
 
-        int lateCount = _tracked.Count;
-        for (int i = 0; i < lateCount; i++)
-        {
-            var component = _tracked[i];
-            if (component.IsActiveAndEnabled)
-                component.LateUpdate();
-        }
+        foreach (var component in _tracked.Due(FrameHooks.LateUpdate))
+            component.LateUpdate();
 
         for (int i = 0; i < _systems.Count; i++)
             _systems[i].EndFrame();
@@ -256,6 +239,9 @@ public sealed class Scene
         _tracked.EnsureCapacity(_tracked.Count + _waking);
     }
 
+    /// <summary>The component was switched on or off, or put its updates aside or took them up again.</summary>
+    internal void HooksChanged(Component component) => _tracked.Refresh(component);
+
     internal void ForgetWaking() => _waking = Math.Max(0, _waking - 1);
 
     /// <summary>A tracked component was destroyed; the list drops it when destroyed objects are removed.</summary>
@@ -283,7 +269,7 @@ public sealed class Scene
     {
         if (!_trackedDirty)
             return;
-        _tracked.RemoveAll(IsGone);
+        _tracked.RemoveDestroyed();
         _trackedDirty = false;
     }
 

@@ -24,9 +24,19 @@ namespace Tarn.Platform;
 /// </summary>
 public sealed class SequenceRunner : SceneSystem
 {
-    private readonly List<SequenceEntry> _entries = new();
-    private readonly Stack<SequenceEntry> _free = new();
+    // Slots for this many sequences are made with the scene, so a busier moment than any before
+    // in play neither makes slots nor grows the lists.
+    private const int ExpectedSequences = 256;
+
+    private readonly List<SequenceEntry> _entries = new(ExpectedSequences);
+    private readonly Stack<SequenceEntry> _free = new(ExpectedSequences);
     private bool _hasEnded;
+
+    public SequenceRunner()
+    {
+        for (int i = 0; i < ExpectedSequences; i++)
+            _free.Push(new SequenceEntry(this));
+    }
 
     /// <summary>After the physics world and other engine systems, before value animation.</summary>
     public override int Order => 1000;
@@ -60,6 +70,18 @@ public sealed class SequenceRunner : SceneSystem
         var handle = new SequenceHandle(entry);
         Step(entry);
         return handle;
+    }
+
+    /// <summary>
+    /// Starts <paramref name="sequence"/> from its first step, after stopping its earlier run if
+    /// that still goes on (see <see cref="StepSequence{TStep}"/>).
+    /// </summary>
+    public SequenceHandle StartSequence<TStep>(Component owner, StepSequence<TStep> sequence) where TStep : struct, Enum
+    {
+        sequence.Run.Stop();
+        sequence.Reset();
+        sequence.Run = StartSequence(owner, (IEnumerator<Wait>)sequence);
+        return sequence.Run;
     }
 
     /// <summary>

@@ -6,7 +6,8 @@ namespace Tarn.Platform;
 ///
 /// Waits are small immutable values, so yielding one never allocates: a sequence that loops over
 /// <see cref="Seconds"/>, <see cref="PhysicsSeconds"/> or <see cref="NextFrame"/> costs nothing
-/// per yield. The only allocation is the sequence's own iterator, made once when it starts. The
+/// per yield. The only allocation is the sequence's own iterator, made once when it starts (a
+/// <see cref="StepSequence{TStep}"/>, made once and started again, makes none). The
 /// one wait that carries a reference is <see cref="Until"/>: pass it a delegate that you create
 /// once and keep in a field (a lambda that captures locals allocates each time it is created).
 ///

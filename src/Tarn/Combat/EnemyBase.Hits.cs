@@ -90,7 +90,7 @@ public partial class EnemyBase
         {
             var left = _hp;
             hp = 0;
-            OnDamaged(left);
+            OnDamagedListeners.Raise(left);
         }
 
         enemyState = eEnemyState.DIE;
@@ -121,7 +121,7 @@ public partial class EnemyBase
     {
         var damage = _hp > power ? power : _hp;
         hp = _hp - damage;
-        OnDamaged(damage);
+        OnDamagedListeners.Raise(damage);
         PlayHit();
         Tint();
     }

@@ -34,13 +34,31 @@ public partial class EnemyBase : ComponentPlus
     private Action? _becomeBorn;
 
     /// <summary>Raised on every state write, before the state acts.</summary>
-    public static event Action<eEnemyState, EnemyBase> OnEnemyStateChange = static (_, _) => { };
+    public static event Action<eEnemyState, EnemyBase> OnEnemyStateChange
+    {
+        add => OnEnemyStateChangeListeners.Add(value);
+        remove => OnEnemyStateChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<eEnemyState, EnemyBase> OnEnemyStateChangeListeners = new();
 
     /// <summary>Raised on every write of the hit points, with the new value.</summary>
-    public static event Action<BigInteger> OnHpChange = static _ => { };
+    public static event Action<BigInteger> OnHpChange
+    {
+        add => OnHpChangeListeners.Add(value);
+        remove => OnHpChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<BigInteger> OnHpChangeListeners = new();
 
     /// <summary>Raised after every hit with the damage actually taken.</summary>
-    public static event Action<BigInteger> OnDamaged = static _ => { };
+    public static event Action<BigInteger> OnDamaged
+    {
+        add => OnDamagedListeners.Add(value);
+        remove => OnDamagedListeners.Remove(value);
+    }
+
+    private static readonly EventList<BigInteger> OnDamagedListeners = new();
 
     public eEnemyType enemyType => _enemyType;
 
@@ -52,7 +70,7 @@ public partial class EnemyBase : ComponentPlus
         protected set
         {
             _hp = value;
-            OnHpChange(value);
+            OnHpChangeListeners.Raise(value);
         }
     }
 
@@ -62,9 +80,16 @@ public partial class EnemyBase : ComponentPlus
         set
         {
             _enemyState = value;
-            OnEnemyStateChange(value, this);
+            OnEnemyStateChangeListeners.Raise(value, this);
             EnterState(value);
         }
+    }
+
+    /// <summary>The enemy's timed callbacks, made as its pool builds it ahead of need (else at their first use).</summary>
+    protected override void OnBuiltAhead()
+    {
+        _becomeBorn ??= BecomeBorn;
+        _finishDeath ??= FinishDeath;
     }
 
     /// <summary>The creation hook: every enemy enters play as it is made (see <see cref="OnTakenFromPool"/> for one taken again).</summary>

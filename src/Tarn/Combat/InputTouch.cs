@@ -15,9 +15,29 @@ public sealed class InputTouch : Component
 
     private InputState _eventSystem = null!;
 
-    public static event Action<Vector3> OnTouchDown = static _ => { };
-    public static event Action<Vector3> OnTouchUp = static _ => { };
-    public static event Action<Vector3> OnTouchHold = static _ => { };
+    public static event Action<Vector3> OnTouchDown
+    {
+        add => OnTouchDownListeners.Add(value);
+        remove => OnTouchDownListeners.Remove(value);
+    }
+
+    private static readonly EventList<Vector3> OnTouchDownListeners = new();
+
+    public static event Action<Vector3> OnTouchUp
+    {
+        add => OnTouchUpListeners.Add(value);
+        remove => OnTouchUpListeners.Remove(value);
+    }
+
+    private static readonly EventList<Vector3> OnTouchUpListeners = new();
+
+    public static event Action<Vector3> OnTouchHold
+    {
+        add => OnTouchHoldListeners.Add(value);
+        remove => OnTouchHoldListeners.Remove(value);
+    }
+
+    private static readonly EventList<Vector3> OnTouchHoldListeners = new();
 
     public bool usePointerHandler
     {
@@ -26,7 +46,7 @@ public sealed class InputTouch : Component
     }
 
     /// <summary>Raises a touch-down as if the player had tapped (the speed-up booster fakes taps so).</summary>
-    public static void RaiseTouchDown(Vector3 screenPosition) => OnTouchDown(screenPosition);
+    public static void RaiseTouchDown(Vector3 screenPosition) => OnTouchDownListeners.Raise(screenPosition);
 
     protected override void Awake() => _eventSystem = Scene.GetSystem<InputState>();
 
@@ -52,14 +72,14 @@ public sealed class InputTouch : Component
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
-                    OnTouchDown(position);
+                    OnTouchDownListeners.Raise(position);
                     break;
                 case TouchPhase.Moved:
                 case TouchPhase.Stationary:
-                    OnTouchHold(position);
+                    OnTouchHoldListeners.Raise(position);
                     break;
                 default:
-                    OnTouchUp(position);
+                    OnTouchUpListeners.Raise(position);
                     break;
             }
 
@@ -75,10 +95,10 @@ public sealed class InputTouch : Component
             return;
         var position = new Vector3(pointer, 0f);
         if (_eventSystem.GetMouseButtonDown(MouseButton.Left))
-            OnTouchDown(position);
+            OnTouchDownListeners.Raise(position);
         if (_eventSystem.GetMouseButtonUp(MouseButton.Left))
-            OnTouchUp(position);
+            OnTouchUpListeners.Raise(position);
         if (_eventSystem.GetMouseButtonHeld(MouseButton.Left))
-            OnTouchHold(position);
+            OnTouchHoldListeners.Raise(position);
     }
 }

@@ -1,3 +1,4 @@
+using Tarn.Platform;
 namespace Tarn;
 
 /// <summary>
@@ -11,8 +12,21 @@ public sealed class BoosterConfig : ConfigTable<BoosterConfig>
     /// <summary>Seconds a booster runs: its guns stay this long, an effect booster lasts this long.</summary>
     public float timeBoosting;
 
-    public static event Action<eBoosterType, int> OnBoosterLevelChange = static (_, _) => { };
-    public static event Action<eBoosterType, int> OnBoosterAmountChange = static (_, _) => { };
+    public static event Action<eBoosterType, int> OnBoosterLevelChange
+    {
+        add => OnBoosterLevelChangeListeners.Add(value);
+        remove => OnBoosterLevelChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<eBoosterType, int> OnBoosterLevelChangeListeners = new();
+
+    public static event Action<eBoosterType, int> OnBoosterAmountChange
+    {
+        add => OnBoosterAmountChangeListeners.Add(value);
+        remove => OnBoosterAmountChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<eBoosterType, int> OnBoosterAmountChangeListeners = new();
 
     public DataBooster? GetData(eBoosterType type) => boosters.GetValueOrDefault(type);
 
@@ -25,7 +39,7 @@ public sealed class BoosterConfig : ConfigTable<BoosterConfig>
         if (row is null)
             return;
         row.dataSave.level = LevelStep.Next(row.dataSave.level);
-        OnBoosterLevelChange(type, row.dataSave.level);
+        OnBoosterLevelChangeListeners.Raise(type, row.dataSave.level);
     }
 
     /// <summary>The charges held; 0 for a booster the table does not hold.</summary>
@@ -49,7 +63,7 @@ public sealed class BoosterConfig : ConfigTable<BoosterConfig>
         if (row is null)
             return;
         row.dataSave.amount += change;
-        OnBoosterAmountChange(type, row.dataSave.amount);
+        OnBoosterAmountChangeListeners.Raise(type, row.dataSave.amount);
     }
 
     protected override void Read(TableObject table)

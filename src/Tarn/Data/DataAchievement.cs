@@ -1,3 +1,4 @@
+using Tarn.Platform;
 namespace Tarn;
 
 /// <summary>
@@ -15,8 +16,21 @@ public sealed class DataAchievement : SaveBase<DataAchievementSave>
     // The target as last raised by IncreaseLevel; 0 means "work it out from the level".
     private int _target;
 
-    public static event Action<DataAchievement, int> OnLevelChange = static (_, _) => { };
-    public static event Action<DataAchievement, int> OnProgressChange = static (_, _) => { };
+    public static event Action<DataAchievement, int> OnLevelChange
+    {
+        add => OnLevelChangeListeners.Add(value);
+        remove => OnLevelChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<DataAchievement, int> OnLevelChangeListeners = new();
+
+    public static event Action<DataAchievement, int> OnProgressChange
+    {
+        add => OnProgressChangeListeners.Add(value);
+        remove => OnProgressChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<DataAchievement, int> OnProgressChangeListeners = new();
 
     public int level
     {
@@ -56,13 +70,13 @@ public sealed class DataAchievement : SaveBase<DataAchievementSave>
     {
         dataSave.level = LevelStep.Next(dataSave.level);
         _target = dataSave.level * step;
-        OnLevelChange(this, dataSave.level);
+        OnLevelChangeListeners.Raise(this, dataSave.level);
     }
 
     public void IncreaseProgress()
     {
         dataSave.progress++;
-        OnProgressChange(this, dataSave.progress);
+        OnProgressChangeListeners.Raise(this, dataSave.progress);
     }
 
     /// <summary>Sets the count outright (the stage reached); raises the change when it differs.</summary>
@@ -71,7 +85,7 @@ public sealed class DataAchievement : SaveBase<DataAchievementSave>
         if (dataSave.progress == value)
             return;
         dataSave.progress = value;
-        OnProgressChange(this, value);
+        OnProgressChangeListeners.Raise(this, value);
     }
 
     internal void ReadFields(TableObject row)

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Tarn.Platform;
 
 namespace Tarn;
 
@@ -32,13 +33,61 @@ public sealed class DataSave
         _dateDailyReward = now;
     }
 
-    public static event Action<bool> OnMuteFX = delegate { };
-    public static event Action<bool> OnMuteVibrate = delegate { };
-    public static event Action<int> OnLevelChange = delegate { };
-    public static event Action<int> OnScoreChange = delegate { };
-    public static event Action<int> OnBestScoreChange = delegate { };
-    public static event Action<BigInteger> OnSoftCurrencyChange = delegate { };
-    public static event Action<int> OnHardCurrencyChange = delegate { };
+    public static event Action<bool> OnMuteFX
+    {
+        add => OnMuteFXListeners.Add(value);
+        remove => OnMuteFXListeners.Remove(value);
+    }
+
+    private static readonly EventList<bool> OnMuteFXListeners = new();
+
+    public static event Action<bool> OnMuteVibrate
+    {
+        add => OnMuteVibrateListeners.Add(value);
+        remove => OnMuteVibrateListeners.Remove(value);
+    }
+
+    private static readonly EventList<bool> OnMuteVibrateListeners = new();
+
+    public static event Action<int> OnLevelChange
+    {
+        add => OnLevelChangeListeners.Add(value);
+        remove => OnLevelChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<int> OnLevelChangeListeners = new();
+
+    public static event Action<int> OnScoreChange
+    {
+        add => OnScoreChangeListeners.Add(value);
+        remove => OnScoreChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<int> OnScoreChangeListeners = new();
+
+    public static event Action<int> OnBestScoreChange
+    {
+        add => OnBestScoreChangeListeners.Add(value);
+        remove => OnBestScoreChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<int> OnBestScoreChangeListeners = new();
+
+    public static event Action<BigInteger> OnSoftCurrencyChange
+    {
+        add => OnSoftCurrencyChangeListeners.Add(value);
+        remove => OnSoftCurrencyChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<BigInteger> OnSoftCurrencyChangeListeners = new();
+
+    public static event Action<int> OnHardCurrencyChange
+    {
+        add => OnHardCurrencyChangeListeners.Add(value);
+        remove => OnHardCurrencyChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<int> OnHardCurrencyChangeListeners = new();
 
     /// <summary>The record of the running game.</summary>
     public static DataSave instance => DataSaveManager.instance.dataSave;
@@ -52,7 +101,7 @@ public sealed class DataSave
             if (_muteFX != value)
             {
                 _muteFX = value;
-                OnMuteFX(value);
+                OnMuteFXListeners.Raise(value);
             }
         }
     }
@@ -66,7 +115,7 @@ public sealed class DataSave
             if (_muteVibrate != value)
             {
                 _muteVibrate = value;
-                OnMuteVibrate(value);
+                OnMuteVibrateListeners.Raise(value);
             }
         }
     }
@@ -89,7 +138,7 @@ public sealed class DataSave
             if (_level >= 1 && _level != value)
             {
                 _level = value;
-                OnLevelChange(value);
+                OnLevelChangeListeners.Raise(value);
             }
         }
     }
@@ -98,14 +147,14 @@ public sealed class DataSave
     public int score
     {
         get => _score;
-        set => SetCounter(ref _score, value, OnScoreChange);
+        set => SetCounter(ref _score, value, OnScoreChangeListeners);
     }
 
     [JsonIgnore]
     public int bestScore
     {
         get => _bestScore;
-        set => SetCounter(ref _bestScore, value, OnBestScoreChange);
+        set => SetCounter(ref _bestScore, value, OnBestScoreChangeListeners);
     }
 
     /// <summary>Gold. A change smaller than 1 counts as no change and is ignored.</summary>
@@ -118,7 +167,7 @@ public sealed class DataSave
             if (!(_softCurrency < 0) && _softCurrency != value)
             {
                 _softCurrency = value;
-                OnSoftCurrencyChange(value);
+                OnSoftCurrencyChangeListeners.Raise(value);
             }
         }
     }
@@ -128,7 +177,7 @@ public sealed class DataSave
     public int hardCurrency
     {
         get => _hardCurrency;
-        set => SetCounter(ref _hardCurrency, value, OnHardCurrencyChange);
+        set => SetCounter(ref _hardCurrency, value, OnHardCurrencyChangeListeners);
     }
 
     [JsonIgnore]
@@ -178,12 +227,12 @@ public sealed class DataSave
     /// Counters and diamonds accept a change only while they are not negative, so a negative
     /// value can be written once and then holds.
     /// </summary>
-    private static void SetCounter(ref int field, int value, Action<int> changed)
+    private static void SetCounter(ref int field, int value, EventList<int> changed)
     {
         if (field >= 0 && field != value)
         {
             field = value;
-            changed(value);
+            changed.Raise(value);
         }
     }
 }

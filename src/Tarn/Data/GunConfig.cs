@@ -1,3 +1,4 @@
+using Tarn.Platform;
 namespace Tarn;
 
 /// <summary>
@@ -35,7 +36,13 @@ public sealed class GunConfig : ConfigTable<GunConfig>
     public float powerGrowth;
     public float priceGrowth;
 
-    public static event Action<eGunType, int> OnGunLevelChange = static (_, _) => { };
+    public static event Action<eGunType, int> OnGunLevelChange
+    {
+        add => OnGunLevelChangeListeners.Add(value);
+        remove => OnGunLevelChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<eGunType, int> OnGunLevelChangeListeners = new();
 
     public DataGun? GetData(eGunType type) => guns.GetValueOrDefault(type);
 
@@ -48,7 +55,7 @@ public sealed class GunConfig : ConfigTable<GunConfig>
         if (row is null)
             return;
         row.dataSave.level = LevelStep.Next(row.dataSave.level);
-        OnGunLevelChange(type, row.dataSave.level);
+        OnGunLevelChangeListeners.Raise(type, row.dataSave.level);
     }
 
     /// <summary>The player has reached the gun's unlock stage.</summary>

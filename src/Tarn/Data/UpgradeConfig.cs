@@ -1,3 +1,4 @@
+using Tarn.Platform;
 namespace Tarn;
 
 /// <summary>The upgrades bought with gold, in list order, each with the player's saved level.</summary>
@@ -5,7 +6,13 @@ public sealed class UpgradeConfig : ConfigTable<UpgradeConfig>
 {
     public OrderedDictionary<eUpgradeType, DataUpgrade> upgrades = new();
 
-    public static event Action<eUpgradeType, int> OnUpgradeLevelChange = static (_, _) => { };
+    public static event Action<eUpgradeType, int> OnUpgradeLevelChange
+    {
+        add => OnUpgradeLevelChangeListeners.Add(value);
+        remove => OnUpgradeLevelChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<eUpgradeType, int> OnUpgradeLevelChangeListeners = new();
 
     public DataUpgrade? GetData(eUpgradeType type) => upgrades.GetValueOrDefault(type);
 
@@ -18,7 +25,7 @@ public sealed class UpgradeConfig : ConfigTable<UpgradeConfig>
         if (row is null)
             return;
         row.dataSave.level = LevelStep.Next(row.dataSave.level);
-        OnUpgradeLevelChange(type, row.dataSave.level);
+        OnUpgradeLevelChangeListeners.Raise(type, row.dataSave.level);
     }
 
     protected override void Read(TableObject table) =>

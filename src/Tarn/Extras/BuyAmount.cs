@@ -1,3 +1,4 @@
+using Tarn.Platform;
 namespace Tarn;
 
 /// <summary>How many levels one press of a gun's or an upgrade's buy button buys.</summary>
@@ -27,7 +28,13 @@ public static class BuyAmount
     internal static long quotesMade { get; private set; }
 
     /// <summary>Raised after the amount changed.</summary>
-    public static event Action<eBuyAmount> OnBuyAmountChange = static _ => { };
+    public static event Action<eBuyAmount> OnBuyAmountChange
+    {
+        add => OnBuyAmountChangeListeners.Add(value);
+        remove => OnBuyAmountChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<eBuyAmount> OnBuyAmountChangeListeners = new();
 
     public static eBuyAmount current
     {
@@ -37,7 +44,7 @@ public static class BuyAmount
             if (_current == value)
                 return;
             _current = value;
-            OnBuyAmountChange(value);
+            OnBuyAmountChangeListeners.Raise(value);
         }
     }
 

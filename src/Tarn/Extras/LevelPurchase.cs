@@ -19,7 +19,13 @@ public sealed class LevelPurchase
     /// press is underway and draw once here: at "max" each redraw quotes up to a thousand
     /// levels, so redrawing after every level made a long press freeze the game.
     /// </summary>
-    public static event Action OnPressDone = static () => { };
+    public static event Action OnPressDone
+    {
+        add => OnPressDoneListeners.Add(value);
+        remove => OnPressDoneListeners.Remove(value);
+    }
+
+    private static readonly EventList OnPressDoneListeners = new();
 
     /// <summary>True while a press is buying its levels.</summary>
     public static bool pressUnderway => _pressesUnderway > 0;
@@ -63,7 +69,7 @@ public sealed class LevelPurchase
         finally
         {
             if (--_pressesUnderway == 0)
-                OnPressDone();
+                OnPressDoneListeners.Raise();
         }
 
         return bought;

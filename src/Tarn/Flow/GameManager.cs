@@ -32,7 +32,13 @@ public sealed class GameManager : SceneSingleton<GameManager>
     private Action<bool>? _onMuteVibrate;
 
     /// <summary>Raised on every accepted state change, before the new state acts.</summary>
-    public static event Action<eGameState> OnGameStateChange = static _ => { };
+    public static event Action<eGameState> OnGameStateChange
+    {
+        add => OnGameStateChangeListeners.Add(value);
+        remove => OnGameStateChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<eGameState> OnGameStateChangeListeners = new();
 
     public eGameState gameState
     {
@@ -74,7 +80,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
             return;
         var previous = _gameState;
         _gameState = state;
-        OnGameStateChange(state);
+        OnGameStateChangeListeners.Raise(state);
         Services.Log.Info(StateLog.For(state));
         switch (state)
         {

@@ -32,10 +32,22 @@ public sealed class StageManager : SceneSingleton<StageManager>
     private Action? _hideBossFight;
 
     /// <summary>Raised on every accepted stage state change, before the new state acts.</summary>
-    public static event Action<eStageState> OnStageStateChange = static _ => { };
+    public static event Action<eStageState> OnStageStateChange
+    {
+        add => OnStageStateChangeListeners.Add(value);
+        remove => OnStageStateChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<eStageState> OnStageStateChangeListeners = new();
 
     /// <summary>Raised on every write of the remaining hit points, changed or not.</summary>
-    public static event Action<BigInteger> OnEnemiesHPChange = static _ => { };
+    public static event Action<BigInteger> OnEnemiesHPChange
+    {
+        add => OnEnemiesHPChangeListeners.Add(value);
+        remove => OnEnemiesHPChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<BigInteger> OnEnemiesHPChangeListeners = new();
 
     /// <summary>The stage templates still to be read ahead of need.</summary>
     public int unreadTemplates => _reading.UnreadCount;
@@ -50,7 +62,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
         set
         {
             _enemiesHP = value;
-            OnEnemiesHPChange(value);
+            OnEnemiesHPChangeListeners.Raise(value);
         }
     }
 
@@ -144,7 +156,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
             return;
         _stageState = state;
         FrameTrace.Note("stage", state);
-        OnStageStateChange(state);
+        OnStageStateChangeListeners.Raise(state);
         Services.Log.Info(StateLog.For(state));
         switch (state)
         {

@@ -1,3 +1,4 @@
+using Tarn.Platform;
 namespace Tarn;
 
 /// <summary>How amounts of a thousand and more are written on screen.</summary>
@@ -23,7 +24,13 @@ public static class NumberNotation
     private static eNotation _current;
 
     /// <summary>Raised after the notation changed.</summary>
-    public static event Action<eNotation> OnNotationChange = static _ => { };
+    public static event Action<eNotation> OnNotationChange
+    {
+        add => OnNotationChangeListeners.Add(value);
+        remove => OnNotationChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<eNotation> OnNotationChangeListeners = new();
 
     public static eNotation current
     {
@@ -33,7 +40,7 @@ public static class NumberNotation
             if (_current == value)
                 return;
             _current = value;
-            OnNotationChange(value);
+            OnNotationChangeListeners.Raise(value);
         }
     }
 

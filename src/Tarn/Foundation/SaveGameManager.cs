@@ -43,7 +43,13 @@ public sealed partial class SaveGameManager
     }
 
     /// <summary>Raised with the reason when saves start failing and with null once one succeeds again.</summary>
-    public static event Action<string?> OnSaveProblemChange = delegate { };
+    public static event Action<string?> OnSaveProblemChange
+    {
+        add => OnSaveProblemChangeListeners.Add(value);
+        remove => OnSaveProblemChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<string?> OnSaveProblemChangeListeners = new();
 
     public static SaveGameManager instance => _instance ??= new SaveGameManager();
 
@@ -233,7 +239,7 @@ public sealed partial class SaveGameManager
             else
                 slot.Failed(result.Error, RetrySeconds, Log);
             if (saveProblem != before)
-                OnSaveProblemChange(saveProblem);
+                OnSaveProblemChangeListeners.Raise(saveProblem);
             if (slot.HasWaiting)
                 Submit(slot, slot.BackupPending);
         }

@@ -179,18 +179,26 @@ public abstract partial class GunBase : ComponentPlus, IPoolable
 
     protected override void Start() => _initQuaternion = Transform.Rotation;
 
+    protected override void OnBuiltAhead() => MakeHandlers();
+
     protected override void OnEnable()
+    {
+        MakeHandlers();
+        GameManager.OnGameStateChange += _onGameStateChange;
+        EnemyBase.OnEnemyStateChange += _onEnemyStateChange;
+        GunConfig.OnGunLevelChange += _onGunLevelChange;
+        CellUpgrade.OnCritUpgrade += _onCritUpgrade;
+        InputTouch.OnTouchDown += _onTouchDown;
+    }
+
+    /// <summary>The gun's event handlers, made once: as its pool builds it ahead of need, else as it is first shown.</summary>
+    private void MakeHandlers()
     {
         _onEnemyStateChange ??= OnEnemyStateChange;
         _onGunLevelChange ??= OnGunLevelChange;
         _onTouchDown ??= OnTouchDown;
         _onCritUpgrade ??= OnCritUpgrade;
         _onGameStateChange ??= OnGameStateChange;
-        GameManager.OnGameStateChange += _onGameStateChange;
-        EnemyBase.OnEnemyStateChange += _onEnemyStateChange;
-        GunConfig.OnGunLevelChange += _onGunLevelChange;
-        CellUpgrade.OnCritUpgrade += _onCritUpgrade;
-        InputTouch.OnTouchDown += _onTouchDown;
     }
 
     protected override void OnDisable()

@@ -36,6 +36,8 @@ public sealed class GunRecoil : Component
         _body = ChooseBody();
     }
 
+    protected override void OnBuiltAhead() => _onTrigger ??= OnTrigger;
+
     protected override void OnEnable()
     {
         if (_animator is not null)

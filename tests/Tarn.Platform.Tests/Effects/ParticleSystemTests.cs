@@ -46,6 +46,48 @@ public class ParticleSystemTests
         Assert.False(system.IsAlive);
     }
 
+    public enum Revival { Emit, Play, ShowAgain }
+
+    [Theory]
+    [InlineData(Revival.Emit)]
+    [InlineData(Revival.Play)]
+    [InlineData(Revival.ShowAgain)]
+    public void A_spent_system_brought_back_flies_and_dies_again(Revival revival)
+    {
+        var (scene, system) = Create(s =>
+        {
+            s.BurstCount = 4;
+            s.StartLifetime = 0.5f;
+            s.StartSpeed = 2f;
+            s.SpreadAngle = 0f;
+            s.Duration = 0.2f;
+        });
+        Run(scene, 1f);
+        Assert.False(system.IsAlive);
+        Run(scene, 1f);
+
+        switch (revival)
+        {
+            case Revival.Emit:
+                system.Emit(4);
+                break;
+            case Revival.Play:
+                system.Play();
+                break;
+            case Revival.ShowAgain:
+                system.GameObject.SetActive(false);
+                system.GameObject.SetActive(true);
+                break;
+        }
+
+        // Straight up at 2 units a second: 0.4 after 0.2 s, gone after 0.5 s.
+        Assert.Equal(4, system.ParticleCount);
+        Run(scene, 0.2f);
+        Assert.Equal(0.4f, system.Particles[0].Position.Y, 3);
+        Run(scene, 0.4f);
+        Assert.False(system.IsAlive);
+    }
+
     [Theory]
     [InlineData(false, 2.0f, 50)]
     [InlineData(true, 2.0f, 100)]

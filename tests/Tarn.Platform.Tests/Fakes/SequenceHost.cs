@@ -6,6 +6,7 @@ namespace Tarn.Platform.Tests;
 internal sealed class SequenceHost : Component
 {
     public SequenceHandle Run(IEnumerator<Wait> routine) => StartSequence(routine);
+    public SequenceHandle Run<TStep>(StepSequence<TStep> sequence) where TStep : struct, Enum => StartSequence(sequence);
     public SequenceHandle After(float seconds, Action action) => Invoke(seconds, action);
     public void StopAll() => StopAllSequences();
 }

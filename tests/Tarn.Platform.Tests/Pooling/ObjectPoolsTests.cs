@@ -158,6 +158,50 @@ public sealed class ObjectPoolsTests
     }
 
     [Fact]
+    public void Delayed_returns_of_many_objects_each_fall_due_on_time_and_one_taken_again_keeps_only_its_new_return()
+    {
+        var (scene, pools) = Setup();
+        float[] delays = [0.3f, 0.1f, 0.5f, 0.2f, 0.4f];
+        var bullets = new GameObject[delays.Length];
+        for (int i = 0; i < delays.Length; i++)
+        {
+            bullets[i] = pools.Take("Gun", Bullet, Vector3.Zero);
+            pools.Return(bullets[i], delays[i]);
+        }
+
+        // The last one comes back at once and goes out again in the same frame, with a later
+        // return than its first: that one counts.
+        pools.Return(bullets[^1]);
+        Assert.Same(bullets[^1], pools.Take("Gun", Bullet, Vector3.Zero));
+        pools.Return(bullets[^1], 0.6f);
+        delays[^1] = 0.6f;
+
+        // Each is still out a frame before its time and back a frame after it (due returns
+        // happen at the start of a frame). Once others have come back, the last one is brought
+        // back early, taken again and given a new return half a second on: only that one counts.
+        for (int frame = 1; frame <= 45; frame++)
+        {
+            scene.Tick(Frame);
+            if (frame == 10)
+            {
+                pools.Return(bullets[^1]);
+                Assert.Same(bullets[^1], pools.Take("Gun", Bullet, Vector3.Zero));
+                pools.Return(bullets[^1], 0.5f);
+                delays[^1] = (float)scene.Time.Time + 0.5f;
+            }
+
+            double now = scene.Time.Time;
+            for (int i = 0; i < bullets.Length; i++)
+            {
+                if (now <= delays[i] - Frame / 2)
+                    Assert.True(pools.IsInUse(bullets[i]));
+                else if (now >= delays[i] + Frame * 1.5f)
+                    Assert.False(pools.IsInUse(bullets[i]));
+            }
+        }
+    }
+
+    [Fact]
     public void The_earliest_of_two_delayed_returns_wins()
     {
         var (scene, pools) = Setup();
@@ -223,6 +267,17 @@ public sealed class ObjectPoolsTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>Takes one at (5, 0) and plays 30 physics steps, counting what that allocates.</summary>
+    private static GameObject TakeAndPlay(Scene scene, ObjectPool pool, Template template, out long allocated)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var taken = pool.Take(template, new Vector3(5, 0, 0));
+        for (int i = 0; i < 30; i++)
+            scene.Tick(GameTime.PhysicsStep);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return taken;
+    }
+
     [Fact]
     public void An_object_built_ahead_wakes_with_its_body_and_shapes_ready_and_the_first_take_allocates_nothing()
     {
@@ -246,11 +301,7 @@ public sealed class ObjectPoolsTests
         Assert.False(probe.IsAwake);
         probe.events.Capacity = 100;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var taken = pool.Take(note, new Vector3(5, 0, 0));
-        for (int i = 0; i < 30; i++)
-            scene.Tick(GameTime.PhysicsStep);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var taken = TakeAndPlay(scene, pool, note, out long allocated);
 
         Assert.Equal(0, allocated);
         Assert.Same(waiting, taken);
@@ -258,6 +309,33 @@ public sealed class ObjectPoolsTests
         // It falls as any body does, and its collider joined it.
         Assert.True(taken.Transform.Position.Y < -0.1f, $"at {taken.Transform.Position}");
         Assert.Same(taken.GetComponent<Rigidbody2D>(), taken.GetComponent<PolygonCollider2D>()!.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void A_static_shape_built_ahead_is_solid_where_it_is_put_and_the_first_take_allocates_nothing()
+    {
+        var wall = new Template("Wall");
+        var assets = new MemoryAssets().Add("templates/Wall.json", """
+            { "name": "Wall", "components": [ { "type": "BoxCollider2D", "fields": { "Size": [4, 1] } } ] }
+            """);
+        var scene = TestScenes.Create(assets: assets);
+        var pool = scene.GetSystem<ObjectPools>().GetPool("Gun");
+        pool.Preload(wall, 3);
+        // One wall in play first, so the engine's own lists have grown.
+        pool.Take(wall, new Vector3(-10, 0, 0));
+        scene.Tick(Frame);
+
+        var taken = TakeAndPlay(scene, pool, wall, out long allocated);
+
+        Assert.Equal(0, allocated);
+        Assert.Null(taken.GetComponent<BoxCollider2D>()!.AttachedRigidbody);
+        var ball = new GameObject(scene, "Ball");
+        ball.Transform.Position = new Vector3(5, 2, 0);
+        ball.AddComponent<Rigidbody2D>();
+        ball.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        for (int i = 0; i < 100; i++)
+            scene.Tick(GameTime.PhysicsStep);
+        Assert.Equal(1f, ball.Transform.Position.Y, 0.05f);
     }
 
     [Fact]

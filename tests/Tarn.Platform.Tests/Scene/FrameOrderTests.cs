@@ -87,4 +87,56 @@ public class FrameOrderTests
             ["main thread", "FixedUpdate", "trigger", "step wait", "Update", "frame wait", "tween", "LateUpdate", "OnDisable", "OnDestroy"],
             _log);
     }
+
+    private sealed class Walker(string name, List<string> log) : Component
+    {
+        public Action? OnNextUpdate { get; set; }
+
+        protected internal override void Update()
+        {
+            log.Add("Update " + name);
+            var action = OnNextUpdate;
+            OnNextUpdate = null;
+            action?.Invoke();
+        }
+
+        protected internal override void LateUpdate() => log.Add("LateUpdate " + name);
+    }
+
+    [Fact]
+    public void Components_switched_during_a_walk_are_called_as_they_stand_when_it_reaches_them()
+    {
+        Walker Add(string name) => (Walker)new GameObject(_scene, name).AddComponent(new Walker(name, _log));
+        var earlier = Add("earlier");
+        var switcher = Add("switcher");
+        var later = Add("later");
+        var hidden = Add("hidden");
+        earlier.Enabled = false;
+        hidden.GameObject.SetActive(false);
+        _scene.Tick(GameTime.PhysicsStep);
+
+        // In its Update the switcher turns on one behind it and one ahead, turns off another
+        // ahead, and adds a newcomer, which wakes during the walk.
+        switcher.OnNextUpdate = () =>
+        {
+            earlier.Enabled = true;
+            later.Enabled = false;
+            hidden.GameObject.SetActive(true);
+            Add("newcomer");
+        };
+        _log.Clear();
+        _scene.Tick(GameTime.PhysicsStep);
+        Assert.Equal(
+            ["Update switcher", "Update hidden", "LateUpdate earlier", "LateUpdate switcher", "LateUpdate hidden", "LateUpdate newcomer"],
+            _log);
+
+        _log.Clear();
+        _scene.Destroy(switcher.GameObject);
+        _scene.Tick(GameTime.PhysicsStep);
+        _log.Clear();
+        _scene.Tick(GameTime.PhysicsStep);
+        Assert.Equal(
+            ["Update earlier", "Update hidden", "Update newcomer", "LateUpdate earlier", "LateUpdate hidden", "LateUpdate newcomer"],
+            _log);
+    }
 }

@@ -84,8 +84,10 @@ public sealed partial class ArchitectureDocTests
     /// <summary>The members whose code raises the event (an event can only be raised in its own class; a delegate field anywhere).</summary>
     private static List<string> Raisers(StaticEvent staticEvent, List<(string Path, string[] Lines)> sources)
     {
-        // A call, or the event handed to a helper that calls it; not a subscription, an assignment or a declaration.
-        var use = new Regex(@"(?<![\w.])" + staticEvent.EventName + @"(?!\w)(?!\s*[-+]?=[^=>])", RegexOptions.CultureInvariant);
+        // A call (of the event, or a raise of the list behind it), or either handed to a helper
+        // that calls it; not a subscription, an assignment or a declaration.
+        var use = new Regex(@"(?<![\w.])" + staticEvent.EventName + "(?:" + StaticEvent.ListSuffix + @"(?=\.Raise\(|\s*[,)]))?(?!\w)(?!\s*[-+]?=[^=>])",
+            RegexOptions.CultureInvariant);
         var declaration = new Regex(@"\bclass " + staticEvent.DeclaringType.Name + @"\b", RegexOptions.CultureInvariant);
         bool isEvent = staticEvent.DeclaringType.GetEvent(staticEvent.EventName, System.Reflection.BindingFlags.Static
             | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic) is not null;

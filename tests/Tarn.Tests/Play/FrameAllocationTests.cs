@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Text;
 using Tarn.Platform;
+using Tarn.Tests.Boosters;
 
 namespace Tarn.Tests.Play;
 
@@ -46,9 +48,7 @@ public sealed class FrameAllocationTests
         Assert.Empty(menus.openMenus);
 
         // An autosave falls due every half minute: the stretch with the bonus waiting starts after one.
-        var mark = game.FindObjectOfType<AutoSave>()!.mark!;
-        game.RunUntil(() => mark.ActiveSelf, AutoSave.IntervalSeconds + 1f);
-        game.RunUntil(() => !mark.ActiveSelf, 5f);
+        WaitForAutosave(game);
         allocated += AllocatedWhile(() => game.RunFor(WaitingSeconds));
 
         Assert.Equal(0, allocated);
@@ -85,6 +85,94 @@ public sealed class FrameAllocationTests
         Assert.Equal(eStageState.WINNING, StageManager.instance.stageState);
         Assert.Equal(8, summary.kills - killed);
         Assert.Equal(0, allocated);
+    }
+
+    // Every boss of its own stage has been through a whole attack by then and is calm again.
+    private const float BossLifeSeconds = 16f;
+
+    // The save's write is reported back a while after its mark has gone.
+    private const float AfterSaveSeconds = 1.5f;
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(20)]
+    [InlineData(25)]
+    [InlineData(30)]
+    public void A_boss_stage_sent_again_allocates_nothing_from_the_change_through_the_bosss_attack_to_its_win(int level)
+    {
+        using var play = new PlayGame(startLevel: level);
+        var game = play.Game;
+        play.Start();
+        game.Audio.Muted = true;
+        var summary = game.FindObjectOfType<PlaySummary>()!;
+
+        // The first times build what the stage shows, its shield and the boss's notes included,
+        // and the stage bonus menu shows while the boss still stands.
+        SendStageAgain(game, level, BossLifeSeconds);
+        SendStageAgain(game, level, BossLifeSeconds);
+        // An autosave falls due every half minute: the stage is sent again once one is over.
+        WaitForAutosave(game);
+        game.RunFor(AfterSaveSeconds);
+        play.Test.ClearRecords();
+        game.Haptics.Clear();
+        int killed = summary.kills;
+        WinAndReplay(level);
+        var attacks = new List<eEnemyState>(60 * 60);
+        long allocated = AllocatedWhile(() => PlayStrikingEachDown(game, BossLifeSeconds, attacks));
+
+        Assert.Equal(eStageState.WINNING, StageManager.instance.stageState);
+        Assert.Equal(StageBossConfig.entity.GetData(level)!.enemies.Count, summary.kills - killed);
+        Assert.Contains(eEnemyState.ATTACK, attacks);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Boosters_used_again_allocate_nothing_from_their_use_until_their_guns_are_back_in_the_pool()
+    {
+        // The rocket button's countdown, shown with the field, is over before the boosters are used.
+        using var field = new BoosterField(rocketSeconds: 2f);
+        var game = field.Game;
+        game.Audio.Muted = true;
+        game.RunFor(3f);
+        var pool = PrefapManager.instance.poolGun;
+        var gun = new Template(BoosterField.Table.GetData(eBoosterType.ELECTRIC)!.prefap);
+        var taps = new List<Vector3>(1000);
+        Action<Vector3> onTap = taps.Add;
+        InputTouch.OnTouchDown += onTap;
+        try
+        {
+            var leading = new eBoosterType[UsedBoosters.Length];
+            UseEach(game, leading);
+            int idle = pool.IdleCount(gun);
+            int tapsBefore = taps.Count;
+            long allocated = AllocatedWhile(() => UseEach(game, leading));
+
+            Assert.Equal(0, allocated);
+            Assert.Equal(UsedBoosters, leading);
+            Assert.True(idle > 0);
+            Assert.Equal(idle, pool.IdleCount(gun));
+            Assert.InRange(taps.Count - tapsBefore, BoosterField.Table.timeBoosting * 5f - 1f, BoosterField.Table.timeBoosting * 5f + 1f);
+            Assert.Equal(eBoosterType.UNKNOWN, BoosterField.Boosters.boostingType);
+        }
+        finally
+        {
+            InputTouch.OnTouchDown -= onTap;
+        }
+    }
+
+    // The lightning guns hold their fire with no enemy on the field; the speed-up taps.
+    private static readonly eBoosterType[] UsedBoosters = [eBoosterType.ELECTRIC, eBoosterType.SPEED_UP];
+
+    /// <summary>Each booster used in turn and played out, until its guns are back in their pool; the booster that led as each began.</summary>
+    private static void UseEach(HeadlessGame game, eBoosterType[] leading)
+    {
+        float seconds = BoosterField.Table.timeBoosting + 1f;
+        for (int i = 0; i < UsedBoosters.Length; i++)
+        {
+            ButtonBooster.RaiseUseBooster(UsedBoosters[i]);
+            leading[i] = BoosterField.Boosters.boostingType;
+            game.RunFor(seconds);
+        }
     }
 
     [Theory]
@@ -252,6 +340,14 @@ public sealed class FrameAllocationTests
         Assert.Equal(0, StageManager.instance.unreadTemplates);
     }
 
+    /// <summary>Plays on through the next autosave, until its mark is gone.</summary>
+    private static void WaitForAutosave(HeadlessGame game)
+    {
+        var mark = game.FindObjectOfType<AutoSave>()!.mark!;
+        game.RunUntil(() => mark.ActiveSelf, AutoSave.IntervalSeconds + 1f);
+        game.RunUntil(() => !mark.ActiveSelf, 5f);
+    }
+
     private static MenuBase ListMenu(string name) =>
         name == nameof(MenuManager.menuAchievement) ? MenuManager.instance.menuAchievement! : MenuManager.instance.menuDailyTask!;
 
@@ -264,11 +360,11 @@ public sealed class FrameAllocationTests
         game.RunFor(1f);
     }
 
-    /// <summary>Stage <paramref name="level"/> once more, after a win, each enemy struck down by the bolt as it turns solid.</summary>
-    private static void SendStageAgain(HeadlessGame game, int level)
+    /// <summary>Stage <paramref name="level"/> once more, after a win, each enemy struck down by the bolt as it turns solid (a boss once it has lived <paramref name="bossSeconds"/>).</summary>
+    private static void SendStageAgain(HeadlessGame game, int level, float bossSeconds = 0f)
     {
         WinAndReplay(level);
-        PlayStrikingEachDown(game);
+        PlayStrikingEachDown(game, bossSeconds);
         Assert.Equal(eStageState.WINNING, StageManager.instance.stageState);
     }
 
@@ -279,11 +375,20 @@ public sealed class FrameAllocationTests
         DataSave.instance.level = level;
     }
 
-    /// <summary>From the next-stage wait to the stage's win, each enemy struck down by the bolt as it turns solid.</summary>
-    private static void PlayStrikingEachDown(HeadlessGame game)
+    /// <summary>
+    /// From the next-stage wait to the stage's win, each enemy struck down by the bolt as it
+    /// turns solid; a boss is struck down once it has lived <paramref name="bossSeconds"/> of
+    /// game time, its states noted in <paramref name="bossStates"/>.
+    /// </summary>
+    private static void PlayStrikingEachDown(HeadlessGame game, float bossSeconds = 0f, List<eEnemyState>? bossStates = null)
     {
         var stage = StageManager.instance;
         var enemies = EnemyManager.instance.enemies;
+        var time = game.Scene.Time;
+        // A win may have brought a new gun: it holds its fire like the others.
+        foreach (var gun in GunManager.instance.guns)
+            gun.Enabled = false;
+        double bossSeen = double.NaN;
         // Stepped by hand: a condition for the headless runner would be a new closure.
         for (int frame = 0; frame < 60 * 60 && (frame < 120 || stage.stageState != eStageState.WINNING); frame++)
         {
@@ -291,13 +396,23 @@ public sealed class FrameAllocationTests
             for (int i = enemies.Count - 1; i >= 0; i--)
             {
                 var enemy = enemies[i];
-                if (enemy.enemyState != eEnemyState.BORN)
+                if (enemy is BossBase)
+                {
+                    if (double.IsNaN(bossSeen))
+                        bossSeen = time.Time;
+                    bossStates?.Add(enemy.enemyState);
+                    if (time.Time - bossSeen < bossSeconds || enemy.enemyState is eEnemyState.DIE or eEnemyState.INIT)
+                        continue;
+                }
+                else if (enemy.enemyState != eEnemyState.BORN)
+                {
                     continue;
+                }
+
                 enemy.DirectHurt(enemy.hp);
                 enemy.DirectHurt(1);
             }
         }
-
     }
 
     private static long AllocatedWhile(Action play)

@@ -45,38 +45,41 @@ internal sealed class EventMapRecorder : IDisposable
             Note(staticEvent, current);
             var (begin, end) = _probes[staticEvent];
             var invocation = new List<Delegate> { begin };
-            if (current is not null)
+            foreach (var listener in current)
             {
-                foreach (var listener in current.GetInvocationList())
-                {
-                    invocation.Add(Marker(staticEvent, IsGameCode(listener.Method) ? NameOf(listener.Method) : null));
-                    invocation.Add(listener);
-                }
+                invocation.Add(Marker(staticEvent, IsGameCode(listener.Method) ? NameOf(listener.Method) : null));
+                invocation.Add(listener);
             }
 
             invocation.Add(end);
-            staticEvent.Backing.SetValue(null, Delegate.Combine([.. invocation]));
+            staticEvent.Replace(invocation);
         }
     }
 
     public void Dispose()
     {
         foreach (var staticEvent in StaticEvents.All)
-            staticEvent.Backing.SetValue(null, WithoutProbes(staticEvent));
+            staticEvent.Replace(WithoutProbes(staticEvent));
     }
 
     /// <summary>The event's own listeners, with this recorder's probes and markers taken out.</summary>
-    private Delegate? WithoutProbes(StaticEvent staticEvent)
+    private List<Delegate> WithoutProbes(StaticEvent staticEvent)
     {
         var (begin, end) = _probes[staticEvent];
-        var current = Delegate.RemoveAll(Delegate.RemoveAll((Delegate?)staticEvent.Backing.GetValue(null), begin), end);
+        var current = staticEvent.Listeners();
+        current.RemoveAll(listener => listener.Equals(begin) || listener.Equals(end) || IsMarker(staticEvent, listener));
+        return current;
+    }
+
+    private bool IsMarker(StaticEvent staticEvent, Delegate listener)
+    {
         foreach (var ((owner, _), marker) in _markers)
         {
-            if (owner == staticEvent)
-                current = Delegate.RemoveAll(current, marker);
+            if (owner == staticEvent && listener.Equals(marker))
+                return true;
         }
 
-        return current;
+        return false;
     }
 
     /// <summary>How the map names a listener: its class and method; a lambda by the method it was written in.</summary>
@@ -95,13 +98,11 @@ internal sealed class EventMapRecorder : IDisposable
         method.DeclaringType?.Assembly == typeof(GameManager).Assembly;
 
     /// <summary>Adds listeners not seen before, each after the one that precedes it now.</summary>
-    private void Note(StaticEvent staticEvent, Delegate? current)
+    private void Note(StaticEvent staticEvent, List<Delegate> current)
     {
-        if (current is null)
-            return;
         var known = _listeners[staticEvent];
         int insertAt = 0;
-        foreach (var listener in staticEvent.Listeners())
+        foreach (var listener in current)
         {
             if (!IsGameCode(listener.Method))
                 continue;
@@ -145,13 +146,13 @@ internal sealed class EventMapRecorder : IDisposable
 
     private static Delegate MakeProbe(StaticEvent staticEvent, ProbeTarget target)
     {
-        var invoke = staticEvent.Backing.FieldType.GetMethod("Invoke")!;
+        var invoke = staticEvent.HandlerType.GetMethod("Invoke")!;
         var parameters = invoke.GetParameters();
         var method = typeof(ProbeTarget).GetMethod("Fire" + parameters.Length)!;
         if (parameters.Length > 0)
             method = method.MakeGenericMethod(Array.ConvertAll(parameters, p => p.ParameterType));
-        return Delegate.CreateDelegate(staticEvent.Backing.FieldType, target, method, throwOnBindFailure: false)
-            ?? throw new InvalidOperationException($"No probe fits {staticEvent.Name} ({staticEvent.Backing.FieldType}, {method})");
+        return Delegate.CreateDelegate(staticEvent.HandlerType, target, method, throwOnBindFailure: false)
+            ?? throw new InvalidOperationException($"No probe fits {staticEvent.Name} ({staticEvent.HandlerType}, {method})");
     }
 
     private enum ProbeKind

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Tarn.Platform;
@@ -70,8 +71,10 @@ internal static class StaticEvents
                 continue;
             foreach (var declared in type.GetEvents(Static | BindingFlags.DeclaredOnly))
             {
-                if (type.GetField(declared.Name, Static | BindingFlags.DeclaredOnly) is { } backing)
-                    found.Add(new StaticEvent(type, declared.Name, backing));
+                var backing = type.GetField(declared.Name, Static | BindingFlags.DeclaredOnly)
+                    ?? type.GetField(declared.Name + StaticEvent.ListSuffix, Static | BindingFlags.DeclaredOnly)
+                    ?? throw new InvalidOperationException($"No field of {type.Name} holds the listeners of {declared.Name}");
+                found.Add(new StaticEvent(type, declared.Name, backing));
             }
 
             foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.DeclaredOnly))
@@ -87,16 +90,34 @@ internal static class StaticEvents
     }
 }
 
-/// <summary>One class-wide event and the field holding its listeners.</summary>
+/// <summary>
+/// One class-wide event and the field holding its listeners: the event's own (a field-like
+/// event or a delegate field) or the event list behind its accessors, named after the event.
+/// </summary>
 internal sealed record StaticEvent(Type DeclaringType, string EventName, FieldInfo Backing)
 {
+    /// <summary>What the name of an event list ends in after the event's name.</summary>
+    public const string ListSuffix = "Listeners";
+
     public string Name => DeclaringType.Name + "." + EventName;
+
+    private bool IsListed => !typeof(Delegate).IsAssignableFrom(Backing.FieldType);
+
+    /// <summary>The delegate type of the event's listeners.</summary>
+    public Type HandlerType => IsListed
+        ? Backing.FieldType.GetMethod(nameof(EventList.Add))!.GetParameters()[0].ParameterType
+        : Backing.FieldType;
 
     /// <summary>The listeners now, in the order they subscribed (the initial do-nothing handler left out).</summary>
     public List<Delegate> Listeners()
     {
         var listeners = new List<Delegate>();
-        if (Backing.GetValue(null) is Delegate current)
+        if (IsListed)
+        {
+            foreach (Delegate listener in (IEnumerable)Backing.GetValue(null)!)
+                listeners.Add(listener);
+        }
+        else if (Backing.GetValue(null) is Delegate current)
         {
             foreach (var listener in current.GetInvocationList())
             {
@@ -111,5 +132,28 @@ internal sealed record StaticEvent(Type DeclaringType, string EventName, FieldIn
     // The do-nothing handler a field initializer gives the event: a lambda of the class's static constructor.
     private static bool IsInitialHandler(Delegate listener) => listener.Method.Name.StartsWith("<.cctor>", StringComparison.Ordinal);
 
-    public void Remove(Delegate listener) => Backing.SetValue(null, Delegate.Remove((Delegate?)Backing.GetValue(null), listener));
+    public void Remove(Delegate listener)
+    {
+        if (IsListed)
+            Backing.FieldType.GetMethod(nameof(EventList.Remove))!.Invoke(Backing.GetValue(null), [listener]);
+        else
+            Backing.SetValue(null, Delegate.Remove((Delegate?)Backing.GetValue(null), listener));
+    }
+
+    /// <summary>Puts these listeners, in this order, in place of all the event has now.</summary>
+    public void Replace(IReadOnlyList<Delegate> listeners)
+    {
+        if (!IsListed)
+        {
+            Backing.SetValue(null, Delegate.Combine([.. listeners]));
+            return;
+        }
+
+        var current = Listeners();
+        for (int i = current.Count - 1; i >= 0; i--)
+            Remove(current[i]);
+        var add = Backing.FieldType.GetMethod(nameof(EventList.Add))!;
+        foreach (var listener in listeners)
+            add.Invoke(Backing.GetValue(null), [listener]);
+    }
 }

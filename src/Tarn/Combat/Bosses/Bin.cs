@@ -9,11 +9,15 @@ public sealed class Bin : BossBase
 
     public override void PlayHit() => Services.Audio.Play("MetaHit");
 
-    protected override void OnBuiltAhead() => ReserveNotes(notes, MusicAttack.Bin);
+    protected override void OnBuiltAhead()
+    {
+        base.OnBuiltAhead();
+        ReserveNotes(notes, MusicAttack.Bin);
+    }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        StartSequence(RunMusicAttack(notes, MusicAttack.Bin));
+        StartMusicAttack(notes, MusicAttack.Bin);
     }
 }

@@ -13,33 +13,58 @@ public abstract partial class BossBase
     public const float NotePushRadius = 10f;
     public const float NotePushTorque = 10f;
 
-    /// <summary>
-    /// The music attack: after a calm spell the boss strikes its pose and bursts out four notes
-    /// every 0.2 s while a 5 s budget, counted down in single precision, lasts (26 bursts),
-    /// then calms down again, forever.
-    /// </summary>
-    protected IEnumerator<Wait> RunMusicAttack(Template[] notes, MusicAttack attack)
-    {
-        ReserveNotes(notes, attack);
-        yield return WaitFor(MusicCalmSeconds, attack.WaitInSteps);
-        while (true)
-        {
-            StartAttackPose();
-            yield return WaitFor(AttackPoseSeconds, attack.WaitInSteps);
-            StartLoopingPunch(attack.PunchAmount, attack.PunchSeconds);
-            float remaining = MusicBurstSeconds;
-            float step = MusicBurstStep;
-            do
-            {
-                for (int i = 0; i < NotesPerBurst; i++)
-                    ThrowNote(notes, attack);
-                remaining -= step;
-                yield return Wait.Seconds(MusicBurstStep);
-            }
-            while (remaining > 0f);
+    private Template[] _musicNotes = [];
+    private MusicAttack _music;
+    private float _burstLeft;
+    private StepSequence<Music>? _musicAttack;
 
-            EndAttack();
-            yield return WaitFor(MusicCalmSeconds, attack.WaitInSteps);
+    private enum Music
+    {
+        FirstCalm,
+        Pose,
+        Play,
+        Burst,
+        Calm,
+    }
+
+    /// <summary>
+    /// Starts the music attack: after a calm spell the boss strikes its pose and bursts out four
+    /// notes every 0.2 s while a 5 s budget, counted down in single precision, lasts (26
+    /// bursts), then calms down again, forever.
+    /// </summary>
+    protected void StartMusicAttack(Template[] notes, MusicAttack attack)
+    {
+        _musicNotes = notes;
+        _music = attack;
+        StartSequence(_musicAttack ??= new(StepMusicAttack));
+    }
+
+    private Wait? StepMusicAttack(ref Music step)
+    {
+        switch (step)
+        {
+            case Music.FirstCalm:
+                ReserveNotes(_musicNotes, _music);
+                step = Music.Pose;
+                return WaitFor(MusicCalmSeconds, _music.WaitInSteps);
+            case Music.Pose:
+                StartAttackPose();
+                step = Music.Play;
+                return WaitFor(AttackPoseSeconds, _music.WaitInSteps);
+            case Music.Play:
+                StartLoopingPunch(_music.PunchAmount, _music.PunchSeconds);
+                _burstLeft = MusicBurstSeconds;
+                goto case Music.Burst;
+            case Music.Burst:
+                for (int i = 0; i < NotesPerBurst; i++)
+                    ThrowNote(_musicNotes, _music);
+                _burstLeft -= MusicBurstStep;
+                step = _burstLeft > 0f ? Music.Burst : Music.Calm;
+                return Wait.Seconds(MusicBurstStep);
+            default:
+                EndAttack();
+                step = Music.Pose;
+                return WaitFor(MusicCalmSeconds, _music.WaitInSteps);
         }
     }
 

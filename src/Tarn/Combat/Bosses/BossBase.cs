@@ -42,6 +42,14 @@ public abstract partial class BossBase : EnemyBase
         base.Awake();
     }
 
+    protected override void OnBuiltAhead()
+    {
+        base.OnBuiltAhead();
+        _getLocalRotation ??= () => Transform.LocalRotation;
+        _setLocalRotation ??= degrees => Transform.LocalRotation = degrees;
+        _endSkillLinger ??= EndSkillLinger;
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();

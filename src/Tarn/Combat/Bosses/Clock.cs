@@ -13,10 +13,18 @@ public sealed class Clock : BossBase
     public const float SlowSeconds = 5f;
     public const float CalmSeconds = 10f;
 
+    private StepSequence<Ringing>? _timeSlow;
+
+    private enum Ringing
+    {
+        Slow,
+        Calm,
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();
-        StartSequence(RunTimeSlow());
+        StartSequence(_timeSlow ??= new(StepTimeSlow));
     }
 
     protected override void OnDisable()
@@ -25,19 +33,23 @@ public sealed class Clock : BossBase
         Time.TimeScale = 1f;
     }
 
-    private IEnumerator<Wait> RunTimeSlow()
+    /// <summary>The slow ringing, then the calm, forever.</summary>
+    private Wait? StepTimeSlow(ref Ringing step)
     {
-        while (true)
+        if (step == Ringing.Slow)
         {
             enemyState = eEnemyState.ATTACK;
             Time.TimeScale = SlowTimeScale;
             RestartParticleSkill();
             SetBodyType(RigidbodyType2D.Static);
             StartLoopingPunch(0.5f, 0.1f);
-            yield return Wait.PhysicsSeconds(SlowSeconds);
-            EndAttack();
-            Time.TimeScale = 1f;
-            yield return Wait.Seconds(CalmSeconds);
+            step = Ringing.Calm;
+            return Wait.PhysicsSeconds(SlowSeconds);
         }
+
+        EndAttack();
+        Time.TimeScale = 1f;
+        step = Ringing.Slow;
+        return Wait.Seconds(CalmSeconds);
     }
 }

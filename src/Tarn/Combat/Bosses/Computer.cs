@@ -12,11 +12,15 @@ public sealed class Computer : BossBase
 
     public override void PlayHit() => PlayHitMixed("DrumHit", 0.5f);
 
-    protected override void OnBuiltAhead() => ReserveNotes(notes, MusicAttack.Computer);
+    protected override void OnBuiltAhead()
+    {
+        base.OnBuiltAhead();
+        ReserveNotes(notes, MusicAttack.Computer);
+    }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        StartSequence(RunMusicAttack(notes, MusicAttack.Computer));
+        StartMusicAttack(notes, MusicAttack.Computer);
     }
 }

@@ -11,11 +11,15 @@ public class Drum : BossBase
 
     public override void PlayHit() => Services.Audio.Play("DrumHit");
 
-    protected override void OnBuiltAhead() => ReserveNotes(notes, musicAttack);
+    protected override void OnBuiltAhead()
+    {
+        base.OnBuiltAhead();
+        ReserveNotes(notes, musicAttack);
+    }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        StartSequence(RunMusicAttack(notes, musicAttack));
+        StartMusicAttack(notes, musicAttack);
     }
 }

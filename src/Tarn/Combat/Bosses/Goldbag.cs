@@ -8,24 +8,43 @@ public sealed class Goldbag : BossBase
     public const float CalmSeconds = 10f;
     public const float BurstSeconds = 5f;
 
+    private StepSequence<Burst>? _coinBurst;
+
+    private enum Burst
+    {
+        FirstCalm,
+        Pose,
+        Shower,
+        Calm,
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();
-        StartSequence(RunCoinBurst());
+        StartSequence(_coinBurst ??= new(StepCoinBurst));
     }
 
-    private IEnumerator<Wait> RunCoinBurst()
+    /// <summary>A calm spell, then the pose, the shower and a calm spell again, forever.</summary>
+    private Wait? StepCoinBurst(ref Burst step)
     {
-        yield return Wait.PhysicsSeconds(CalmSeconds);
-        while (true)
+        switch (step)
         {
-            StartAttackPose();
-            yield return Wait.PhysicsSeconds(AttackPoseSeconds);
-            RestartParticleSkill();
-            StartLoopingPunch(0.5f, 0.1f);
-            yield return Wait.PhysicsSeconds(BurstSeconds);
-            EndAttack();
-            yield return Wait.PhysicsSeconds(CalmSeconds);
+            case Burst.FirstCalm:
+                step = Burst.Pose;
+                return Wait.PhysicsSeconds(CalmSeconds);
+            case Burst.Pose:
+                StartAttackPose();
+                step = Burst.Shower;
+                return Wait.PhysicsSeconds(AttackPoseSeconds);
+            case Burst.Shower:
+                RestartParticleSkill();
+                StartLoopingPunch(0.5f, 0.1f);
+                step = Burst.Calm;
+                return Wait.PhysicsSeconds(BurstSeconds);
+            default:
+                EndAttack();
+                step = Burst.Pose;
+                return Wait.PhysicsSeconds(CalmSeconds);
         }
     }
 }

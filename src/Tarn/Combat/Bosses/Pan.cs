@@ -22,6 +22,18 @@ public sealed class Pan : BossBase
 
     private bool _hot;
     private Color _glow = HotGlow;
+    private bool _flash;
+    private float _hotLeft;
+    private StepSequence<Heat>? _redHot;
+
+    private enum Heat
+    {
+        FirstCalm,
+        Pose,
+        Glow,
+        Pulse,
+        Cool,
+    }
 
     public override void PlayHit() => PlayHitMixed("MetaHit", 0.7f);
 
@@ -30,36 +42,44 @@ public sealed class Pan : BossBase
         base.OnEnable();
         sr = spriteRenderer;
         SetColor(Color.White);
-        StartSequence(RunRedHot());
+        StartSequence(_redHot ??= new(StepRedHot));
     }
 
-    private IEnumerator<Wait> RunRedHot()
+    /// <summary>
+    /// A calm spell, then the pose and the glow, pulsing every step while a 5 s budget, counted
+    /// down in single precision, lasts; then it cools and calms down again, forever.
+    /// </summary>
+    private Wait? StepRedHot(ref Heat step)
     {
-        yield return Wait.Seconds(CalmSeconds);
-        while (true)
+        switch (step)
         {
-            RestartParticleSkill();
-            StartAttackPose();
-            yield return Wait.Seconds(AttackPoseSeconds);
-            StartLoopingPunch(0.3f, 0.3f);
-            float remaining = HotSeconds;
-            float step = HotStep;
-            _hot = true;
-            bool flash = false;
-            do
-            {
-                _glow = flash ? HotFlash : HotGlow;
-                flash = !flash;
+            case Heat.FirstCalm:
+                step = Heat.Pose;
+                return Wait.Seconds(CalmSeconds);
+            case Heat.Pose:
+                RestartParticleSkill();
+                StartAttackPose();
+                step = Heat.Glow;
+                return Wait.Seconds(AttackPoseSeconds);
+            case Heat.Glow:
+                StartLoopingPunch(0.3f, 0.3f);
+                _hotLeft = HotSeconds;
+                _hot = true;
+                _flash = false;
+                goto case Heat.Pulse;
+            case Heat.Pulse:
+                _glow = _flash ? HotFlash : HotGlow;
+                _flash = !_flash;
                 SetColor(_glow);
-                remaining -= step;
-                yield return Wait.Seconds(HotStep);
-            }
-            while (remaining > 0f);
-
-            _hot = false;
-            SetColor(Color.White);
-            EndAttack();
-            yield return Wait.Seconds(CalmSeconds);
+                _hotLeft -= HotStep;
+                step = _hotLeft > 0f ? Heat.Pulse : Heat.Cool;
+                return Wait.Seconds(HotStep);
+            default:
+                _hot = false;
+                SetColor(Color.White);
+                EndAttack();
+                step = Heat.Pose;
+                return Wait.Seconds(CalmSeconds);
         }
     }
 

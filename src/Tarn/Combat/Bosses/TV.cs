@@ -19,13 +19,22 @@ public sealed class TV : BossBase
     public LightningBolt[] lightenings = [];
 
     private readonly List<GunBase> _gunShockwave = new();
+    private int _crackles;
+    private StepSequence<Storm>? _lightning;
+
+    private enum Storm
+    {
+        FirstCalm,
+        Strike,
+        Crackle,
+    }
 
     public override void PlayHit() => PlayHitMixed("MetaHit", 0.7f);
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        StartSequence(RunLightning());
+        StartSequence(_lightning ??= new(StepLightning));
     }
 
     // The TV's skill is its lightning, which stays on the TV and waits hidden for an attack.
@@ -48,31 +57,38 @@ public sealed class TV : BossBase
         }
     }
 
-    private IEnumerator<Wait> RunLightning()
+    /// <summary>A calm spell, then the strike and its crackles, then the guns are released and it calms down again, forever.</summary>
+    private Wait? StepLightning(ref Storm step)
     {
-        yield return Wait.Seconds(CalmSeconds);
-        while (true)
+        switch (step)
         {
-            enemyState = eEnemyState.ATTACK;
-            foreach (var lightning in lightenings)
-                Strike(lightning);
-            SetBodyType(RigidbodyType2D.Static);
-            int count = 0;
-            Services.Audio.Play("BulletReflect");
-            yield return Wait.Seconds(CrackleSeconds);
-            while (++count < Crackles)
-            {
+            case Storm.FirstCalm:
+                step = Storm.Strike;
+                return Wait.Seconds(CalmSeconds);
+            case Storm.Strike:
+                enemyState = eEnemyState.ATTACK;
+                foreach (var lightning in lightenings)
+                    Strike(lightning);
+                SetBodyType(RigidbodyType2D.Static);
+                _crackles = 0;
                 Services.Audio.Play("BulletReflect");
-                yield return Wait.Seconds(CrackleSeconds);
-            }
-
-            EndAttack();
-            foreach (var lightning in lightenings)
-                lightning.GameObject.SetActive(false);
-            for (int i = 0; i < _gunShockwave.Count; i++)
-                Release(_gunShockwave[i]);
-            yield return Wait.Seconds(CalmSeconds);
+                step = Storm.Crackle;
+                return Wait.Seconds(CrackleSeconds);
         }
+
+        if (++_crackles < Crackles)
+        {
+            Services.Audio.Play("BulletReflect");
+            return Wait.Seconds(CrackleSeconds);
+        }
+
+        EndAttack();
+        foreach (var lightning in lightenings)
+            lightning.GameObject.SetActive(false);
+        for (int i = 0; i < _gunShockwave.Count; i++)
+            Release(_gunShockwave[i]);
+        step = Storm.Strike;
+        return Wait.Seconds(CalmSeconds);
     }
 
     private void Strike(LightningBolt lightning)

@@ -85,11 +85,19 @@ public sealed class ElementShield : ComponentPlus
         _localRotation = Transform.LocalRotation;
         _builtMoveSelf = _moveSelf;
         _builtRotateSelf = _rotateSelf;
-        _moveLegDone = OnMoveLegDone;
-        _rotateLegDone = OnRotateLegDone;
-        _wornOut = WearOut;
-        _getLocalRotation = () => Transform.LocalRotation;
-        _setLocalRotation = degrees => Transform.LocalRotation = degrees;
+        MakeCallbacks();
+    }
+
+    protected override void OnBuiltAhead() => MakeCallbacks();
+
+    /// <summary>The element's tween callbacks, made once: as its pool builds it ahead of need, else as it first wakes.</summary>
+    private void MakeCallbacks()
+    {
+        _moveLegDone ??= OnMoveLegDone;
+        _rotateLegDone ??= OnRotateLegDone;
+        _wornOut ??= WearOut;
+        _getLocalRotation ??= () => Transform.LocalRotation;
+        _setLocalRotation ??= degrees => Transform.LocalRotation = degrees;
     }
 
     /// <summary>Back as the template made it, shown again if it was worn out (the shield taken again from its pool).</summary>

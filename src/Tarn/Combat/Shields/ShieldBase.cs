@@ -29,6 +29,9 @@ public class ShieldBase : ComponentPlus, IPoolable
     /// <summary>The shield's own endless back-and-forth turn.</summary>
     public Tween sequence => _sequence;
 
+    // The handler is made as the pool builds the shield ahead of need, else as it is first shown.
+    protected override void OnBuiltAhead() => _onStageStateChange ??= OnStageStateChange;
+
     protected override void OnEnable()
     {
         _onStageStateChange ??= OnStageStateChange;

@@ -22,7 +22,14 @@ public sealed class ButtonFX : Component
     private Vector3 _restScale = Vector3.One;
     private UiGraphic? _glow;
     private UiButton? _button;
-    private Breathing? _breathing;
+    private StepSequence<Breath>? _breathing;
+
+    private enum Breath
+    {
+        Offset,
+        Rest,
+        Breathe,
+    }
 
     protected override void Awake()
     {
@@ -36,9 +43,7 @@ public sealed class ButtonFX : Component
         Transform.LocalScale = _restScale;
         // One breathing sequence, begun afresh each time the button is shown: a list of rows
         // shown again and again would otherwise make one for every row every time.
-        _breathing ??= new Breathing(this);
-        _breathing.Restart();
-        StartSequence(_breathing);
+        StartSequence(_breathing ??= new(StepBreathing));
     }
 
     protected override void OnDisable()
@@ -51,8 +56,6 @@ public sealed class ButtonFX : Component
             _glow.Alpha = 0f;
         }
     }
-
-    private Wait FirstWait() => Wait.RealSeconds(Services.Random.Range(0f, 1f));
 
     private void Breathe()
     {
@@ -67,37 +70,21 @@ public sealed class ButtonFX : Component
     /// The wait of up to a second, then a breath (skipped while the button takes no presses)
     /// after every <see cref="RateTime"/> seconds, forever.
     /// </summary>
-    private sealed class Breathing(ButtonFX button) : IEnumerator<Wait>
+    private Wait? StepBreathing(ref Breath step)
     {
-        private bool _started;
-        private bool _waitedOnce;
-
-        public Wait Current { get; private set; }
-
-        object System.Collections.IEnumerator.Current => Current;
-
-        public void Restart() => _started = _waitedOnce = false;
-
-        public bool MoveNext()
+        switch (step)
         {
-            if (!_started)
-            {
-                _started = true;
-                Current = button.FirstWait();
-                return true;
-            }
-
-            if (_waitedOnce)
-                button.Breathe();
-            _waitedOnce = true;
-            Current = Wait.RealSeconds(button.RateTime);
-            return true;
+            case Breath.Offset:
+                step = Breath.Rest;
+                return Wait.RealSeconds(Services.Random.Range(0f, 1f));
+            case Breath.Rest:
+                step = Breath.Breathe;
+                break;
+            default:
+                Breathe();
+                break;
         }
 
-        public void Reset() => Restart();
-
-        public void Dispose()
-        {
-        }
+        return Wait.RealSeconds(RateTime);
     }
 }

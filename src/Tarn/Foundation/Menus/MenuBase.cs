@@ -31,7 +31,13 @@ public class MenuBase : PanelPlus
     protected bool claimed => _claimed;
 
     /// <summary>Raised with true when a menu is shown and with false when it is hidden.</summary>
-    public static event Action<MenuBase, bool> OnMenuActive = static (_, _) => { };
+    public static event Action<MenuBase, bool> OnMenuActive
+    {
+        add => OnMenuActiveListeners.Add(value);
+        remove => OnMenuActiveListeners.Remove(value);
+    }
+
+    private static readonly EventList<MenuBase, bool> OnMenuActiveListeners = new();
 
     /// <summary>Plays "Button", shrinks the menu to half its size and hides it at the end.</summary>
     public void Close()
@@ -72,14 +78,14 @@ public class MenuBase : PanelPlus
     {
         _claimed = false;
         Transform.SetAsLastSibling();
-        OnMenuActive(this, true);
+        OnMenuActiveListeners.Raise(this, true);
         // A close still shrinking it, or the half size it left, gives way to a fresh pop.
         Transform.KillTweens();
         Transform.LocalScale = Vector3.One;
         Transform.TweenPunchScale(new Vector3(PunchStrength), PunchDuration, vibrato: 1, elasticity: 1f).SetUnscaledTime();
     }
 
-    protected override void OnDisable() => OnMenuActive(this, false);
+    protected override void OnDisable() => OnMenuActiveListeners.Raise(this, false);
 
     /// <summary>Runs once a <see cref="Close"/> has hidden the menu.</summary>
     protected virtual void OnHidden()

@@ -19,7 +19,13 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     public const string ShowMenuOption = "show-menu";
 
     /// <summary>Raised with true when the first menu opens and with false when the last one closes.</summary>
-    public static event Action<bool> HasMenuActive = static _ => { };
+    public static event Action<bool> HasMenuActive
+    {
+        add => HasMenuActiveListeners.Add(value);
+        remove => HasMenuActiveListeners.Remove(value);
+    }
+
+    private static readonly EventList<bool> HasMenuActiveListeners = new();
 
     /// <summary>The dimming panel behind the menus.</summary>
     public GameObject? panelAlpha;
@@ -214,11 +220,11 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
             _menuBases.Remove(menu);
             _menuBases.Add(menu);
             if (_menuBases.Count == 1)
-                HasMenuActive(true);
+                HasMenuActiveListeners.Raise(true);
         }
         else if (_menuBases.Remove(menu) && _menuBases.Count == 0)
         {
-            HasMenuActive(false);
+            HasMenuActiveListeners.Raise(false);
         }
 
         PlaceDimmer();

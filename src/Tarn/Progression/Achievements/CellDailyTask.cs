@@ -1,3 +1,4 @@
+using Tarn.Platform;
 namespace Tarn;
 
 /// <summary>
@@ -7,7 +8,13 @@ namespace Tarn;
 public sealed class CellDailyTask : CellAchievementBase
 {
     /// <summary>Raised after a task is paid with <see cref="totalDailyTask"/>.</summary>
-    public static event Action<int> OnDailyTaskComplete = static _ => { };
+    public static event Action<int> OnDailyTaskComplete
+    {
+        add => OnDailyTaskCompleteListeners.Add(value);
+        remove => OnDailyTaskCompleteListeners.Remove(value);
+    }
+
+    private static readonly EventList<int> OnDailyTaskCompleteListeners = new();
 
     /// <summary>
     /// The regular tasks of the day still unpaid: 0 once all are paid (the complete-all-tasks
@@ -30,7 +37,7 @@ public sealed class CellDailyTask : CellAchievementBase
     }
 
     /// <summary>Tells the listeners that a task was paid, with the count of those left.</summary>
-    public static void RaiseDailyTaskComplete() => OnDailyTaskComplete(totalDailyTask);
+    public static void RaiseDailyTaskComplete() => OnDailyTaskCompleteListeners.Raise(totalDailyTask);
 
     protected override DataAchievement? Lookup(eAchievementType kind) => DailyTaskConfig.entity.GetData(kind);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarn.Platform;
 
 namespace Tarn;
 
@@ -13,7 +14,13 @@ public static class DailyTaskReset
     public const string DateFormat = "yyyy-MM-dd";
 
     /// <summary>Raised after the tasks were reset for a new day.</summary>
-    public static event Action OnReset = static () => { };
+    public static event Action OnReset
+    {
+        add => OnResetListeners.Add(value);
+        remove => OnResetListeners.Remove(value);
+    }
+
+    private static readonly EventList OnResetListeners = new();
 
     /// <summary>Resets every daily task and saves when the last reset was on another date; true when it did.</summary>
     public static bool ResetIfNewDay()
@@ -37,7 +44,7 @@ public static class DailyTaskReset
         foreach (var task in DailyTaskConfig.entity.dailyTasks.Values)
             task.Reset();
         DataSaveManager.instance.Save();
-        OnReset();
+        OnResetListeners.Raise();
         return true;
     }
 }

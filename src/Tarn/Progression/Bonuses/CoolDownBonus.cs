@@ -11,7 +11,7 @@ public sealed class CoolDownBonus : SceneSingleton<CoolDownBonus>
 
     private UiButton? _button;
     private Action? _onClick;
-    private SequenceHandle _countdown;
+    private CoolDownCountdown? _countdown;
 
     private UiButton Button => _button ??= GetComponent<UiButton>() ?? GameObject.AddComponent<UiButton>();
 
@@ -33,7 +33,7 @@ public sealed class CoolDownBonus : SceneSingleton<CoolDownBonus>
 
     private void StartCountdown()
     {
-        _countdown.Stop();
-        _countdown = StartSequence(CoolDownCountdown.Run(Button, imageFill, textCoolDown, timeSequence));
+        _countdown ??= new CoolDownCountdown(Button, imageFill, textCoolDown);
+        StartSequence(_countdown.Over(timeSequence));
     }
 }

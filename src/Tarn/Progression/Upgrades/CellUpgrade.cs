@@ -27,10 +27,22 @@ public sealed class CellUpgrade : CellBase
     private LevelPurchase? _purchase;
 
     /// <summary>Raised whenever a critical upgrade's cell redraws: what the guns' critical hits read has changed.</summary>
-    public static event Action OnCritUpgrade = static () => { };
+    public static event Action OnCritUpgrade
+    {
+        add => OnCritUpgradeListeners.Add(value);
+        remove => OnCritUpgradeListeners.Remove(value);
+    }
+
+    private static readonly EventList OnCritUpgradeListeners = new();
 
     /// <summary>Raised after each upgrade level gained, bought with gold or paid for by a video.</summary>
-    public static event Action<eUpgradeType> OnUpgradeUpgrade = static _ => { };
+    public static event Action<eUpgradeType> OnUpgradeUpgrade
+    {
+        add => OnUpgradeUpgradeListeners.Add(value);
+        remove => OnUpgradeUpgradeListeners.Remove(value);
+    }
+
+    private static readonly EventList<eUpgradeType> OnUpgradeUpgradeListeners = new();
 
     public eUpgradeType type
     {
@@ -143,7 +155,7 @@ public sealed class CellUpgrade : CellBase
     private void ClaimVideoLevel()
     {
         UpgradeConfig.entity.IncreaseLevel(_type);
-        OnUpgradeUpgrade(_type);
+        OnUpgradeUpgradeListeners.Raise(_type);
     }
 
     private void Redraw(bool announce = true)
@@ -181,6 +193,6 @@ public sealed class CellUpgrade : CellBase
         }
 
         if (announce)
-            OnCritUpgrade();
+            OnCritUpgradeListeners.Raise();
     }
 }

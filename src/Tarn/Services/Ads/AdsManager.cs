@@ -14,9 +14,29 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     /// <summary>Real seconds that must pass between two interstitials (and before the first).</summary>
     public const float InterstitialInterval = 120f;
 
-    public static event Action<bool> EventOnInterstitialAdsChanged = static _ => { };
-    public static event Action<bool> EventOnRewardAdsChanged = static _ => { };
-    public static event Action<bool> EventOnBannerAdsChanged = static _ => { };
+    public static event Action<bool> EventOnInterstitialAdsChanged
+    {
+        add => EventOnInterstitialAdsChangedListeners.Add(value);
+        remove => EventOnInterstitialAdsChangedListeners.Remove(value);
+    }
+
+    private static readonly EventList<bool> EventOnInterstitialAdsChangedListeners = new();
+
+    public static event Action<bool> EventOnRewardAdsChanged
+    {
+        add => EventOnRewardAdsChangedListeners.Add(value);
+        remove => EventOnRewardAdsChangedListeners.Remove(value);
+    }
+
+    private static readonly EventList<bool> EventOnRewardAdsChangedListeners = new();
+
+    public static event Action<bool> EventOnBannerAdsChanged
+    {
+        add => EventOnBannerAdsChangedListeners.Add(value);
+        remove => EventOnBannerAdsChangedListeners.Remove(value);
+    }
+
+    private static readonly EventList<bool> EventOnBannerAdsChangedListeners = new();
 
     public AdNetworkAdapterConfig Config = new();
     public BannerPosition DefaultBannerPosition = BannerPosition.Bottom;
@@ -116,9 +136,9 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
 
     protected override void OnApplicationPause(bool paused) => Adapter?.OnPause(paused);
 
-    private void ForwardRewardAvailability() => EventOnRewardAdsChanged(IsRewardAvailable());
+    private void ForwardRewardAvailability() => EventOnRewardAdsChangedListeners.Raise(IsRewardAvailable());
 
-    private void ForwardInterstitialAvailability() => EventOnInterstitialAdsChanged(IsInterstitialAvailable());
+    private void ForwardInterstitialAvailability() => EventOnInterstitialAdsChangedListeners.Raise(IsInterstitialAvailable());
 
-    private void ForwardBannerVisibility() => EventOnBannerAdsChanged(Adapter?.isBannerVisible ?? false);
+    private void ForwardBannerVisibility() => EventOnBannerAdsChangedListeners.Raise(Adapter?.isBannerVisible ?? false);
 }

@@ -19,9 +19,29 @@ public abstract class BaseAdsAdapter : Component
     protected Action<bool>? mVideoRewardCallback;
     protected Action? mInterstitialEndCallback;
 
-    public static event Action InternalEventOnBannerAdsChanged = static () => { };
-    public static event Action InternalEventOnInterstitialAdsChanged = static () => { };
-    public static event Action InternalEventOnRewardAdsChanged = static () => { };
+    public static event Action InternalEventOnBannerAdsChanged
+    {
+        add => InternalEventOnBannerAdsChangedListeners.Add(value);
+        remove => InternalEventOnBannerAdsChangedListeners.Remove(value);
+    }
+
+    private static readonly EventList InternalEventOnBannerAdsChangedListeners = new();
+
+    public static event Action InternalEventOnInterstitialAdsChanged
+    {
+        add => InternalEventOnInterstitialAdsChangedListeners.Add(value);
+        remove => InternalEventOnInterstitialAdsChangedListeners.Remove(value);
+    }
+
+    private static readonly EventList InternalEventOnInterstitialAdsChangedListeners = new();
+
+    public static event Action InternalEventOnRewardAdsChanged
+    {
+        add => InternalEventOnRewardAdsChangedListeners.Add(value);
+        remove => InternalEventOnRewardAdsChangedListeners.Remove(value);
+    }
+
+    private static readonly EventList InternalEventOnRewardAdsChangedListeners = new();
 
     public bool isBannerVisible => mBannerVisibility;
 
@@ -102,11 +122,11 @@ public abstract class BaseAdsAdapter : Component
         }
     }
 
-    protected static void RaiseBannerAdsChanged() => InternalEventOnBannerAdsChanged();
+    protected static void RaiseBannerAdsChanged() => InternalEventOnBannerAdsChangedListeners.Raise();
 
-    protected static void RaiseInterstitialAdsChanged() => InternalEventOnInterstitialAdsChanged();
+    protected static void RaiseInterstitialAdsChanged() => InternalEventOnInterstitialAdsChangedListeners.Raise();
 
-    protected static void RaiseRewardAdsChanged() => InternalEventOnRewardAdsChanged();
+    protected static void RaiseRewardAdsChanged() => InternalEventOnRewardAdsChangedListeners.Raise();
 
     private void Request(AdsType type)
     {

@@ -25,10 +25,22 @@ public sealed class OnlineTime : SceneSingleton<OnlineTime>
     public const float DayCheckSeconds = 1f;
 
     /// <summary>Raised with the day of the year once the time is known, and again whenever the day turns.</summary>
-    public static event Action<int> OnTimeClaim = static _ => { };
+    public static event Action<int> OnTimeClaim
+    {
+        add => OnTimeClaimListeners.Add(value);
+        remove => OnTimeClaimListeners.Remove(value);
+    }
+
+    private static readonly EventList<int> OnTimeClaimListeners = new();
 
     /// <summary>Raised once when the service gave no usable time; <see cref="now"/> then holds the device clock.</summary>
-    public static event Action OnTimeFailed = static () => { };
+    public static event Action OnTimeFailed
+    {
+        add => OnTimeFailedListeners.Add(value);
+        remove => OnTimeFailedListeners.Remove(value);
+    }
+
+    private static readonly EventList OnTimeFailedListeners = new();
 
     /// <summary>The time taken at start, in the device's time zone; the default date until it is settled.</summary>
     public DateTime now;
@@ -111,7 +123,7 @@ public sealed class OnlineTime : SceneSingleton<OnlineTime>
             if (day != _day)
             {
                 _day = day;
-                OnTimeClaim(day);
+                OnTimeClaimListeners.Raise(day);
             }
         }
     }
@@ -165,8 +177,8 @@ public sealed class OnlineTime : SceneSingleton<OnlineTime>
         isSettled = true;
         _day = now.DayOfYear;
         if (isInitialized)
-            OnTimeClaim(_day);
+            OnTimeClaimListeners.Raise(_day);
         else
-            OnTimeFailed();
+            OnTimeFailedListeners.Raise();
     }
 }

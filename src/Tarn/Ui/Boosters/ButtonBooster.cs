@@ -35,7 +35,13 @@ public sealed class ButtonBooster : Component
     private Action? _claimVideoCharge;
 
     /// <summary>The one way to ask for a booster: raised by the booster buttons and the rocket button.</summary>
-    public static event Action<eBoosterType> OnUseBooster = static _ => { };
+    public static event Action<eBoosterType> OnUseBooster
+    {
+        add => OnUseBoosterListeners.Add(value);
+        remove => OnUseBoosterListeners.Remove(value);
+    }
+
+    private static readonly EventList<eBoosterType> OnUseBoosterListeners = new();
 
     public eBoosterType type
     {
@@ -57,7 +63,7 @@ public sealed class ButtonBooster : Component
 
     private UiButton Button => _button ??= GetComponent<UiButton>() ?? GameObject.AddComponent<UiButton>();
 
-    public static void RaiseUseBooster(eBoosterType type) => OnUseBooster(type);
+    public static void RaiseUseBooster(eBoosterType type) => OnUseBoosterListeners.Raise(type);
 
     /// <summary>The charges, or the stage that unlocks the booster while it is locked (the button still works then).</summary>
     public void Refesh()
@@ -193,7 +199,7 @@ public sealed class ButtonBooster : Component
         if (table.GetAmount(_type) > 0)
         {
             table.DecreaseAmount(_type);
-            OnUseBooster(_type);
+            OnUseBoosterListeners.Raise(_type);
             UpdateVisibility();
             return;
         }

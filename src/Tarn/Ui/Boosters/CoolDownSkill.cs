@@ -15,7 +15,7 @@ public sealed class CoolDownSkill : Component
 
     private UiButton? _button;
     private Action? _onClick;
-    private SequenceHandle _countdown;
+    private CoolDownCountdown? _countdown;
 
     public float timeSequence => _timeSequence;
 
@@ -39,7 +39,7 @@ public sealed class CoolDownSkill : Component
 
     private void StartCountdown()
     {
-        _countdown.Stop();
-        _countdown = StartSequence(CoolDownCountdown.Run(Button, imageFill, textCoolDown, _timeSequence));
+        _countdown ??= new CoolDownCountdown(Button, imageFill, textCoolDown);
+        StartSequence(_countdown.Over(_timeSequence));
     }
 }

@@ -15,7 +15,13 @@ public abstract class BoosterBase : GunBase
     protected eBoosterType _boosterType;
 
     /// <summary>A booster gun was placed (true) or left (false); effect boosters announce their start and end here too.</summary>
-    public static event Action<eBoosterType, bool> OnBooterSpawned = static (_, _) => { };
+    public static event Action<eBoosterType, bool> OnBooterSpawned
+    {
+        add => OnBooterSpawnedListeners.Add(value);
+        remove => OnBooterSpawnedListeners.Remove(value);
+    }
+
+    private static readonly EventList<eBoosterType, bool> OnBooterSpawnedListeners = new();
 
     public eBoosterType boosterType => _boosterType;
 
@@ -34,7 +40,7 @@ public abstract class BoosterBase : GunBase
     }
 
     /// <summary>Raises <see cref="OnBooterSpawned"/> for a booster without guns.</summary>
-    public static void RaiseBooterSpawned(eBoosterType type, bool spawned) => OnBooterSpawned(type, spawned);
+    public static void RaiseBooterSpawned(eBoosterType type, bool spawned) => OnBooterSpawnedListeners.Raise(type, spawned);
 
     /// <summary>
     /// A booster for rewards: M79, MACHINE, ELECTRIC and MORE_COIN each 17 in 100, LAZE and
@@ -57,13 +63,13 @@ public abstract class BoosterBase : GunBase
     public override void OnTakenFromPool()
     {
         base.OnTakenFromPool();
-        OnBooterSpawned(_boosterType, true);
+        OnBooterSpawnedListeners.Raise(_boosterType, true);
     }
 
     public override void OnReturnedToPool()
     {
         base.OnReturnedToPool();
-        OnBooterSpawned(_boosterType, false);
+        OnBooterSpawnedListeners.Raise(_boosterType, false);
     }
 
     /// <summary>

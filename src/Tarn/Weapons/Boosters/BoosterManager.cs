@@ -22,7 +22,8 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
 
     private const float ReferenceScreenWidth = 1080f;
 
-    private readonly List<GunBase> _listGunBase = new();
+    // The gun template of each booster row, looked up once.
+    private readonly Dictionary<string, Template> _gunTemplates = new();
 
     // Effect boosters all last the same time, so their ends fall due in the order they began.
     private readonly Queue<eBoosterType> _runningEffects = new();
@@ -35,9 +36,21 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
     private Action<eBoosterType>? _onUseBooster;
     private Action<eBoosterType, bool>? _onBooterSpawned;
     private Action? _endEffect;
+    private StepSequence<Tapping>? _autoTaps;
+
+    private enum Tapping
+    {
+        Tap,
+    }
 
     /// <summary>Raised after every start or end notice, with the running booster as it now stands.</summary>
-    public static event Action<eBoosterType> OnBoostingChange = static _ => { };
+    public static event Action<eBoosterType> OnBoostingChange
+    {
+        add => OnBoostingChangeListeners.Add(value);
+        remove => OnBoostingChangeListeners.Remove(value);
+    }
+
+    private static readonly EventList<eBoosterType> OnBoostingChangeListeners = new();
 
     /// <summary>
     /// The running booster: the bar's booster while one runs, else the rocket launcher while its
@@ -129,7 +142,7 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
         BoosterBase.RaiseBooterSpawned(type, true);
         _runningEffects.Enqueue(type);
         Invoke(table.timeBoosting, _endEffect ??= EndEffect);
-        StartSequence(AutoTaps());
+        StartSequence(_autoTaps ??= new(StepAutoTaps));
     }
 
     /// <summary>One gun of the row on each of its stand points, each back in the pool after <paramref name="seconds"/>.</summary>
@@ -137,7 +150,8 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
     {
         var points = WayPointManager.instance.wayPoints;
         var pool = PrefapManager.instance.poolGun;
-        var template = new Template(row.prefap);
+        if (!_gunTemplates.TryGetValue(row.prefap, out var template))
+            _gunTemplates[row.prefap] = template = new Template(row.prefap);
         foreach (var dir in row.wayPointDirs)
         {
             if (!points.TryGetValue(dir, out var point))
@@ -149,7 +163,6 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
                 gun.Transform.LocalScale = point.LocalScale;
                 gun.SetPivotPosition(point.Position);
                 gun.dir = dir;
-                _listGunBase.Add(gun);
             }
 
             pool.Return(gunObject, seconds);
@@ -173,7 +186,7 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
         _running.TryGetValue(type, out int count);
         _running[type] = spawned ? count + 1 : Math.Max(0, count - 1);
         _boostingType = Leading();
-        OnBoostingChange(_boostingType);
+        OnBoostingChangeListeners.Raise(_boostingType);
     }
 
     private eBoosterType Leading()
@@ -187,16 +200,18 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
         return IsRunning(eBoosterType.ROCKET) ? eBoosterType.ROCKET : eBoosterType.UNKNOWN;
     }
 
-    /// <summary>While the speed-up booster runs: a tap somewhere around the centre every 0.2 s of game time.</summary>
-    private IEnumerator<Wait> AutoTaps()
+    /// <summary>
+    /// While the speed-up booster runs: a tap somewhere around the centre every 0.2 s of game
+    /// time. A speed-up begun again at once after one ended keeps one stream of taps.
+    /// </summary>
+    private Wait? StepAutoTaps(ref Tapping step)
     {
+        if (!IsRunning(eBoosterType.SPEED_UP))
+            return null;
         var random = Services.Random;
-        while (IsRunning(eBoosterType.SPEED_UP))
-        {
-            float spread = AutoTapSpread * Scene.ScreenSize.X / ReferenceScreenWidth;
-            var offset = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), 0f) * spread;
-            InputTouch.RaiseTouchDown(_centralWorld + offset);
-            yield return Wait.PhysicsSeconds(AutoTapInterval);
-        }
+        float spread = AutoTapSpread * Scene.ScreenSize.X / ReferenceScreenWidth;
+        var offset = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), 0f) * spread;
+        InputTouch.RaiseTouchDown(_centralWorld + offset);
+        return Wait.PhysicsSeconds(AutoTapInterval);
     }
 }

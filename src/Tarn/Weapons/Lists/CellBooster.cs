@@ -16,7 +16,13 @@ public sealed class CellBooster : CellBase
     private Action<int>? _onLevelChange;
 
     /// <summary>Raised after each booster level bought.</summary>
-    public static event Action<eBoosterType> OnUpgradeBooster = static _ => { };
+    public static event Action<eBoosterType> OnUpgradeBooster
+    {
+        add => OnUpgradeBoosterListeners.Add(value);
+        remove => OnUpgradeBoosterListeners.Remove(value);
+    }
+
+    private static readonly EventList<eBoosterType> OnUpgradeBoosterListeners = new();
 
     public eBoosterType type
     {
@@ -58,7 +64,7 @@ public sealed class CellBooster : CellBase
         save.hardCurrency -= fixPrice;
         BoosterConfig.entity.IncreaseLevel(_type);
         DataSaveManager.instance.Save();
-        OnUpgradeBooster(_type);
+        OnUpgradeBoosterListeners.Raise(_type);
     }
 
     private void OnBoosterLevelChange(eBoosterType changed, int level)

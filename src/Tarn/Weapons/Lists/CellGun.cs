@@ -24,7 +24,13 @@ public sealed class CellGun : CellBase
     private Action? _raiseLevel;
 
     /// <summary>Raised after each gun level bought.</summary>
-    public static event Action<eGunType> OnUpgradeGun = static _ => { };
+    public static event Action<eGunType> OnUpgradeGun
+    {
+        add => OnUpgradeGunListeners.Add(value);
+        remove => OnUpgradeGunListeners.Remove(value);
+    }
+
+    private static readonly EventList<eGunType> OnUpgradeGunListeners = new();
 
     public eGunType type
     {
@@ -71,7 +77,7 @@ public sealed class CellGun : CellBase
     private void RaiseLevel()
     {
         GunConfig.entity.IncreaseLevel(_type);
-        OnUpgradeGun(_type);
+        OnUpgradeGunListeners.Raise(_type);
     }
 
     private void DrawQuote()

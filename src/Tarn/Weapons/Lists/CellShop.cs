@@ -21,7 +21,13 @@ public sealed class CellShop : CellBase
     private Action? _claimFreePack;
 
     /// <summary>Raised after each purchase: a chest paid for, or the free pack claimed.</summary>
-    public static event Action<eShopType> OnShopBought = static _ => { };
+    public static event Action<eShopType> OnShopBought
+    {
+        add => OnShopBoughtListeners.Add(value);
+        remove => OnShopBoughtListeners.Remove(value);
+    }
+
+    private static readonly EventList<eShopType> OnShopBoughtListeners = new();
 
     public eShopType type
     {
@@ -83,7 +89,7 @@ public sealed class CellShop : CellBase
         if (!isChest || fixPrice > save.hardCurrency)
             return;
         save.hardCurrency -= fixPrice;
-        OnShopBought(_type);
+        OnShopBoughtListeners.Raise(_type);
     }
 
     private void OnPlayerLevelChange(int level)
@@ -98,7 +104,7 @@ public sealed class CellShop : CellBase
     private void ClaimFreePack()
     {
         DataSave.instance.hardCurrency += amount;
-        OnShopBought(_type);
+        OnShopBoughtListeners.Raise(_type);
     }
 
     private void Refresh()
