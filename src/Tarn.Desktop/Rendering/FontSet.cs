@@ -19,6 +19,10 @@ internal sealed class FontSet : ITextMeasure, IDisposable
     // Room around each glyph in the atlases, as raylib leaves it.
     private const int GlyphPadding = 4;
 
+    // How far past its box each glyph is drawn: a texel, as far as filtering reads. The rest of the
+    // room is empty, and drawn it would only cost fill (a dozen times over for an outline).
+    private const int DrawnPadding = 1;
+
     private readonly Atlas[] _atlases;
 
     private FontSet(Atlas[] atlases, bool readableOnProcessor)
@@ -77,7 +81,7 @@ internal sealed class FontSet : ITextMeasure, IDisposable
             {
                 BaseSize = size.PixelSize,
                 GlyphCount = size.GlyphCount,
-                GlyphPadding = GlyphPadding,
+                GlyphPadding = DrawnPadding,
                 Glyphs = (GlyphInfo*)size.Glyphs,
                 Recs = (Rectangle*)size.Recs,
             };

@@ -151,17 +151,11 @@ internal sealed class UiRenderer
         {
             var shadow = rectangle with { X = screen.X + panel.ShadowOffset.X * scale.X, Y = screen.Y + panel.ShadowOffset.Y * scale.Y };
             var shade = panel.ShadowColor.ToRaylib().Faded(alpha);
-            // A shadow cast straight down (or up) under an opaque panel is hidden by it between the
-            // panel's corners, where both are as wide: those rows are a layer of fill saved.
-            if (panel.ShadowOffset.X == 0 && panel.Feather <= 0f && alpha >= 1f)
-            {
-                float corner = RoundedRectangle.Radius(rectangle, roundness);
-                RoundedRectangle.Draw(shadow, roundness, CornerSegments, shade, screen.Y + corner, screen.Y + screen.Height - corner);
-            }
+            // Under an opaque panel only the shadow's rim shows: what the panel covers is a layer of fill saved.
+            if (panel.Feather <= 0f && alpha >= 1f)
+                RoundedRectangle.DrawUncovered(shadow, roundness, CornerSegments, shade, rectangle, roundness);
             else
-            {
                 Raylib.DrawRectangleRounded(shadow, roundness, CornerSegments, shade);
-            }
         }
 
         if (panel.Feather > 0f)

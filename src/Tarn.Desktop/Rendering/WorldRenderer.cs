@@ -187,11 +187,26 @@ internal sealed class WorldRenderer
         return true;
     }
 
-    private static void DrawTexture(Texture2D texture, Vector2 centre, Vector2 size, float rotation, bool flipX, bool flipY, Color tint)
+    /// <summary>
+    /// Draws <paramref name="texture"/> over a box of <paramref name="size"/> around <paramref name="centre"/>,
+    /// turned by <paramref name="rotation"/> degrees: only over its pixels that are not wholly transparent
+    /// and a pixel around them. Filtering reads no further, and the rest of the box would blend in
+    /// nothing at the full cost of filling it.
+    /// </summary>
+    private void DrawTexture(Texture2D texture, Vector2 centre, Vector2 size, float rotation, bool flipX, bool flipY, Color tint)
     {
-        var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
-        var destination = new Rectangle(centre.X, centre.Y, size.X, size.Y);
-        Raylib.DrawTexturePro(texture, source, destination, size / 2, rotation, tint);
+        var visible = _sprites.Visible(texture);
+        if (visible.IsEmpty)
+            return;
+        int left = Math.Max(0, visible.X - 1), top = Math.Max(0, visible.Y - 1);
+        int right = Math.Min(texture.Width, visible.X + visible.Width + 1), bottom = Math.Min(texture.Height, visible.Y + visible.Height + 1);
+        var perTexel = size / new Vector2(texture.Width, texture.Height);
+        // Where the part lies in the box, mirrored along a flipped side.
+        var offset = new Vector2(flipX ? texture.Width - right : left, flipY ? texture.Height - bottom : top) * perTexel;
+        var part = new Vector2(right - left, bottom - top);
+        var source = new Rectangle(left, top, flipX ? -part.X : part.X, flipY ? -part.Y : part.Y);
+        var destination = new Rectangle(centre.X, centre.Y, part.X * perTexel.X, part.Y * perTexel.Y);
+        Raylib.DrawTexturePro(texture, source, destination, size / 2 - offset, rotation, tint);
     }
 
     /// <summary>
