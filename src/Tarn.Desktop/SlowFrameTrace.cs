@@ -21,7 +21,8 @@ internal sealed class SlowFrameTrace
     private int _collections;
     private long _compiledHere, _compiledAll;
     private TimeSpan _compileTimeHere;
-    private int _textures, _stamps, _firstDrawn;
+    private int _textures, _stamps, _stampGlyphs, _firstDrawn;
+    private double _stampSeconds;
     private double _waitedForProcessor;
 
     /// <summary>Notes the counts at the start of a frame.</summary>
@@ -35,6 +36,8 @@ internal sealed class SlowFrameTrace
         _compileTimeHere = JitInfo.GetCompilationTime(currentThread: true);
         _textures = sprites.Loads;
         _stamps = renderer.StampsDrawn;
+        _stampGlyphs = renderer.StampGlyphsMade;
+        _stampSeconds = renderer.StampSeconds;
         _firstDrawn = sprites.FirstDrawn;
         _waitedForProcessor = WaitedForProcessor();
     }
@@ -66,7 +69,7 @@ internal sealed class SlowFrameTrace
         string changes = string.Create(invariant,
             $"collections +{GC.CollectionCount(0) - _collections}, compiled +{compiledHere} here ({compileMs:0.0} ms) +{compiledElsewhere} elsewhere");
         string drawing = string.Create(invariant,
-            $"textures +{sprites.Loads - _textures}, stamps +{renderer.StampsDrawn - _stamps}, first drawn +{sprites.FirstDrawn - _firstDrawn}");
+            $"textures +{sprites.Loads - _textures}, stamps +{renderer.StampsDrawn - _stamps} ({renderer.StampGlyphsMade - _stampGlyphs} glyphs, {Ms(renderer.StampSeconds - _stampSeconds)} ms), first drawn +{sprites.FirstDrawn - _firstDrawn}");
         Console.Error.WriteLine($"[frame {frame}, {Ms(shown - start)} ms] {split}, {waited}; {changes}, {drawing}" + (events.Length > 0 ? "; " + events : ""));
     }
 

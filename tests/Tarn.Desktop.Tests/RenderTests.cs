@@ -17,6 +17,13 @@ public sealed class RenderTests : IDisposable
         </svg>
         """;
 
+    // Red and green halves of a rectangle with transparent margins of different widths on every side.
+    private const string Inset = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100">
+          <rect x="10" y="20" width="30" height="40" fill="#ff0000"/><rect x="40" y="20" width="30" height="40" fill="#00ff00"/>
+        </svg>
+        """;
+
     private const string White = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><rect width="10" height="10" fill="#ffffff"/></svg>""";
 
     // White and opaque, in the view's proportions.
@@ -28,6 +35,7 @@ public sealed class RenderTests : IDisposable
           { "name": "Halves", "position": [-3, 5], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/halves", "Size": [3, 3] } } ] },
           { "name": "Flipped", "position": [3, 5], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/halves", "Size": [3, 3], "FlipX": true } } ] },
           { "name": "Turned", "position": [-3, 0], "rotation": 90, "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/halves", "Size": [3, 3] } } ] },
+          { "name": "InsetFlippedTurned", "position": [-4.5, 2.5], "rotation": 90, "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/inset", "Size": [1.6, 1.6], "FlipX": true } } ] },
           { "name": "Tinted", "position": [3, 0], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/white", "Size": [2, 2], "Color": "#4FC3F7" } } ] },
           { "name": "Over", "position": [0, -2], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/white", "Size": [2, 2], "Color": "#8E6CEF", "SortingLayer": "Effects", "SortingOrder": 1 } } ] },
           { "name": "Under", "position": [0, -2], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/white", "Size": [3, 3], "Color": "#FF5A4E", "SortingOrder": 5 } } ] },
@@ -63,25 +71,25 @@ public sealed class RenderTests : IDisposable
         ] }
         """;
 
-    // The same outlined text twice, side by side 260 pixels apart: opaque, the left one is drawn
-    // from a stamp once it has stayed the same a few frames; a shade short of opaque, the right one
-    // is drawn directly every frame.
+    // The same text twice, 48 pixels high, side by side 270 pixels apart, both centred on whole
+    // pixels at the height of the view's middle: in the world, the left one is put together on
+    // the processor as a stamp; in the interface with no outline, the right one is drawn
+    // directly by the graphics card from the font's atlas.
     private const string TwinTexts = """
         { "objects": [
           { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
+          { "name": "Stamped", "position": [-2.8125, 0], "components": [ { "type": "TextMesh", "fields": { "Text": "Tarn 47", "FontSize": 100, "Color": "#FFFFFF", "OutlineWidth": 0 } } ] },
           { "name": "Canvas", "components": [ { "type": "UiCanvas" } ], "children": [
-            { "name": "Stamped", "components": [
-                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [41, 1001], "SizeDelta": [400, 150] } },
-                { "type": "UiText", "fields": { "Text": "Tarn 47", "FontSize": 77, "Color": "#FFFFFF", "OutlineColor": "#2B2340", "OutlineWidth": 5, "Alignment": "Center" } } ] },
             { "name": "Direct", "components": [
-                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [561, 1001], "SizeDelta": [400, 150] } },
-                { "type": "UiText", "fields": { "Text": "Tarn 47", "FontSize": 77, "Color": "#FFFFFFFE", "OutlineColor": "#2B2340", "OutlineWidth": 5, "Alignment": "Center" } } ] }
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [610, 885], "SizeDelta": [400, 150] } },
+                { "type": "UiText", "fields": { "Text": "Tarn 47", "FontSize": 96, "Color": "#FFFFFF", "Alignment": "Center" } } ] }
           ] }
         ] }
         """;
 
     // A see-through dimmer over the whole view, an opaque rounded menu over the middle with a
-    // sprite of the world half under its left edge, and an opaque list content taller than its list.
+    // sprite of the world half under its left edge, an opaque list content taller than its list,
+    // and a small opaque rounded panel (a list cell's size) casting its shadow down and right.
     private const string Covered = """
         { "objects": [
           { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
@@ -99,7 +107,10 @@ public sealed class RenderTests : IDisposable
                 { "type": "UiScrollList" } ],
               "children": [ { "name": "Content", "components": [
                 { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [1, 0], "Pivot": [0.5, 0], "SizeDelta": [0, 400] } },
-                { "type": "UiPanel", "fields": { "Color": "#FFC23D", "CornerRadius": 0 } } ] } ] }
+                { "type": "UiPanel", "fields": { "Color": "#FFC23D", "CornerRadius": 0 } } ] } ] },
+            { "name": "Cell", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [60, 1700], "SizeDelta": [900, 132] } },
+                { "type": "UiPanel", "fields": { "Color": "#FF5A4E", "CornerRadius": 28, "ShadowOffset": [16, 16], "ShadowColor": "#000000" } } ] }
           ] }
         ] }
         """;
@@ -118,6 +129,7 @@ public sealed class RenderTests : IDisposable
         File.WriteAllText(Path.Combine(content, "sorting-layers.json"), """{ "layers": ["Default", "Effects"] }""");
         File.WriteAllText(Path.Combine(content, "sprites", "check", "halves.svg"), Halves);
         File.WriteAllText(Path.Combine(content, "sprites", "check", "white.svg"), White);
+        File.WriteAllText(Path.Combine(content, "sprites", "check", "inset.svg"), Inset);
         File.WriteAllText(Path.Combine(content, "sprites", "check", "tall.svg"), Tall);
         File.Copy(Path.Combine(ContentLocator.FindOrThrow(), "fonts", "Comfortaa-Bold.ttf"), Path.Combine(content, "fonts", "Comfortaa-Bold.ttf"));
     }
@@ -146,6 +158,13 @@ public sealed class RenderTests : IDisposable
         Expect("turned sprite: its left half points down", 126, 516, Red);
         Expect("turned sprite: its right half points up", 126, 444, Green);
         Expect("tinted sprite", 414, 480, Sky);
+        // Flipped, the green half is on the left, and turned a quarter its left points down; the
+        // margins, wider on the right and at the bottom, are mirrored and turned with it.
+        Expect("flipped and turned sprite with margins: its green half", 50, 366, Green);
+        Expect("flipped and turned sprite with margins: its red half", 50, 342, Red);
+        Expect("flipped and turned sprite: its wide margin, now on the right", 70, 350, Red, same: false);
+        Expect("flipped and turned sprite: its wide margin, now on the right", 70, 350, Green, same: false);
+        Expect("flipped and turned sprite: its margin below the green half", 50, 380, Green, same: false);
         Expect("a later sorting layer draws above a higher order", 270, 576, Grape);
         Expect("the lower sprite shows around it", 330, 576, Tomato);
         Expect("particles", 270, 96, Lettuce);
@@ -171,12 +190,11 @@ public sealed class RenderTests : IDisposable
     }
 
     [XvfbFact]
-    public void An_outlined_interface_text_looks_the_same_from_its_stamp_as_drawn_directly()
+    public void A_text_put_together_as_a_stamp_looks_as_the_graphics_card_draws_it()
     {
-        // A text that looks the same drawn directly is stamped once it has stayed the same for over a second.
-        using var shot = Screenshot("TwinTexts", frames: 90);
-        var (fromStamp, direct) = (new SKRectI(40, 505, 205, 565), new SKRectI(300, 505, 465, 565));
-        Assert.True(Count(shot, fromStamp.Left, fromStamp.Top, fromStamp.Right, fromStamp.Bottom, Ink) > 300, "the stamped text's outline is missing");
+        using var shot = Screenshot("TwinTexts", frames: 3);
+        var (fromStamp, direct) = (new SKRectI(45, 440, 225, 520), new SKRectI(315, 440, 495, 520));
+        Assert.True(Count(shot, direct.Left, direct.Top, direct.Right, direct.Bottom, WhiteColor) > 300, "the text drawn directly is missing");
         int worst = 0;
         for (int y = fromStamp.Top; y < fromStamp.Bottom; y++)
         {
@@ -223,6 +241,11 @@ public sealed class RenderTests : IDisposable
         Expect("the sprite's half outside the menu", 140, 480, new SKColor(117, 54, 69));
         Expect("the list's content inside the list", 270, 740, Mustard);
         Expect("below the list, where its content is clipped", 270, 840, dimmed);
+        Expect("the small panel", 250, 883, Tomato);
+        Expect("beside the small panel's rounded corner, dimmed once", 31, 851, dimmed);
+        Expect("the small panel's shadow below it", 250, 920, Black);
+        Expect("the small panel's shadow to its right", 484, 890, Black);
+        Expect("the small panel's shadow beside its rounded corner", 478, 918, Black);
         pixels.AssertAll();
     }
 

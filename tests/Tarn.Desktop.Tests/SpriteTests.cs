@@ -68,6 +68,24 @@ public sealed class SpriteTests : IDisposable
         Assert.Equal(0, bitmap.GetPixel(127, 0).Alpha);
     }
 
+    // 4 × 3 images as rows of letters: '#' opaque, '+' half see-through, '.' wholly transparent.
+    [Theory]
+    [InlineData("####|####|####", true, 0, 0, 4, 3)]
+    [InlineData("####|##+#|####", false, 0, 0, 4, 3)]
+    [InlineData("....|.#+.|....", false, 1, 1, 2, 1)]
+    [InlineData("...+|....|+...", false, 0, 0, 4, 3)]
+    [InlineData("....|..#.|..#.", false, 2, 1, 1, 2)]
+    [InlineData("....|....|....", false, 0, 0, 0, 0)]
+    public void A_sprite_knows_whether_it_is_opaque_and_which_of_its_pixels_show(string rows, bool opaque, int x, int y, int width, int height)
+    {
+        var pixels = rows.Replace("|", "").Select(c => c switch { '#' => 0xFF336699u, '+' => 0x80336699u, _ => 0x00336699u }).ToArray();
+
+        var (isOpaque, visible) = SpritePreparer.Coverage(pixels, 4, 3);
+
+        Assert.Equal(opaque, isOpaque);
+        Assert.Equal(new PixelBounds(x, y, width, height), visible);
+    }
+
     [Theory]
     [InlineData("not svg at all")]
     [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\"><rect></svg>")]

@@ -19,9 +19,20 @@ internal sealed class FontSet : ITextMeasure, IDisposable
     // Room around each glyph in the atlases, as raylib leaves it.
     private const int GlyphPadding = 4;
 
+    // How far past its box each glyph is drawn: a texel, as far as filtering reads. The rest of the
+    // room is empty, and drawn it would only cost fill (a dozen times over for an outline).
+    private const int DrawnPadding = 1;
+
     private readonly Atlas[] _atlases;
 
-    private FontSet(Atlas[] atlases) => _atlases = atlases;
+    private FontSet(Atlas[] atlases, bool readableOnProcessor)
+    {
+        _atlases = atlases;
+        ReadableOnProcessor = readableOnProcessor;
+    }
+
+    /// <summary>Whether the glyphs are the font's own, rasterised here and readable through <see cref="FaceFor"/>.</summary>
+    public bool ReadableOnProcessor { get; }
 
     /// <summary>
     /// Rasterises the font's glyphs into one atlas image per size: plain memory, no graphics
@@ -70,14 +81,14 @@ internal sealed class FontSet : ITextMeasure, IDisposable
             {
                 BaseSize = size.PixelSize,
                 GlyphCount = size.GlyphCount,
-                GlyphPadding = GlyphPadding,
+                GlyphPadding = DrawnPadding,
                 Glyphs = (GlyphInfo*)size.Glyphs,
                 Recs = (Rectangle*)size.Recs,
             };
             atlases[i] = new Atlas(font, owned: true, size.Atlas);
         }
 
-        return new FontSet(atlases);
+        return new FontSet(atlases, rasterised is not null);
     }
 
     /// <summary>
@@ -90,6 +101,9 @@ internal sealed class FontSet : ITextMeasure, IDisposable
         foreach (var atlas in _atlases)
             _ = atlas.Font;
     }
+
+    /// <summary>The glyphs text of <paramref name="pixelSize"/> is drawn from, readable on the processor.</summary>
+    public FontFace FaceFor(float pixelSize) => Pick(pixelSize).Face;
 
     /// <summary>Letter spacing in pixels for text of <paramref name="pixelSize"/>.</summary>
     public static float Spacing(float pixelSize) => pixelSize * 0.02f;
@@ -176,6 +190,7 @@ internal sealed class FontSet : ITextMeasure, IDisposable
             _owned = owned;
             _image = image;
             BaseSize = font.BaseSize;
+            Face = new FontFace(font);
             for (int i = 0; i < font.GlyphCount; i++)
             {
                 var glyph = font.Glyphs[i];
@@ -205,6 +220,8 @@ internal sealed class FontSet : ITextMeasure, IDisposable
         }
 
         public int BaseSize { get; }
+
+        public FontFace Face { get; }
 
         public void Dispose()
         {

@@ -13,7 +13,7 @@ namespace Tarn.Desktop.Rendering;
 internal sealed class Occluders
 {
     // Panels hiding less than this share of the view are not worth looking through.
-    private const float SmallestShareOfView = 1f / 16f;
+    private const float SmallestShareOfView = 1f / 64f;
 
     // A rounded corner's arc passes 1 - cos 45° of its radius in from both sides (29 %): inside
     // that, and a pixel further for the corner's straight segments, every sample is the panel's.

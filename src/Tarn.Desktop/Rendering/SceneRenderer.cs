@@ -33,24 +33,36 @@ internal sealed class SceneRenderer : IDisposable
         _ui = new UiRenderer(sprites, fonts, _layouts, _stamps, _world);
     }
 
-    /// <summary>Text stamps drawn so far (each new text once).</summary>
+    /// <summary>Text stamps put together so far (each new text once).</summary>
     public int StampsDrawn => _stamps.Drawn;
+
+    /// <summary>Glyph coverages made so far for the stamps (each glyph once per size).</summary>
+    public int StampGlyphsMade => _stamps.GlyphsMade;
+
+    /// <summary>Seconds spent putting text stamps together so far.</summary>
+    public double StampSeconds => _stamps.ComposeSeconds;
 
     public void Draw(Scene scene, Viewport viewport)
     {
-        // Texts first shown in the last frame are stamped before anything else is drawn.
+        var renderers = scene.GetSystem<RenderQueue>().Build();
+        var camera = Camera.GetMain(scene);
+        var graphics = scene.GetSystem<UiSystem>().Graphics;
+        // The frame's new texts are stamped before anything is drawn.
+        if (camera is not null)
+            _world.RequestStamps(renderers, camera, viewport);
+        _ui.RequestStamps(graphics, viewport);
         _stamps.MakeRequested();
         _sprites.BeginFrame();
-        DrawOnce(scene, viewport);
+        DrawOnce(scene, renderers, viewport);
         // Sprites not loaded yet were left out: they are loaded together, then the frame is drawn whole.
         if (_sprites.LoadWanted())
-            DrawOnce(scene, viewport);
+            DrawOnce(scene, renderers, viewport);
         _sprites.EndFrame(viewport.Height);
         _layouts.EndFrame();
         _stamps.EndFrame();
     }
 
-    private void DrawOnce(Scene scene, Viewport viewport)
+    private void DrawOnce(Scene scene, ReadOnlySpan<Renderer> renderers, Viewport viewport)
     {
         // Either the backdrop or the wall replaces every pixel of the view, so the window needs
         // clearing only for bars beside it: a software renderer spends as long on a clear as on
@@ -58,7 +70,6 @@ internal sealed class SceneRenderer : IDisposable
         if (viewport.X > 0 || viewport.Y > 0 || viewport.Width < Raylib.GetScreenWidth() || viewport.Height < Raylib.GetScreenHeight())
             Raylib.ClearBackground(LetterboxColor);
         Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
-        var renderers = scene.GetSystem<RenderQueue>().Build();
         var queue = scene.GetSystem<RenderQueue>();
         var camera = Camera.GetMain(scene);
         var graphics = scene.GetSystem<UiSystem>().Graphics;

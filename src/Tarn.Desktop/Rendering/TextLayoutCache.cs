@@ -39,6 +39,7 @@ internal sealed class TextLayoutCache
         {
             entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
             entry.Length = -1;
+            entry.ResizedAt = -1;
             _entries[owner] = entry;
         }
 
@@ -46,6 +47,8 @@ internal sealed class TextLayoutCache
         // Compared by content: the game often builds an equal string again (a counter that did not change).
         if (!entry.Holds(text) || entry.PixelSize != pixelSize || entry.MaxWidth != maxWidth)
         {
+            if (entry.Length >= 0 && entry.PixelSize != pixelSize)
+                entry.ResizedAt = _frame;
             entry.Keep(text);
             entry.PixelSize = pixelSize;
             entry.MaxWidth = maxWidth;
@@ -55,6 +58,9 @@ internal sealed class TextLayoutCache
 
         return entry.Lines;
     }
+
+    /// <summary>Whether <paramref name="owner"/>'s text was laid out at a new size this frame.</summary>
+    public bool Resized(object owner) => _entries.TryGetValue(owner, out var entry) && entry.ResizedAt == _frame;
 
     /// <summary>Ends a frame; now and then forgets texts that were not drawn for a while.</summary>
     public void EndFrame()
@@ -87,6 +93,7 @@ internal sealed class TextLayoutCache
         public float PixelSize;
         public float MaxWidth;
         public long LastUsed;
+        public long ResizedAt = -1;
         public readonly List<TextLine> Lines = new(LinesRoom);
 
         public bool Holds(ReadOnlySpan<char> text) => Length == text.Length && text.SequenceEqual(_chars.AsSpan(0, Length));

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tarn.Platform;
@@ -6,275 +7,169 @@ using Color = Raylib_cs.Color;
 namespace Tarn.Desktop.Rendering;
 
 /// <summary>
-/// Outlined text, drawn once into one shared texture and then laid on the frame as a single quad
-/// per text. The outline is a dozen overlapping copies of the text; drawn directly at part
-/// opacity their overlaps would show as stripes and the outline would show through the fill, so
-/// a fading text must be one picture faded as a whole. Drawn directly every frame, the copies
-/// also cost a dozen layers of fill for each text, the most expensive part of a frame on a
-/// software renderer. Damage numbers and counters repeat the same few texts, so each is drawn
-/// into the texture only the first time it appears; all of them then come from one texture,
-/// which keeps them in one batch with no switch of render target per text. Texts are stamped
-/// together at the start of a frame: a switch of render target in the middle of a frame would
-/// make a software renderer finish what the frame had drawn so far before going on. Even at the
-/// start, each switch makes the frame wait for all of the renderer's threads, so texts that
-/// look the same drawn directly meanwhile wait a few frames for others to join them.
+/// Outlined text, put together once on the processor into one shared texture and then laid on
+/// the frame as a single quad per text. The outline is a dozen overlapping copies of the text;
+/// drawn directly at part opacity their overlaps would show as stripes and the outline would
+/// show through the fill, so a fading text must be one picture faded as a whole. Drawn directly
+/// every frame, the copies also cost a dozen layers of fill for each text, the most expensive
+/// part of a frame on a software renderer. The texts a frame shows are asked for before it draws
+/// anything (<see cref="Request"/>); the new ones are put together and copied into the texture
+/// at once (<see cref="MakeRequested"/>), so each is one quad from the frame it first shows, and
+/// the texture is never changed while something drawn from it may still be waiting to be drawn:
+/// a software renderer would have to finish those first.
 /// </summary>
 internal sealed class TextStamps : IDisposable
 {
+    // The texture is cut into pages, each filled row by row; when a new stamp finds no room, the
+    // page used longest ago is emptied, and the texts it held are put together again as they
+    // are next shown.
     private const int AtlasWidth = 2048;
-    private const int AtlasHeight = 1024;
-    // Room around each stamp so filtering never picks up a neighbour.
-    private const int Gap = 2;
+    private const int PageHeight = 256;
+    private const int PageCount = 8;
 
-    // Texts laid on whole pixels are placed to a 64th of a pixel, so a still text has one
-    // stamp and a moving one only a few.
-    private const float PhaseSteps = 64f;
-
-    // Texts that look the same drawn directly (opaque, unturned) are stamped only once they stay
-    // the same for a few frames (a counter punching its scale changes size every frame), and only
-    // a few a frame.
-    private const int FramesBeforeOptional = 10;
-    private const int OptionalAddsPerFrame = 2;
-
-    // How many frames a text drawn directly meanwhile waits for its stamp, at most: a damage
-    // number is solid for its first 18 frames; meanwhile each costs a dozen layers of its fill.
-    // Optional texts wait for a stamping that happens anyway (a counter changing every second is
-    // never stamped: drawn directly it costs less than the switch of render target).
-    private const int SoonFrames = 6;
-    private const int OptionalFrames = 60;
-
-    // OpenGL blend factors: colour blends as usual, alpha accumulates, so the texture ends up
-    // holding premultiplied colour.
-    private const int GlOne = 1;
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
-
-    // Room for the stamps a full texture holds (a few hundred) and the optional texts of a frame
+    // Room for the stamps a full texture holds (a few hundred) and the new texts of a frame
     // (a few dozen) from the start: a table growing mid-play allocates in that frame.
-    private const int StampRoom = 1024;
-    private const int OptionalRoom = 64;
+    private const int StampRoom = 2048;
+    private const int PendingRoom = 64;
 
-    // The characters of every stamp, kept beside the texture: a key holds only a hash of its
-    // text, so a counter's new digits are looked up without making a string of them.
-    private const int CharsRoom = 1 << 16;
+    // How long a frame may spend stamping texts that look the same drawn directly meanwhile (a
+    // menu first opened brings a few dozen, each glyph of a new size made first).
+    private const double StampingMilliseconds = 0.5;
 
+    // The characters of each page's stamps, kept beside it: a key holds only a hash of its text,
+    // so a counter's new digits are looked up without making a string of them.
+    private const int PageCharsRoom = 1 << 13;
+
+    private readonly StampComposer _composer;
     private readonly FontSet _fonts;
     private readonly Dictionary<StampKey, Stamp> _stamps = new(StampRoom);
-    private readonly char[] _chars = new char[CharsRoom];
-    private int _charsUsed;
-    private RenderTexture2D _atlas;
+    private readonly Page[] _pages = new Page[PageCount];
+    private Texture2D _atlas;
     private bool _loaded;
-    private int _shelfX, _shelfY, _shelfHeight;
-    private int _addedThisFrame;
-    // How many frames in a row each optional text not yet stamped was asked for, this frame and the last.
-    private Dictionary<StampKey, int> _askedNow = new(OptionalRoom), _askedBefore = new(OptionalRoom);
     // The texts waiting to be stamped; the entries past the count are kept for reuse.
-    private readonly List<Pending> _pending = new(OptionalRoom);
+    private readonly List<Pending> _pending = new(PendingRoom);
     private int _pendingCount;
     private int _frame;
 
-    public TextStamps(FontSet fonts) => _fonts = fonts;
+    public TextStamps(FontSet fonts)
+    {
+        _fonts = fonts;
+        _composer = new StampComposer(fonts, AtlasWidth * PageHeight);
+        for (int i = 0; i < _pages.Length; i++)
+            _pages[i] = new Page();
+        for (int i = 0; i < PendingRoom; i++)
+            _pending.Add(new Pending());
+    }
 
-    /// <summary>How many stamps were drawn into the texture so far (each new text once).</summary>
+    /// <summary>How many stamps were put together so far (each new text once).</summary>
     public int Drawn { get; private set; }
 
-    /// <summary>The stamp of <paramref name="text"/> (the text of <paramref name="look"/>) already drawn into the texture.</summary>
-    public bool TryGet(in StampKey look, ReadOnlySpan<char> text, out Stamp stamp) =>
-        _stamps.TryGetValue(look, out stamp) && text.SequenceEqual(_chars.AsSpan(stamp.TextStart, look.TextLength));
+    /// <summary>How many glyph coverages were made so far (each glyph once per size).</summary>
+    public int GlyphsMade => _composer.GlyphsMade;
 
-    /// <summary>
-    /// Whether a text not yet stamped that may as well be drawn directly should be asked for
-    /// (<see cref="Request"/>): once it has looked the same for a number of frames, and only a few a frame.
-    /// </summary>
-    public bool ShouldAddOptional(in StampKey look)
+    /// <summary>Seconds spent putting stamps together and copying them into the texture so far.</summary>
+    public double ComposeSeconds { get; private set; }
+
+    /// <summary>The stamp of <paramref name="text"/> (the text of <paramref name="look"/>) already in the texture.</summary>
+    public bool TryGet(in StampKey look, ReadOnlySpan<char> text, out Stamp stamp)
     {
-        if (IndexOfPending(look) >= 0)
-            return true;
-        _askedBefore.TryGetValue(look, out int frames);
-        _askedNow[look] = ++frames;
-        return frames >= FramesBeforeOptional && _addedThisFrame < OptionalAddsPerFrame;
+        if (!_stamps.TryGetValue(look, out stamp) || !text.SequenceEqual(_pages[stamp.Page].Chars.AsSpan(stamp.TextStart, look.TextLength)))
+            return false;
+        _pages[stamp.Page].LastUsed = _frame;
+        return true;
     }
 
     /// <summary>
-    /// An anchor on the grid of <see cref="StampKey.Phase"/>: laid there with
-    /// <see cref="DrawOnPixels"/>, a stamp's pixels fall exactly on the frame's pixels.
+    /// Asks for a text block to be stamped before the frame draws: its <paramref name="lines"/>,
+    /// each <see cref="StampKey.LineHeight"/> pixels high, aligned about the block's anchor. One
+    /// that is <paramref name="needed"/> (it fades, say) is made whatever it costs; the others as
+    /// long as the frame's stamping stays short, and meanwhile they are drawn directly, looking
+    /// the same, and asked for again.
     /// </summary>
-    public static Vector2 SnapAnchor(Vector2 anchor) =>
-        new(MathF.Round(anchor.X * PhaseSteps) / PhaseSteps, MathF.Round(anchor.Y * PhaseSteps) / PhaseSteps);
-
-    /// <summary>The part of a pixel a snapped anchor lies past the pixel's corner.</summary>
-    public static Vector2 PhaseOf(Vector2 snapped) => new(snapped.X - MathF.Floor(snapped.X), snapped.Y - MathF.Floor(snapped.Y));
-
-    /// <summary>Ends a frame: its count of new stamps, and texts asked for no longer count their frames.</summary>
-    public void EndFrame()
+    public void Request(in StampKey look, ReadOnlySpan<char> text, List<TextLine> lines, bool needed)
     {
-        _addedThisFrame = 0;
-        _frame++;
-        (_askedBefore, _askedNow) = (_askedNow, _askedBefore);
-        _askedNow.Clear();
+        if (TryGet(look, text, out _) || IsPending(look) || _pendingCount == _pending.Count)
+            return;
+        var pending = _pending[_pendingCount++];
+        pending.Needed = needed;
+        pending.Look = look;
+        pending.Keep(text);
+        pending.Lines.Clear();
+        pending.Lines.AddRange(lines);
     }
 
     /// <summary>
-    /// Asks for a text block to be stamped: its <paramref name="lines"/>, each
-    /// <see cref="StampKey.LineHeight"/> pixels high, aligned about the block's anchor. It is drawn
-    /// into the texture by <see cref="MakeRequested"/> before a later frame draws anything: the
-    /// next one when it is <paramref name="needed"/> <see cref="StampNeed.Next"/>. A text waiting
-    /// for its stamp is asked for again every frame it is shown; one that is not is forgotten.
-    /// </summary>
-    public void Request(in StampKey look, ReadOnlySpan<char> text, List<TextLine> lines, StampNeed needed)
-    {
-        int due = _frame + 1 + needed switch
-        {
-            StampNeed.Next => 0,
-            StampNeed.Soon => SoonFrames,
-            _ => OptionalFrames,
-        };
-        int index = IndexOfPending(look);
-        if (index < 0)
-        {
-            if (_pendingCount == _pending.Count)
-                _pending.Add(new Pending());
-            index = _pendingCount++;
-            var added = _pending[index];
-            added.Look = look;
-            added.Due = due;
-            added.Keep(text);
-            added.Lines.Clear();
-            added.Lines.AddRange(lines);
-            _addedThisFrame++;
-        }
-
-        var pending = _pending[index];
-        pending.Due = Math.Min(pending.Due, due);
-        pending.LastAsked = _frame;
-    }
-
-    /// <summary>
-    /// Draws the texts waiting for their stamps into the texture, all in one switch of render
-    /// target, once one of them is due: call it before the frame's first draw call.
+    /// Puts the texts asked for together and copies each into the texture: call it after the
+    /// frame's requests and before its first draw call.
     /// </summary>
     public void MakeRequested()
     {
-        if (!DropUnshownAndFindDue())
+        if (_pendingCount == 0 || !_fonts.ReadableOnProcessor)
+        {
+            _pendingCount = 0;
             return;
-        EnsureAtlas();
-        Raylib.BeginTextureMode(_atlas);
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        for (int i = 0; i < _pendingCount; i++)
-            Place(_pending[i].Look, _pending[i].Text, _pending[i].Lines);
-        Raylib.EndBlendMode();
-        Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
-        _pendingCount = 0;
-    }
+        }
 
-    /// <summary>
-    /// Forgets the waiting texts the last frame did not show (a counter that has changed since),
-    /// and tells whether one of the others is due now.
-    /// </summary>
-    private bool DropUnshownAndFindDue()
-    {
-        bool due = false;
-        int kept = 0;
+        long start = Stopwatch.GetTimestamp();
+        EnsureAtlas();
         for (int i = 0; i < _pendingCount; i++)
         {
             var pending = _pending[i];
-            if (pending.LastAsked < _frame - 1)
-                continue;
-            due |= pending.Due <= _frame;
-            // The forgotten entry takes this one's old place, to be reused.
-            (_pending[kept], _pending[i]) = (pending, _pending[kept]);
-            kept++;
+            if (pending.Needed || Stopwatch.GetElapsedTime(start).TotalMilliseconds < StampingMilliseconds)
+                Place(pending.Look, pending.Text, pending.Lines);
         }
 
-        _pendingCount = kept;
-        return due;
+        _pendingCount = 0;
+        ComposeSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
-    private int IndexOfPending(in StampKey look)
-    {
-        for (int i = 0; i < _pendingCount; i++)
-        {
-            if (_pending[i].Look == look)
-                return i;
-        }
-
-        return -1;
-    }
+    /// <summary>Ends a frame.</summary>
+    public void EndFrame() => _frame++;
 
     /// <summary>
-    /// Draws <paramref name="lines"/> of a text not stamped yet directly, opaque, with its anchor at
-    /// <paramref name="anchor"/>, turned by <paramref name="rotation"/> degrees: as its stamp would show it.
+    /// Draws <paramref name="lines"/> of a text with no stamp directly, with its anchor at
+    /// <paramref name="anchor"/>, turned by <paramref name="rotation"/> degrees: its fill and
+    /// outline each at <paramref name="opacity"/>, so at part opacity the outline shows through.
     /// </summary>
-    public void DrawDirect(in StampKey look, ReadOnlySpan<char> text, List<TextLine> lines, Vector2 anchor, float rotation)
+    public void DrawDirect(in StampKey look, ReadOnlySpan<char> text, List<TextLine> lines, Vector2 anchor, float rotation, float opacity = 1f)
     {
         EndRun();
-        DrawLines(look, text, lines, anchor, rotation);
-    }
-
-    /// <summary>Draws a text block into its place in the texture (in texture mode, blending as for stamps).</summary>
-    private void Place(in StampKey look, ReadOnlySpan<char> text, List<TextLine> lines)
-    {
-        float widest = 0;
+        float top = anchor.Y - lines.Count * look.LineHeight / 2;
+        var fill = look.FillColor.Faded(opacity);
+        var outline = look.OutlineColor.Faded(opacity);
         for (int i = 0; i < lines.Count; i++)
-            widest = MathF.Max(widest, lines[i].Width);
-        // Glyphs reach a little past their line box; the outline reaches further.
-        float margin = look.OutlineWidth + look.LineHeight * 0.15f + Gap;
-        // A stamp laid on whole pixels has its anchor moved by its phase: one more pixel of room.
-        int extra = look.OnPixels ? 1 : 0;
-        int width = (int)MathF.Ceiling(widest + 2 * margin) + extra;
-        int height = (int)MathF.Ceiling(lines.Count * look.LineHeight + 2 * margin) + extra;
-        if (_charsUsed + text.Length > CharsRoom)
-            StartOver();
-        var place = Allocate(Math.Min(width, AtlasWidth), Math.Min(height, AtlasHeight));
-        var anchor = new Vector2(look.Alignment switch
         {
-            TextAlignment.Left => margin,
-            TextAlignment.Right => width - extra - margin,
-            _ => (width - extra) / 2f,
-        }, (height - extra) / 2f);
-        if (look.OnPixels)
-            anchor = new Vector2(MathF.Floor(anchor.X), MathF.Floor(anchor.Y)) + look.Phase;
-
-        Raylib.BeginScissorMode(place.X, place.Y, width, height);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        DrawLines(look, text, lines, new Vector2(place.X, place.Y) + anchor, 0);
-        Drawn++;
-
-        text.CopyTo(_chars.AsSpan(_charsUsed));
-        // Render textures are stored bottom row first: the source rectangle is flipped.
-        var source = new Rectangle(place.X, AtlasHeight - place.Y - height, width, -height);
-        _stamps[look] = new Stamp(source, new Vector2(width, height), anchor, _charsUsed);
-        _charsUsed += text.Length;
+            var line = lines[i];
+            float left = StampComposer.LineLeft(look.Alignment, anchor.X, line.Width);
+            _fonts.Draw(text.Slice(line.Start, line.Length), new Vector2(left, top + i * look.LineHeight), look.LineHeight,
+                fill, outline, look.OutlineWidth, rotation, anchor);
+        }
     }
 
     /// <summary>
     /// Lays <paramref name="stamp"/> on the frame with its anchor at <paramref name="anchor"/>,
-    /// turned by <paramref name="rotation"/> degrees, at <paramref name="opacity"/>. Stamps drawn
-    /// one after another share one batch; <see cref="EndRun"/> goes back to ordinary blending.
+    /// turned by <paramref name="rotation"/> degrees, at <paramref name="opacity"/>, scaled by
+    /// <paramref name="scale"/>. Stamps drawn one after another share one batch;
+    /// <see cref="EndRun"/> goes back to ordinary blending.
     /// </summary>
-    public void Draw(in Stamp stamp, Vector2 anchor, float rotation, float opacity)
+    public void Draw(in Stamp stamp, Vector2 anchor, float rotation, float opacity, float scale = 1f)
     {
-        byte level = (byte)Math.Clamp(opacity * 255f, 0f, 255f);
+        byte level = (byte)Math.Clamp(opacity * 255f + 0.5f, 0f, 255f);
         // Setting the same blend mode again is free: a run of stamps stays one batch.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(_atlas.Texture, stamp.Source, new Rectangle(anchor.X, anchor.Y, stamp.Size.X, stamp.Size.Y), stamp.Anchor,
+        Raylib.DrawTexturePro(_atlas, stamp.Source, new Rectangle(anchor.X, anchor.Y, stamp.Size.X * scale, stamp.Size.Y * scale), stamp.Anchor * scale,
             rotation, new Color(level, level, level, level));
     }
 
     /// <summary>
-    /// Lays <paramref name="stamp"/> (of a key <see cref="StampKey.OnPixels"/>) opaque and
-    /// unturned with its anchor at <paramref name="snappedAnchor"/> (from <see cref="SnapAnchor"/>):
-    /// each of its pixels lands on one of the frame's, so it looks as the text drawn directly.
+    /// Lays <paramref name="stamp"/> (of a key with the phase of <paramref name="anchor"/>, from
+    /// <see cref="StampKey.SnapAnchor"/>) unturned with its anchor there: each of its pixels lands on
+    /// one of the frame's, so it is as sharp as the text drawn directly.
     /// </summary>
-    public void DrawOnPixels(in Stamp stamp, Vector2 snappedAnchor)
+    public void DrawOnPixels(in Stamp stamp, Vector2 anchor, float opacity)
     {
-        var corner = snappedAnchor - stamp.Anchor;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(_atlas.Texture, stamp.Source, new Rectangle(MathF.Round(corner.X), MathF.Round(corner.Y), stamp.Size.X, stamp.Size.Y),
-            Vector2.Zero, 0, Color.White);
+        var corner = anchor - stamp.Anchor;
+        Draw(stamp, new Vector2(MathF.Round(corner.X), MathF.Round(corner.Y)) + stamp.Anchor, 0, opacity);
     }
 
     /// <summary>Back to ordinary blending after a run of stamps (free when none was drawn).</summary>
@@ -283,63 +178,115 @@ internal sealed class TextStamps : IDisposable
     public void Dispose()
     {
         if (_loaded)
-            Raylib.UnloadRenderTexture(_atlas);
+            Raylib.UnloadTexture(_atlas);
         _loaded = false;
         _stamps.Clear();
+    }
+
+    private bool IsPending(in StampKey look)
+    {
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            if (_pending[i].Look == look)
+                return true;
+        }
+
+        return false;
     }
 
     private void EnsureAtlas()
     {
         if (_loaded)
             return;
-        _atlas = Raylib.LoadRenderTexture(AtlasWidth, AtlasHeight);
-        Raylib.SetTextureFilter(_atlas.Texture, TextureFilter.Bilinear);
+        var empty = Raylib.GenImageColor(AtlasWidth, PageHeight * PageCount, new Color(0, 0, 0, 0));
+        _atlas = Raylib.LoadTextureFromImage(empty);
+        Raylib.UnloadImage(empty);
+        Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
         _loaded = true;
     }
 
-    /// <summary>A free place in the texture, row by row; when it is full, it starts over empty.</summary>
-    private (int X, int Y) Allocate(int width, int height)
+    /// <summary>Puts a text block together and copies it into a free place in the texture (none for one larger than a page).</summary>
+    private void Place(in StampKey look, ReadOnlySpan<char> text, List<TextLine> lines)
     {
-        if (_shelfX + width > AtlasWidth)
+        var (width, height, anchor) = StampComposer.Measure(look, lines);
+        if (width > AtlasWidth || height > PageHeight || text.Length > PageCharsRoom)
+            return;
+        // A text of only spaces has an empty stamp: found, it draws nothing.
+        var (left, top, trimmedWidth, trimmedHeight) = _composer.Compose(look, text, lines);
+        int page = PageWithRoom(trimmedWidth, trimmedHeight, text.Length);
+        var (x, y) = _pages[page].Take(trimmedWidth, trimmedHeight);
+        var place = new Rectangle(x, y + page * PageHeight, trimmedWidth, trimmedHeight);
+        if (trimmedWidth > 0)
+            Raylib.UpdateTextureRec(_atlas, place, _composer.Pixels);
+        Drawn++;
+        _stamps[look] = new Stamp(place, new Vector2(trimmedWidth, trimmedHeight), anchor - new Vector2(left, top), page, _pages[page].Keep(text));
+        _pages[page].LastUsed = _frame;
+    }
+
+    /// <summary>A page with room for a stamp: the current one, an empty one, or the one used longest ago, emptied.</summary>
+    private int PageWithRoom(int width, int height, int textLength)
+    {
+        int oldest = 0;
+        for (int i = 0; i < _pages.Length; i++)
         {
-            _shelfY += _shelfHeight;
-            _shelfX = 0;
-            _shelfHeight = 0;
+            if (_pages[i].HasRoom(width, height, textLength))
+                return i;
+            if (_pages[i].LastUsed < _pages[oldest].LastUsed)
+                oldest = i;
         }
 
-        // Full (many sizes after resizing, say): every text is drawn again as it is next shown.
-        if (_shelfY + height > AtlasHeight)
-            StartOver();
-
-        var place = (_shelfX, _shelfY);
-        _shelfX += width;
-        _shelfHeight = Math.Max(_shelfHeight, height);
-        return place;
-    }
-
-    /// <summary>Forgets every stamp: the texture and the kept characters fill from the start again.</summary>
-    private void StartOver()
-    {
-        _stamps.Clear();
-        _shelfX = _shelfY = _shelfHeight = 0;
-        _charsUsed = 0;
-    }
-
-    /// <summary>The lines aligned about <paramref name="anchor"/>, the block turned about it by <paramref name="rotation"/> degrees.</summary>
-    private void DrawLines(in StampKey look, ReadOnlySpan<char> text, List<TextLine> lines, Vector2 anchor, float rotation)
-    {
-        float top = anchor.Y - lines.Count * look.LineHeight / 2;
-        for (int i = 0; i < lines.Count; i++)
+        foreach (var (key, stamp) in _stamps)
         {
-            var line = lines[i];
-            float left = look.Alignment switch
+            if (stamp.Page == oldest)
+                _stamps.Remove(key);
+        }
+
+        _pages[oldest].Empty();
+        return oldest;
+    }
+
+    /// <summary>A strip of the texture filled row by row, and the characters of its stamps.</summary>
+    private sealed class Page
+    {
+        private int _shelfX, _shelfY, _shelfHeight, _charsUsed;
+
+        public readonly char[] Chars = new char[PageCharsRoom];
+        // The last frame that drew one of its stamps; an empty page counts as used longest ago.
+        public int LastUsed = -1;
+
+        public bool HasRoom(int width, int height, int textLength) =>
+            _charsUsed + textLength <= Chars.Length
+            && (_shelfX + width <= AtlasWidth ? _shelfY + height <= PageHeight : _shelfY + _shelfHeight + height <= PageHeight);
+
+        /// <summary>A free place of <paramref name="width"/> × <paramref name="height"/> (the page has room: <see cref="HasRoom"/>).</summary>
+        public (int X, int Y) Take(int width, int height)
+        {
+            if (_shelfX + width > AtlasWidth)
             {
-                TextAlignment.Left => anchor.X,
-                TextAlignment.Right => anchor.X - line.Width,
-                _ => anchor.X - line.Width / 2,
-            };
-            _fonts.Draw(text.Slice(line.Start, line.Length), new Vector2(left, top + i * look.LineHeight), look.LineHeight,
-                look.FillColor, look.OutlineColor, look.OutlineWidth, rotation, anchor);
+                _shelfY += _shelfHeight;
+                _shelfX = 0;
+                _shelfHeight = 0;
+            }
+
+            var place = (_shelfX, _shelfY);
+            _shelfX += width;
+            _shelfHeight = Math.Max(_shelfHeight, height);
+            return place;
+        }
+
+        /// <summary>Keeps a stamp's characters; where they start.</summary>
+        public int Keep(ReadOnlySpan<char> text)
+        {
+            int start = _charsUsed;
+            text.CopyTo(Chars.AsSpan(start));
+            _charsUsed += text.Length;
+            return start;
+        }
+
+        public void Empty()
+        {
+            _shelfX = _shelfY = _shelfHeight = _charsUsed = 0;
+            LastUsed = -1;
         }
     }
 
@@ -349,8 +296,7 @@ internal sealed class TextStamps : IDisposable
         private int _length;
 
         public StampKey Look;
-        // The frame by which it is to be stamped, and the last frame that showed it.
-        public int Due, LastAsked;
+        public bool Needed;
         public readonly List<TextLine> Lines = new();
 
         public ReadOnlySpan<char> Text => _chars.AsSpan(0, _length);
@@ -365,40 +311,32 @@ internal sealed class TextStamps : IDisposable
     }
 }
 
-/// <summary>How soon a text asked for needs its stamp.</summary>
-internal enum StampNeed
-{
-    /// <summary>By the next frame: the text cannot be drawn as it should without it (fading, say).</summary>
-    Next,
-
-    /// <summary>Within a few frames: meanwhile it is drawn directly, looking the same.</summary>
-    Soon,
-
-    /// <summary>When others are stamped: drawn directly it looks the same, only at more cost.</summary>
-    Optional,
-}
-
 /// <summary>
 /// What a stamp shows: its text (by a hash of its characters and their count: the stamps keep
 /// the characters themselves), its line height and outline in pixels, its colours and
-/// alignment, the width it was wrapped to; for a stamp laid on whole pixels
-/// (<see cref="OnPixels"/>), the part of a pixel its anchor lies past a pixel's corner.
+/// alignment, the width it was wrapped to, and for a stamp laid on whole pixels the part of a
+/// pixel its anchor lies past a pixel's corner (<see cref="SnapAnchor"/>).
 /// </summary>
 internal readonly record struct StampKey(ulong TextHash, int TextLength, float LineHeight, uint Fill, uint Outline, float OutlineWidth,
-    TextAlignment Alignment, float WrapWidth, Vector2 Phase, bool OnPixels)
+    TextAlignment Alignment, float WrapWidth, Vector2 Phase)
 {
     // Colours are kept packed, so comparing keys never boxes raylib's colour struct.
-    public StampKey(ReadOnlySpan<char> text, float lineHeight, Color fill, Color outline, float outlineWidth, TextAlignment alignment)
-        : this(HashOf(text), text.Length, lineHeight, Pack(fill), Pack(outline), outlineWidth, alignment, float.PositiveInfinity, Vector2.Zero, false)
+    public StampKey(ReadOnlySpan<char> text, float lineHeight, Color fill, Color outline, float outlineWidth, TextAlignment alignment,
+        float wrapWidth = float.PositiveInfinity, Vector2 phase = default)
+        : this(HashOf(text), text.Length, lineHeight, Pack(fill), Pack(outline), outlineWidth, alignment, wrapWidth, phase)
     {
     }
 
-    /// <summary>A text laid on whole pixels, wrapped to <paramref name="wrapWidth"/>, its anchor <paramref name="phase"/> past a pixel's corner.</summary>
-    public StampKey(ReadOnlySpan<char> text, float lineHeight, Color fill, Color outline, float outlineWidth, TextAlignment alignment, float wrapWidth,
-        Vector2 phase)
-        : this(HashOf(text), text.Length, lineHeight, Pack(fill), Pack(outline), outlineWidth, alignment, wrapWidth, phase, true)
-    {
-    }
+    /// <summary>
+    /// An anchor moved to the nearest step of <see cref="GlyphCoverage.PhaseSteps"/>: laid there
+    /// with <see cref="TextStamps.DrawOnPixels"/>, the stamp of a key with its <see cref="PhaseOf"/>
+    /// has its pixels on the frame's.
+    /// </summary>
+    public static Vector2 SnapAnchor(Vector2 anchor) =>
+        new(MathF.Round(anchor.X * GlyphCoverage.PhaseSteps) / GlyphCoverage.PhaseSteps, MathF.Round(anchor.Y * GlyphCoverage.PhaseSteps) / GlyphCoverage.PhaseSteps);
+
+    /// <summary>The part of a pixel a snapped anchor lies past the pixel's corner.</summary>
+    public static Vector2 PhaseOf(Vector2 snapped) => new(snapped.X - MathF.Floor(snapped.X), snapped.Y - MathF.Floor(snapped.Y));
 
     // FNV-1a over the characters: two texts of a screen sharing a hash is out of the question
     // in practice, and a stamp found is checked against its kept characters anyway.
@@ -418,5 +356,5 @@ internal readonly record struct StampKey(ulong TextHash, int TextLength, float L
     private static Color Unpack(uint v) => new((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
 }
 
-/// <summary>A text's place in the stamp texture, its size, its anchor inside it (pixels), and where its characters are kept.</summary>
-internal readonly record struct Stamp(Rectangle Source, Vector2 Size, Vector2 Anchor, int TextStart);
+/// <summary>A text's place in the stamp texture, its size, its anchor inside it (pixels), its page and where its characters are kept.</summary>
+internal readonly record struct Stamp(Rectangle Source, Vector2 Size, Vector2 Anchor, int Page, int TextStart);

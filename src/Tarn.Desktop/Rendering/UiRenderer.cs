@@ -17,12 +17,16 @@ internal sealed class UiRenderer
     private const int CornerSegments = 8;
     private const int FeatherLayers = 8;
 
+    // The sizes a text changing size has stamps at, per doubling (a breath of a button takes about five).
+    private const float ResizingSteps = 24f;
+
     private readonly SpriteTextures _sprites;
     private readonly FontSet _fonts;
     private readonly TextLayoutCache _layouts;
     private readonly TextStamps _stamps;
     private readonly WorldRenderer _world;
     private readonly Vector2[] _fan = new Vector2[UiRadialFill.MaxPoints];
+    private readonly List<TextLine> _resizingLines = new();
     private Viewport _viewport;
     private Camera? _camera;
     private Rect _scissor;
@@ -147,17 +151,11 @@ internal sealed class UiRenderer
         {
             var shadow = rectangle with { X = screen.X + panel.ShadowOffset.X * scale.X, Y = screen.Y + panel.ShadowOffset.Y * scale.Y };
             var shade = panel.ShadowColor.ToRaylib().Faded(alpha);
-            // A shadow cast straight down (or up) under an opaque panel is hidden by it between the
-            // panel's corners, where both are as wide: those rows are a layer of fill saved.
-            if (panel.ShadowOffset.X == 0 && panel.Feather <= 0f && alpha >= 1f)
-            {
-                float corner = RoundedRectangle.Radius(rectangle, roundness);
-                RoundedRectangle.Draw(shadow, roundness, CornerSegments, shade, screen.Y + corner, screen.Y + screen.Height - corner);
-            }
+            // Under an opaque panel only the shadow's rim shows: what the panel covers is a layer of fill saved.
+            if (panel.Feather <= 0f && alpha >= 1f)
+                RoundedRectangle.DrawUncovered(shadow, roundness, CornerSegments, shade, rectangle, roundness);
             else
-            {
                 Raylib.DrawRectangleRounded(shadow, roundness, CornerSegments, shade);
-            }
         }
 
         if (panel.Feather > 0f)
@@ -284,6 +282,34 @@ internal sealed class UiRenderer
         Rlgl.Vertex2f(screen.X + unit.X * screen.Width, screen.Y + unit.Y * screen.Height);
     }
 
+    /// <summary>
+    /// Asks for the stamps of the outlined texts among <paramref name="graphics"/> that will show,
+    /// before the frame draws anything; a fading one is needed at once, the others look the same
+    /// drawn directly meanwhile. A text changing size (a button breathing, a menu growing in)
+    /// would need a new stamp every frame: it is drawn from a stamp of the nearest of a few
+    /// sizes, scaled (<see cref="TryResizingLook"/>).
+    /// </summary>
+    public void RequestStamps(ReadOnlySpan<UiGraphic> graphics, Viewport viewport)
+    {
+        var whole = new Rect(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        foreach (var graphic in graphics)
+        {
+            if (graphic is not UiText text || !text.IsActiveAndEnabled || !text.IsVisible)
+                continue;
+            var rect = text.Rect;
+            if (Offset(rect.ClipRect, viewport).Intersect(whole).IsEmpty)
+                continue;
+            var screen = Offset(rect.ScreenRect, viewport);
+            if (!TryStampLook(text, screen, rect.ScreenScale, null, out var look, out var lines))
+                continue;
+            bool needed = text.DrawColor.A < WorldRenderer.OpaqueEnough;
+            if (!_layouts.Resized(text))
+                _stamps.Request(look, text.Chars, lines, needed);
+            else if (TryResizingLook(text, look, lines, out var resizing, out _))
+                _stamps.Request(resizing, text.Chars, _resizingLines, needed);
+        }
+    }
+
     private void DrawText(UiText text, Rect screen, Vector2 scale)
     {
         float size = text.FontSize * scale.Y;
@@ -292,18 +318,25 @@ internal sealed class UiRenderer
         var chars = text.Chars;
         var lines = _layouts.Lines(text, chars, size, text.Wrap ? screen.Width : float.PositiveInfinity);
         float blockHeight = lines.Count * size;
-        float top = text.VerticalAlignment switch
+        float top = Middle(text, screen, blockHeight) - blockHeight / 2;
+        // An outlined text is a stamp: one layer of fill instead of a dozen, fading as one piece.
+        var anchor = StampAnchor(text, screen, top + blockHeight / 2);
+        if (TryStampLook(text, screen, scale, anchor, out var look, out _) && _stamps.TryGet(look, chars, out var stamp))
         {
-            TextVerticalAlignment.Top => screen.Y,
-            TextVerticalAlignment.Bottom => screen.YMax - blockHeight,
-            _ => screen.Y + (screen.Height - blockHeight) / 2,
-        };
+            _stamps.DrawOnPixels(stamp, anchor, text.DrawColor.A);
+            return;
+        }
+
+        if (look.LineHeight > 0 && _layouts.Resized(text) && TryResizingLook(text, look, lines, out var resizing, out float scaleUp)
+            && _stamps.TryGet(resizing, chars, out stamp))
+        {
+            _stamps.Draw(stamp, anchor, 0, text.DrawColor.A, scaleUp);
+            return;
+        }
+
         var fill = text.DrawColor.ToRaylib();
         var outline = text.OutlineColor.ToRaylib().Faded(text.DrawColor.A);
         float outlineWidth = text.OutlineWidth * scale.Y;
-        // An opaque outlined text is a stamp: one layer of fill instead of a dozen, looking the same.
-        if (outlineWidth > 0 && outline.A > 0 && text.DrawColor.A >= 1f && DrawStamped(text, chars, lines, screen, top, size, fill, outline, outlineWidth))
-            return;
         TextStamps.EndRun();
         for (int i = 0; i < lines.Count; i++)
         {
@@ -320,28 +353,64 @@ internal sealed class UiRenderer
     }
 
     /// <summary>
-    /// Draws an outlined text block from its stamp, laid on whole pixels; false when it has none
-    /// yet (it is then drawn directly, looking the same).
+    /// For an unwrapped text changing size, the look of <paramref name="look"/> at the nearest of
+    /// the sizes <see cref="ResizingSteps"/> to a doubling apart (its lines in
+    /// <see cref="_resizingLines"/>), and how much its stamp is scaled up to the text's size.
     /// </summary>
-    private bool DrawStamped(UiText text, ReadOnlySpan<char> chars, List<TextLine> lines, Rect screen, float top, float size, Color fill, Color outline, float outlineWidth)
+    private bool TryResizingLook(UiText text, in StampKey look, List<TextLine> lines, out StampKey resizing, out float scaleUp)
     {
-        var anchor = TextStamps.SnapAnchor(new Vector2(text.Alignment switch
+        (resizing, scaleUp) = (default, 1f);
+        if (text.Wrap)
+            return false;
+        float size = MathF.Pow(2f, MathF.Round(MathF.Log2(look.LineHeight) * ResizingSteps) / ResizingSteps);
+        float shrink = size / look.LineHeight;
+        // Unwrapped lines break where they did; at another size their widths scale with it.
+        _resizingLines.Clear();
+        foreach (var line in lines)
+            _resizingLines.Add(line with { Width = line.Width * shrink });
+        // Worked out from the text's own numbers, so each frame of the change finds the same key.
+        resizing = look with { LineHeight = size, OutlineWidth = text.OutlineWidth * size / text.FontSize, Phase = Vector2.Zero };
+        scaleUp = 1f / shrink;
+        return true;
+    }
+
+    /// <summary>How far down the middle of a text block <paramref name="blockHeight"/> pixels high lies.</summary>
+    private static float Middle(UiText text, Rect screen, float blockHeight) => text.VerticalAlignment switch
+    {
+        TextVerticalAlignment.Top => screen.Y + blockHeight / 2,
+        TextVerticalAlignment.Bottom => screen.YMax - blockHeight / 2,
+        _ => screen.Y + screen.Height / 2,
+    };
+
+    /// <summary>The anchor of a text block whose middle is <paramref name="middle"/> pixels down, snapped for its stamp.</summary>
+    private static Vector2 StampAnchor(UiText text, Rect screen, float middle) => StampKey.SnapAnchor(new Vector2(text.Alignment switch
+    {
+        TextAlignment.Left => screen.X,
+        TextAlignment.Right => screen.XMax,
+        _ => screen.X + screen.Width / 2,
+    }, middle));
+
+    /// <summary>
+    /// How an outlined text block looks opaque with its stamp's anchor at <paramref name="anchor"/>
+    /// (where its layout puts it, when not given), and its lines; false for a text with no
+    /// outline, or too small or faint to draw.
+    /// </summary>
+    private bool TryStampLook(UiText text, Rect screen, Vector2 scale, Vector2? anchor, out StampKey look, out List<TextLine> lines)
+    {
+        float size = text.FontSize * scale.Y;
+        float outlineWidth = text.OutlineWidth * scale.Y;
+        if (size < 1f || outlineWidth <= 0 || text.OutlineColor.A <= 0 || text.DrawColor.A <= 0.004f)
         {
-            TextAlignment.Left => screen.X,
-            TextAlignment.Right => screen.XMax,
-            _ => screen.X + screen.Width / 2,
-        }, top + lines.Count * size / 2));
-        var look = new StampKey(chars, size, fill, outline, outlineWidth, text.Alignment,
-            text.Wrap ? screen.Width : float.PositiveInfinity, TextStamps.PhaseOf(anchor));
-        if (!_stamps.TryGet(look, chars, out var stamp))
-        {
-            // Drawn directly until it is stamped.
-            if (_stamps.ShouldAddOptional(look))
-                _stamps.Request(look, chars, lines, StampNeed.Optional);
+            (look, lines) = (default, null!);
             return false;
         }
 
-        _stamps.DrawOnPixels(stamp, anchor);
+        var chars = text.Chars;
+        float wrapWidth = text.Wrap ? screen.Width : float.PositiveInfinity;
+        lines = _layouts.Lines(text, chars, size, wrapWidth);
+        var at = anchor ?? StampAnchor(text, screen, Middle(text, screen, lines.Count * size));
+        look = new StampKey(chars, size, text.DrawColor.WithAlpha(1f).ToRaylib(), text.OutlineColor.ToRaylib(), outlineWidth, text.Alignment, wrapWidth,
+            StampKey.PhaseOf(at));
         return true;
     }
 }

@@ -15,7 +15,7 @@ namespace Tarn.Desktop.Rendering;
 internal sealed class WorldRenderer
 {
     // An opacity that draws as fully opaque in 8-bit colour.
-    private const float OpaqueEnough = 254.5f / 255f;
+    internal const float OpaqueEnough = 254.5f / 255f;
 
     private readonly SpriteTextures _sprites;
     private readonly TextLayoutCache _layouts;
@@ -187,37 +187,72 @@ internal sealed class WorldRenderer
         return true;
     }
 
-    private static void DrawTexture(Texture2D texture, Vector2 centre, Vector2 size, float rotation, bool flipX, bool flipY, Color tint)
+    /// <summary>
+    /// Draws <paramref name="texture"/> over a box of <paramref name="size"/> around <paramref name="centre"/>,
+    /// turned by <paramref name="rotation"/> degrees: only over its pixels that are not wholly transparent
+    /// and a pixel around them. Filtering reads no further, and the rest of the box would blend in
+    /// nothing at the full cost of filling it.
+    /// </summary>
+    private void DrawTexture(Texture2D texture, Vector2 centre, Vector2 size, float rotation, bool flipX, bool flipY, Color tint)
     {
-        var source = new Rectangle(0, 0, flipX ? -texture.Width : texture.Width, flipY ? -texture.Height : texture.Height);
-        var destination = new Rectangle(centre.X, centre.Y, size.X, size.Y);
-        Raylib.DrawTexturePro(texture, source, destination, size / 2, rotation, tint);
+        var visible = _sprites.Visible(texture);
+        if (visible.IsEmpty)
+            return;
+        int left = Math.Max(0, visible.X - 1), top = Math.Max(0, visible.Y - 1);
+        int right = Math.Min(texture.Width, visible.X + visible.Width + 1), bottom = Math.Min(texture.Height, visible.Y + visible.Height + 1);
+        var perTexel = size / new Vector2(texture.Width, texture.Height);
+        // Where the part lies in the box, mirrored along a flipped side.
+        var offset = new Vector2(flipX ? texture.Width - right : left, flipY ? texture.Height - bottom : top) * perTexel;
+        var part = new Vector2(right - left, bottom - top);
+        var source = new Rectangle(left, top, flipX ? -part.X : part.X, flipY ? -part.Y : part.Y);
+        var destination = new Rectangle(centre.X, centre.Y, part.X * perTexel.X, part.Y * perTexel.Y);
+        Raylib.DrawTexturePro(texture, source, destination, size / 2 - offset, rotation, tint);
+    }
+
+    /// <summary>
+    /// Asks for the stamps of the texts among <paramref name="renderers"/>, before the frame draws
+    /// anything: a fading one is needed at once, an opaque one looks the same drawn directly meanwhile.
+    /// </summary>
+    public void RequestStamps(ReadOnlySpan<Renderer> renderers, Camera camera, Viewport viewport)
+    {
+        Use(camera, viewport);
+        foreach (var renderer in renderers)
+        {
+            if (renderer is TextMesh text && TryLook(text, out var look, out var lines))
+                _stamps.Request(look, text.Chars, lines, needed: text.Color.A < OpaqueEnough);
+        }
     }
 
     private void DrawText(TextMesh text)
     {
-        float lineHeight = text.LineHeight * _pixelsPerUnit;
-        float opacity = text.Color.A;
-        if (lineHeight < 1f || opacity <= 0.004f)
+        if (!TryLook(text, out var look, out var lines))
             return;
-        var chars = text.Text.AsSpan();
-        var lines = _layouts.Lines(text, chars, lineHeight, float.PositiveInfinity);
-        // Drawn opaque once, faded as one picture: outline and fill keep their look at any opacity.
-        var look = new StampKey(chars, lineHeight, text.Color.WithAlpha(1f).ToRaylib(), text.OutlineColor.ToRaylib(),
-            text.OutlineWidth * lineHeight, text.Alignment);
+        var chars = text.Chars;
         text.Transform.GetDrawnPose(out var position, out float rotation);
         if (_stamps.TryGet(look, chars, out var stamp))
+            _stamps.Draw(stamp, ToScreen(position), -rotation, text.Color.A);
+        else
+            _stamps.DrawDirect(look, chars, lines, ToScreen(position), -rotation, text.Color.A);
+    }
+
+    /// <summary>
+    /// How a world text looks opaque, and its lines; false when it is too small or faint to draw.
+    /// Drawn opaque once and faded as one picture, outline and fill keep their look at any opacity.
+    /// </summary>
+    private bool TryLook(TextMesh text, out StampKey look, out List<TextLine> lines)
+    {
+        float lineHeight = text.LineHeight * _pixelsPerUnit;
+        if (lineHeight < 1f || text.Color.A <= 0.004f)
         {
-            _stamps.Draw(stamp, ToScreen(position), -rotation, opacity);
-            return;
+            (look, lines) = (default, null!);
+            return false;
         }
 
-        // Until it is stamped an opaque text looks the same drawn directly; a fading one would
-        // show its outline through its fill, and waits for its stamp in the next frame.
-        bool opaque = opacity >= OpaqueEnough;
-        _stamps.Request(look, chars, lines, opaque ? StampNeed.Soon : StampNeed.Next);
-        if (opaque)
-            _stamps.DrawDirect(look, chars, lines, ToScreen(position), -rotation);
+        var chars = text.Chars;
+        lines = _layouts.Lines(text, chars, lineHeight, float.PositiveInfinity);
+        look = new StampKey(chars, lineHeight, text.Color.WithAlpha(1f).ToRaylib(), text.OutlineColor.ToRaylib(),
+            text.OutlineWidth * lineHeight, text.Alignment);
+        return true;
     }
 
     private void DrawParticles(ParticleSystem system)

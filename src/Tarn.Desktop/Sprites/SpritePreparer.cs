@@ -4,10 +4,16 @@ using Raylib_cs;
 namespace Tarn.Desktop.Sprites;
 
 /// <summary>
-/// A sprite rasterised and decoded off the drawing thread (and whether every pixel of it is
-/// opaque), or why it could not be.
+/// A sprite rasterised and decoded off the drawing thread (whether every pixel of it is opaque,
+/// and the pixels that are not wholly transparent), or why it could not be.
 /// </summary>
-internal readonly record struct DecodedSprite(string Sprite, int Size, Image Image, bool Opaque, string? Error);
+internal readonly record struct DecodedSprite(string Sprite, int Size, Image Image, bool Opaque, PixelBounds Visible, string? Error);
+
+/// <summary>A rectangle of whole pixels of an image; empty when its width or height is 0.</summary>
+internal readonly record struct PixelBounds(int X, int Y, int Width, int Height)
+{
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+}
 
 /// <summary>
 /// Rasterises (or reads from the disk cache) and decodes sprites on worker threads, with no
@@ -98,28 +104,58 @@ internal sealed class SpritePreparer : IDisposable
         {
             var raster = cache.GetImage(request.Svg, request.Size);
             var image = raster.Png is { } png ? Raylib.LoadImageFromMemory(".png", png) : ImageOf(raster);
-            return new DecodedSprite(request.Sprite, request.Size, image, IsOpaque(image), null);
+            var (opaque, visible) = Coverage(image);
+            return new DecodedSprite(request.Sprite, request.Size, image, opaque, visible, null);
         }
         catch (InvalidDataException error)
         {
-            return new DecodedSprite(request.Sprite, request.Size, default, false, error.Message);
+            return new DecodedSprite(request.Sprite, request.Size, default, false, default, error.Message);
         }
     }
 
-    private static unsafe bool IsOpaque(Image image)
+    /// <summary>Whether every pixel of <paramref name="image"/> is opaque, and the bounds of those that are not wholly transparent.</summary>
+    internal static unsafe (bool Opaque, PixelBounds Visible) Coverage(Image image)
     {
+        var whole = new PixelBounds(0, 0, image.Width, image.Height);
         if (image.Format == PixelFormat.UncompressedR8G8B8)
-            return true;
+            return (true, whole);
         if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data is null)
-            return false;
+            return (false, whole);
         var pixels = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
-        foreach (uint pixel in pixels)
+        return Coverage(pixels, image.Width, image.Height);
+    }
+
+    /// <summary>The same for <paramref name="width"/> × <paramref name="height"/> pixels, bytes R, G, B, A in memory.</summary>
+    internal static (bool Opaque, PixelBounds Visible) Coverage(ReadOnlySpan<uint> pixels, int width, int height)
+    {
+        // Alpha is the high byte of the little-endian word.
+        const uint AlphaMask = 0xFF000000u;
+        bool opaque = true;
+        int left = width, top = -1, right = -1, bottom = -1;
+        for (int y = 0; y < height; y++)
         {
-            // Bytes R, G, B, A in memory: alpha is the high byte of the little-endian word.
-            if (pixel < 0xFF000000u)
-                return false;
+            var row = pixels.Slice(y * width, width);
+            int first = 0;
+            while (first < width && (row[first] & AlphaMask) == 0)
+                first++;
+            if (first == width)
+            {
+                opaque = false;
+                continue;
+            }
+
+            int last = width - 1;
+            while ((row[last] & AlphaMask) == 0)
+                last--;
+            if (top < 0)
+                top = y;
+            bottom = y;
+            left = Math.Min(left, first);
+            right = Math.Max(right, last);
+            for (int x = 0; opaque && x < width; x++)
+                opaque = row[x] >= AlphaMask;
         }
 
-        return true;
+        return top < 0 ? (false, default) : (opaque, new PixelBounds(left, top, right - left + 1, bottom - top + 1));
     }
 }

@@ -43,8 +43,9 @@ internal sealed class SpriteTextures : IDisposable
     private readonly HashSet<(string Sprite, int Size)> _requested = new(SpriteRoom);
     private readonly Dictionary<(string Sprite, int Size), (int Frames, long LastFrame)> _standIns = new(SpriteRoom);
     private readonly List<(string, int)> _stale = new();
-    // Textures with no pixel less than opaque, by texture id.
+    // Textures with no pixel less than opaque, and the bounds of the pixels not wholly transparent, by texture id.
     private readonly HashSet<uint> _opaque = new();
+    private readonly Dictionary<uint, PixelBounds> _visible = new(SpriteRoom);
     // Sprites prepared for the first frame while the window opened, and those of them not taken in yet.
     private Task<DecodedSprite[]>? _ahead;
     private readonly Dictionary<(string Sprite, int Size), DecodedSprite> _aheadReady = new();
@@ -130,6 +131,10 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Whether every pixel of <paramref name="texture"/> (one of these sprites) is opaque.</summary>
     public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture.Id);
 
+    /// <summary>The pixels of <paramref name="texture"/> (one of these sprites) that are not wholly transparent (empty when none is).</summary>
+    public PixelBounds Visible(Texture2D texture) =>
+        _visible.TryGetValue(texture.Id, out var visible) ? visible : new PixelBounds(0, 0, texture.Width, texture.Height);
+
     /// <summary>
     /// Loads every sprite asked for and not found since the last call, rasterised and decoded in
     /// parallel; true when there were any (the frame is then drawn again).
@@ -195,6 +200,7 @@ internal sealed class SpriteTextures : IDisposable
         {
             var texture = _textures[key].Texture;
             _opaque.Remove(texture.Id);
+            _visible.Remove(texture.Id);
             Raylib.UnloadTexture(texture);
             _textures.Remove(key);
             _sizes[key.Item1].Remove(key.Item2);
@@ -217,6 +223,7 @@ internal sealed class SpriteTextures : IDisposable
             Raylib.UnloadTexture(entry.Texture);
         _textures.Clear();
         _opaque.Clear();
+        _visible.Clear();
         _cache.Dispose();
     }
 
@@ -276,6 +283,7 @@ internal sealed class SpriteTextures : IDisposable
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         if (decoded.Opaque)
             _opaque.Add(texture.Id);
+        _visible[texture.Id] = decoded.Visible;
         _textures[(decoded.Sprite, decoded.Size)] = new Entry(texture, _frame, _scale);
         if (!_sizes.TryGetValue(decoded.Sprite, out var sizes))
             _sizes[decoded.Sprite] = sizes = new List<int>();

@@ -5,10 +5,25 @@ namespace Tarn.Platform;
 /// vertically and placed by <see cref="Alignment"/> horizontally, rotated and scaled with it.
 /// A line is <see cref="FontSize"/> × <see cref="CharacterSize"/> world units high, so the
 /// integer font sizes the game uses (70 for a hit, 120 for a critical one) stay meaningful.
+/// A number written afresh for each hit is given with <see cref="SetChars"/>, copied into a buffer
+/// the text keeps, and the renderer reads <see cref="Chars"/>: a hit makes no new string.
 /// </summary>
 public sealed class TextMesh : Renderer, IFadeable
 {
-    public string Text { get; set; } = "";
+    private readonly ShownChars _shown = new();
+
+    /// <summary>The text as a string; characters given with <see cref="SetChars"/> are made into one the first time it is read.</summary>
+    public string Text
+    {
+        get => _shown.Text;
+        set => _shown.Text = value;
+    }
+
+    /// <summary>The characters shown, however they were given.</summary>
+    public ReadOnlySpan<char> Chars => _shown.Chars;
+
+    /// <summary>Shows <paramref name="chars"/>, copied into the text's own buffer; the same characters again change nothing.</summary>
+    public void SetChars(ReadOnlySpan<char> chars) => _shown.Set(chars);
 
     public Color Color { get; set; } = Color.White;
 
@@ -33,5 +48,5 @@ public sealed class TextMesh : Renderer, IFadeable
     /// <summary>Height of one line in world units, the object's scale included.</summary>
     public float LineHeight => FontSize * CharacterSize * MathF.Abs(Transform.LossyScale.Y);
 
-    public override bool HasContent => Text.Length > 0 && Color.A > 0f && FontSize > 0;
+    public override bool HasContent => Chars.Length > 0 && Color.A > 0f && FontSize > 0;
 }

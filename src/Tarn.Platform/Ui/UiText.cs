@@ -9,51 +9,22 @@ namespace Tarn.Platform;
 /// </summary>
 public sealed class UiText : UiGraphic
 {
-    // Room for an amount with its suffix or a price over two lines; longer texts grow it once.
-    private const int CharsRoom = 32;
-
-    private string _text = "";
-    private char[]? _chars;
-    private int _length;
-    // The characters were given in the buffer and no string has been made of them yet.
-    private bool _inBuffer;
+    private readonly ShownChars _shown = new();
 
     public UiText() => RaycastTarget = false;
 
     /// <summary>The text as a string; characters given with <see cref="SetChars"/> are made into one the first time it is read.</summary>
     public string Text
     {
-        get
-        {
-            if (_inBuffer)
-            {
-                _text = new string(_chars!, 0, _length);
-                _inBuffer = false;
-            }
-
-            return _text;
-        }
-        set
-        {
-            _text = value;
-            _inBuffer = false;
-        }
+        get => _shown.Text;
+        set => _shown.Text = value;
     }
 
     /// <summary>The characters shown, however they were given.</summary>
-    public ReadOnlySpan<char> Chars => _inBuffer ? _chars.AsSpan(0, _length) : _text.AsSpan();
+    public ReadOnlySpan<char> Chars => _shown.Chars;
 
     /// <summary>Shows <paramref name="chars"/>, copied into the text's own buffer; the same characters again change nothing.</summary>
-    public void SetChars(ReadOnlySpan<char> chars)
-    {
-        if (chars.SequenceEqual(Chars))
-            return;
-        if (_chars is null || _chars.Length < chars.Length)
-            _chars = new char[Math.Max(chars.Length, CharsRoom)];
-        chars.CopyTo(_chars);
-        _length = chars.Length;
-        _inBuffer = true;
-    }
+    public void SetChars(ReadOnlySpan<char> chars) => _shown.Set(chars);
 
     /// <summary>Line height in reference pixels.</summary>
     public float FontSize { get; set; } = 48f;

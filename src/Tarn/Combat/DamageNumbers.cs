@@ -30,7 +30,7 @@ public sealed class DamageNumbers : SceneSystem
     /// Shows <paramref name="number"/> (taken from the gun pool) with <paramref name="content"/>
     /// near <paramref name="hitPoint"/>, or hands it straight back when there is no room.
     /// </summary>
-    public void Show(TextFX number, string content, Vector3 hitPoint, Color color, int fontSize, bool critical)
+    public void Show(TextFX number, ReadOnlySpan<char> content, Vector3 hitPoint, Color color, int fontSize, bool critical)
     {
         if (_shown.Count >= MaxShown)
             Retire(OldestIndex());

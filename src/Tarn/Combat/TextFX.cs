@@ -29,12 +29,12 @@ public sealed class TextFX : Component, IPoolable
     /// <summary>How far a number has risen <paramref name="seconds"/> after it started.</summary>
     public static float RiseAt(float seconds) => RiseHeight * Easing.Evaluate(Ease.OutCubic, Math.Clamp(seconds / Lifetime, 0f, 1f));
 
-    public void Init(string content, Vector3 position, Color color, int fontSize)
+    public void Init(ReadOnlySpan<char> content, Vector3 position, Color color, int fontSize)
     {
         var mesh = text;
         if (mesh is null)
             return;
-        mesh.Text = content;
+        mesh.SetChars(content);
         mesh.Color = color;
         mesh.FontSize = fontSize;
         Scene.Tweens.Kill(GameObject);
@@ -45,7 +45,7 @@ public sealed class TextFX : Component, IPoolable
     }
 
     /// <summary>The world size <paramref name="content"/> takes at <paramref name="fontSize"/>, outline included.</summary>
-    public Vector2 Extent(string content, int fontSize)
+    public Vector2 Extent(ReadOnlySpan<char> content, int fontSize)
     {
         var mesh = text;
         if (mesh is null)

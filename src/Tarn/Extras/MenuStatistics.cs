@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -17,7 +15,6 @@ public sealed class MenuStatistics : MenuBase
     public UiText? textFigures;
     public UiButton? buttonClose;
 
-    private readonly StringBuilder _text = new();
     private float _untilRefresh;
 
     /// <summary>The names of the figures, in the order of the page.</summary>
@@ -26,28 +23,21 @@ public sealed class MenuStatistics : MenuBase
         "Time played", "Highest stage", "Gold earned", "Enemies defeated", "Bosses defeated", "Taps", "Boosters used", "Chests opened",
     ];
 
-    /// <summary>The figures of <paramref name="figures"/> as the page writes them, in the order of <see cref="Names"/>.</summary>
-    public static string[] Figures(DataStatistics figures) =>
-    [
-        PlayTime(figures._secondsPlayed),
-        Count(figures._highestStage),
-        figures._goldEarned.ToDisplayString(onlyInt: true),
-        Count(figures._enemiesDefeated),
-        Count(figures._bossesDefeated),
-        Count(figures._taps),
-        Count(figures._boostersUsed),
-        Count(figures._chestsOpened),
-    ];
+    // Room for every figure, each up to an amount's longest text.
+    private const int PageRoom = 8 * (BigInteger.DisplayTextRoom + 1);
 
-    /// <summary>"45 s", "12 min 5 s", "3 h 20 min".</summary>
-    public static string PlayTime(double seconds)
+    /// <summary>Writes the figures of <paramref name="figures"/>, one a line in the order of <see cref="Names"/>.</summary>
+    private static void WriteFigures(ref TextChars page, DataStatistics figures)
     {
-        long whole = (long)Math.Max(0, seconds);
-        long hours = whole / 3600, minutes = whole / 60 % 60, rest = whole % 60;
-        var culture = CultureInfo.CurrentCulture;
-        if (hours > 0)
-            return string.Format(culture, "{0} h {1} min", hours, minutes);
-        return minutes > 0 ? string.Format(culture, "{0} min {1} s", minutes, rest) : string.Format(culture, "{0} s", rest);
+        page.AddTime(figures._secondsPlayed);
+        AddCount(ref page, figures._highestStage);
+        page.Add('\n');
+        page.AddAmount(figures._goldEarned, onlyInt: true);
+        AddCount(ref page, figures._enemiesDefeated);
+        AddCount(ref page, figures._bossesDefeated);
+        AddCount(ref page, figures._taps);
+        AddCount(ref page, figures._boostersUsed);
+        AddCount(ref page, figures._chestsOpened);
     }
 
     protected override void Awake()
@@ -71,15 +61,20 @@ public sealed class MenuStatistics : MenuBase
             Draw();
     }
 
-    private static string Count(long count) => new BigInteger(count).ToDisplayString(onlyInt: true);
+    /// <summary>A count on a line of its own, in the notation amounts are written in.</summary>
+    private static void AddCount(ref TextChars page, long count)
+    {
+        page.Add('\n');
+        page.AddAmount(new BigInteger(count), onlyInt: true);
+    }
 
     private void Draw()
     {
         _untilRefresh = RefreshSeconds;
         if (textFigures is null)
             return;
-        _text.Clear();
-        _text.AppendJoin('\n', Figures(DataSaveManager.instance.statistics.data));
-        textFigures.Text = _text.ToString();
+        var page = new TextChars(stackalloc char[PageRoom]);
+        WriteFigures(ref page, DataSaveManager.instance.statistics.data);
+        textFigures.SetChars(page.Written);
     }
 }

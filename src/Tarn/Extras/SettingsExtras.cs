@@ -100,8 +100,13 @@ public sealed class SettingsExtras : Component
 
     private void DrawNotation()
     {
-        if (textNotation is not null)
-            textNotation.Text = NumberNotation.DisplayName(NumberNotation.current) + "  " + Example.ToDisplayString();
+        if (textNotation is null)
+            return;
+        var line = new TextChars(stackalloc char[TextChars.LineRoom]);
+        line.Add(NumberNotation.DisplayName(NumberNotation.current));
+        line.Add("  ");
+        line.AddAmount(Example);
+        textNotation.SetChars(line.Written);
     }
 
     private void Say(string message)

@@ -16,7 +16,7 @@ public enum eNotation
 
 /// <summary>
 /// The notation every amount on screen is written in, as the player chose it in the settings.
-/// Texts that keep an amount written (the damage numbers, labels drawn once) listen to
+/// Texts that keep an amount written (the cells, labels drawn once) listen to
 /// <see cref="OnNotationChange"/> and write it again.
 /// </summary>
 public static class NumberNotation

@@ -1,12 +1,12 @@
 using System.Globalization;
-using System.Text;
 using Tarn.Platform;
 
 namespace Tarn;
 
 /// <summary>
 /// Writes the numbers the interface shows (balances, hit points, prices, levels) into their
-/// texts: each is formatted on the stack and copied into the text's own buffer, so a counter or
+/// texts, with the words around them (table lines, menu lines): each is written on the stack
+/// (<see cref="TextChars"/>) and copied into the text's own buffer, so a counter or
 /// a price that changes in play makes no new string. The characters are those of
 /// <see cref="BigInteger.ToDisplayString"/> and <see cref="BigInteger.ToShortDisplayString"/>.
 /// </summary>
@@ -22,44 +22,63 @@ public static class AmountText
         text.SetChars(chars[..amount.FormatDisplay(chars, onlyInt)]);
     }
 
-    /// <summary>The short display text of <paramref name="amount"/> (hit points, prices).</summary>
-    public static void ShowShortAmount(this UiText text, BigInteger amount)
+    /// <summary><paramref name="prefix"/> and the short display text of <paramref name="amount"/> (hit points, prices, "+1.5K").</summary>
+    public static void ShowShortAmount(this UiText text, BigInteger amount, string prefix = "")
     {
-        Span<char> chars = stackalloc char[Room];
-        text.SetChars(chars[..amount.FormatShortDisplay(chars)]);
+        var chars = new TextChars(stackalloc char[Room]);
+        chars.Add(prefix);
+        chars.AddShortAmount(amount);
+        text.SetChars(chars.Written);
     }
 
     /// <summary><paramref name="prefix"/> and a whole number in invariant digits ("level 12", "512").</summary>
-    public static void ShowWhole(this UiText text, long value, string prefix = "")
+    public static void ShowWhole(this UiText text, long value, string prefix = "") => text.ShowNumber(value, prefix);
+
+    /// <summary><paramref name="prefix"/> and a number as <c>ToString(InvariantCulture)</c> writes it ("Stage 12", "     x3", "4.5").</summary>
+    public static void ShowNumber<T>(this UiText text, T value, string prefix = "")
+        where T : ISpanFormattable
     {
-        Span<char> chars = stackalloc char[Room];
-        prefix.CopyTo(chars);
-        value.TryFormat(chars[prefix.Length..], out int length, default, CultureInfo.InvariantCulture);
-        text.SetChars(chars[..(prefix.Length + length)]);
+        var chars = new TextChars(stackalloc char[Room]);
+        chars.Add(prefix);
+        chars.Add(value);
+        text.SetChars(chars.Written);
+    }
+
+    /// <summary>
+    /// <paramref name="prefix"/> and <paramref name="format"/> with its value written in ("Critical
+    /// chance {0}%"), as <c>string.Format(InvariantCulture, format, value)</c> writes it; a hole
+    /// other than "{0}" or a text too long for the room is written through a string.
+    /// </summary>
+    public static void ShowFilled<T>(this UiText text, string format, T value, string prefix = "")
+        where T : ISpanFormattable
+    {
+        var chars = new TextChars(stackalloc char[TextChars.LineRoom]);
+        chars.Add(prefix);
+        if (chars.TryFill(format, value) && chars.Fits)
+            text.SetChars(chars.Written);
+        else
+            text.Text = prefix + string.Format(CultureInfo.InvariantCulture, format, value);
     }
 
     /// <summary><paramref name="prefix"/>, then a count out of its target ("PROGRESS: 12/50").</summary>
     public static void ShowProgress(this UiText text, string prefix, long done, long target)
     {
-        Span<char> chars = stackalloc char[Room];
-        prefix.CopyTo(chars);
-        int length = prefix.Length;
-        done.TryFormat(chars[length..], out int doneLength, default, CultureInfo.InvariantCulture);
-        length += doneLength;
-        chars[length++] = '/';
-        target.TryFormat(chars[length..], out int targetLength, default, CultureInfo.InvariantCulture);
-        text.SetChars(chars[..(length + targetLength)]);
+        var chars = new TextChars(stackalloc char[Room]);
+        chars.Add(prefix);
+        chars.Add(done);
+        chars.Add('/');
+        chars.Add(target);
+        text.SetChars(chars.Written);
     }
 
-    /// <summary>
-    /// <paramref name="format"/> with its two values written in invariant culture; values that format
-    /// into a buffer (numbers, <see cref="ShortAmount"/>) make no string on the way.
-    /// </summary>
-    public static void ShowFormatted<T0, T1>(this UiText text, CompositeFormat format, T0 first, T1 second)
+    /// <summary>As the one-value form, with "{1}" holes for <paramref name="second"/> ("{0}/shot - {1:F1}shot/s").</summary>
+    public static void ShowFilled<T0, T1>(this UiText text, string format, T0 first, T1 second)
+        where T0 : ISpanFormattable
+        where T1 : ISpanFormattable
     {
-        Span<char> chars = stackalloc char[Room];
-        if (chars.TryWrite(CultureInfo.InvariantCulture, format, out int length, first, second))
-            text.SetChars(chars[..length]);
+        var chars = new TextChars(stackalloc char[TextChars.LineRoom]);
+        if (chars.TryFill(format, first, second) && chars.Fits)
+            text.SetChars(chars.Written);
         else
             text.Text = string.Format(CultureInfo.InvariantCulture, format, first, second);
     }

@@ -20,8 +20,7 @@ public sealed class MenuCoinChest : MenuBase
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (textCoin is not null)
-            textCoin.Text = "+" + FormularFactory.FactoryCoinChest().ToShortDisplayString();
+        textCoin?.ShowShortAmount(FormularFactory.FactoryCoinChest(), "+");
     }
 
     private void Claim()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -19,6 +18,9 @@ public sealed class MenuOfflineGold : MenuBase
     public const int SecondsPerReward = 300;
     public const int SecondsPerBooster = 900;
     public const int MaxBoosters = 3;
+
+    private const string OneBoosterFormat = " bonus: +{0} Booster";
+    private const string BoostersFormat = " bonus: +{0} Boosters";
 
     public UiText? textGold;
     public UiText? textAdsBonus;
@@ -72,10 +74,8 @@ public sealed class MenuOfflineGold : MenuBase
 
         int boosters = Math.Clamp(seconds / SecondsPerBooster, 1, MaxBoosters);
         PrepareBonusBoosters(boosters);
-        if (textGold is not null)
-            textGold.Text = "+" + gold.ToShortDisplayString();
-        if (textAdsBonus is not null)
-            textAdsBonus.Text = string.Format(CultureInfo.InvariantCulture, boosters == 1 ? "{0} bonus: +{1} Booster" : "{0} bonus: +{1} Boosters", ExtraLabel(), boosters);
+        textGold?.ShowShortAmount(gold, "+");
+        textAdsBonus?.ShowFilled(boosters == 1 ? OneBoosterFormat : BoostersFormat, boosters, prefix: ExtraLabel());
     }
 
     /// <summary>Random unlocked boosters up to <paramref name="count"/>; the last unlocked one in table order is never drawn.</summary>

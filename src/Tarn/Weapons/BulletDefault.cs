@@ -89,7 +89,7 @@ public class BulletDefault : ComponentPlus, IPoolable
         var text = PrefapManager.instance.poolGun.Take(template, start).GetComponent<TextFX>();
         if (text is null)
             return;
-        var content = DamageText.For(_power);
+        var content = DamageText.Write(_power, stackalloc char[DamageText.Room]);
         var numbers = Scene.GetSystem<DamageNumbers>();
         if (_isCrit)
             numbers.Show(text, content, start, Color.Red, 120, critical: true);

@@ -17,7 +17,7 @@ public sealed class HitEffectTests : IDisposable
         var text = TakeText();
         var start = new Vector3(1f, 2f, -1f);
 
-        text.Init(DamageText.For(1500), start, Color.Red, 120);
+        text.Init(Weapons.DamageTextTests.Written(1500), start, Color.Red, 120);
         var mesh = text.text!;
         Assert.Equal(("-1.5K", 120, "EnemyFront", 10), (mesh.Text, mesh.FontSize, mesh.SortingLayer, mesh.SortingOrder));
         _arena.Game.RunFor(0.25f);
@@ -60,7 +60,7 @@ public sealed class HitEffectTests : IDisposable
         for (int hit = 0; hit < 30; hit++)
         {
             var text = TakeText();
-            string content = DamageText.For(859_300 + hit);
+            string content = Weapons.DamageTextTests.Written(859_300 + hit);
             numbers.Show(text, content, new Vector3(0f, 0f, -1f), BulletDefault.NormalTextColor, 70, critical: false);
             if (text.GameObject.ActiveInHierarchy)
             {

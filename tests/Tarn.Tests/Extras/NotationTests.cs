@@ -46,7 +46,7 @@ public sealed class NotationTests : IDisposable
         var ui = test.Scene.GetSystem<UiSystem>();
         var example = test.Game.Find("ButtonNotationLabel")!.GetComponent<UiText>()!;
         BigInteger hit = new(4.56789f, 7);
-        string damageBefore = DamageText.For(hit);
+        string damageBefore = Weapons.DamageTextTests.Written(hit);
         Assert.Equal("-45.67M", damageBefore);
         Assert.StartsWith("Letters", example.Text, StringComparison.Ordinal);
         DataSave.instance.softCurrency = new BigInteger(1.2345f, 8);
@@ -65,8 +65,8 @@ public sealed class NotationTests : IDisposable
         // The HUD's gold and the cells' prices are written afresh at once.
         Assert.Equal("1.23e8", gold.Text);
         Assert.Matches(@"^\d\.\de\d+$", price.Text);
-        // The damage numbers kept from before are written afresh.
-        Assert.Equal("-4.56e7", DamageText.For(hit));
+        // The next hit reads in the new notation.
+        Assert.Equal("-4.56e7", Weapons.DamageTextTests.Written(hit));
         DataSave.instance.level = 60;
         MenuManager.Show(MenuManager.instance.menuCoinChest);
         test.Step();
@@ -76,7 +76,7 @@ public sealed class NotationTests : IDisposable
         test.RunFor(0.5f);
 
         Assert.True(ui.Click("ButtonNotation"));
-        Assert.Equal("-45.67e6", DamageText.For(hit));
+        Assert.Equal("-45.67e6", Weapons.DamageTextTests.Written(hit));
 
         test.Restart();
         Assert.Equal(eNotation.ENGINEERING, NumberNotation.current);

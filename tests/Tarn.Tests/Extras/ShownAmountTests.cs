@@ -154,6 +154,94 @@ public sealed class ShownAmountTests : IDisposable
         Assert.Equal(FormularFactory.FactoryGunPrice(eGunType.M9, level).ToShortDisplayString(), cell.textPrice!.Text);
     }
 
+    [Theory]
+    [InlineData("Add {0} coins", 0f, 0, eNotation.LETTERS, "Add 0 coins")]
+    [InlineData("Add {0} coins", 1.2345f, 4, eNotation.LETTERS, "Add 12.3K coins")]
+    [InlineData("Add {0} coins", 2.5f, 27, eNotation.LETTERS, "Add 2.5aa coins")]
+    [InlineData("Add {0} coins", 4.25f, 300, eNotation.LETTERS, "Add 4.25E300 coins")]
+    [InlineData("Add {0} coins", 4.25f, 300, eNotation.SCIENTIFIC, "Add 4.2e300 coins")]
+    [InlineData("Add {0} coins", 1.2345f, 47, eNotation.ENGINEERING, "Add 123e45 coins")]
+    [InlineData("Add {0} coins", 7.5f, 1234, eNotation.ENGINEERING, "Add 75e1233 coins")]
+    [InlineData("{0} and {{{0}}}", 9.99f, 5, eNotation.LETTERS, "999K and {999K}")]
+    public void A_tables_line_reads_its_amount_as_the_formatted_string_it_replaces(string format, float mantissa, int exponent, eNotation notation, string shown)
+    {
+        NumberNotation.current = notation;
+        var amount = new BigInteger(mantissa, exponent);
+        var text = new UiText();
+
+        text.ShowFilled(format, new ShortAmount(amount));
+
+        Assert.Equal(shown, text.Chars.ToString());
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, format, amount.ToShortDisplayString()), shown);
+    }
+
+    [Theory]
+    [InlineData("Critical chance {0}%", 15, "Critical chance 15%")]
+    [InlineData("Level {0}: two launchers lob heavy grenades.", 12, "Level 12: two launchers lob heavy grenades.")]
+    [InlineData("{0:D4} left", 7, "0007 left")]
+    [InlineData("[{0,4}]", 7, "[   7]")]
+    public void A_tables_line_reads_its_count_as_the_formatted_string_it_replaces(string format, int count, string shown)
+    {
+        var text = new UiText();
+
+        text.ShowFilled(format, count);
+
+        Assert.Equal(shown, text.Text);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, format, count), shown);
+    }
+
+    [Theory]
+    [InlineData("Critical hits deal x{0}", 4.1f, 0f, "Critical hits deal x4.1")]
+    [InlineData("x{0}speed/shot", 4.3000001f, 0f, "x4.3speed/shot")]
+    [InlineData("{0}/shot - {1:F1}shots/s", 12.5f, 2.857f, "12.5/shot - 2.9shots/s")]
+    [InlineData("{1:F1} then {0}", 0.25f, 1f / 3, "0.3 then 0.25")]
+    public void A_line_reads_its_fractions_as_the_formatted_string_it_replaces(string format, float first, float second, string shown)
+    {
+        var text = new UiText();
+
+        text.ShowFilled(format, first, second);
+
+        Assert.Equal(shown, text.Text);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, format, first, second), shown);
+    }
+
+    [Fact]
+    public void A_stage_gained_redraws_the_booster_page_the_locked_guns_the_stage_strip_and_the_booster_bar_without_allocating()
+    {
+        using var test = TestGame.Shipped().Build();
+        var game = test.Game;
+        var save = DataSave.instance;
+        game.RunUntil(() => StageManager.instance.stageState == eStageState.WINNING && GameManager.instance.gameState == eGameState.PLAYING, 300f);
+        var panel = HudBottomUpgrade.instance;
+        panel.SetActiveScroll(panel.scrollBooster);
+        game.Step();
+        var boosterCell = game.Objects().Select(o => o.GetComponent<CellBooster>()).First(c => c is not null && c.type == eBoosterType.MACHINE)!;
+        var lockedGun = Cell<CellGun>(ScrollGun.CellName(eGunType.SNIPPER));
+        var strip = HudTopCenter.instance.stageTexts;
+        var buttons = game.Objects().Select(o => o.GetComponent<ButtonBooster>()).OfType<ButtonBooster>().ToList();
+        // The first change is made before the measure: it shows the rocket and cooldown buttons.
+        GainStage(5);
+        game.Step();
+
+        long allocated = AllocatedWhile(() => GainStage(7));
+
+        var booster = BoosterConfig.entity;
+        Assert.Equal(0, allocated);
+        Assert.Equal(["6", "7", "8", "9", "10"], strip.Select(t => t.Text));
+        Assert.Equal("Stage " + GunConfig.entity.GetData(eGunType.SNIPPER)!.levelUnlock, lockedGun.textPrice!.Text);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, booster.GetData(eBoosterType.MACHINE)!.des, booster.GetLevel(eBoosterType.MACHINE)), boosterCell.textDes1!.Text);
+        Assert.Matches(@"/shot - \d+\.\dshots/s$", boosterCell.textDes2!.Text);
+        Assert.NotEmpty(buttons);
+        Assert.All(buttons, button => Assert.Matches(@"^( {5})?x\d+$|^Stage \d+$", button.textAmount!.Text));
+
+        // The strip is drawn again as each enemy arrives.
+        void GainStage(int stage)
+        {
+            save.level = stage;
+            HudTopCenter.instance.DrawStageStrip();
+        }
+    }
+
     private static long AllocatedWhile(Action play)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -62,6 +62,11 @@ public sealed class StatisticsTests
     [InlineData(59.9, "59 s")]
     [InlineData(725.0, "12 min 5 s")]
     [InlineData(12_000.0, "3 h 20 min")]
-    public void Time_played_reads_in_hours_minutes_and_seconds(double seconds, string text) =>
-        Assert.Equal(text, MenuStatistics.PlayTime(seconds));
+    public void Time_played_reads_in_hours_minutes_and_seconds(double seconds, string text)
+    {
+        var written = new TextChars(stackalloc char[TextChars.LineRoom]);
+        written.AddTime(seconds);
+
+        Assert.Equal(text, written.Written.ToString());
+    }
 }

@@ -224,6 +224,50 @@ public sealed class FrameAllocationTests
         Assert.False(menu!.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(nameof(MenuManager.menuStageBonus))]
+    [InlineData(nameof(MenuManager.menuCoinChest))]
+    [InlineData(nameof(MenuManager.menuAdsReward))]
+    [InlineData(nameof(MenuManager.menuStatistics))]
+    public void A_menu_shown_again_writes_its_lines_and_the_statistics_page_its_figures_each_second_without_allocating(string menuName)
+    {
+        using var test = TestGame.Shipped().Build();
+        var game = test.Game;
+        var menus = MenuManager.instance;
+        // The first stage is won and its bonus menu shows: nothing else is built or hit meanwhile.
+        game.RunUntil(() => menus.menuStageBonus!.GameObject.ActiveSelf, 300f);
+        game.RunFor(WaitingSeconds / 4);
+        var menu = (MenuBase)typeof(MenuManager).GetField(menuName)!.GetValue(menus)!;
+        if (menu != menus.menuStageBonus)
+            ShowAndClose(game, menu);
+        menu.Close();
+        game.RunFor(1f);
+
+        // Open, the statistics page writes its figures again each second.
+        long allocated = AllocatedWhile(() =>
+        {
+            MenuManager.Show(menu);
+            game.RunFor(2.5f);
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.True(menu.GameObject.ActiveSelf);
+        string shown = menu switch
+        {
+            MenuStageBonus bonus => bonus.textDes!.Text,
+            MenuCoinChest chest => chest.textCoin!.Text,
+            MenuAdsReward reward => reward.textCoin!.Text,
+            _ => ((MenuStatistics)menu).textFigures!.Text,
+        };
+        string expected = menu switch
+        {
+            MenuStageBonus => "^You have defeated enemy level 1$",
+            MenuStatistics => @"^\d+ s(\n[\d.A-Za-z]+){7}$",
+            _ => @"^\+\d+(\.\d)?[KMB]?$",
+        };
+        Assert.Matches(expected, shown);
+    }
+
     [Fact]
     public void A_save_of_the_players_records_allocates_nothing_and_writes_the_sealed_keyed_map_of_their_json()
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tarn.Platform;
 
@@ -112,7 +111,7 @@ public abstract class CellAchievementBase : PanelPlus
     private void DrawTexts(int target, int progress, int reward)
     {
         if (target != _shownTarget && textDes is not null && data is not null)
-            textDes.Text = string.Format(CultureInfo.InvariantCulture, data.des, target);
+            textDes.ShowFilled(data.des, target);
         if ((target != _shownTarget || progress != _shownProgress) && textProgress is not null)
             textProgress.ShowProgress(ProgressPrefix, progress, target);
         if (reward != _shownReward && textAmount is not null)

@@ -45,8 +45,7 @@ public sealed class MenuAdsReward : MenuBase
         // Opened with nothing queued (a developer option), it offers the last bonus menu's share.
         float percent = actionQueueClaimAdsReward.TryPeek(out var next) ? next.percentCoinChest : MenuStageBonus.percentCoinChest;
         _coin = FormularFactory.FactoryCoinChest() * percent;
-        if (textCoin is not null)
-            textCoin.Text = "+" + _coin.ToShortDisplayString();
+        textCoin?.ShowShortAmount(_coin, "+");
         boosterReward = BoosterBase.RandomBooster();
         if (booster is not null && BoosterConfig.entity.GetData(boosterReward) is { } row)
             booster.Sprite = row.icon;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -29,6 +28,8 @@ public class MenuStageBonus : MenuBase
     public eBoosterType bonusBooster = eBoosterType.UNKNOWN;
 
     private static readonly Action WinStage = WinIfWon;
+    private const string ExtraFormat = " bonus: +{0}% Coin Chest, +1 Booster";
+    private const string BossExtraFormat = " bonus: {0}% Coin Chest, +1 Booster";
 
     private Action<bool>? _onVideoClosed;
     private float _share;
@@ -97,16 +98,9 @@ public class MenuStageBonus : MenuBase
         bonusBooster = roll.booster;
         string extraLabel = buttonExtra?.GetComponentInChildren<UiText>()?.Text ?? "";
         int percent = (int)(roll.percentCoinChest * 100f);
-        if (textDes is not null)
-            textDes.Text = Format(roll.isBoss ? "You have defeated boss level {0}" : "You have defeated enemy level {0}", roll.level);
-        if (textAdsBonus is not null)
-        {
-            string format = roll.isBoss ? "{0} bonus: {1}% Coin Chest, +1 Booster" : "{0} bonus: +{1}% Coin Chest, +1 Booster";
-            textAdsBonus.Text = string.Format(CultureInfo.InvariantCulture, format, extraLabel, percent);
-        }
-
-        if (textReward is not null)
-            textReward.Text = Format("Lucky bonus: {0}", roll.diamond);
+        textDes?.ShowWhole(roll.level, roll.isBoss ? "You have defeated boss level " : "You have defeated enemy level ");
+        textAdsBonus?.ShowFilled(roll.isBoss ? BossExtraFormat : ExtraFormat, percent, prefix: extraLabel);
+        textReward?.ShowWhole(roll.diamond, "Lucky bonus: ");
         bool withBooster = roll.booster != eBoosterType.UNKNOWN;
         textBooster?.GameObject.SetActive(withBooster);
         lineBooster?.GameObject.SetActive(withBooster);
@@ -146,6 +140,4 @@ public class MenuStageBonus : MenuBase
         if (earned && TryClaim())
             AddBonus(true);
     }
-
-    private static string Format(string format, int value) => string.Format(CultureInfo.InvariantCulture, format, value);
 }

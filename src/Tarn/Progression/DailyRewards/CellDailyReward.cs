@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tarn.Platform;
 
@@ -37,12 +36,13 @@ public sealed class CellDailyReward : PanelPlus
         var reward = DailyRewardConfig.entity.GetData(_day);
         if (reward is null)
             return;
-        if (textDay is not null)
-            textDay.Text = "Day " + _day.ToString(CultureInfo.InvariantCulture);
+        textDay?.ShowWhole(_day, "Day ");
         if (imageIcon is not null)
             imageIcon.Sprite = reward.icon;
-        if (textAmount is not null)
-            textAmount.Text = reward.amount > 0 ? reward.amount.ToString(CultureInfo.InvariantCulture) : "";
+        if (reward.amount > 0)
+            textAmount?.ShowWhole(reward.amount);
+        else
+            textAmount?.SetChars("");
         int claimedDays = DataSave.instance.lastDayClaimDailyReward;
         imageInactive?.SetActive(claimedDays >= _day);
         bool due = claimedDays + 1 == _day;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -174,11 +173,10 @@ public sealed class CellUpgrade : CellBase
         ShowSprite(imageUnit, PrefapManager.instance.prefapCoinUnit);
         float value = FormularFactory.FactoryUpgradeValue(_type).ToFloat();
         bool critical = _type is eUpgradeType.CRIT_RATE or eUpgradeType.CRIT_DMG;
-        if (textDes2 is not null)
-        {
-            object shown = _type == eUpgradeType.CRIT_RATE ? Percent(value) : Multiplier(value);
-            textDes2.Text = string.Format(CultureInfo.InvariantCulture, row.des, shown);
-        }
+        if (_type == eUpgradeType.CRIT_RATE)
+            textDes2?.ShowFilled(row.des, Percent(value));
+        else
+            textDes2?.ShowFilled(row.des, Multiplier(value));
 
         if (!critical)
             return;

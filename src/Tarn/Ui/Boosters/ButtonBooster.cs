@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tarn.Platform;
 
@@ -16,11 +15,6 @@ public sealed class ButtonBooster : Component
     public UiImage? imageAds;
     public UiImage? imageCooldown;
     public UiText? textAmount;
-
-    private const int AmountTextsKept = 1000;
-
-    private static readonly string?[] PlainAmountTexts = new string?[AmountTextsKept];
-    private static readonly string?[] SpacedAmountTexts = new string?[AmountTextsKept];
 
     [SerializeField] private Color _colorDisable = Color.FromRgba32(0xC8C8C880);
     [SerializeField] private eBoosterType _type;
@@ -74,27 +68,16 @@ public sealed class ButtonBooster : Component
         if (table.IsUnlock(_type))
         {
             UpdateVisibility();
-            textAmount.Text = AmountText(_type, table.GetAmount(_type));
+            textAmount.ShowWhole(table.GetAmount(_type), AmountPrefix(_type));
         }
         else if (table.GetData(_type) is { } row)
         {
-            textAmount.Text = string.Format(CultureInfo.InvariantCulture, "Stage {0}", row.levelUnlock);
+            textAmount.ShowWhole(row.levelUnlock, "Stage ");
         }
     }
 
-    /// <summary>"x3" for the grenade launcher; every other booster writes its count after five spaces ("     x3").</summary>
-    public static string AmountText(eBoosterType type, int amount)
-    {
-        bool plain = type == eBoosterType.M79;
-        // Counts are redrawn on every stage won: the usual ones are written once.
-        var kept = plain ? PlainAmountTexts : SpacedAmountTexts;
-        if (amount < 0 || amount >= AmountTextsKept)
-            return Write(plain, amount);
-        return kept[amount] ??= Write(plain, amount);
-
-        static string Write(bool plain, int amount) =>
-            string.Create(CultureInfo.InvariantCulture, $"{(plain ? "" : "     ")}x{amount}");
-    }
+    /// <summary>What comes before the charges: "x" for the grenade launcher ("x3"); every other booster writes them after five spaces ("     x3").</summary>
+    private static string AmountPrefix(eBoosterType type) => type == eBoosterType.M79 ? "x" : "     x";
 
     protected override void Awake()
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -48,7 +47,7 @@ public sealed class CoolDownCountdown
             if (_text is not null)
             {
                 _text.GameObject.SetActive(true);
-                _text.Text = Number(_seconds);
+                _text.ShowNumber(_seconds);
             }
 
             if (_fill is not null)
@@ -61,7 +60,7 @@ public sealed class CoolDownCountdown
             if (_fill is not null)
                 _fill.FillAmount = _seconds > 1f ? _stepsDone / (_seconds - 1f) : 1f;
             if (_text is not null)
-                _text.Text = Number(_seconds - _stepsDone);
+                _text.ShowNumber(_seconds - _stepsDone);
             _stepsDone++;
         }
 
@@ -70,18 +69,5 @@ public sealed class CoolDownCountdown
         _text?.GameObject.SetActive(false);
         _button.Interactable = true;
         return null;
-    }
-
-    // The same few whole numbers are counted down again and again: each is written once.
-    private const int WholeNumbersKept = 1000;
-
-    private static readonly string?[] WholeNumbers = new string?[WholeNumbersKept];
-
-    private static string Number(float value)
-    {
-        int whole = (int)value;
-        if (whole != value || whole < 0 || whole >= WholeNumbersKept)
-            return value.ToString(CultureInfo.InvariantCulture);
-        return WholeNumbers[whole] ??= value.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -98,6 +98,15 @@ public abstract class CellBase : PanelPlus
         textDes1.Color = color;
     }
 
+    /// <summary>Writes the level line, a table's text with the level written in ("Level {0}: ..."), in its colour.</summary>
+    protected void ShowFilledLevelLine(string format, int level, Color color)
+    {
+        if (textDes1 is null)
+            return;
+        textDes1.ShowFilled(format, level);
+        textDes1.Color = color;
+    }
+
     /// <summary>Writes the price of <paramref name="purchase"/> and shows the sprite of what it is paid in.</summary>
     protected void ShowPrice(LevelPurchase purchase, string? unit)
     {
@@ -106,11 +115,10 @@ public abstract class CellBase : PanelPlus
         ShowSprite(imageUnit, unit);
     }
 
-    /// <summary>Writes the price and shows the sprite of what it is paid in (gold, diamonds, the lock).</summary>
-    protected void ShowPrice(string price, string? unit)
+    /// <summary>Writes a whole price after <paramref name="prefix"/> ("12", "Stage 4") and shows the sprite of what it is paid in (diamonds, the lock).</summary>
+    protected void ShowPrice(int price, string? unit, string prefix = "")
     {
-        if (textPrice is not null)
-            textPrice.Text = price;
+        textPrice?.ShowWhole(price, prefix);
         ShowSprite(imageUnit, unit);
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tarn.Platform;
 
@@ -62,7 +61,7 @@ public sealed class HudTopCenter : SceneSingleton<HudTopCenter>
         {
             var text = _stageTexts[i];
             int stage = groupBase + i + 1;
-            text.Text = stage.ToString(CultureInfo.InvariantCulture);
+            text.ShowWhole(stage);
             bool reached = groupBase + i < level;
             text.Color = reached ? Color.Ink : Color.White;
             SetAlpha(text, reached ? 1f : FadedAlpha);

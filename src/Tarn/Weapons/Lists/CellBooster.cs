@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -11,6 +10,10 @@ namespace Tarn;
 public sealed class CellBooster : CellBase
 {
     [SerializeField] private eBoosterType _type;
+
+    private const string CoinsFormat = "x{0} coins/hit";
+    private const string SpeedFormat = "x{0}speed/shot";
+    private const string RateFormat = "{0}/shot - {1:F1}shots/s";
 
     private Action<eBoosterType, int>? _onBoosterLevelChange;
     private Action<int>? _onLevelChange;
@@ -89,20 +92,29 @@ public sealed class CellBooster : CellBase
         fixPrice = FormularFactory.FactoryBoosterPrice(_type);
         if (textName is not null)
             textName.Text = row.name;
-        ShowLevelLine(string.Format(CultureInfo.InvariantCulture, row.des, level), LevelTextColor);
+        ShowFilledLevelLine(row.des, level, LevelTextColor);
         ShowSprite(imageIcon, row.icon);
-        ShowPrice(fixPrice.ToString(CultureInfo.InvariantCulture), PrefapManager.instance.prefapDiamondUnit);
+        ShowPrice(fixPrice, PrefapManager.instance.prefapDiamondUnit);
         if (textDes2 is not null)
-            textDes2.Text = Detail(_type, row, level);
+            ShowDetail(textDes2, _type, row, level);
         DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);
         DataSave_OnHardCurrencyChange(DataSave.instance.hardCurrency);
     }
 
-    private static string Detail(eBoosterType type, DataBooster row, int level) => type switch
+    /// <summary>What a level gives: the gold a hit pays, the speed, or a gun's power and rate.</summary>
+    private static void ShowDetail(UiText text, eBoosterType type, DataBooster row, int level)
     {
-        eBoosterType.MORE_COIN => string.Format(CultureInfo.InvariantCulture, "x{0} coins/hit", level + 1),
-        eBoosterType.SPEED_UP => string.Format(CultureInfo.InvariantCulture, "x{0}speed/shot", 2.5f + 0.2f * level),
-        _ => string.Format(CultureInfo.InvariantCulture, "{0}/shot - {1}shots/s",
-            FormularFactory.FactoryBoosterPower(type).ToShortDisplayString(), (1f / row.shotTime).ToString("F1", CultureInfo.InvariantCulture)),
-    };
+        switch (type)
+        {
+            case eBoosterType.MORE_COIN:
+                text.ShowFilled(CoinsFormat, level + 1);
+                break;
+            case eBoosterType.SPEED_UP:
+                text.ShowFilled(SpeedFormat, 2.5f + 0.2f * level);
+                break;
+            default:
+                text.ShowFilled(RateFormat, new ShortAmount(FormularFactory.FactoryBoosterPower(type)), 1f / row.shotTime);
+                break;
+        }
+    }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -16,7 +14,7 @@ public sealed class CellGun : CellBase
     [SerializeField] private eGunType _type;
 
     // The gun's detail line: its power a shot and its shots a second ("1.2K/shot - 3.3shot/s").
-    private static readonly CompositeFormat RateFormat = CompositeFormat.Parse("{0}/shot - {1:F1}shot/s");
+    private const string RateFormat = "{0}/shot - {1:F1}shot/s";
 
     private Action<eGunType, int>? _onGunLevelChange;
     private Action<int>? _onLevelChange;
@@ -119,13 +117,13 @@ public sealed class CellGun : CellBase
         }
         else
         {
-            ShowPrice(string.Format(CultureInfo.InvariantCulture, "Stage {0}", row.levelUnlock), units.prefapLockUnit);
+            ShowPrice(row.levelUnlock, units.prefapLockUnit, "Stage ");
             ShowLevelLine("", Color.Tomato);
         }
 
         if (textDes2 is not null)
         {
-            textDes2.ShowFormatted(RateFormat, new ShortAmount(FormularFactory.FactoryGunPower(_type)), 1f / row.shotTime);
+            textDes2.ShowFilled(RateFormat, new ShortAmount(FormularFactory.FactoryGunPower(_type)), 1f / row.shotTime);
         }
 
         DataSave_OnSoftCurrencyChange(DataSave.instance.softCurrency);

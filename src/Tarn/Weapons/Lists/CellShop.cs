@@ -19,6 +19,8 @@ public sealed class CellShop : CellBase
     private Action<int>? _onLevelChange;
     private Action<bool>? _onVideoClosed;
     private Action? _claimFreePack;
+    // What a watched video pays, written once the row is known ("+5").
+    private string _videoReward = "";
 
     /// <summary>Raised after each purchase: a chest paid for, or the free pack claimed.</summary>
     public static event Action<eShopType> OnShopBought
@@ -99,7 +101,7 @@ public sealed class CellShop : CellBase
     }
 
     private void OnVideoClosed(bool watched) =>
-        MenuAdsManualReward.OfferFor(watched, imageIcon?.Sprite, "+" + amount.ToString(CultureInfo.InvariantCulture), _claimFreePack ??= ClaimFreePack);
+        MenuAdsManualReward.OfferFor(watched, imageIcon?.Sprite, _videoReward, _claimFreePack ??= ClaimFreePack);
 
     private void ClaimFreePack()
     {
@@ -114,17 +116,17 @@ public sealed class CellShop : CellBase
             return;
         isUnlocked = true;
         amount = row.amount;
+        _videoReward = "+" + amount.ToString(CultureInfo.InvariantCulture);
         fixPrice = (int)MathF.Round(row.price);
         if (textName is not null)
             textName.Text = row.name;
-        if (textDes1 is not null)
-            textDes1.Text = string.Format(CultureInfo.InvariantCulture, row.des, amount);
+        textDes1?.ShowFilled(row.des, amount);
         ShowSprite(imageIcon, row.icon);
         ShowSprite(imageHighLight, row.highlight);
         if (textPrice is not null)
         {
             textPrice.GameObject.SetActive(row.unit != eUnit.ADS);
-            textPrice.Text = fixPrice.ToString(CultureInfo.InvariantCulture);
+            textPrice.ShowWhole(fixPrice);
         }
 
         DrawCoinChest();
@@ -134,6 +136,6 @@ public sealed class CellShop : CellBase
     {
         if (_type != eShopType.COIN_CHEST || textDes1 is null)
             return;
-        textDes1.Text = string.Format(CultureInfo.InvariantCulture, CoinChestText, FormularFactory.FactoryCoinChest().ToShortDisplayString());
+        textDes1.ShowFilled(CoinChestText, new ShortAmount(FormularFactory.FactoryCoinChest()));
     }
 }
