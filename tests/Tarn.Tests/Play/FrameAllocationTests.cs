@@ -308,7 +308,7 @@ public sealed class FrameAllocationTests
 
     public static TheoryData<string> PressKinds => new()
     {
-        "daily task",
+        "gun level", "upgrade", "booster level", "gold chest", "booster chest", "achievement", "daily task", "stage bonus",
     };
 
     [Theory]
