@@ -125,6 +125,26 @@ public class TweenKillTests : TweenScene
     }
 
     [Fact]
+    public void An_object_made_after_another_has_done_with_its_tweens_starts_one_without_allocating_and_a_kill_still_finds_it()
+    {
+        // A list row punched once and replaced by a new row, as a day's task rows are.
+        var row = new GameObject(_scene, "Row").Transform;
+        row.TweenPunchScale(new Vector3(0.2f), 0.1f);
+        Run(0.5f);
+        _scene.Destroy(row.GameObject);
+        var next = new GameObject(_scene, "Next row").Transform;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var punch = next.TweenPunchScale(new Vector3(0.2f), 0.1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(punch.IsActive);
+        _scene.Tweens.Kill(next.GameObject);
+        Assert.False(punch.IsActive);
+    }
+
+    [Fact]
     public void A_stale_handle_cannot_touch_the_tween_that_reuses_its_slot()
     {
         var first = _transform.TweenLocalMove(new Vector3(1f, 0f, 0f), 0.1f);

@@ -24,6 +24,9 @@ public sealed partial class TweenRunner : SceneSystem
     // of them later (every gun's upgrade flash at once) takes them instead of making new ones.
     private const int MadeAhead = 256;
 
+    // Room for the tweens one object runs at once (a punch and a fade, say) in each list made ahead.
+    private const int TweensPerObject = 4;
+
     private readonly List<TweenState> _active = new(MadeAhead);
     private readonly Stack<TweenState> _free = new(MadeAhead);
 
@@ -33,12 +36,20 @@ public sealed partial class TweenRunner : SceneSystem
     // return from walking every tween that runs.
     private readonly List<TweenState> _loose = new();
     private readonly List<TweenState> _candidates = new();
+
+    // An object holds a list of its tweens only while one runs: a row built anew (each day's
+    // task list) takes a list another object has done with rather than making one at its first
+    // punch. As many are made with the scene as tweens, one for each object that could run one.
+    private readonly Stack<List<TweenState>> _spareLists = new(MadeAhead);
     private bool _hasEnded;
 
     public TweenRunner()
     {
         for (int i = 0; i < MadeAhead; i++)
+        {
             _free.Push(new TweenState(this));
+            _spareLists.Push(new List<TweenState>(TweensPerObject));
+        }
     }
 
     /// <summary>After the timed sequences, so a tween started by a sequence begins in the same frame.</summary>
@@ -218,14 +229,23 @@ public sealed partial class TweenRunner : SceneSystem
         if (owner is null)
             _loose.Add(state);
         else
-            (owner.Tweens ??= new List<TweenState>()).Add(state);
+            (owner.Tweens ??= _spareLists.Count > 0 ? _spareLists.Pop() : new List<TweenState>()).Add(state);
     }
 
     private void Unlist(TweenState state)
     {
         if (state.Loose)
             _loose.Remove(state);
-        state.Owner?.Tweens!.Remove(state);
+        if (state.Owner is { Tweens: { } tweens } owner)
+        {
+            tweens.Remove(state);
+            if (tweens.Count == 0)
+            {
+                owner.Tweens = null;
+                _spareLists.Push(tweens);
+            }
+        }
+
         state.Owner = null;
         state.Loose = false;
     }

@@ -35,7 +35,7 @@ public sealed class GameObject
     public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>The tweens started on this object's transform or components, kept by the scene's <see cref="TweenRunner"/>.</summary>
+    /// <summary>The tweens running on this object's transform or components (null while none runs), kept by the scene's <see cref="TweenRunner"/>.</summary>
     internal List<TweenState>? Tweens { get; set; }
     public int ComponentCount => _components.Count;
     public Component GetComponentAt(int index) => _components[index];

@@ -2,7 +2,8 @@ namespace Tarn.Platform;
 
 /// <summary>
 /// Writes files on one background thread, so flushing to the disk never holds up a frame. The
-/// caller builds the bytes; the thread writes, flushes and renames them. A file handed in while
+/// caller hands over the bytes, or content whose bytes the thread makes first; the thread
+/// writes, flushes and renames them. A file handed in while
 /// an older one for the same name still waits replaces it (keeping its backup step), and
 /// closing the game waits in <see cref="WaitUntilIdle"/> for the last write to land.
 /// </summary>
@@ -28,19 +29,25 @@ public sealed class BackgroundFileWriter : IFileWriter
         }
     }
 
-    public void Write(IStorage storage, string fileName, ReadOnlyMemory<byte> data, string? backupName)
+    public void Write(IStorage storage, string fileName, ReadOnlyMemory<byte> data, string? backupName) =>
+        Add(new Request(storage, fileName, data, null, backupName));
+
+    public void Write(IStorage storage, string fileName, IFileContent content, string? backupName) =>
+        Add(new Request(storage, fileName, default, content, backupName));
+
+    private void Add(Request request)
     {
         lock (_gate)
         {
-            int index = IndexOfWaiting(fileName);
+            int index = IndexOfWaiting(request.FileName);
             if (index >= 0)
             {
                 // The older bytes never reach the disk, so its backup step must happen with these.
-                backupName ??= _waiting[index].BackupName;
+                request = request with { BackupName = request.BackupName ?? _waiting[index].BackupName };
                 _waiting.RemoveAt(index);
             }
 
-            _waiting.Add(new Request(storage, fileName, data, backupName));
+            _waiting.Add(request);
             Monitor.PulseAll(_gate);
         }
     }
@@ -81,13 +88,32 @@ public sealed class BackgroundFileWriter : IFileWriter
                 _writing = true;
             }
 
-            Exception? error = SafeFileReplace.TryWrite(request.Storage, request.FileName, request.Data.Span, request.BackupName);
+            Exception? error = TryBuild(request, out var data)
+                ?? SafeFileReplace.TryWrite(request.Storage, request.FileName, data.Span, request.BackupName);
             lock (_gate)
             {
                 _writing = false;
                 _results.Enqueue(new FileWriteResult(request.FileName, error));
                 Monitor.PulseAll(_gate);
             }
+        }
+    }
+
+    /// <summary>The request's bytes, made now when it brought content; a content that fails to make them is that write's error.</summary>
+    private static Exception? TryBuild(Request request, out ReadOnlyMemory<byte> data)
+    {
+        data = request.Data;
+        if (request.Content is null)
+            return null;
+        try
+        {
+            data = request.Content.Build();
+            return null;
+        }
+        catch (Exception error)
+        {
+            // Reported like a failed write, so the thread lives on and the old file stays in place.
+            return error;
         }
     }
 
@@ -102,5 +128,5 @@ public sealed class BackgroundFileWriter : IFileWriter
         return -1;
     }
 
-    private readonly record struct Request(IStorage Storage, string FileName, ReadOnlyMemory<byte> Data, string? BackupName);
+    private readonly record struct Request(IStorage Storage, string FileName, ReadOnlyMemory<byte> Data, IFileContent? Content, string? BackupName);
 }

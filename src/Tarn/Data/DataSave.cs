@@ -9,7 +9,7 @@ namespace Tarn;
 /// this order and under these names; game code goes through the properties, whose writes raise
 /// the class-wide events the HUD and menus follow.
 /// </summary>
-public sealed class DataSave
+public sealed class DataSave : ICopyableRecord<DataSave>
 {
     public bool _muteFX;
     public bool _muteVibrate;
@@ -221,6 +221,23 @@ public sealed class DataSave
     {
         get => _dateDailyTask;
         set => _dateDailyTask = value ?? "";
+    }
+
+    public void CopyTo(DataSave copy)
+    {
+        copy._muteFX = _muteFX;
+        copy._muteVibrate = _muteVibrate;
+        copy._level = _level;
+        copy._score = _score;
+        copy._bestScore = _bestScore;
+        copy._softCurrency = _softCurrency;
+        copy._hardCurrency = _hardCurrency;
+        copy._dateOfflineGold = _dateOfflineGold;
+        copy._dateDailyReward = _dateDailyReward;
+        copy._dayClaimDailyReward = _dayClaimDailyReward;
+        copy._dayDailyTask = _dayDailyTask;
+        copy._lastDayOfYear = _lastDayOfYear;
+        copy._dateDailyTask = _dateDailyTask;
     }
 
     /// <summary>

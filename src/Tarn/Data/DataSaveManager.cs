@@ -35,6 +35,8 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
 
     public object GetData() => dataSave;
 
+    public object? CopyData(object? copy) => RecordCopy.Of<DataSave>(dataSave, copy);
+
     public void SetData(string data)
     {
         dataSave = SaveJson.ReadOrNew<DataSave>(data, typeof(DataSave).FullName!);

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Tarn;
 
 /// <summary>The player's choices beyond sound and vibration (the number notation, the buy amount), saved under a key of their own.</summary>
-public sealed class DataPreferences
+public sealed class DataPreferences : ICopyableRecord<DataPreferences>
 {
     /// <summary>The name of the number notation; an unknown or missing name reads as letters.</summary>
     public string _notation = nameof(eNotation.LETTERS);
@@ -30,5 +30,11 @@ public sealed class DataPreferences
     {
         NumberNotation.current = preferences.notation;
         BuyAmount.current = preferences.buyAmount;
+    }
+
+    public void CopyTo(DataPreferences copy)
+    {
+        copy._notation = _notation;
+        copy._buyAmount = _buyAmount;
     }
 }

@@ -18,6 +18,8 @@ public sealed class SavedRecord<T> : ISaveData where T : class, new()
 
     public object GetData() => data;
 
+    public object? CopyData(object? copy) => RecordCopy.Of<T>(data, copy);
+
     public void SetData(string data)
     {
         this.data = SaveJson.ReadOrNew<T>(data, Key);

@@ -9,6 +9,14 @@ public interface ISaveData
     /// <summary>The object whose public fields are saved.</summary>
     object GetData();
 
+    /// <summary>
+    /// Copies the saved data into <paramref name="copy"/> (what this call returned at an earlier
+    /// save, or null) and returns the copy, so a save can be turned into JSON away from the
+    /// game's thread while play goes on. Null when the data does not copy: its JSON is then made
+    /// at once.
+    /// </summary>
+    object? CopyData(object? copy) => null;
+
     /// <summary>Rebuilds the data from its saved JSON text; an empty text means nothing was saved.</summary>
     void SetData(string data);
 

@@ -25,6 +25,8 @@ public class SaveBase<T> : ISaveData where T : class, new()
 
     public virtual object GetData() => dataSave;
 
+    public virtual object? CopyData(object? copy) => RecordCopy.Of<T>(GetData(), copy);
+
     public virtual void SetData(string data)
     {
         dataSave = SaveJson.ReadOrNew<T>(data, nameSave);

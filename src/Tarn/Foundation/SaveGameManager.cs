@@ -7,13 +7,14 @@ namespace Tarn;
 /// gathers every participant's JSON into one keyed map and writes it as one scrambled file, a
 /// load hands every participant its own text back (or "" when nothing was saved).
 ///
-/// A save never leaves the game without a sound file: the bytes are built here, on the main
-/// thread, and the engine's file writer puts them in place through a flushed temporary file,
-/// one write at a time, the newest snapshot winning. A load checks both the file and its backup;
-/// a damaged one is moved aside, never overwritten, and the newest sound one is loaded. The
-/// backup is the file this run loaded, moved aside by the run's first save, so it always holds
-/// an older state that was known to load. A save that fails is retried and reported through
-/// <see cref="OnSaveProblemChange"/> until one succeeds.
+/// A save never leaves the game without a sound file: the main thread takes a snapshot (a copy
+/// of each participant's record, so play can go on changing them), and the engine's file
+/// writer turns it into the file's bytes and puts them in place through a flushed temporary
+/// file, both on its own thread, one write at a time, the newest snapshot winning. A load
+/// checks both the file and its backup; a damaged one is moved aside, never overwritten, and
+/// the newest sound one is loaded. The backup is the file this run loaded, moved aside by the
+/// run's first save, so it always holds an older state that was known to load. A save that
+/// fails is retried and reported through <see cref="OnSaveProblemChange"/> until one succeeds.
 /// </summary>
 public sealed partial class SaveGameManager
 {
@@ -35,8 +36,8 @@ public sealed partial class SaveGameManager
     private readonly OrderedDictionary<string, ISaveData> mOptional = new();
     private readonly SaveSlot _mandatorySlot = new(MANDATORY_SAVE_NAME);
     private readonly SaveSlot _optionalSlot = new(OPTIONAL_SAVE_NAME);
-    private readonly SaveFileBuilder _mandatoryFile = new();
-    private readonly SaveFileBuilder _optionalFile = new();
+    // The snapshot an export or import builds at once, on the main thread.
+    private readonly SaveSnapshot _transferFile = new();
 
     private SaveGameManager()
     {
@@ -126,23 +127,6 @@ public sealed partial class SaveGameManager
     }
 
     /// <summary>
-    /// Hands a scrambled copy of <paramref name="data"/> to the file writer under
-    /// <paramref name="fileName"/>; with <paramref name="hasBackup"/> the file this run loaded
-    /// becomes the backup (the first save of a run only).
-    /// </summary>
-    public void SaveToFile(string fileName, ReadOnlySpan<byte> data, bool hasBackup)
-    {
-        SaveSlot slot = fileName == OPTIONAL_SAVE_NAME ? _optionalSlot : _mandatorySlot;
-        // One write at a time: a snapshot made meanwhile replaces any that waited, and goes when the write ends.
-        slot.Hold(data, SaveScrambler.DeviceKey());
-        if (slot.Writing)
-            return;
-
-        Submit(slot, hasBackup && slot.BackupPending);
-        CollectResults();
-    }
-
-    /// <summary>
     /// Reads the keyed map saved under <paramref name="fileName"/>, falling back to the backup
     /// when the file is missing or damaged. Returns false, with an empty map, when neither
     /// holds a sound map. Damaged files are moved aside.
@@ -200,12 +184,21 @@ public sealed partial class SaveGameManager
             return;
 
         FrameTrace.Note("save", slot.FileName);
-        SaveToFile(slot.FileName, Build(participants), hasBackup: true);
+        // One write at a time: a snapshot taken meanwhile replaces any that waited, and goes when the write ends.
+        slot.Hold(participants, SaveScrambler.DeviceKeyBytes());
+        if (slot.Writing)
+            return;
+
+        Submit(slot, slot.BackupPending);
+        CollectResults();
     }
 
-    /// <summary>The file's bytes before scrambling: every participant's JSON in one sealed keyed map, valid until the next build.</summary>
-    private ReadOnlySpan<byte> Build(OrderedDictionary<string, ISaveData> participants) =>
-        (participants == mOptional ? _optionalFile : _mandatoryFile).Build(participants);
+    /// <summary>The file's bytes before scrambling, as the participants stand now: every participant's JSON in one sealed keyed map, valid until the next build.</summary>
+    private ReadOnlySpan<byte> Build(OrderedDictionary<string, ISaveData> participants)
+    {
+        _transferFile.Take(participants, SaveScrambler.DeviceKeyBytes());
+        return _transferFile.BuildPlain();
+    }
 
     private void LoadParticipants(SaveSlot slot, OrderedDictionary<string, ISaveData> participants)
     {
@@ -215,16 +208,15 @@ public sealed partial class SaveGameManager
         LoadFromFile(slot.FileName, out SaveKeyedMap map, hasBackup: true);
         foreach (KeyValuePair<string, ISaveData> participant in participants)
             participant.Value.SetData(map.Find(participant.Key));
-        // The first save of a run sets up the serialiser (about 10 ms): done here, while loading,
-        // rather than in the frame that wins a stage.
-        _ = Build(participants);
+        // The copies a save takes are made here, while loading, rather than in the frame that wins a stage.
+        slot.Prepare(participants, SaveScrambler.DeviceKeyBytes());
     }
 
     private static void Submit(SaveSlot slot, bool rotateBackup)
     {
-        var data = slot.StartWriting();
+        var content = slot.StartWriting();
         slot.WritingWithBackup = rotateBackup;
-        Services.FileWriter.Write(Services.Storage, slot.FileName, data, rotateBackup ? BackupName(slot.FileName) : null);
+        Services.FileWriter.Write(Services.Storage, slot.FileName, content, rotateBackup ? BackupName(slot.FileName) : null);
     }
 
     private void CollectResults()

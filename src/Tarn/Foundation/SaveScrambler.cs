@@ -13,7 +13,10 @@ public static class SaveScrambler
     private static KeyOf? _last;
 
     /// <summary>The UTF-8 bytes of the installation's device identifier.</summary>
-    public static ReadOnlySpan<byte> DeviceKey()
+    public static ReadOnlySpan<byte> DeviceKey() => DeviceKeyBytes().Span;
+
+    /// <summary>The bytes of <see cref="DeviceKey"/>, which never change: a save being written elsewhere keeps them.</summary>
+    public static ReadOnlyMemory<byte> DeviceKeyBytes()
     {
         string id = Runtime.Services.DeviceId;
         var last = _last;

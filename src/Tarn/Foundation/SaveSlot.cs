@@ -5,14 +5,15 @@ namespace Tarn;
 /// <summary>
 /// The writing state of one save file: whether a write is on its way, the newest snapshot
 /// waiting behind it, whether the loaded file is still to become the backup, and why the last
-/// write failed. The snapshots live in two buffers kept for the slot's life: the one the writer
-/// reads while a write is on its way, and the one the next snapshot is scrambled into.
+/// write failed. The snapshots live in two objects kept for the slot's life: the current one,
+/// which the writer builds and writes, and a spare that takes the saves asked for while the
+/// current one is on its way, each replacing the one before.
 /// </summary>
 internal sealed class SaveSlot
 {
-    private byte[] _writingBytes = [];
-    private byte[] _waitingBytes = [];
-    private int _waitingLength;
+    private SaveSnapshot _current = new();
+    private SaveSnapshot _spare = new();
+    private bool _waitingInSpare;
 
     public SaveSlot(string fileName) => FileName = fileName;
 
@@ -28,7 +29,7 @@ internal sealed class SaveSlot
 
     public bool WritingWithBackup { get; set; }
 
-    /// <summary>A scrambled snapshot waits to be handed to the writer.</summary>
+    /// <summary>A snapshot waits to be handed to the writer.</summary>
     public bool HasWaiting { get; private set; }
 
     /// <summary>Why the last write failed, or null when it succeeded.</summary>
@@ -39,28 +40,42 @@ internal sealed class SaveSlot
 
     public int FailedAttempts { get; private set; }
 
-    /// <summary>Scrambles a copy of <paramref name="plain"/> as the waiting snapshot, replacing any that waited.</summary>
-    public void Hold(ReadOnlySpan<byte> plain, ReadOnlySpan<byte> key)
+    /// <summary>
+    /// Takes the participants as they stand as the waiting snapshot, replacing any that waited,
+    /// to be scrambled with <paramref name="key"/>.
+    /// </summary>
+    public void Hold(OrderedDictionary<string, ISaveData> participants, ReadOnlyMemory<byte> key)
     {
-        if (_waitingBytes.Length < plain.Length)
-            _waitingBytes = new byte[plain.Length * 2];
-        var waiting = _waitingBytes.AsSpan(0, plain.Length);
-        plain.CopyTo(waiting);
-        SaveScrambler.Apply(waiting, key);
-        _waitingLength = plain.Length;
+        // The current snapshot is the writer's until its result is taken.
+        _waitingInSpare = Writing;
+        (Writing ? _spare : _current).Take(participants, key);
         HasWaiting = true;
     }
 
     /// <summary>
-    /// The waiting snapshot, now the one on its way: the writer may read it until the write's
-    /// result is taken, and the next snapshot goes into the other buffer.
+    /// Makes every copy both snapshots hold (at loading, so no save in play makes one); the
+    /// records are taken again by each save.
     /// </summary>
-    public ReadOnlyMemory<byte> StartWriting()
+    public void Prepare(OrderedDictionary<string, ISaveData> participants, ReadOnlyMemory<byte> key)
     {
-        (_writingBytes, _waitingBytes) = (_waitingBytes, _writingBytes);
+        if (Writing)
+            return;
+        _current.Take(participants, key);
+        _spare.Take(participants, key);
+    }
+
+    /// <summary>
+    /// The waiting snapshot, now the one on its way: the writer may build and read it until the
+    /// write's result is taken.
+    /// </summary>
+    public IFileContent StartWriting()
+    {
+        if (_waitingInSpare)
+            (_current, _spare) = (_spare, _current);
+        _waitingInSpare = false;
         HasWaiting = false;
         Writing = true;
-        return _writingBytes.AsMemory(0, _waitingLength);
+        return _current;
     }
 
     public void Succeeded(ILog log)

@@ -79,4 +79,67 @@ public sealed class BackgroundFileWriterTests
         Assert.Equal(StorageFailure.DiskFull, StorageFailure.Describe(result.Error!));
         Assert.Equal(new byte[] { 7 }, storage.ReadAllBytes("save"));
     }
+
+    /// <summary>Content that notes the thread that made its bytes and how often, or fails as it makes them.</summary>
+    private sealed class NotedContent(byte[] bytes, bool fails = false) : IFileContent
+    {
+        public int Builds { get; private set; }
+
+        public int Thread { get; private set; } = -1;
+
+        public ReadOnlyMemory<byte> Build()
+        {
+            Builds++;
+            Thread = Environment.CurrentManagedThreadId;
+            if (fails)
+                throw new InvalidOperationException("The content could not be made.");
+            return bytes;
+        }
+    }
+
+    [Fact]
+    public void Content_is_made_on_the_writing_thread_when_its_turn_comes_and_content_replaced_while_waiting_is_never_made()
+    {
+        var storage = new GatedStorage();
+        var writer = new BackgroundFileWriter();
+        var first = new NotedContent([1]);
+        var replaced = new NotedContent([2]);
+        var newest = new NotedContent([3]);
+        writer.Write(storage, "save", first, "_save");
+        Assert.True(storage.Entered.Wait(TimeSpan.FromSeconds(10)));
+        writer.Write(storage, "save", replaced, null);
+        writer.Write(storage, "save", newest, null);
+
+        Assert.Equal(0, newest.Builds);
+        storage.Gate.Set();
+        Assert.True(writer.WaitUntilIdle(TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(new byte[] { 1, 3 }, storage.Written.Select(bytes => bytes[0]));
+        Assert.Equal((1, 0, 1), (first.Builds, replaced.Builds, newest.Builds));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, first.Thread);
+        Assert.Equal(first.Thread, newest.Thread);
+    }
+
+    [Fact]
+    public void Content_that_fails_to_be_made_is_its_writes_error_leaving_the_files_as_they_were_and_the_next_write_lands()
+    {
+        var storage = new MemoryStorage();
+        storage.WriteAllBytes("save", [7]);
+        var writer = new BackgroundFileWriter();
+
+        writer.Write(storage, "save", new NotedContent([8], fails: true), "_save");
+        Assert.True(writer.WaitUntilIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(writer.TryTakeResult(out var failed));
+        Assert.Equal(new byte[] { 7 }, storage.ReadAllBytes("save"));
+        Assert.Equal(["save"], storage.FileNames);
+
+        writer.Write(storage, "save", new NotedContent([9]), "_save");
+        Assert.True(writer.WaitUntilIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(writer.TryTakeResult(out var written));
+
+        Assert.IsType<InvalidOperationException>(failed.Error);
+        Assert.Null(written.Error);
+        Assert.Equal(new byte[] { 9 }, storage.ReadAllBytes("save"));
+        Assert.Equal(new byte[] { 7 }, storage.ReadAllBytes("_save"));
+    }
 }

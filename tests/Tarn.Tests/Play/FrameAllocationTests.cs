@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text;
 using Tarn.Platform;
+using Tarn.Tests.Bonuses;
 using Tarn.Tests.Boosters;
+using static Tarn.Tests.Spend.GunAndUpgradeCellTests;
 
 namespace Tarn.Tests.Play;
 
@@ -302,6 +304,130 @@ public sealed class FrameAllocationTests
         {
             Runtime.Services = services;
         }
+    }
+
+    public static TheoryData<string> PressKinds => new()
+    {
+        "gun level", "upgrade", "booster level", "gold chest", "booster chest", "achievement", "daily task", "stage bonus",
+    };
+
+    [Theory]
+    [MemberData(nameof(PressKinds))]
+    public void A_buy_or_a_claim_allocates_nothing_once_each_of_its_buttons_has_been_pressed(string kind)
+    {
+        using var game = new BonusGame();
+        var presses = PressesOf(kind, game);
+        var writer = new KeptBytesWriter();
+        var services = Runtime.Services;
+        Runtime.Services = services.With(writer: writer);
+        try
+        {
+            game.Game.Audio.Muted = true;
+            // The analytics log keeps its lines in a buffer made up front (a won stage reports one).
+            var tracking = TrackingManager.instance;
+            tracking.Analytics.Clear();
+            tracking.Analytics.Add(new SocialAnalytics(game.Game.Services.With(storage: new KeptLinesStorage())));
+            tracking.Analytics[0].Init();
+            long allocated = 0;
+            int saves = 0;
+            var missed = new List<string>();
+            for (int round = 0; round < presses.Rounds; round++)
+            {
+                presses.Ready(round);
+                foreach (string button in presses.Buttons(round))
+                {
+                    // The log keeps its room: a line written in a press is not a list grown.
+                    game.Game.Log.Clear();
+                    int writes = writer.Writes;
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    bool pressed = game.Ui.Click(button);
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    saves += writer.Writes - writes;
+                    if (!pressed)
+                        missed.Add(button);
+                    if (round >= presses.Warm)
+                        allocated += bytes;
+                    game.Game.RunFor(0.5f);
+                }
+            }
+
+            Assert.Empty(missed);
+            Assert.Equal(0, allocated);
+            Assert.Equal(presses.Saves, saves);
+        }
+        finally
+        {
+            Runtime.Services = services;
+        }
+    }
+
+    /// <summary>
+    /// The buttons of one kind of press, pressed in rounds, each round made payable first; the
+    /// rounds before <see cref="Warm"/> press each button once at least; the saves the presses make.
+    /// </summary>
+    private sealed record Presses(int Rounds, int Warm, Action<int> Ready, Func<int, string[]> Buttons, int Saves);
+
+    private static Presses PressesOf(string kind, BonusGame game)
+    {
+        var player = DataSave.instance;
+        Action<int> gold = _ => player.softCurrency = new BigInteger(1e30);
+        Action<int> diamonds = _ => player.hardCurrency = 1_000_000;
+        switch (kind)
+        {
+            case "gun level":
+                return new(5, 2, gold, _ => [ScrollGun.BuyButtonName(eGunType.M9)], Saves: 0);
+            case "upgrade":
+                Assert.True(game.Press("TabUpgrade"));
+                RollListDown(game, "PageUpgrade");
+                return new(5, 2, gold, _ => [ScrollUpgrade.BuyButtonName(eUpgradeType.OFFLINE_GOLD)], Saves: 0);
+            case "booster level":
+                Assert.True(game.Press("TabBooster"));
+                return new(5, 2, diamonds, _ => [ScrollBooster.BuyButtonName(eBoosterType.M79)], Saves: 5);
+            case "gold chest":
+            case "booster chest":
+                // Every booster's button shows on the bar already: a chest only adds charges.
+                foreach (var booster in BoosterConfig.entity.boosters.Values)
+                    booster.dataSave.amount = 1;
+                Assert.True(game.Press("TabShop"));
+                RollListDown(game, "PageShop");
+                bool coins = kind == "gold chest";
+                string row = ScrollShop.BuyButtonName(coins ? eShopType.COIN_CHEST : eShopType.BOOSTER_CHEST);
+                string claim = coins ? "ButtonClaimCoinChest" : "ButtonClaimBoosterChest";
+                return new(5, 2, diamonds, _ => [row, claim], Saves: 5);
+            case "achievement":
+                var achievement = AchievementConfig.entity.GetData(eAchievementType.KILL_ENEMY)!;
+                Assert.True(game.Press(AutoClaimer.AchievementButton));
+                game.Game.RunFor(1f);
+                return new(5, 2, _ => achievement.SetProgress(achievement.target), _ => [AutoClaimer.AchievementClaimPrefix + eAchievementType.KILL_ENEMY], Saves: 0);
+            case "stage bonus":
+                // The claim pays the bonus and saves, and the stage is won and saved. The claim that
+                // reaches stage 4 unlocks the second gun, a first of its own.
+                return new(6, 3, _ => game.PlayUntilStageBonus(), _ => ["buttonClaimStageBonus"], Saves: 12);
+            default:
+                // Each of the day's tasks pays once a day: three are claimed today and again tomorrow.
+                eAchievementType[] tasks = [eAchievementType.TAP, eAchievementType.KILL_ENEMY, eAchievementType.LEVEL];
+                return new(2 * tasks.Length, tasks.Length, round =>
+                {
+                    if (round % tasks.Length != 0)
+                        return;
+                    if (round > 0)
+                        NextDay(game);
+                    foreach (var type in tasks)
+                        DailyTaskConfig.entity.GetData(type)!.SetProgress(DailyTaskConfig.entity.GetData(type)!.target);
+                    Assert.True(game.Press(AutoClaimer.DailyTaskButton));
+                    game.Game.RunFor(1f);
+                }, round => [AutoClaimer.DailyTaskClaimPrefix + tasks[round % tasks.Length]], Saves: 2 * tasks.Length);
+        }
+    }
+
+    /// <summary>The task list is closed, and the game plays on into the next day, whose tasks start afresh.</summary>
+    private static void NextDay(BonusGame game)
+    {
+        Assert.True(game.Press("ButtonCloseDailyTask"));
+        game.Game.RunFor(1f);
+        game.Game.Clock.Advance(TimeSpan.FromDays(1));
+        game.Game.RunFor(2f);
+        Assert.All(DailyTaskConfig.entity.dailyTasks.Values, task => Assert.False(task.disable));
     }
 
     [Fact]

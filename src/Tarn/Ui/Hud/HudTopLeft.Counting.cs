@@ -40,6 +40,13 @@ public sealed partial class HudTopLeft
     private Action<int>? _onDayKnown;
     private Action? _onDayFromDevice;
 
+    // The log's line for each count of unpaid tasks a claim can leave, made at the first claim so the others make none.
+    private string[] _countLines = [];
+
+    private const string CountLinePrefix = "count ";
+    private const string CompleteAllLineTrue = "dataDailyTaskCompleteAllTask.disable True";
+    private const string CompleteAllLineFalse = "dataDailyTaskCompleteAllTask.disable False";
+
     /// <summary>Whether any achievement has a reward waiting.</summary>
     public static bool HasAchievementReward() => AnyRewardAvailable(AchievementConfig.entity.achievements.Values);
 
@@ -171,13 +178,29 @@ public sealed partial class HudTopLeft
     private void OnDailyTaskComplete(int unpaid)
     {
         var completeAll = dataDailyTaskCompleteAllTask;
-        Services.Log.Info("count " + unpaid.ToString(CultureInfo.InvariantCulture));
-        Services.Log.Info("dataDailyTaskCompleteAllTask.disable " + (completeAll?.disable ?? false));
+        Services.Log.Info(CountLine(unpaid));
+        Services.Log.Info(completeAll?.disable ?? false ? CompleteAllLineTrue : CompleteAllLineFalse);
         if (unpaid == 0 && completeAll is { disable: false })
             Count(null, completeAll);
         if (unpaid < 0)
             ShowDailyTaskButton(false);
         RecountDots();
+    }
+
+    /// <summary>"count " and the count: -1 once the complete-all-tasks task is paid too, at most the number of tasks.</summary>
+    private string CountLine(int unpaid)
+    {
+        int most = DailyTaskConfig.entity.dailyTasks.Count;
+        if (unpaid < -1 || unpaid > most)
+            return CountLinePrefix + unpaid.ToString(CultureInfo.InvariantCulture);
+        if (_countLines.Length != most + 2)
+        {
+            _countLines = new string[most + 2];
+            for (int count = -1; count <= most; count++)
+                _countLines[count + 1] = CountLinePrefix + count.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return _countLines[unpaid + 1];
     }
 
     private void OnDailyReset()
