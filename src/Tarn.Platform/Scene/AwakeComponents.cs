@@ -107,6 +107,9 @@ internal sealed class AwakeComponents
         _lateUpdates.AsSpan(kept, removed).Clear();
     }
 
+    /// <summary>Looks up which hooks components of <paramref name="type"/> run, ahead of the first one waking.</summary>
+    public void LearnHooks(Type type) => HooksOf(type);
+
     private FrameHooks HooksOf(Type type)
     {
         if (_hooksByType.TryGetValue(type, out var hooks))

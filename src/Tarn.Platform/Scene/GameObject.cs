@@ -173,7 +173,10 @@ public sealed class GameObject
         for (int i = 0; i < _components.Count; i++)
         {
             if (_components[i].RunPrepare())
+            {
                 asleep++;
+                Scene.LearnHooks(_components[i]);
+            }
         }
 
         Scene.ExpectWaking(asleep);
