@@ -239,7 +239,7 @@ public sealed class Scene
         _tracked.EnsureCapacity(_tracked.Count + _waking);
     }
 
-    /// <summary>A sleeping component's hooks are looked up now, not in the frame it wakes.</summary>
+    /// <summary>An attached component's hooks are looked up now, not in the frame it first wakes.</summary>
     internal void LearnHooks(Component component) => _tracked.LearnHooks(component.GetType());
 
     /// <summary>The component was switched on or off, or put its updates aside or took them up again.</summary>
