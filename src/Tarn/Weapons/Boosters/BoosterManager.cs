@@ -36,7 +36,10 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
     private Action<eBoosterType>? _onUseBooster;
     private Action<eBoosterType, bool>? _onBooterSpawned;
     private Action? _endEffect;
-    private StepSequence<Tapping>? _autoTaps;
+    private readonly StepSequence<Tapping> _autoTaps;
+
+    // Made with the component, not as it first runs in play.
+    public BoosterManager() => _autoTaps = new(StepAutoTaps);
 
     private enum Tapping
     {
@@ -142,7 +145,7 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
         BoosterBase.RaiseBooterSpawned(type, true);
         _runningEffects.Enqueue(type);
         Invoke(table.timeBoosting, _endEffect ??= EndEffect);
-        StartSequence(_autoTaps ??= new(StepAutoTaps));
+        StartSequence(_autoTaps);
     }
 
     /// <summary>One gun of the row on each of its stand points, each back in the pool after <paramref name="seconds"/>.</summary>
