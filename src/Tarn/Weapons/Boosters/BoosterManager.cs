@@ -96,10 +96,14 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
     protected override void Start()
     {
         var pool = PrefapManager.instance.poolGun;
-        foreach (var row in BoosterConfig.entity.boosters.Values)
+        var rows = BoosterConfig.entity.boosters;
+        // Room for every booster at once, so no use grows the bookkeeping in play.
+        _running.EnsureCapacity(rows.Count);
+        _runningEffects.EnsureCapacity(rows.Count);
+        foreach (var row in rows.Values)
         {
             if (row.IsGun())
-                pool.Preload(new Template(row.prefap), row.wayPointDirs.Length);
+                pool.Preload(GunTemplate(row), row.wayPointDirs.Length);
         }
 
         var guns = GunConfig.entity;
@@ -153,8 +157,7 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
     {
         var points = WayPointManager.instance.wayPoints;
         var pool = PrefapManager.instance.poolGun;
-        if (!_gunTemplates.TryGetValue(row.prefap, out var template))
-            _gunTemplates[row.prefap] = template = new Template(row.prefap);
+        var template = GunTemplate(row);
         foreach (var dir in row.wayPointDirs)
         {
             if (!points.TryGetValue(dir, out var point))
@@ -170,6 +173,13 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
 
             pool.Return(gunObject, seconds);
         }
+    }
+
+    private Template GunTemplate(DataBooster row)
+    {
+        if (!_gunTemplates.TryGetValue(row.prefap, out var template))
+            _gunTemplates[row.prefap] = template = new Template(row.prefap);
+        return template;
     }
 
     private static void Preload(ObjectPool pool, string templateName, int count)
