@@ -107,6 +107,10 @@ internal sealed class AwakeComponents
         _lateUpdates.AsSpan(kept, removed).Clear();
     }
 
+    /// <summary>Looks up which hooks components of <paramref name="type"/> run, ahead of the first one waking
+    /// (an object built inactive, a pooled one, wakes in the middle of play).</summary>
+    public void LearnHooks(Type type) => HooksOf(type);
+
     private FrameHooks HooksOf(Type type)
     {
         if (_hooksByType.TryGetValue(type, out var hooks))

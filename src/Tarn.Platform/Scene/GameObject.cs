@@ -65,6 +65,7 @@ public sealed class GameObject
         if (component.IsAttached)
             throw new InvalidOperationException("A component belongs to one object only.");
         component.Attach(this);
+        Scene.LearnHooks(component);
         _components.Add(component);
         Scene.LayoutChanged(Transform);
         if (ActiveInHierarchy)

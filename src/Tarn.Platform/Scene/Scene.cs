@@ -239,6 +239,9 @@ public sealed class Scene
         _tracked.EnsureCapacity(_tracked.Count + _waking);
     }
 
+    /// <summary>An attached component's hooks are looked up now, not in the frame it first wakes.</summary>
+    internal void LearnHooks(Component component) => _tracked.LearnHooks(component.GetType());
+
     /// <summary>The component was switched on or off, or put its updates aside or took them up again.</summary>
     internal void HooksChanged(Component component) => _tracked.Refresh(component);
 

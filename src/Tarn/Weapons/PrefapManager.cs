@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tarn.Platform;
 
 namespace Tarn;
@@ -63,8 +64,12 @@ public sealed class PrefapManager : SceneSingleton<PrefapManager>
         return found;
     }
 
-    /// <summary>The template named in a table, or null for an empty name.</summary>
-    public static Template? Named(string name) => string.IsNullOrEmpty(name) ? null : new Template(name);
+    // One template per name for every gun and enemy that asks (scenes in tests run side by side).
+    private static readonly ConcurrentDictionary<string, Template> NamedTemplates = new(StringComparer.Ordinal);
+
+    /// <summary>The template named in a table, or null for an empty name; made once per name.</summary>
+    public static Template? Named(string name) =>
+        string.IsNullOrEmpty(name) ? null : NamedTemplates.GetOrAdd(name, static key => new Template(key));
 
     protected override void Awake()
     {

@@ -16,7 +16,10 @@ public abstract partial class BossBase
     private Template[] _musicNotes = [];
     private MusicAttack _music;
     private float _burstLeft;
-    private StepSequence<Music>? _musicAttack;
+    private readonly StepSequence<Music> _musicAttack;
+
+    // Made with the component, not as it first runs in play.
+    protected BossBase() => _musicAttack = new(StepMusicAttack);
 
     private enum Music
     {
@@ -36,7 +39,7 @@ public abstract partial class BossBase
     {
         _musicNotes = notes;
         _music = attack;
-        StartSequence(_musicAttack ??= new(StepMusicAttack));
+        StartSequence(_musicAttack);
     }
 
     private Wait? StepMusicAttack(ref Music step)

@@ -13,7 +13,10 @@ public sealed class Clock : BossBase
     public const float SlowSeconds = 5f;
     public const float CalmSeconds = 10f;
 
-    private StepSequence<Ringing>? _timeSlow;
+    private readonly StepSequence<Ringing> _timeSlow;
+
+    // Made with the component, not as it first runs in play.
+    public Clock() => _timeSlow = new(StepTimeSlow);
 
     private enum Ringing
     {
@@ -24,7 +27,7 @@ public sealed class Clock : BossBase
     protected override void OnEnable()
     {
         base.OnEnable();
-        StartSequence(_timeSlow ??= new(StepTimeSlow));
+        StartSequence(_timeSlow);
     }
 
     protected override void OnDisable()

@@ -8,7 +8,10 @@ public sealed class Goldbag : BossBase
     public const float CalmSeconds = 10f;
     public const float BurstSeconds = 5f;
 
-    private StepSequence<Burst>? _coinBurst;
+    private readonly StepSequence<Burst> _coinBurst;
+
+    // Made with the component, not as it first runs in play.
+    public Goldbag() => _coinBurst = new(StepCoinBurst);
 
     private enum Burst
     {
@@ -21,7 +24,7 @@ public sealed class Goldbag : BossBase
     protected override void OnEnable()
     {
         base.OnEnable();
-        StartSequence(_coinBurst ??= new(StepCoinBurst));
+        StartSequence(_coinBurst);
     }
 
     /// <summary>A calm spell, then the pose, the shower and a calm spell again, forever.</summary>

@@ -24,7 +24,10 @@ public sealed class Pan : BossBase
     private Color _glow = HotGlow;
     private bool _flash;
     private float _hotLeft;
-    private StepSequence<Heat>? _redHot;
+    private readonly StepSequence<Heat> _redHot;
+
+    // Made with the component, not as it first runs in play.
+    public Pan() => _redHot = new(StepRedHot);
 
     private enum Heat
     {
@@ -42,7 +45,7 @@ public sealed class Pan : BossBase
         base.OnEnable();
         sr = spriteRenderer;
         SetColor(Color.White);
-        StartSequence(_redHot ??= new(StepRedHot));
+        StartSequence(_redHot);
     }
 
     /// <summary>

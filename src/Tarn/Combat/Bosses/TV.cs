@@ -20,7 +20,10 @@ public sealed class TV : BossBase
 
     private readonly List<GunBase> _gunShockwave = new();
     private int _crackles;
-    private StepSequence<Storm>? _lightning;
+    private readonly StepSequence<Storm> _lightning;
+
+    // Made with the component, not as it first runs in play.
+    public TV() => _lightning = new(StepLightning);
 
     private enum Storm
     {
@@ -34,7 +37,7 @@ public sealed class TV : BossBase
     protected override void OnEnable()
     {
         base.OnEnable();
-        StartSequence(_lightning ??= new(StepLightning));
+        StartSequence(_lightning);
     }
 
     // The TV's skill is its lightning, which stays on the TV and waits hidden for an attack.

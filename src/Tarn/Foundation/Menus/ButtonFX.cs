@@ -22,7 +22,10 @@ public sealed class ButtonFX : Component
     private Vector3 _restScale = Vector3.One;
     private UiGraphic? _glow;
     private UiButton? _button;
-    private StepSequence<Breath>? _breathing;
+    private readonly StepSequence<Breath> _breathing;
+
+    // Made with the component, not as it first runs in play.
+    public ButtonFX() => _breathing = new(StepBreathing);
 
     private enum Breath
     {
@@ -43,7 +46,7 @@ public sealed class ButtonFX : Component
         Transform.LocalScale = _restScale;
         // One breathing sequence, begun afresh each time the button is shown: a list of rows
         // shown again and again would otherwise make one for every row every time.
-        StartSequence(_breathing ??= new(StepBreathing));
+        StartSequence(_breathing);
     }
 
     protected override void OnDisable()

@@ -36,7 +36,10 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
     private Action<eBoosterType>? _onUseBooster;
     private Action<eBoosterType, bool>? _onBooterSpawned;
     private Action? _endEffect;
-    private StepSequence<Tapping>? _autoTaps;
+    private readonly StepSequence<Tapping> _autoTaps;
+
+    // Made with the component, not as it first runs in play.
+    public BoosterManager() => _autoTaps = new(StepAutoTaps);
 
     private enum Tapping
     {
@@ -93,10 +96,14 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
     protected override void Start()
     {
         var pool = PrefapManager.instance.poolGun;
-        foreach (var row in BoosterConfig.entity.boosters.Values)
+        var rows = BoosterConfig.entity.boosters;
+        // Room for every booster at once, so no use grows the bookkeeping in play.
+        _running.EnsureCapacity(rows.Count);
+        _runningEffects.EnsureCapacity(rows.Count);
+        foreach (var row in rows.Values)
         {
             if (row.IsGun())
-                pool.Preload(new Template(row.prefap), row.wayPointDirs.Length);
+                pool.Preload(GunTemplate(row), row.wayPointDirs.Length);
         }
 
         var guns = GunConfig.entity;
@@ -142,7 +149,7 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
         BoosterBase.RaiseBooterSpawned(type, true);
         _runningEffects.Enqueue(type);
         Invoke(table.timeBoosting, _endEffect ??= EndEffect);
-        StartSequence(_autoTaps ??= new(StepAutoTaps));
+        StartSequence(_autoTaps);
     }
 
     /// <summary>One gun of the row on each of its stand points, each back in the pool after <paramref name="seconds"/>.</summary>
@@ -150,8 +157,7 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
     {
         var points = WayPointManager.instance.wayPoints;
         var pool = PrefapManager.instance.poolGun;
-        if (!_gunTemplates.TryGetValue(row.prefap, out var template))
-            _gunTemplates[row.prefap] = template = new Template(row.prefap);
+        var template = GunTemplate(row);
         foreach (var dir in row.wayPointDirs)
         {
             if (!points.TryGetValue(dir, out var point))
@@ -167,6 +173,13 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
 
             pool.Return(gunObject, seconds);
         }
+    }
+
+    private Template GunTemplate(DataBooster row)
+    {
+        if (!_gunTemplates.TryGetValue(row.prefap, out var template))
+            _gunTemplates[row.prefap] = template = new Template(row.prefap);
+        return template;
     }
 
     private static void Preload(ObjectPool pool, string templateName, int count)
