@@ -194,21 +194,13 @@ internal sealed class TextStamps : IDisposable
         return false;
     }
 
-    private unsafe void EnsureAtlas()
+    private void EnsureAtlas()
     {
         if (_loaded)
             return;
-        // Made empty and cleared once by the renderer: filling a picture of this size on the
-        // processor first and handing it over took three times as long, in the first frame.
-        int height = PageHeight * PageCount;
-        uint id = Rlgl.LoadTexture(null, AtlasWidth, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        _atlas = new Texture2D { Id = id, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer(), Texture = _atlas };
-        Rlgl.FramebufferAttach(target.Id, id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        Raylib.EndTextureMode();
-        Rlgl.UnloadFramebuffer(target.Id);
+        var empty = Raylib.GenImageColor(AtlasWidth, PageHeight * PageCount, new Color(0, 0, 0, 0));
+        _atlas = Raylib.LoadTextureFromImage(empty);
+        Raylib.UnloadImage(empty);
         Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
         _loaded = true;
     }
