@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarn.Platform;
 using Color = Raylib_cs.Color;
@@ -194,13 +195,17 @@ internal sealed class TextStamps : IDisposable
         return false;
     }
 
-    private void EnsureAtlas()
+    private unsafe void EnsureAtlas()
     {
         if (_loaded)
             return;
-        var empty = Raylib.GenImageColor(AtlasWidth, PageHeight * PageCount, new Color(0, 0, 0, 0));
-        _atlas = Raylib.LoadTextureFromImage(empty);
-        Raylib.UnloadImage(empty);
+        // Handed over from memory the system gives already cleared: filling a picture of this
+        // size pixel by pixel first took a third of the first frame's stamping.
+        int height = PageHeight * PageCount;
+        void* clear = NativeMemory.AllocZeroed((nuint)(AtlasWidth * height * 4));
+        uint id = Rlgl.LoadTexture(clear, AtlasWidth, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        NativeMemory.Free(clear);
+        _atlas = new Texture2D { Id = id, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
         _loaded = true;
     }
