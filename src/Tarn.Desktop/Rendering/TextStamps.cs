@@ -21,6 +21,9 @@ namespace Tarn.Desktop.Rendering;
 /// </summary>
 internal sealed class TextStamps : IDisposable
 {
+    // An opacity that draws as fully opaque in 8-bit colour.
+    private const float OpaqueEnough = 254.5f / 255f;
+
     // The texture is cut into pages, each filled row by row; when a new stamp finds no room, the
     // page used longest ago is emptied, and the texts it held are put together again as they
     // are next shown.
@@ -83,16 +86,17 @@ internal sealed class TextStamps : IDisposable
     /// <summary>
     /// Asks for a text block to be stamped before the frame draws: its <paramref name="lines"/>,
     /// each <see cref="StampKey.LineHeight"/> pixels high, aligned about the block's anchor. One
-    /// that is <paramref name="needed"/> (it fades, say) is made whatever it costs; the others as
-    /// long as the frame's stamping stays short, and meanwhile they are drawn directly, looking
-    /// the same, and asked for again.
+    /// drawn at part <paramref name="opacity"/> (it fades, say) is made whatever it costs, as
+    /// drawn directly its outline would show through the fill; the others as long as the frame's
+    /// stamping stays short, and meanwhile they are drawn directly, looking the same, and asked
+    /// for again.
     /// </summary>
-    public void Request(in StampKey look, ReadOnlySpan<char> text, List<TextLine> lines, bool needed)
+    public void Request(in StampKey look, ReadOnlySpan<char> text, List<TextLine> lines, float opacity)
     {
         if (TryGet(look, text, out _) || IsPending(look) || _pendingCount == _pending.Count)
             return;
         var pending = _pending[_pendingCount++];
-        pending.Needed = needed;
+        pending.Needed = opacity < OpaqueEnough;
         pending.Look = look;
         pending.Keep(text);
         pending.Lines.Clear();

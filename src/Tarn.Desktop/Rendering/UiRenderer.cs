@@ -302,11 +302,10 @@ internal sealed class UiRenderer
             var screen = Offset(rect.ScreenRect, viewport);
             if (!TryStampLook(text, screen, rect.ScreenScale, null, out var look, out var lines))
                 continue;
-            bool needed = text.DrawColor.A < WorldRenderer.OpaqueEnough;
             if (!_layouts.Resized(text))
-                _stamps.Request(look, text.Chars, lines, needed);
+                _stamps.Request(look, text.Chars, lines, text.DrawColor.A);
             else if (TryResizingLook(text, look, lines, out var resizing, out _))
-                _stamps.Request(resizing, text.Chars, _resizingLines, needed);
+                _stamps.Request(resizing, text.Chars, _resizingLines, text.DrawColor.A);
         }
     }
 

@@ -14,9 +14,6 @@ namespace Tarn.Desktop.Rendering;
 /// </summary>
 internal sealed class WorldRenderer
 {
-    // An opacity that draws as fully opaque in 8-bit colour.
-    internal const float OpaqueEnough = 254.5f / 255f;
-
     private readonly SpriteTextures _sprites;
     private readonly TextLayoutCache _layouts;
     private readonly TextStamps _stamps;
@@ -219,7 +216,7 @@ internal sealed class WorldRenderer
         foreach (var renderer in renderers)
         {
             if (renderer is TextMesh text && TryLook(text, out var look, out var lines))
-                _stamps.Request(look, text.Chars, lines, needed: text.Color.A < OpaqueEnough);
+                _stamps.Request(look, text.Chars, lines, text.Color.A);
         }
     }
 

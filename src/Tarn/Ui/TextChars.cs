@@ -95,7 +95,7 @@ public ref struct TextChars(Span<char> room)
     }
 
     /// <summary>
-    /// <paramref name="format"/> (a table's text, say) with each "{0}" or "{0:spec}" replaced by
+    /// <paramref name="format"/> (a table's text, say) with each "{0}" or "{0:F1}" (any number format) replaced by
     /// <paramref name="value"/> and "{{" and "}}" by single braces, as <c>string.Format</c> writes
     /// it in invariant culture; false for a format with any other hole, then written only in part.
     /// </summary>
@@ -134,11 +134,11 @@ public ref struct TextChars(Span<char> room)
             int index = hole.IsEmpty ? -1 : hole[0] - '0';
             if (index < 0 || index >= values || (hole.Length > 1 && hole[1] != ':') || hole.Contains('{'))
                 return false;
-            var spec = hole.Length > 1 ? hole[2..] : default;
+            var numberFormat = hole.Length > 1 ? hole[2..] : default;
             if (index == 0)
-                Add(first, spec);
+                Add(first, numberFormat);
             else
-                Add(second, spec);
+                Add(second, numberFormat);
             i = close;
         }
 
