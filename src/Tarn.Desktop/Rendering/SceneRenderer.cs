@@ -96,5 +96,9 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    public void Dispose() => _stamps.Dispose();
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _stamps.Dispose();
+    }
 }
