@@ -89,7 +89,8 @@ public sealed class RenderTests : IDisposable
 
     // A see-through dimmer over the whole view, an opaque rounded menu over the middle with a
     // sprite of the world half under its left edge, an opaque list content taller than its list,
-    // and a small opaque rounded panel (a list cell's size) casting its shadow down and right.
+    // a small opaque rounded panel (a list cell's size) casting its shadow down and right, and a
+    // button's size of opaque rounded panel.
     private const string Covered = """
         { "objects": [
           { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
@@ -110,7 +111,10 @@ public sealed class RenderTests : IDisposable
                 { "type": "UiPanel", "fields": { "Color": "#FFC23D", "CornerRadius": 0 } } ] } ] },
             { "name": "Cell", "components": [
                 { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [60, 1700], "SizeDelta": [900, 132] } },
-                { "type": "UiPanel", "fields": { "Color": "#FF5A4E", "CornerRadius": 28, "ShadowOffset": [16, 16], "ShadowColor": "#000000" } } ] }
+                { "type": "UiPanel", "fields": { "Color": "#FF5A4E", "CornerRadius": 28, "ShadowOffset": [16, 16], "ShadowColor": "#000000" } } ] },
+            { "name": "Button", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [60, 1100], "SizeDelta": [84, 126] } },
+                { "type": "UiPanel", "fields": { "Color": "#8E6CEF", "CornerRadius": 28 } } ] }
           ] }
         ] }
         """;
@@ -267,6 +271,10 @@ public sealed class RenderTests : IDisposable
         Expect("the small panel's shadow below it", 250, 920, Black);
         Expect("the small panel's shadow to its right", 484, 890, Black);
         Expect("the small panel's shadow beside its rounded corner", 478, 918, Black);
+        Expect("the button", 51, 581, Grape);
+        Expect("inside the button's rounded corner", 35, 555, Grape);
+        Expect("beside the button's rounded corner, dimmed once", 32, 552, dimmed);
+        Expect("left of the button, dimmed once", 27, 581, dimmed);
         pixels.AssertAll();
     }
 

@@ -5,18 +5,19 @@ using Rect = Tarn.Platform.Rect;
 namespace Tarn.Desktop.Rendering;
 
 /// <summary>
-/// The large opaque interface panels of a frame and the whole pixels each of them hides. What is
+/// The opaque interface panels of a frame and the whole pixels each of them hides. What is
 /// drawn before such a panel and lies wholly under it need not be drawn, and a large picture
 /// under it is drawn only around it: a software renderer's time goes on filling pixels, and an
 /// open menu hides two thirds of the view.
 /// </summary>
 internal sealed class Occluders
 {
-    // Panels hiding less than this share of the view are not worth looking through.
-    private const float SmallestShareOfView = 1f / 64f;
+    // Panels hiding less than this share of the view (a small button's) are not worth looking
+    // through; a booster button's or a list cell's button's are, over the bars and cells under them.
+    private const float SmallestShareOfView = 1f / 512f;
 
     // A rounded corner's arc passes 1 - cos 45° of its radius in from both sides (29 %): inside
-    // that, and a pixel further for the corner's straight segments, every sample is the panel's.
+    // that, and a pixel further for the smoothed edge, every pixel is wholly the panel's.
     private const float CornerInset = 0.3f;
 
     private readonly List<(Rect Hidden, int Index)> _panels = new();
