@@ -89,8 +89,8 @@ public sealed class RenderTests : IDisposable
 
     // A see-through dimmer over the whole view, an opaque rounded menu over the middle with a
     // sprite of the world half under its left edge, an opaque list content taller than its list,
-    // a small opaque rounded panel (a list cell's size) casting its shadow down and right, and a
-    // button's size of opaque rounded panel.
+    // a small opaque rounded panel (a list cell's size) casting its shadow down and right, a
+    // button's size of opaque rounded panel, and a see-through track half filled by a plain bar.
     private const string Covered = """
         { "objects": [
           { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
@@ -114,7 +114,13 @@ public sealed class RenderTests : IDisposable
                 { "type": "UiPanel", "fields": { "Color": "#FF5A4E", "CornerRadius": 28, "ShadowOffset": [16, 16], "ShadowColor": "#000000" } } ] },
             { "name": "Button", "components": [
                 { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [60, 1100], "SizeDelta": [84, 126] } },
-                { "type": "UiPanel", "fields": { "Color": "#8E6CEF", "CornerRadius": 28 } } ] }
+                { "type": "UiPanel", "fields": { "Color": "#8E6CEF", "CornerRadius": 28 } } ] },
+            { "name": "Track", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [40, 100], "SizeDelta": [1000, 80] } },
+                { "type": "UiPanel", "fields": { "Color": "#FFFFFF80", "CornerRadius": 0 } } ],
+              "children": [ { "name": "Fill", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] } },
+                { "type": "UiImage", "fields": { "Color": "#5CCB5F", "FillMethod": "Horizontal", "FillOrigin": "Left", "FillAmount": 0.5 } } ] } ] }
           ] }
         ] }
         """;
@@ -275,6 +281,8 @@ public sealed class RenderTests : IDisposable
         Expect("inside the button's rounded corner", 35, 555, Grape);
         Expect("beside the button's rounded corner, dimmed once", 32, 552, dimmed);
         Expect("left of the button, dimmed once", 27, 581, dimmed);
+        Expect("the bar's filled half", 120, 70, Lettuce);
+        Expect("the track's empty half, over the dimmer once", 400, 70, Blend(WhiteColor, dimmed));
         pixels.AssertAll();
     }
 

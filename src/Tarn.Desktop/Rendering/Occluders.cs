@@ -5,7 +5,7 @@ using Rect = Tarn.Platform.Rect;
 namespace Tarn.Desktop.Rendering;
 
 /// <summary>
-/// The opaque interface panels of a frame and the whole pixels each of them hides. What is
+/// The opaque interface panels (and plain colour bars) of a frame and the whole pixels each of them hides. What is
 /// drawn before such a panel and lies wholly under it need not be drawn, and a large picture
 /// under it is drawn only around it: a software renderer's time goes on filling pixels, and an
 /// open menu hides two thirds of the view.
@@ -25,7 +25,10 @@ internal sealed class Occluders
     private readonly List<Rect> _cut = new();
     private float _smallestArea;
 
-    /// <summary>Finds the panels among <paramref name="graphics"/> (in drawing order) that hide part of <paramref name="viewport"/>.</summary>
+    /// <summary>
+    /// Finds the panels and the plain colour bars among <paramref name="graphics"/> (in drawing
+    /// order) that hide part of <paramref name="viewport"/>.
+    /// </summary>
     public void Find(ReadOnlySpan<UiGraphic> graphics, Viewport viewport)
     {
         _panels.Clear();
@@ -33,13 +36,29 @@ internal sealed class Occluders
         _smallestArea = whole.Width * whole.Height * SmallestShareOfView;
         for (int i = 0; i < graphics.Length; i++)
         {
-            if (graphics[i] is not UiPanel panel || !panel.IsActiveAndEnabled || !panel.IsVisible || panel.DrawColor.A < 1f || panel.Feather > 0f)
+            var graphic = graphics[i];
+            if (!graphic.IsActiveAndEnabled || !graphic.IsVisible || graphic.DrawColor.A < 1f)
                 continue;
-            var rect = panel.Rect;
+            var rect = graphic.Rect;
             var screen = UiRenderer.Offset(rect.ScreenRect, viewport);
-            float radius = MathF.Min(panel.CornerRadius * rect.ScreenScale.X, MathF.Min(screen.Width, screen.Height) / 2);
-            float inset = radius > 0 ? radius * CornerInset + 1f : 0f;
-            var inside = new Rect(screen.X + inset, screen.Y + inset, screen.Width - 2 * inset, screen.Height - 2 * inset);
+            Rect inside;
+            if (graphic is UiPanel { Feather: <= 0f } panel)
+            {
+                float radius = MathF.Min(panel.CornerRadius * rect.ScreenScale.X, MathF.Min(screen.Width, screen.Height) / 2);
+                float inset = radius > 0 ? radius * CornerInset + 1f : 0f;
+                inside = new Rect(screen.X + inset, screen.Y + inset, screen.Width - 2 * inset, screen.Height - 2 * inset);
+            }
+            else if (graphic is UiImage { Sprite: null, FillMethod: not UiFillMethod.Radial360 } bar)
+            {
+                // A plain bar fills its filled part with its colour.
+                var part = bar.FilledUnitRect;
+                inside = new Rect(screen.X + part.X * screen.Width, screen.Y + part.Y * screen.Height, part.Width * screen.Width, part.Height * screen.Height);
+            }
+            else
+            {
+                continue;
+            }
+
             var hidden = WholePixelsIn(inside.Intersect(UiRenderer.Offset(rect.ClipRect, viewport)).Intersect(whole));
             if (hidden.Width * hidden.Height >= _smallestArea)
                 _panels.Add((hidden, i));
