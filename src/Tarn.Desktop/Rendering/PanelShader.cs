@@ -98,55 +98,66 @@ internal sealed class PanelShader : IDisposable
     /// <summary>
     /// A panel over <paramref name="screen"/> with corners of <paramref name="radius"/>, a ring
     /// <paramref name="border"/> wide inside its edge (none at 0) and its shadow moved by
-    /// <paramref name="shadowOffset"/> (a transparent <paramref name="shadowColor"/> draws none).
+    /// <paramref name="shadowOffset"/> (a transparent <paramref name="shadowColor"/> draws none),
+    /// drawn only inside <paramref name="parts"/>, rectangles of whole pixels that do not overlap.
     /// </summary>
-    public void Draw(Rect screen, float radius, float border, Vector2 shadowOffset, Color fillColor, Color borderColor, Color shadowColor)
+    public void Draw(Rect screen, float radius, float border, Vector2 shadowOffset, Color fillColor, Color borderColor, Color shadowColor, ReadOnlySpan<Rect> parts)
     {
         // A ring that would meet itself in the middle is not drawn.
         if (border <= 0f || border * 2 >= MathF.Min(screen.Width, screen.Height))
             (border, borderColor) = (0f, default);
         if (!_hard.IsLoaded)
             _hard = Program.Load(HardEdge);
-        DrawQuad(_hard, screen, radius, border, shadowOffset, fillColor, borderColor, shadowColor);
+        DrawQuads(_hard, screen, radius, border, shadowOffset, fillColor, borderColor, shadowColor, parts);
     }
 
     /// <summary>
     /// A glow over <paramref name="screen"/>: <see cref="FeatherLayers"/> layers of <paramref name="color"/>,
     /// each inset a further share of <paramref name="feather"/>, adding up from nothing at the
-    /// outline to the colour at the feather's depth.
+    /// outline to the colour at the feather's depth, inside <paramref name="parts"/> as <see cref="Draw"/>.
     /// </summary>
-    public void DrawFeathered(Rect screen, float radius, float feather, Vector2 shadowOffset, Tarn.Platform.Color color, Color shadowColor)
+    public void DrawFeathered(Rect screen, float radius, float feather, Vector2 shadowOffset, Tarn.Platform.Color color, Color shadowColor, ReadOnlySpan<Rect> parts)
     {
         if (!_soft.IsLoaded)
             _soft = Program.Load(SoftEdge);
-        DrawQuad(_soft, screen, radius, feather, shadowOffset, color.WithAlpha(color.A / FeatherLayers).ToRaylib(), default, shadowColor);
+        DrawQuads(_soft, screen, radius, feather, shadowOffset, color.WithAlpha(color.A / FeatherLayers).ToRaylib(), default, shadowColor, parts);
     }
 
-    private static void DrawQuad(in Program program, Rect screen, float radius, float depth, Vector2 shadowOffset, Color fill, Color edge, Color shade)
+    private static void DrawQuads(in Program program, Rect screen, float radius, float depth, Vector2 shadowOffset, Color fill, Color edge, Color shade,
+        ReadOnlySpan<Rect> parts)
     {
         var half = new Vector2(screen.Width, screen.Height) / 2;
         var centre = new Vector2(screen.X, screen.Y) + half;
         if (shade.A == 0)
             shadowOffset = Vector2.Zero;
-        // The quad covers the panel and its shadow, and a pixel more on every side for the smoothed edge.
-        var min = Vector2.Min(-half, shadowOffset - half) - Vector2.One;
-        var max = Vector2.Max(half, shadowOffset + half) + Vector2.One;
+        // The panel and its shadow, and a pixel more on every side for the smoothed edge: each
+        // part is drawn as its own quad, edge to edge with the next on whole pixels.
+        var quad = Rect.FromMinMax(centre + Vector2.Min(-half, shadowOffset - half) - Vector2.One, centre + Vector2.Max(half, shadowOffset + half) + Vector2.One);
         // The shader's uniforms apply to everything drawn in its batch: it is a batch of its own.
         Raylib.BeginShaderMode(program.Shader);
         program.Set(new Vector4(half, Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y)), depth), shadowOffset, fill, edge, shade);
+        Rlgl.CheckRenderBatchLimit(4 * parts.Length);
         Rlgl.Begin(DrawMode.Quads);
-        Vertex(centre, min.X, min.Y);
-        Vertex(centre, min.X, max.Y);
-        Vertex(centre, max.X, max.Y);
-        Vertex(centre, max.X, min.Y);
+        foreach (var part in parts)
+        {
+            var piece = part.Intersect(quad);
+            if (piece.IsEmpty)
+                continue;
+            Vertex(centre, piece.X, piece.Y);
+            Vertex(centre, piece.X, piece.YMax);
+            Vertex(centre, piece.XMax, piece.YMax);
+            Vertex(centre, piece.XMax, piece.Y);
+        }
+
         Rlgl.End();
         Raylib.EndShaderMode();
     }
 
+    /// <summary>A corner of a quad at (<paramref name="x"/>, <paramref name="y"/>), which the shader sees from the panel's centre.</summary>
     private static void Vertex(Vector2 centre, float x, float y)
     {
-        Rlgl.TexCoord2f(x, y);
-        Rlgl.Vertex2f(centre.X + x, centre.Y + y);
+        Rlgl.TexCoord2f(x - centre.X, y - centre.Y);
+        Rlgl.Vertex2f(x, y);
     }
 
     public void Dispose()

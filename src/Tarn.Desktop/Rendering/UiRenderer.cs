@@ -66,10 +66,11 @@ internal sealed class UiRenderer : IDisposable
                     var extent = Extent(panel, screen, rect.ScreenScale).Intersect(_scissor);
                     if (occluders.Hides(extent, i))
                         break;
-                    if (occluders.HidePartOf(extent, i))
-                        DrawPanelAround(panel, screen, rect.ScreenScale, occluders.Uncovered(Occluders.WholePixelsOver(extent), i));
-                    else
-                        DrawPanel(panel, screen, rect.ScreenScale);
+                    // A large panel is drawn only where later panels leave it uncovered; one with a
+                    // picture is drawn whole, its picture is not cut to the parts.
+                    var pixels = Occluders.WholePixelsOver(extent);
+                    DrawPanel(panel, screen, rect.ScreenScale,
+                        panel.Sprite is null && occluders.HidePartOf(extent, i) ? occluders.Uncovered(pixels, i) : new ReadOnlySpan<Rect>(in pixels));
                     break;
                 case UiImage image:
                     if (!occluders.Hides(screen.Intersect(_scissor), i))
@@ -108,25 +109,6 @@ internal sealed class UiRenderer : IDisposable
         return Rect.FromMinMax(Vector2.Min(screen.Min, shadow.Min), Vector2.Max(screen.Max, shadow.Max));
     }
 
-    /// <summary>
-    /// Draws a large panel only in the <paramref name="parts"/> later panels leave uncovered:
-    /// clipped to each in turn (they do not overlap, so a see-through panel is laid once everywhere).
-    /// </summary>
-    private void DrawPanelAround(UiPanel panel, Rect screen, Vector2 scale, ReadOnlySpan<Rect> parts)
-    {
-        var clip = Occluders.WholePixelsOver(_scissor);
-        foreach (var part in parts)
-        {
-            var band = part.Intersect(clip);
-            if (band.IsEmpty)
-                continue;
-            BeginScissor(band);
-            DrawPanel(panel, screen, scale);
-        }
-
-        BeginScissor(_scissor);
-    }
-
     /// <summary>Switches the scissor only when the clip changes, since each switch flushes raylib's batch.</summary>
     private void Clip(Rect clip)
     {
@@ -141,7 +123,8 @@ internal sealed class UiRenderer : IDisposable
     private static void BeginScissor(Rect clip) =>
         Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
 
-    private void DrawPanel(UiPanel panel, Rect screen, Vector2 scale)
+    /// <summary>Draws <paramref name="panel"/> inside <paramref name="parts"/>, rectangles of whole pixels that do not overlap.</summary>
+    private void DrawPanel(UiPanel panel, Rect screen, Vector2 scale, ReadOnlySpan<Rect> parts)
     {
         float radius = panel.CornerRadius * scale.X;
         float alpha = panel.DrawColor.A;
@@ -149,7 +132,7 @@ internal sealed class UiRenderer : IDisposable
         var shade = shadowOffset != Vector2.Zero ? panel.ShadowColor.ToRaylib().Faded(alpha) : default;
         if (panel.Feather > 0f)
         {
-            _panels.DrawFeathered(screen, radius, panel.Feather * scale.X, shadowOffset, panel.DrawColor, shade);
+            _panels.DrawFeathered(screen, radius, panel.Feather * scale.X, shadowOffset, panel.DrawColor, shade, parts);
             return;
         }
 
@@ -158,14 +141,14 @@ internal sealed class UiRenderer : IDisposable
         if (panel.Sprite is { } sprite && _sprites.TryGet(sprite, MathF.Max(screen.Width, screen.Height), out var texture))
         {
             // The sprite takes the button's pressed or disabled tint, not the fill colour beneath it; the border lies over it.
-            _panels.Draw(screen, radius, 0f, shadowOffset, panel.DrawColor.ToRaylib(), default, shade);
+            _panels.Draw(screen, radius, 0f, shadowOffset, panel.DrawColor.ToRaylib(), default, shade, parts);
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(screen.X, screen.Y, screen.Width, screen.Height),
                 Vector2.Zero, 0, panel.Tint.WithAlpha(alpha).ToRaylib());
-            _panels.Draw(screen, radius, border, Vector2.Zero, default, edge, default);
+            _panels.Draw(screen, radius, border, Vector2.Zero, default, edge, default, parts);
             return;
         }
 
-        _panels.Draw(screen, radius, border, shadowOffset, panel.DrawColor.ToRaylib(), edge, shade);
+        _panels.Draw(screen, radius, border, shadowOffset, panel.DrawColor.ToRaylib(), edge, shade, parts);
     }
 
     private void DrawImage(UiImage image, Rect screen)
