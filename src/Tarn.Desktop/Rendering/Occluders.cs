@@ -5,10 +5,10 @@ using Rect = Tarn.Platform.Rect;
 namespace Tarn.Desktop.Rendering;
 
 /// <summary>
-/// The opaque interface panels (and plain colour bars) of a frame and the whole pixels each of them hides. What is
-/// drawn before such a panel and lies wholly under it need not be drawn, and a large picture
-/// under it is drawn only around it: a software renderer's time goes on filling pixels, and an
-/// open menu hides two thirds of the view.
+/// The opaque interface panels (and plain colour bars) of a frame and the whole pixels each of
+/// them hides. What is drawn before such a panel and lies wholly under it need not be drawn, and
+/// a large picture or panel under it is drawn only around it: a software renderer's time goes on
+/// filling pixels, and an open menu hides two thirds of the view.
 /// </summary>
 internal sealed class Occluders
 {

@@ -6,12 +6,12 @@ using Rect = Tarn.Platform.Rect;
 namespace Tarn.Desktop.Rendering;
 
 /// <summary>
-/// Draws a rounded panel with its border ring and its drop shadow as one quad, whose fragment
-/// shader works out how much of each shape covers the pixel and lays them over one another
-/// itself. A software renderer's time goes on the pixels each triangle touches: one layer of a
-/// fat quad costs far less than a fill, a ring and a shadow each drawn as fans of thin
-/// triangles, one over another. A soft-edged glow is drawn the same way, its nested layers
-/// added up in the shader.
+/// Draws a rounded panel with its border ring and its drop shadow as one quad (one per part the
+/// panels over it leave uncovered), whose fragment shader works out how much of each shape
+/// covers the pixel and lays them over one another itself. A software renderer's time goes on
+/// the pixels each triangle touches: one layer of a fat quad costs far less than a fill, a ring
+/// and a shadow each drawn as fans of thin triangles, one over another. A soft-edged glow is
+/// drawn the same way, its nested layers added up in the shader.
 /// </summary>
 internal sealed class PanelShader : IDisposable
 {
