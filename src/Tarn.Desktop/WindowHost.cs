@@ -88,10 +88,8 @@ internal sealed class WindowHost
 
         // 2D only: triangles of either winding are drawn.
         Rlgl.DisableBackfaceCulling();
-        // What drawing needs is set up while the scene may still be waking.
-        var fonts = FontSet.Load(startup.Font.GetAwaiter().GetResult());
-        var sprites = new SpriteTextures(assets, startup.Rasters, log);
-        var renderer = new SceneRenderer(sprites, fonts);
+        // What drawing needs was made on a worker; with raylib's built-in font, only now.
+        var (fonts, sprites, renderer) = startup.Drawing.GetAwaiter().GetResult() ?? WindowDrawing.Make(FontSet.Load(null), assets, startup.Rasters, log);
         StartupTrace.Mark("renderer");
         GameSession session;
         RaylibAudio? audio;

@@ -52,8 +52,11 @@ internal sealed class WindowStartup
         // On a first run the first frame's sprites are drawn on every core: their PNGs are
         // encoded and written once it is shown.
         Rasters.HoldWrites();
-        Game = Task.Run(() => LoadGame(parsing));
         Font = Task.Run(() => FontSet.Rasterise(assets.LoadBytes(FontSet.FontAsset)));
+        Drawing = Font.ContinueWith(font => font.GetAwaiter().GetResult() is { } rasterised
+            ? WindowDrawing.Make(FontSet.Load(rasterised), assets, Rasters, log)
+            : null, TaskScheduler.Default);
+        Game = Task.Run(() => LoadGame(parsing));
         Rasters.StartReadingAhead(SpriteFiles(assets));
         Icon = Task.Run(() => GameIcon.DrawForWindow(assets, Rasters, log));
     }
@@ -65,6 +68,13 @@ internal sealed class WindowStartup
     public Task<(GameSession Session, RaylibAudio? Audio)> Game { get; }
 
     public Task<RasterisedFont?> Font { get; }
+
+    /// <summary>
+    /// What the window draws with, made as soon as the font is rasterised (and the first frame's
+    /// texts laid out once its update has run): none of it needs the window. Null without a
+    /// font of the content's own, as raylib's built-in one is there only once the window is open.
+    /// </summary>
+    public Task<WindowDrawing?> Drawing { get; }
 
     /// <summary>The window's icon as a PNG (null when the content has none that draws).</summary>
     public Task<byte[]?> Icon { get; }
@@ -82,7 +92,7 @@ internal sealed class WindowStartup
     /// ends the process with the window: closed by hand just after it opened, it left the virtual
     /// display's clean-up failing now and then.
     /// </summary>
-    public void WaitForWorkers() => Task.WaitAny(Task.WhenAll(Game, Font));
+    public void WaitForWorkers() => Task.WaitAny(Task.WhenAll(Game, Drawing));
 
     private static IEnumerable<string> SpriteFiles(ContentAssets assets)
     {
@@ -112,6 +122,8 @@ internal sealed class WindowStartup
         UpdatedFor = viewport;
         StartupTrace.Mark("first update");
         FirstSprites = Both(world, PrepareSprites(SceneSprites.InNextFrame(session.Scene, viewport), listed));
+        Drawing.GetAwaiter().GetResult()?.Renderer.LayOutTexts(session.Scene, viewport);
+        StartupTrace.Mark("texts laid out");
         return (session, audio);
     }
 
@@ -150,5 +162,15 @@ internal sealed class WindowStartup
         }
 
         return new RaylibAudio(SoundBook.Parse(definitions), log);
+    }
+}
+
+/// <summary>What the window draws with: the font's faces, the sprites' textures and the renderer over them.</summary>
+internal sealed record WindowDrawing(FontSet Fonts, SpriteTextures Sprites, SceneRenderer Renderer)
+{
+    public static WindowDrawing Make(FontSet fonts, IAssets assets, SpriteRasterCache rasters, ILog log)
+    {
+        var sprites = new SpriteTextures(assets, rasters, log);
+        return new WindowDrawing(fonts, sprites, new SceneRenderer(sprites, fonts));
     }
 }
