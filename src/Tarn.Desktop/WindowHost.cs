@@ -91,6 +91,12 @@ internal sealed class WindowHost
         // What drawing needs was made on a worker; with raylib's built-in font, only now.
         var (fonts, sprites, renderer) = startup.Drawing.GetAwaiter().GetResult() ?? WindowDrawing.Make(FontSet.Load(null), assets, startup.Rasters, log);
         StartupTrace.Mark("renderer");
+        // While the scene still wakes, the renderer readies the ways the first frame draws.
+        if (!startup.Game.IsCompleted)
+        {
+            DrawingWarmUp.Run(fonts);
+            StartupTrace.Mark("drawing readied");
+        }
         GameSession session;
         RaylibAudio? audio;
         try
