@@ -13,8 +13,9 @@ namespace Tarn.Desktop;
 /// window: the scene's file is read first (the longest of them), then the content is checked;
 /// the JSON serialiser is readied, the sound device and the services made, the scene built and
 /// woken and its first frame's update run, and the sprites that frame draws rasterised as soon as
-/// they are known; the font's glyphs are rasterised, the sprites not yet in the raster cache read
-/// and the icon drawn. The window then waits for each when it needs it.
+/// they are known; the font's glyphs are rasterised and the renderer made over them, which then
+/// lays out the first frame's texts; the sprites not yet in the raster cache are read and the icon
+/// drawn. The window then waits for each when it needs it.
 /// </summary>
 internal sealed class WindowStartup
 {
