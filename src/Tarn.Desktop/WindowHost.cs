@@ -48,19 +48,25 @@ internal sealed class WindowHost
             // A heap limited below this (by the runtime's settings) collects as usual.
         }
 
-        var log = new ConsoleLog();
         var assets = new ContentAssets(_options.ContentDir ?? ContentLocator.FindOrThrow());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The host's own pace until the game says otherwise: no vertical sync, 60 frames a second.
         DisplaySettings.VSync = false;
         DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
-        var startup = new WindowStartup(_options, _dataFolder, assets, log, _input);
+        // The rest of the start is begun on a thread of its own, the log's first line first, so
+        // that the window starts opening at once.
+        var starting = Task.Factory.StartNew(() =>
+        {
+            Program.WriteBanner(Console.Out);
+            return new WindowStartup(_options, _dataFolder, assets, new ConsoleLog(), _input);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         // No vsync: the pacer below holds 60 frames per second itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         StartupTrace.Mark("init window");
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Tarn");
         StartupTrace.Mark("window open");
+        var startup = starting.GetAwaiter().GetResult();
         try
         {
             // Broken content fails here, before anything is drawn, as it would have without the workers.
@@ -89,7 +95,7 @@ internal sealed class WindowHost
         // 2D only: triangles of either winding are drawn.
         Rlgl.DisableBackfaceCulling();
         // What drawing needs was made on a worker; with raylib's built-in font, only now.
-        var (fonts, sprites, renderer) = startup.Drawing.GetAwaiter().GetResult() ?? WindowDrawing.Make(FontSet.Load(null), assets, startup.Rasters, log);
+        var (fonts, sprites, renderer) = startup.Drawing.GetAwaiter().GetResult() ?? WindowDrawing.Make(FontSet.Load(null), assets, startup.Rasters, startup.Log);
         StartupTrace.Mark("renderer");
         // While the scene still wakes, the renderer readies the ways the first frame draws.
         if (!startup.Game.IsCompleted)

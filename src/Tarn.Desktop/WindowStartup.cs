@@ -62,6 +62,9 @@ internal sealed class WindowStartup
         Icon = Task.Run(() => GameIcon.DrawForWindow(assets, Rasters, log));
     }
 
+    /// <summary>The log the start writes to.</summary>
+    public ILog Log => _log;
+
     /// <summary>The content check: broken content fails it, naming what is wrong.</summary>
     public Task Check { get; }
 
