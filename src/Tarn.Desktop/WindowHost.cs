@@ -254,6 +254,7 @@ internal sealed class WindowHost
                     GC.EndNoGCRegion();
                 fonts.LoadAll();
                 startup.Rasters.ReleaseWrites();
+                startup.StartReadingSpritesAhead();
                 // The window's icon is no part of the first frame: on a first run it is drawn
                 // (on a worker) with the first frame's sprites, and set only now.
                 if (startup.Icon.GetAwaiter().GetResult() is { } iconPng)

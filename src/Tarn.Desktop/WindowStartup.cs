@@ -14,8 +14,8 @@ namespace Tarn.Desktop;
 /// the JSON serialiser is readied, the sound device and the services made, the scene built and
 /// woken and its first frame's update run, and the sprites that frame draws rasterised as soon as
 /// they are known; the font's glyphs are rasterised and the renderer made over them, which then
-/// lays out the first frame's texts; the sprites not yet in the raster cache are read and the icon
-/// drawn. The window then waits for each when it needs it.
+/// lays out the first frame's texts; the icon is drawn. The window then waits for each when it
+/// needs it.
 /// </summary>
 internal sealed class WindowStartup
 {
@@ -58,7 +58,6 @@ internal sealed class WindowStartup
             ? WindowDrawing.Make(FontSet.Load(rasterised), assets, Rasters, log)
             : null, TaskScheduler.Default);
         Game = Task.Run(() => LoadGame(parsing));
-        Rasters.StartReadingAhead(SpriteFiles(assets));
         Icon = Task.Run(() => GameIcon.DrawForWindow(assets, Rasters, log));
     }
 
@@ -90,6 +89,13 @@ internal sealed class WindowStartup
 
     /// <summary>The viewport the first frame's update ran for, if it ran here (not for a fullscreen window).</summary>
     public Viewport? UpdatedFor { get; private set; }
+
+    /// <summary>
+    /// Starts reading the sprites not yet in the raster cache (all of them on a first run), so
+    /// that drawing them later only rasterises: once the first frame is shown, as the start
+    /// needs every core until then.
+    /// </summary>
+    public void StartReadingSpritesAhead() => Rasters.StartReadingAhead(SpriteFiles(_assets));
 
     /// <summary>
     /// Lets the workers finish (waited on without rethrowing their failures) before a failed start
