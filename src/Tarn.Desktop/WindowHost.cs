@@ -97,21 +97,34 @@ internal sealed class WindowHost
         // What drawing needs was made on a worker; with raylib's built-in font, only now.
         var (fonts, sprites, renderer) = startup.Drawing.GetAwaiter().GetResult() ?? WindowDrawing.Make(FontSet.Load(null), assets, startup.Rasters, startup.Log);
         StartupTrace.Mark("renderer");
-        // While the scene still wakes, the renderer readies the ways the first frame draws.
-        if (!startup.Game.IsCompleted)
+        // While the scene still wakes, or the first frame's sprites are still being rasterised,
+        // the renderer readies the ways that frame draws.
+        bool readied = false;
+        void ReadyDrawingWhile(Task waiting)
         {
+            if (readied || waiting.IsCompleted)
+                return;
             DrawingWarmUp.Run(fonts);
+            readied = true;
             StartupTrace.Mark("drawing readied");
         }
+
+        ReadyDrawingWhile(startup.Game);
         GameSession session;
         RaylibAudio? audio;
         try
         {
             // A scene that cannot load fails here; the process ends with the window.
             (session, audio) = startup.Game.GetAwaiter().GetResult();
-            if (startup.FirstSprites is { } first)
-                sprites.PreparedAhead(first);
             StartupTrace.Mark("game ready");
+            if (startup.FirstSprites is { } first)
+            {
+                // Waited for: a first frame drawn before its sprites were ready was drawn again with them.
+                ReadyDrawingWhile(first);
+                first.Wait();
+                sprites.PreparedAhead(first);
+                StartupTrace.Mark("first sprites ready");
+            }
         }
         catch
         {
