@@ -123,6 +123,17 @@ internal sealed class PanelShader : IDisposable
         DrawQuads(_soft, screen, radius, feather, shadowOffset, color.WithAlpha(color.A / FeatherLayers).ToRaylib(), default, shadowColor, parts);
     }
 
+    /// <summary>
+    /// Compiles both shaders and draws one pixel with each, in the corner the first frame covers:
+    /// a software renderer readies its code for a shader the first time it draws with it.
+    /// </summary>
+    public void WarmUp()
+    {
+        var pixel = new Rect(0, 0, 1, 1);
+        Draw(pixel, 0f, 0f, Vector2.Zero, default, default, default, new ReadOnlySpan<Rect>(in pixel));
+        DrawFeathered(pixel, 0f, 1f, Vector2.Zero, default, default, new ReadOnlySpan<Rect>(in pixel));
+    }
+
     private static void DrawQuads(in Program program, Rect screen, float radius, float depth, Vector2 shadowOffset, Color fill, Color edge, Color shade,
         ReadOnlySpan<Rect> parts)
     {

@@ -106,6 +106,9 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
+    /// <summary>Readies the interface panels' shaders before the first frame needs them.</summary>
+    public void WarmUp() => _ui.WarmUp();
+
     public void Dispose()
     {
         _ui.Dispose();

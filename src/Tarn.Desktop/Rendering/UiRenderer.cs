@@ -38,6 +38,9 @@ internal sealed class UiRenderer : IDisposable
         _stamps = stamps;
     }
 
+    /// <summary>Readies the panels' shaders (see <see cref="PanelShader.WarmUp"/>).</summary>
+    public void WarmUp() => _panels.WarmUp();
+
     public void Dispose() => _panels.Dispose();
 
     /// <summary>Draws <paramref name="graphics"/>, leaving out what the <paramref name="occluders"/> among them hide.</summary>
