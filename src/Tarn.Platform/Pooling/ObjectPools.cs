@@ -12,8 +12,9 @@ public sealed class ObjectPools : SceneSystem
     private readonly Dictionary<string, ObjectPool> _pools = new(StringComparer.Ordinal);
     private readonly Dictionary<GameObject, PooledInstance> _instances = new();
     // The delayed returns with the time each falls due, side by side, so the look for those due
-    // reads one array instead of every waiting object (thousands of spent effects in a busy fight).
-    private PendingReturn[] _pendingReturns = new PendingReturn[64];
+    // reads one array instead of every waiting object (thousands of spent effects in a busy fight),
+    // made with room for those so that a fight never grows it.
+    private PendingReturn[] _pendingReturns = new PendingReturn[2048];
     private int _pendingCount;
     private readonly List<GameObject> _endOfFrameReturns = new();
     private readonly Queue<Reservation> _reservations = new();

@@ -42,7 +42,7 @@ public sealed class GunConfig : ConfigTable<GunConfig>
         remove => OnGunLevelChangeListeners.Remove(value);
     }
 
-    private static readonly EventList<eGunType, int> OnGunLevelChangeListeners = new();
+    internal static readonly EventList<eGunType, int> OnGunLevelChangeListeners = new();
 
     public DataGun? GetData(eGunType type) => guns.GetValueOrDefault(type);
 

@@ -38,7 +38,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         remove => OnGameStateChangeListeners.Remove(value);
     }
 
-    private static readonly EventList<eGameState> OnGameStateChangeListeners = new();
+    internal static readonly EventList<eGameState> OnGameStateChangeListeners = new();
 
     public eGameState gameState
     {

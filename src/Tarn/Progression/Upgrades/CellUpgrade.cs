@@ -32,7 +32,7 @@ public sealed class CellUpgrade : CellBase
         remove => OnCritUpgradeListeners.Remove(value);
     }
 
-    private static readonly EventList OnCritUpgradeListeners = new();
+    internal static readonly EventList OnCritUpgradeListeners = new();
 
     /// <summary>Raised after each upgrade level gained, bought with gold or paid for by a video.</summary>
     public static event Action<eUpgradeType> OnUpgradeUpgrade

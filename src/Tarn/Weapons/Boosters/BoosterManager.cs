@@ -100,11 +100,18 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
         // Room for every booster at once, so no use grows the bookkeeping in play.
         _running.EnsureCapacity(rows.Count);
         _runningEffects.EnsureCapacity(rows.Count);
+        int gunsAtOnce = 0;
         foreach (var row in rows.Values)
         {
-            if (row.IsGun())
-                pool.Preload(GunTemplate(row), row.wayPointDirs.Length);
+            if (!row.IsGun())
+                continue;
+            pool.Preload(GunTemplate(row), row.wayPointDirs.Length);
+            gunsAtOnce += row.wayPointDirs.Length;
         }
+
+        foreach (var row in GunConfig.entity.guns.Values)
+            gunsAtOnce += row.wayPointDirs.Length;
+        GunBase.MakeRoomForListeners(gunsAtOnce);
 
         var guns = GunConfig.entity;
         Preload(pool, guns.prefapBulletM79, 30);
