@@ -23,12 +23,14 @@ public sealed class StageTemplateReading
     {
         var sizes = StagePoolSizes.Read();
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        // Each row's template and its effects' are made here as well, rather than by the first
+        // stage that sends it or the first hit it takes.
         foreach (var enemy in EnemyConfig.entity.enemies.Values)
-            Add(enemy.prefap, seen, sizes.Enemies, inGunPool: false);
+            AddEnemy(enemy, seen, sizes.Enemies);
         foreach (var boss in BossConfig.entity.enemies.Values)
-            Add(boss.prefap, seen, sizes.Enemies, inGunPool: false);
+            AddEnemy(boss, seen, sizes.Enemies);
         foreach (var shield in ShieldConfig.entity.shields.Values)
-            Add(shield.prefap, seen, sizes.Enemies, inGunPool: false);
+            Add(shield.template.Name, seen, sizes.Enemies, inGunPool: false);
         foreach (var effect in sizes.Effects.Keys)
             Add(effect, seen, sizes.Effects, inGunPool: true);
         // A gun is placed on its stand points when its stage is won, and stays.
@@ -51,6 +53,14 @@ public sealed class StageTemplateReading
                 (next.InGunPool ? pools.poolGun : pools.poolEnemy).Reserve(next.Template, next.Count);
             return;
         }
+    }
+
+    private void AddEnemy(DataEnemy row, HashSet<string> seen, Dictionary<string, int> most)
+    {
+        Add(row.template.Name, seen, most, inGunPool: false);
+        PrefapManager.Named(row.fxExplosion);
+        PrefapManager.Named(row.fxSpark);
+        PrefapManager.Named(row.fxSlimy);
     }
 
     private void Add(string name, HashSet<string> seen, Dictionary<string, int> most, bool inGunPool) =>

@@ -54,11 +54,14 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     private bool _startedUp;
     private Action<int>? _onTimeClaim;
     private Action? _onTimeFailed;
-    private Action? _showStageBonus;
+    private readonly Action _showStageBonus;
     private bool _sceneStarted;
     private bool _dayKnown;
     private bool _dailyRewardChecked;
     private int _builtAhead;
+
+    // The bonus menu's delayed showing is made with the manager, not at the first win in play.
+    public MenuManager() => _showStageBonus = ShowStageBonus;
 
     /// <summary>The menus open now, in the order in which they opened.</summary>
     public IReadOnlyList<MenuBase> openMenus => _menuBases;
@@ -262,7 +265,7 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     private void OnStageStateChange(eStageState state)
     {
         if (state == eStageState.WINNING)
-            Invoke(Wait.Seconds(StageBonusDelay), _showStageBonus ??= ShowStageBonus);
+            Invoke(Wait.Seconds(StageBonusDelay), _showStageBonus);
     }
 
     /// <summary>A chest bought in the shop opens its menu.</summary>

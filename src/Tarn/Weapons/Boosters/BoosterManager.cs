@@ -35,11 +35,16 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
     private eBoosterType _boostingType = eBoosterType.UNKNOWN;
     private Action<eBoosterType>? _onUseBooster;
     private Action<eBoosterType, bool>? _onBooterSpawned;
-    private Action? _endEffect;
+    private readonly Action _endEffect;
     private readonly StepSequence<Tapping> _autoTaps;
 
     // Made with the component, not as it first runs in play.
-    public BoosterManager() => _autoTaps = new(StepAutoTaps);
+    // The timed callbacks are made with the manager, not at a booster's first use in play.
+    public BoosterManager()
+    {
+        _autoTaps = new(StepAutoTaps);
+        _endEffect = EndEffect;
+    }
 
     private enum Tapping
     {
@@ -155,7 +160,7 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
 
         BoosterBase.RaiseBooterSpawned(type, true);
         _runningEffects.Enqueue(type);
-        Invoke(table.timeBoosting, _endEffect ??= EndEffect);
+        Invoke(table.timeBoosting, _endEffect);
         StartSequence(_autoTaps);
     }
 
