@@ -133,6 +133,24 @@ public sealed class ObjectPools : SceneSystem
 
     internal void Forget(PooledInstance instance) => _instances.Remove(instance.GameObject);
 
+    /// <summary>Returns at once the instance of <paramref name="template"/> from <paramref name="pool"/> whose delayed return falls due soonest; false when none waits for one.</summary>
+    internal bool TakeBackSoonestDue(ObjectPool pool, Template template)
+    {
+        PooledInstance? soonest = null;
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            var instance = _pendingReturns[i].Instance;
+            if (instance.ReturnPending && instance.InUse && instance.Pool == pool && instance.Template == template
+                && !instance.GameObject.IsDestroyed && (soonest is null || instance.ReturnAt < soonest.ReturnAt))
+                soonest = instance;
+        }
+
+        if (soonest is null)
+            return false;
+        pool.Return(soonest);
+        return true;
+    }
+
     /// <summary>The object came back or was taken again: a delayed return still listed for it is dropped when next looked at.</summary>
     internal void CancelDelayedReturn(PooledInstance instance)
     {

@@ -7,9 +7,9 @@ namespace Tarn.Platform;
 /// </summary>
 internal sealed class ShownChars
 {
-    // Room for an amount with its suffix or a price over two lines, made with the text so that its
-    // first number written in play makes nothing; longer texts grow it once.
-    private const int Room = 32;
+    // Room for an amount with its suffix, a price over two lines or a menu's line, made with the
+    // text so that its first words written in play make nothing; longer texts grow it once.
+    private const int Room = 64;
 
     private string _text = "";
     private char[] _chars = new char[Room];

@@ -26,9 +26,9 @@ public sealed class StageTemplateReading
         // Each row's template and its effects' are made here as well, rather than by the first
         // stage that sends it or the first hit it takes.
         foreach (var enemy in EnemyConfig.entity.enemies.Values)
-            AddEnemy(enemy, seen, sizes.Enemies);
+            AddEnemy(enemy, seen, sizes, pools);
         foreach (var boss in BossConfig.entity.enemies.Values)
-            AddEnemy(boss, seen, sizes.Enemies);
+            AddEnemy(boss, seen, sizes, pools);
         foreach (var shield in ShieldConfig.entity.shields.Values)
             Add(shield.template.Name, seen, sizes.Enemies, inGunPool: false);
         foreach (var effect in sizes.Effects.Keys)
@@ -55,12 +55,14 @@ public sealed class StageTemplateReading
         }
     }
 
-    private void AddEnemy(DataEnemy row, HashSet<string> seen, Dictionary<string, int> most)
+    /// <summary>The enemy and its effects; its hit spark keeps to the number reserved, the one nearest its end making way under a storm of hits.</summary>
+    private void AddEnemy(DataEnemy row, HashSet<string> seen, StagePoolSizes sizes, PrefapManager pools)
     {
-        Add(row.template.Name, seen, most, inGunPool: false);
+        Add(row.template.Name, seen, sizes.Enemies, inGunPool: false);
         PrefapManager.Named(row.fxExplosion);
-        PrefapManager.Named(row.fxSpark);
         PrefapManager.Named(row.fxSlimy);
+        if (PrefapManager.Named(row.fxSpark) is { } spark && sizes.Effects.GetValueOrDefault(spark.Name) is > 0 and var most)
+            pools.poolGun.LimitTo(spark, most);
     }
 
     private void Add(string name, HashSet<string> seen, Dictionary<string, int> most, bool inGunPool) =>

@@ -120,12 +120,13 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
 
         var guns = GunConfig.entity;
         Preload(pool, guns.prefapBulletM79, 30);
-        Preload(pool, guns.prefapImpactM79, 30);
-        Preload(pool, guns.prefapImpactShieldM79, 10);
+        var effects = PrefapManager.instance;
+        effects.PreloadHitEffect(PrefapManager.Named(guns.prefapImpactM79), 30);
+        effects.PreloadHitEffect(PrefapManager.Named(guns.prefapImpactShieldM79), 10);
         Preload(pool, guns.prefapMuzzleFlareM79, 10);
         Preload(pool, guns.shellM79FX, 10);
         Preload(pool, guns.prefapRocket, 10);
-        Preload(pool, guns.prefapImpactRocket, 10);
+        effects.PreloadHitEffect(PrefapManager.Named(guns.prefapImpactRocket), 10);
     }
 
     protected override void OnEnable()
