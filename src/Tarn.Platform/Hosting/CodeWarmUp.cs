@@ -41,7 +41,7 @@ public static class CodeWarmUp
     /// in play, on whatever thread's test finds the table full. A few thousand such tests at start
     /// grow it to its full size, which it keeps: later answers replace older ones.
     /// </summary>
-    private static void FillCastCache()
+    internal static void FillCastCache()
     {
         var types = typeof(object).Assembly.GetExportedTypes();
         var interfaces = types.Where(type => type.IsInterface && !type.ContainsGenericParameters).Take(CastTargets).ToArray();
