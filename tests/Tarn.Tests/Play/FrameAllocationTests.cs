@@ -64,7 +64,7 @@ public sealed class FrameAllocationTests
     private const float DemoMinutes = 4f;
 
     // A few lists that first grow in the test's own play may still make room once (a kilobyte or
-    // two in all): a byte a frame would be fourteen.
+    // two in all): a byte a frame would come to fourteen kilobytes.
     private const long OneOffBytes = 4096;
 
     [Theory]
