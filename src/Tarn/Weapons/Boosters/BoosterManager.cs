@@ -114,9 +114,7 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
             gunsAtOnce += row.wayPointDirs.Length;
         }
 
-        foreach (var row in GunConfig.entity.guns.Values)
-            gunsAtOnce += row.wayPointDirs.Length;
-        GunBase.MakeRoomForListeners(gunsAtOnce);
+        GunBase.MakeRoomForListeners(gunsAtOnce + GunConfig.entity.MostGunsPlaced());
 
         var guns = GunConfig.entity;
         Preload(pool, guns.prefapBulletM79, 30);
