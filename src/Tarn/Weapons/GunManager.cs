@@ -78,6 +78,7 @@ public sealed class GunManager : SceneSingleton<GunManager>
 
     protected override void Start()
     {
+        _guns.EnsureCapacity(GunConfig.entity.MostGunsPlaced());
         BuildStandPointsAhead();
         CheckSpawnGun();
     }
