@@ -46,7 +46,10 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     public MenuStatistics? menuStatistics;
     public MenuHelp? menuHelp;
 
-    private readonly List<MenuBase> _menuBases = new();
+    // Room for the menus that stand open one over another (a reward over the stage bonus over a list).
+    private const int MenusOpenAtOnce = 8;
+
+    private readonly List<MenuBase> _menuBases = new(MenusOpenAtOnce);
     private Action<MenuBase, bool>? _onMenuActive;
     private Action<eStageState>? _onStageStateChange;
     private Action<eShopType>? _onShopBought;
