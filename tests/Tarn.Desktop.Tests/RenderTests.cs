@@ -314,6 +314,35 @@ public sealed class RenderTests : IDisposable
         pixels.AssertAll();
     }
 
+    [XvfbFact]
+    public void A_sprite_with_empty_corners_is_drawn_whole_however_it_is_flipped_or_turned()
+    {
+        // A right triangle filling the top-left half of its 96-pixel box: its empty corner is cut off when drawn.
+        File.WriteAllText(Path.Combine(_folder, "content", "sprites", "check", "wedge.svg"), """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100"><path d="M0 0 H100 L0 100 Z" fill="#00ff00"/></svg>
+            """);
+        File.WriteAllText(Path.Combine(_folder, "content", "scenes", "Wedges.json"), """
+            { "objects": [
+              { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
+              { "name": "Plain", "position": [-3, 5], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/wedge", "Size": [2, 2] } } ] },
+              { "name": "FlippedX", "position": [3, 5], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/wedge", "Size": [2, 2], "FlipX": true } } ] },
+              { "name": "FlippedY", "position": [-3, -5], "scale": [1, -1], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/wedge", "Size": [2, 2] } } ] },
+              { "name": "Turned", "position": [3, -5], "rotation": 90, "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/wedge", "Size": [2, 2] } } ] }
+            ] }
+            """);
+        using var shot = Screenshot("Wedges", frames: 3);
+        var pixels = new PixelChecks(shot);
+        // Each box is 96 pixels wide around its centre; the points lie 8 pixels inside the slanted edge, and past it.
+        foreach (var (name, x, y, inX, inY) in new[] { ("plain", 126, 240, -1, -1), ("flipped sideways", 414, 240, 1, -1), ("flipped upside down", 126, 720, -1, 1), ("turned", 414, 720, -1, 1) })
+        {
+            pixels.Expect($"the {name} wedge's corner", x + inX * 40, y + inY * 40, Green);
+            pixels.Expect($"the {name} wedge by its slanted edge", x + inX * 6, y + inY * 6, Green);
+            pixels.Expect($"the {name} wedge's empty half", x - inX * 10, y - inY * 10, Green, same: false);
+        }
+
+        pixels.AssertAll();
+    }
+
     private SKBitmap Screenshot(string scene, int frames, params string[] options)
     {
         string screenshot = Path.Combine(_folder, scene + ".png");

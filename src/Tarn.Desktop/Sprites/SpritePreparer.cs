@@ -1,14 +1,16 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using Raylib_cs;
 
 namespace Tarn.Desktop.Sprites;
 
 /// <summary>
 /// A sprite rasterised and decoded off the drawing thread (whether every pixel of it is opaque,
-/// the pixels that are not wholly transparent, and a block of its pixels that are all opaque),
-/// or why it could not be.
+/// the pixels that are not wholly transparent, a block of its pixels that are all opaque, and
+/// the outline worth filling when it is drawn, null for its visible box), or why it could not be.
 /// </summary>
-internal readonly record struct DecodedSprite(string Sprite, int Size, Image Image, bool Opaque, PixelBounds Visible, PixelBounds Solid, string? Error);
+internal readonly record struct DecodedSprite(string Sprite, int Size, Image Image, bool Opaque, PixelBounds Visible, PixelBounds Solid, Vector2[]? Outline,
+    string? Error);
 
 /// <summary>A rectangle of whole pixels of an image; empty when its width or height is 0.</summary>
 internal readonly record struct PixelBounds(int X, int Y, int Width, int Height)
@@ -109,13 +111,18 @@ internal sealed class SpritePreparer : IDisposable
             var raster = cache.GetImage(request.Svg, request.Size);
             var image = raster.Png is { } png ? Raylib.LoadImageFromMemory(".png", png) : ImageOf(raster);
             var (opaque, visible, solid) = Coverage(image);
-            return new DecodedSprite(request.Sprite, request.Size, image, opaque, visible, solid, null);
+            return new DecodedSprite(request.Sprite, request.Size, image, opaque, visible, solid, opaque ? null : OutlineOf(image, visible), null);
         }
         catch (InvalidDataException error)
         {
-            return new DecodedSprite(request.Sprite, request.Size, default, false, default, default, error.Message);
+            return new DecodedSprite(request.Sprite, request.Size, default, false, default, default, null, error.Message);
         }
     }
+
+    private static unsafe Vector2[]? OutlineOf(Image image, PixelBounds visible) =>
+        image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Data is not null
+            ? DrawnOutline.Of(new ReadOnlySpan<uint>(image.Data, image.Width * image.Height), image.Width, image.Height, visible)
+            : null;
 
     /// <summary>
     /// Whether every pixel of <paramref name="image"/> is opaque, the bounds of those that are not
