@@ -84,7 +84,7 @@ public sealed class SpriteTests : IDisposable
     {
         var pixels = rows.Replace("|", "").Select(c => c switch { '#' => 0xFF336699u, '+' => 0x80336699u, _ => 0x00336699u }).ToArray();
 
-        var (isOpaque, visible, solid) = SpritePreparer.Coverage(pixels, 4, 3);
+        var (isOpaque, visible, solid, _) = SpritePreparer.Coverage(pixels, 4, 3);
 
         Assert.Equal(opaque, isOpaque);
         Assert.Equal(new PixelBounds(x, y, width, height), visible);
@@ -114,8 +114,8 @@ public sealed class SpriteTests : IDisposable
             }
         }
 
-        var (_, visible, _) = SpritePreparer.Coverage(pixels, Side, Side);
-        var outline = DrawnOutline.Of(pixels, Side, Side, visible);
+        var (_, visible, _, diagonals) = SpritePreparer.Coverage(pixels, Side, Side);
+        var outline = DrawnOutline.Of(Side, Side, visible, diagonals);
 
         if (leastSaving == 0f)
         {
@@ -125,7 +125,7 @@ public sealed class SpriteTests : IDisposable
 
         Assert.NotNull(outline);
         float box = (MathF.Min(Side, visible.X + visible.Width + 1) - MathF.Max(0, visible.X - 1)) * (MathF.Min(Side, visible.Y + visible.Height + 1) - MathF.Max(0, visible.Y - 1));
-        Assert.True(Area(outline) <= box * (1 - leastSaving), $"the outline fills {Area(outline)} of a box of {box}");
+        Assert.True(DrawnOutline.Area(outline) <= box * (1 - leastSaving), $"the outline fills {DrawnOutline.Area(outline)} of a box of {box}");
         // Filtering reads a texel around each shown pixel: that reach, clamped to the image, lies inside the outline.
         for (int y = 0; y < Side; y++)
         {
@@ -140,18 +140,6 @@ public sealed class SpriteTests : IDisposable
                 }
             }
         }
-    }
-
-    private static float Area(System.Numerics.Vector2[] polygon)
-    {
-        float twice = 0;
-        for (int i = 0; i < polygon.Length; i++)
-        {
-            var (a, b) = (polygon[i], polygon[(i + 1) % polygon.Length]);
-            twice += a.X * b.Y - b.X * a.Y;
-        }
-
-        return MathF.Abs(twice) / 2;
     }
 
     // Inside (or on the edge of) a convex polygon whose corners run clockwise on the screen (y down).

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tarn.Desktop.Sprites;
 
@@ -14,44 +15,26 @@ internal static class DrawnOutline
     private const int SmallestBox = 1024;
     private const float LeastSaving = 0.1f;
 
-    // Alpha is the high byte of the little-endian word.
-    private const uint AlphaMask = 0xFF000000u;
-
     /// <summary>
-    /// The outline's corners in texels, in order round it, or null when the box of
-    /// <paramref name="visible"/> grown by a texel (within the image) is as good.
+    /// The outline's corners in texels, in order round it, for an image of <paramref name="width"/>
+    /// × <paramref name="height"/> with <paramref name="visible"/> pixels that reach as far as
+    /// <paramref name="diagonals"/> says; null when their box grown by a texel (within the image) is as good.
     /// </summary>
-    public static Vector2[]? Of(ReadOnlySpan<uint> pixels, int width, int height, PixelBounds visible)
+    public static Vector2[]? Of(int width, int height, PixelBounds visible, Diagonals diagonals)
     {
         float left = Math.Max(0, visible.X - 1), top = Math.Max(0, visible.Y - 1);
         float right = Math.Min(width, visible.X + visible.Width + 1), bottom = Math.Min(height, visible.Y + visible.Height + 1);
         float boxArea = (right - left) * (bottom - top);
         if (visible.IsEmpty || boxArea < SmallestBox)
             return null;
-        // The extremes of x + y and x - y over the visible pixels, from the first and last of each row.
-        int minSum = int.MaxValue, maxSum = int.MinValue, minDifference = int.MaxValue, maxDifference = int.MinValue;
-        for (int y = visible.Y; y < visible.Y + visible.Height; y++)
-        {
-            var row = pixels.Slice(y * width, width);
-            int first = visible.X, last = visible.X + visible.Width - 1;
-            while (first <= last && (row[first] & AlphaMask) == 0)
-                first++;
-            if (first > last)
-                continue;
-            while ((row[last] & AlphaMask) == 0)
-                last--;
-            (minSum, maxSum) = (Math.Min(minSum, first + y), Math.Max(maxSum, last + y));
-            (minDifference, maxDifference) = (Math.Min(minDifference, first - y), Math.Max(maxDifference, last - y));
-        }
-
         // Pixel (x, y) covers x + y from x + y to x + y + 2 and x - y from x - y - 1 to x - y + 1;
         // filtering reaches a texel further each way, 2 more along each diagonal.
         var corners = Box(left, top, right, bottom);
-        corners = Clip(corners, new Vector2(-1, -1), -(minSum - 2));
-        corners = Clip(corners, new Vector2(1, 1), maxSum + 4);
-        corners = Clip(corners, new Vector2(-1, 1), -(minDifference - 3));
-        corners = Clip(corners, new Vector2(1, -1), maxDifference + 3);
-        return Area(corners) <= boxArea * (1 - LeastSaving) ? corners.ToArray() : null;
+        corners = Clip(corners, new Vector2(-1, -1), -(diagonals.MinSum - 2));
+        corners = Clip(corners, new Vector2(1, 1), diagonals.MaxSum + 4);
+        corners = Clip(corners, new Vector2(-1, 1), -(diagonals.MinDifference - 3));
+        corners = Clip(corners, new Vector2(1, -1), diagonals.MaxDifference + 3);
+        return Area(CollectionsMarshal.AsSpan(corners)) <= boxArea * (1 - LeastSaving) ? corners.ToArray() : null;
     }
 
     private static List<Vector2> Box(float left, float top, float right, float bottom) =>
@@ -75,15 +58,19 @@ internal static class DrawnOutline
         return kept;
     }
 
-    private static float Area(List<Vector2> polygon)
+    /// <summary>The area a polygon's corners, in order round it, enclose.</summary>
+    internal static float Area(ReadOnlySpan<Vector2> polygon)
     {
         float twice = 0;
-        for (int i = 0; i < polygon.Count; i++)
+        for (int i = 0; i < polygon.Length; i++)
         {
-            var (a, b) = (polygon[i], polygon[(i + 1) % polygon.Count]);
+            var (a, b) = (polygon[i], polygon[(i + 1) % polygon.Length]);
             twice += a.X * b.Y - b.X * a.Y;
         }
 
         return MathF.Abs(twice) / 2;
     }
 }
+
+/// <summary>The least and most x + y and x - y over a sprite's visible pixels (by their top-left corners).</summary>
+internal readonly record struct Diagonals(int MinSum, int MaxSum, int MinDifference, int MaxDifference);
