@@ -13,9 +13,14 @@ internal sealed class BackdropCovers
     // Covers smaller than this share of the view save less than the extra parts they cut the backdrop into cost.
     private const float SmallestShareOfView = 1f / 128f;
 
-    private readonly List<Rect> _covers = new();
-    private readonly List<Rect> _parts = new();
-    private readonly List<Rect> _cut = new();
+    // Room for a frame's covers and the parts they cut the backdrop into from the start: a list
+    // growing mid-play allocates in that frame.
+    private const int CoverRoom = 16;
+    private const int PartRoom = 128;
+
+    private readonly List<Rect> _covers = new(CoverRoom);
+    private readonly List<Rect> _parts = new(PartRoom);
+    private readonly List<Rect> _cut = new(PartRoom);
     private float _smallestArea;
 
     /// <summary>Starts looking for covers in a view of <paramref name="viewArea"/> square pixels.</summary>
