@@ -317,7 +317,7 @@ public sealed class RenderTests : IDisposable
     [XvfbFact]
     public void A_sprite_with_empty_corners_is_drawn_whole_however_it_is_flipped_or_turned()
     {
-        // A right triangle filling the top-left half of its 96-pixel box: its empty corner is cut off when drawn.
+        // A right triangle filling the top-left half of its 96-pixel box.
         File.WriteAllText(Path.Combine(_folder, "content", "sprites", "check", "wedge.svg"), """
             <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100"><path d="M0 0 H100 L0 100 Z" fill="#00ff00"/></svg>
             """);

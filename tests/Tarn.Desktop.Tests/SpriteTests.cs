@@ -84,75 +84,11 @@ public sealed class SpriteTests : IDisposable
     {
         var pixels = rows.Replace("|", "").Select(c => c switch { '#' => 0xFF336699u, '+' => 0x80336699u, _ => 0x00336699u }).ToArray();
 
-        var (isOpaque, visible, solid, _) = SpritePreparer.Coverage(pixels, 4, 3);
+        var (isOpaque, visible, solid) = SpritePreparer.Coverage(pixels, 4, 3);
 
         Assert.Equal(opaque, isOpaque);
         Assert.Equal(new PixelBounds(x, y, width, height), visible);
         Assert.Equal((solidX, solidY, solidWidth, solidHeight), (solid.X, solid.Y, solid.Width, solid.Height));
-    }
-
-    // 48 × 48 images: a disc in the middle, a right triangle filling the top-left half, a block with clear margins.
-    [Theory]
-    [InlineData("disc", 0.12f)]
-    [InlineData("triangle", 0.3f)]
-    [InlineData("block", 0f)]
-    public void A_sprite_is_filled_over_an_outline_that_keeps_every_visible_pixel_and_cuts_its_empty_corners(string shape, float leastSaving)
-    {
-        const int Side = 48;
-        var pixels = new uint[Side * Side];
-        for (int y = 0; y < Side; y++)
-        {
-            for (int x = 0; x < Side; x++)
-            {
-                bool shown = shape switch
-                {
-                    "disc" => (x - 23.5f) * (x - 23.5f) + (y - 23.5f) * (y - 23.5f) <= 20 * 20,
-                    "triangle" => x + y < Side,
-                    _ => x is >= 6 and < 40 && y is >= 10 and < 30,
-                };
-                pixels[y * Side + x] = shown ? 0x40FFFFFFu : 0u;
-            }
-        }
-
-        var (_, visible, _, diagonals) = SpritePreparer.Coverage(pixels, Side, Side);
-        var outline = DrawnOutline.Of(Side, Side, visible, diagonals);
-
-        if (leastSaving == 0f)
-        {
-            Assert.Null(outline);
-            return;
-        }
-
-        Assert.NotNull(outline);
-        float box = (MathF.Min(Side, visible.X + visible.Width + 1) - MathF.Max(0, visible.X - 1)) * (MathF.Min(Side, visible.Y + visible.Height + 1) - MathF.Max(0, visible.Y - 1));
-        Assert.True(DrawnOutline.Area(outline) <= box * (1 - leastSaving), $"the outline fills {DrawnOutline.Area(outline)} of a box of {box}");
-        // Filtering reads a texel around each shown pixel: that reach, clamped to the image, lies inside the outline.
-        for (int y = 0; y < Side; y++)
-        {
-            for (int x = 0; x < Side; x++)
-            {
-                if (pixels[y * Side + x] == 0)
-                    continue;
-                foreach (var (cx, cy) in new[] { (x - 1, y - 1), (x + 2, y - 1), (x - 1, y + 2), (x + 2, y + 2) })
-                {
-                    var corner = new System.Numerics.Vector2(Math.Clamp(cx, 0, Side), Math.Clamp(cy, 0, Side));
-                    Assert.True(Inside(outline, corner), $"pixel ({x}, {y}) reaches {corner}, outside the outline");
-                }
-            }
-        }
-    }
-
-    // Inside (or on the edge of) a convex polygon whose corners run clockwise on the screen (y down).
-    private static bool Inside(System.Numerics.Vector2[] polygon, System.Numerics.Vector2 point)
-    {
-        for (int i = 0; i < polygon.Length; i++)
-        {
-            var (a, b) = (polygon[i], polygon[(i + 1) % polygon.Length]);
-            if ((b.X - a.X) * (point.Y - a.Y) - (b.Y - a.Y) * (point.X - a.X) < -1e-3f)
-                return false;
-        }
-
-        return true;
     }
 
     [Theory]

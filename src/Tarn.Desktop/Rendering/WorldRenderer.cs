@@ -229,12 +229,6 @@ internal sealed class WorldRenderer
         var visible = _sprites.Visible(texture);
         if (visible.IsEmpty)
             return;
-        if (_sprites.Outline(texture) is { } outline)
-        {
-            DrawOutlined(texture, outline, centre, size, rotation, flipX, flipY, tint);
-            return;
-        }
-
         int left = Math.Max(0, visible.X - 1), top = Math.Max(0, visible.Y - 1);
         int right = Math.Min(texture.Width, visible.X + visible.Width + 1), bottom = Math.Min(texture.Height, visible.Y + visible.Height + 1);
         var perTexel = size / new Vector2(texture.Width, texture.Height);
@@ -244,45 +238,6 @@ internal sealed class WorldRenderer
         var source = new Rectangle(left, top, flipX ? -part.X : part.X, flipY ? -part.Y : part.Y);
         var destination = new Rectangle(centre.X, centre.Y, part.X * perTexel.X, part.Y * perTexel.Y);
         Raylib.DrawTexturePro(texture, source, destination, size / 2 - offset, rotation, tint);
-    }
-
-    /// <summary>
-    /// Draws the part of <paramref name="texture"/> inside <paramref name="outline"/> (corners in
-    /// texels, in order round it), placed as <see cref="DrawTexture"/> places the whole, as a fan
-    /// of quads each holding two of its triangles.
-    /// </summary>
-    private static void DrawOutlined(Texture2D texture, Vector2[] outline, Vector2 centre, Vector2 size, float rotation, bool flipX, bool flipY, Color tint)
-    {
-        var texels = new Vector2(texture.Width, texture.Height);
-        var perTexel = size / texels;
-        float radians = rotation * MathF.PI / 180f;
-        var (sin, cos) = MathF.SinCos(radians);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.Normal3f(0, 0, 1);
-        // The outline runs clockwise on the screen and a flip mirrors it: the quads keep going anticlockwise, as raylib draws its own.
-        bool mirrored = flipX ^ flipY;
-        int count = outline.Length;
-        for (int i = 1; i + 1 < count; i += 2)
-        {
-            // An odd corner left over makes the last quad's fourth corner repeat its third.
-            Corner(0);
-            Corner(i);
-            Corner(i + 1);
-            Corner(Math.Min(i + 2, count - 1));
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-
-        void Corner(int index)
-        {
-            var texel = outline[mirrored ? index : (count - index) % count];
-            var placed = new Vector2(flipX ? texels.X - texel.X : texel.X, flipY ? texels.Y - texel.Y : texel.Y) * perTexel - size / 2;
-            Rlgl.TexCoord2f(texel.X / texels.X, texel.Y / texels.Y);
-            Rlgl.Vertex2f(centre.X + placed.X * cos - placed.Y * sin, centre.Y + placed.X * sin + placed.Y * cos);
-        }
     }
 
     /// <summary>

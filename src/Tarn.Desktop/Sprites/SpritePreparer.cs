@@ -1,16 +1,14 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 using Raylib_cs;
 
 namespace Tarn.Desktop.Sprites;
 
 /// <summary>
 /// A sprite rasterised and decoded off the drawing thread (whether every pixel of it is opaque,
-/// the pixels that are not wholly transparent, a block of its pixels that are all opaque, and
-/// the outline worth filling when it is drawn, null for its visible box), or why it could not be.
+/// the pixels that are not wholly transparent, and a block of its pixels that are all opaque),
+/// or why it could not be.
 /// </summary>
-internal readonly record struct DecodedSprite(string Sprite, int Size, Image Image, bool Opaque, PixelBounds Visible, PixelBounds Solid, Vector2[]? Outline,
-    string? Error);
+internal readonly record struct DecodedSprite(string Sprite, int Size, Image Image, bool Opaque, PixelBounds Visible, PixelBounds Solid, string? Error);
 
 /// <summary>A rectangle of whole pixels of an image; empty when its width or height is 0.</summary>
 internal readonly record struct PixelBounds(int X, int Y, int Width, int Height)
@@ -110,41 +108,36 @@ internal sealed class SpritePreparer : IDisposable
         {
             var raster = cache.GetImage(request.Svg, request.Size);
             var image = raster.Png is { } png ? Raylib.LoadImageFromMemory(".png", png) : ImageOf(raster);
-            var (opaque, visible, solid, diagonals) = Coverage(image);
-            var outline = opaque ? null : DrawnOutline.Of(image.Width, image.Height, visible, diagonals);
-            return new DecodedSprite(request.Sprite, request.Size, image, opaque, visible, solid, outline, null);
+            var (opaque, visible, solid) = Coverage(image);
+            return new DecodedSprite(request.Sprite, request.Size, image, opaque, visible, solid, null);
         }
         catch (InvalidDataException error)
         {
-            return new DecodedSprite(request.Sprite, request.Size, default, false, default, default, null, error.Message);
+            return new DecodedSprite(request.Sprite, request.Size, default, false, default, default, error.Message);
         }
     }
 
     /// <summary>
     /// Whether every pixel of <paramref name="image"/> is opaque, the bounds of those that are not
-    /// wholly transparent, a block of opaque pixels (the widest run through the middle one, as
-    /// high as it stays opaque; empty when the middle pixel is not), and how far the visible
-    /// pixels reach along the diagonals.
+    /// wholly transparent, and a block of opaque pixels: the widest run through the middle one,
+    /// as high as it stays opaque (empty when the middle pixel is not).
     /// </summary>
-    internal static unsafe (bool Opaque, PixelBounds Visible, PixelBounds Solid, Diagonals Diagonals) Coverage(Image image)
+    internal static unsafe (bool Opaque, PixelBounds Visible, PixelBounds Solid) Coverage(Image image)
     {
         var whole = new PixelBounds(0, 0, image.Width, image.Height);
-        var corners = new Diagonals(0, image.Width + image.Height - 2, 1 - image.Height, image.Width - 1);
         if (image.Format == PixelFormat.UncompressedR8G8B8)
-            return (true, whole, whole, corners);
+            return (true, whole, whole);
         if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data is null)
-            return (false, whole, default, corners);
+            return (false, whole, default);
         var pixels = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
         return Coverage(pixels, image.Width, image.Height);
     }
 
     /// <summary>The same for <paramref name="width"/> × <paramref name="height"/> pixels, bytes R, G, B, A in memory.</summary>
-    internal static (bool Opaque, PixelBounds Visible, PixelBounds Solid, Diagonals Diagonals) Coverage(ReadOnlySpan<uint> pixels, int width, int height)
+    internal static (bool Opaque, PixelBounds Visible, PixelBounds Solid) Coverage(ReadOnlySpan<uint> pixels, int width, int height)
     {
         bool opaque = true;
         int left = width, top = -1, right = -1, bottom = -1;
-        // The extremes of x + y and x - y come from the first and last visible pixel of a row.
-        int minSum = int.MaxValue, maxSum = int.MinValue, minDifference = int.MaxValue, maxDifference = int.MinValue;
         for (int y = 0; y < height; y++)
         {
             var row = pixels.Slice(y * width, width);
@@ -165,17 +158,14 @@ internal sealed class SpritePreparer : IDisposable
             bottom = y;
             left = Math.Min(left, first);
             right = Math.Max(right, last);
-            (minSum, maxSum) = (Math.Min(minSum, first + y), Math.Max(maxSum, last + y));
-            (minDifference, maxDifference) = (Math.Min(minDifference, first - y), Math.Max(maxDifference, last - y));
             for (int x = 0; opaque && x < width; x++)
                 opaque = row[x] >= AlphaMask;
         }
 
         if (top < 0)
-            return (false, default, default, default);
+            return (false, default, default);
         var whole = new PixelBounds(0, 0, width, height);
-        return (opaque, new PixelBounds(left, top, right - left + 1, bottom - top + 1), opaque ? whole : Solid(pixels, width, height),
-            new Diagonals(minSum, maxSum, minDifference, maxDifference));
+        return (opaque, new PixelBounds(left, top, right - left + 1, bottom - top + 1), opaque ? whole : Solid(pixels, width, height));
     }
 
     /// <summary>The opaque run through the middle pixel of <paramref name="pixels"/>, grown up and down over the rows opaque all along it.</summary>

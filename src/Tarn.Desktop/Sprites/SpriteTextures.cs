@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarn.Platform;
@@ -49,8 +48,6 @@ internal sealed class SpriteTextures : IDisposable
     private readonly Dictionary<uint, PixelBounds> _visible = new(SpriteRoom);
     // A block of opaque pixels of each texture with any, by texture id.
     private readonly Dictionary<uint, PixelBounds> _solid = new(SpriteRoom);
-    // The outline worth filling of each texture that has one smaller than its visible box, by texture id.
-    private readonly Dictionary<uint, Vector2[]> _outlines = new(SpriteRoom);
     // Sprites prepared for the first frame while the window opened, and those of them not taken in yet.
     private Task<DecodedSprite[]>? _ahead;
     private readonly Dictionary<(string Sprite, int Size), DecodedSprite> _aheadReady = new();
@@ -143,9 +140,6 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>A block of pixels of <paramref name="texture"/> (one of these sprites) that are all opaque (empty when none is known).</summary>
     public PixelBounds Solid(Texture2D texture) => _solid.TryGetValue(texture.Id, out var solid) ? solid : default;
 
-    /// <summary>The corners (texels) of the part of <paramref name="texture"/> worth filling, when smaller than its visible box (<see cref="DrawnOutline"/>).</summary>
-    public Vector2[]? Outline(Texture2D texture) => _outlines.GetValueOrDefault(texture.Id);
-
     /// <summary>
     /// Loads every sprite asked for and not found since the last call, rasterised and decoded in
     /// parallel; true when there were any (the frame is then drawn again).
@@ -213,7 +207,6 @@ internal sealed class SpriteTextures : IDisposable
             _opaque.Remove(texture.Id);
             _visible.Remove(texture.Id);
             _solid.Remove(texture.Id);
-            _outlines.Remove(texture.Id);
             Raylib.UnloadTexture(texture);
             _textures.Remove(key);
             _sizes[key.Item1].Remove(key.Item2);
@@ -238,7 +231,6 @@ internal sealed class SpriteTextures : IDisposable
         _opaque.Clear();
         _visible.Clear();
         _solid.Clear();
-        _outlines.Clear();
         _cache.Dispose();
     }
 
@@ -301,8 +293,6 @@ internal sealed class SpriteTextures : IDisposable
         _visible[texture.Id] = decoded.Visible;
         if (!decoded.Solid.IsEmpty)
             _solid[texture.Id] = decoded.Solid;
-        if (decoded.Outline is { } outline)
-            _outlines[texture.Id] = outline;
         _textures[(decoded.Sprite, decoded.Size)] = new Entry(texture, _frame, _scale);
         if (!_sizes.TryGetValue(decoded.Sprite, out var sizes))
             _sizes[decoded.Sprite] = sizes = new List<int>();
