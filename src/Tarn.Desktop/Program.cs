@@ -11,6 +11,15 @@ internal static class Program
     /// <summary>The game, its version and what it runs on: the log's first line and the answer to --version.</summary>
     public static string Banner => $"Tarn {GameVersion.Current} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})";
 
+    private static int _bannerWritten;
+
+    /// <summary>Writes <see cref="Banner"/> as the log's first line, once (a window's start writes it from a worker).</summary>
+    public static void WriteBanner(TextWriter log)
+    {
+        if (Interlocked.Exchange(ref _bannerWritten, 1) == 0)
+            log.WriteLine(Banner);
+    }
+
     private static int Main(string[] args)
     {
         StartupTrace.Mark("main");
@@ -50,7 +59,10 @@ internal static class Program
             }
 
             // The log's first line; headless, standard output carries only the summary or the report.
-            (options.Headless || options.BalanceHours is not null ? Console.Error : Console.Out).WriteLine(Banner);
+            // A window writes it from the worker that begins its start: readying the console takes
+            // milliseconds the window spends opening instead.
+            if (!window)
+                WriteBanner(options.Headless || options.BalanceHours is not null ? Console.Error : Console.Out);
             string dataFolder = DataFolder.Resolve(options.DataDir);
             // A window checks the content on a worker while it opens.
             if (!window)
@@ -63,6 +75,7 @@ internal static class Program
         {
             // Broken or missing content, or an unusable data folder, is the player's or the modder's
             // to fix: say what, not where in the code.
+            WriteBanner(Console.Out);
             Console.Error.WriteLine("Tarn cannot start: " + failure.Message);
             return 1;
         }

@@ -24,11 +24,17 @@ internal static class StartupCheck
     {
         var content = new ContentAssets(contentFolder);
         bool wholeGame = scene == GameSession.MainScene;
+        // What a window draws is checked beside the rest, on a worker of its own; a fault there
+        // is told only if the rest has none, as when they were checked one after the other.
+        var drawn = window ? Task.Run(() => CheckDrawn(content, wholeGame)) : Task.CompletedTask;
         ContentChecks.Run(content, wholeGame, window ? sprite => SpriteExists(content, sprite) : null);
         if (wholeGame)
             CheckSounds(content);
-        if (!window)
-            return;
+        drawn.GetAwaiter().GetResult();
+    }
+
+    private static void CheckDrawn(ContentAssets content, bool wholeGame)
+    {
         CheckFont(content);
         CheckSprites(content);
         if (wholeGame)

@@ -48,19 +48,25 @@ internal sealed class WindowHost
             // A heap limited below this (by the runtime's settings) collects as usual.
         }
 
-        var log = new ConsoleLog();
         var assets = new ContentAssets(_options.ContentDir ?? ContentLocator.FindOrThrow());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The host's own pace until the game says otherwise: no vertical sync, 60 frames a second.
         DisplaySettings.VSync = false;
         DisplaySettings.TargetFrameRate = TargetFramesPerSecond;
-        var startup = new WindowStartup(_options, _dataFolder, assets, log, _input);
+        // The rest of the start is begun on a thread of its own, the log's first line first, so
+        // that the window starts opening at once.
+        var starting = Task.Factory.StartNew(() =>
+        {
+            Program.WriteBanner(Console.Out);
+            return new WindowStartup(_options, _dataFolder, assets, new ConsoleLog(), _input);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         // No vsync: the pacer below holds 60 frames per second itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         StartupTrace.Mark("init window");
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Tarn");
         StartupTrace.Mark("window open");
+        var startup = starting.GetAwaiter().GetResult();
         try
         {
             // Broken content fails here, before anything is drawn, as it would have without the workers.
@@ -88,20 +94,37 @@ internal sealed class WindowHost
 
         // 2D only: triangles of either winding are drawn.
         Rlgl.DisableBackfaceCulling();
-        // What drawing needs is set up while the scene may still be waking.
-        var fonts = FontSet.Load(startup.Font.GetAwaiter().GetResult());
-        var sprites = new SpriteTextures(assets, startup.Rasters, log);
-        var renderer = new SceneRenderer(sprites, fonts);
+        // What drawing needs was made on a worker; with raylib's built-in font, only now.
+        var (fonts, sprites, renderer) = startup.Drawing.GetAwaiter().GetResult() ?? WindowDrawing.Make(FontSet.Load(null), assets, startup.Rasters, startup.Log);
         StartupTrace.Mark("renderer");
+        // While the scene still wakes, or the first frame's sprites are still being rasterised,
+        // the renderer readies the ways that frame draws.
+        bool readied = false;
+        void ReadyDrawingWhile(Task waiting)
+        {
+            if (readied || waiting.IsCompleted)
+                return;
+            DrawingWarmUp.Run(fonts);
+            readied = true;
+            StartupTrace.Mark("drawing readied");
+        }
+
+        ReadyDrawingWhile(startup.Game);
         GameSession session;
         RaylibAudio? audio;
         try
         {
             // A scene that cannot load fails here; the process ends with the window.
             (session, audio) = startup.Game.GetAwaiter().GetResult();
-            if (startup.FirstSprites is { } first)
-                sprites.PreparedAhead(first);
             StartupTrace.Mark("game ready");
+            if (startup.FirstSprites is { } first)
+            {
+                // Waited for: a first frame drawn before its sprites were ready was drawn again with them.
+                ReadyDrawingWhile(first);
+                first.Wait();
+                sprites.PreparedAhead(first);
+                StartupTrace.Mark("first sprites ready");
+            }
         }
         catch
         {
@@ -244,6 +267,7 @@ internal sealed class WindowHost
                     GC.EndNoGCRegion();
                 fonts.LoadAll();
                 startup.Rasters.ReleaseWrites();
+                startup.StartReadingSpritesAhead();
                 // The window's icon is no part of the first frame: on a first run it is drawn
                 // (on a worker) with the first frame's sprites, and set only now.
                 if (startup.Icon.GetAwaiter().GetResult() is { } iconPng)

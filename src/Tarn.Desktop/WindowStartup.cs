@@ -13,8 +13,9 @@ namespace Tarn.Desktop;
 /// window: the scene's file is read first (the longest of them), then the content is checked;
 /// the JSON serialiser is readied, the sound device and the services made, the scene built and
 /// woken and its first frame's update run, and the sprites that frame draws rasterised as soon as
-/// they are known; the font's glyphs are rasterised, the sprites not yet in the raster cache read
-/// and the icon drawn. The window then waits for each when it needs it.
+/// they are known; the font's glyphs are rasterised and the renderer made over them, which then
+/// lays out the first frame's texts; the icon is drawn. The window then waits for each when it
+/// needs it.
 /// </summary>
 internal sealed class WindowStartup
 {
@@ -52,11 +53,16 @@ internal sealed class WindowStartup
         // On a first run the first frame's sprites are drawn on every core: their PNGs are
         // encoded and written once it is shown.
         Rasters.HoldWrites();
-        Game = Task.Run(() => LoadGame(parsing));
         Font = Task.Run(() => FontSet.Rasterise(assets.LoadBytes(FontSet.FontAsset)));
-        Rasters.StartReadingAhead(SpriteFiles(assets));
+        Drawing = Font.ContinueWith(font => font.GetAwaiter().GetResult() is { } rasterised
+            ? WindowDrawing.Make(FontSet.Load(rasterised), assets, Rasters, log)
+            : null, TaskScheduler.Default);
+        Game = Task.Run(() => LoadGame(parsing));
         Icon = Task.Run(() => GameIcon.DrawForWindow(assets, Rasters, log));
     }
+
+    /// <summary>The log the start writes to.</summary>
+    public ILog Log => _log;
 
     /// <summary>The content check: broken content fails it, naming what is wrong.</summary>
     public Task Check { get; }
@@ -65,6 +71,13 @@ internal sealed class WindowStartup
     public Task<(GameSession Session, RaylibAudio? Audio)> Game { get; }
 
     public Task<RasterisedFont?> Font { get; }
+
+    /// <summary>
+    /// What the window draws with, made as soon as the font is rasterised (and the first frame's
+    /// texts laid out once its update has run): none of it needs the window. Null without a
+    /// font of the content's own, as raylib's built-in one is there only once the window is open.
+    /// </summary>
+    public Task<WindowDrawing?> Drawing { get; }
 
     /// <summary>The window's icon as a PNG (null when the content has none that draws).</summary>
     public Task<byte[]?> Icon { get; }
@@ -78,11 +91,18 @@ internal sealed class WindowStartup
     public Viewport? UpdatedFor { get; private set; }
 
     /// <summary>
+    /// Starts reading the sprites not yet in the raster cache (all of them on a first run), so
+    /// that drawing them later only rasterises: once the first frame is shown, as the start
+    /// needs every core until then.
+    /// </summary>
+    public void StartReadingSpritesAhead() => Rasters.StartReadingAhead(SpriteFiles(_assets));
+
+    /// <summary>
     /// Lets the workers finish (waited on without rethrowing their failures) before a failed start
     /// ends the process with the window: closed by hand just after it opened, it left the virtual
     /// display's clean-up failing now and then.
     /// </summary>
-    public void WaitForWorkers() => Task.WaitAny(Task.WhenAll(Game, Font));
+    public void WaitForWorkers() => Task.WaitAny(Task.WhenAll(Game, Drawing));
 
     private static IEnumerable<string> SpriteFiles(ContentAssets assets)
     {
@@ -112,6 +132,8 @@ internal sealed class WindowStartup
         UpdatedFor = viewport;
         StartupTrace.Mark("first update");
         FirstSprites = Both(world, PrepareSprites(SceneSprites.InNextFrame(session.Scene, viewport), listed));
+        Drawing.GetAwaiter().GetResult()?.Renderer.LayOutTexts(session.Scene, viewport);
+        StartupTrace.Mark("texts laid out");
         return (session, audio);
     }
 
@@ -150,5 +172,15 @@ internal sealed class WindowStartup
         }
 
         return new RaylibAudio(SoundBook.Parse(definitions), log);
+    }
+}
+
+/// <summary>What the window draws with: the font's faces, the sprites' textures and the renderer over them.</summary>
+internal sealed record WindowDrawing(FontSet Fonts, SpriteTextures Sprites, SceneRenderer Renderer)
+{
+    public static WindowDrawing Make(FontSet fonts, IAssets assets, SpriteRasterCache rasters, ILog log)
+    {
+        var sprites = new SpriteTextures(assets, rasters, log);
+        return new WindowDrawing(fonts, sprites, new SceneRenderer(sprites, fonts));
     }
 }

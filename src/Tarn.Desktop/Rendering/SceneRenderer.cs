@@ -45,12 +45,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene, Viewport viewport)
     {
         var renderers = scene.GetSystem<RenderQueue>().Build();
-        var camera = Camera.GetMain(scene);
-        var graphics = scene.GetSystem<UiSystem>().Graphics;
         // The frame's new texts are stamped before anything is drawn.
-        if (camera is not null)
-            _world.RequestStamps(renderers, camera, viewport);
-        _ui.RequestStamps(graphics, viewport);
+        RequestStamps(scene, renderers, viewport);
         _stamps.MakeRequested();
         _sprites.BeginFrame();
         DrawOnce(scene, renderers, viewport);
@@ -60,6 +56,20 @@ internal sealed class SceneRenderer : IDisposable
         _sprites.EndFrame(viewport.Height);
         _layouts.EndFrame();
         _stamps.EndFrame();
+    }
+
+    /// <summary>
+    /// Lays out the texts the next frame of <paramref name="scene"/> shows and asks for their
+    /// stamps, as that frame does before it draws. Done ahead on a worker (it needs no window),
+    /// the first frame finds its texts laid out.
+    /// </summary>
+    public void LayOutTexts(Scene scene, Viewport viewport) => RequestStamps(scene, scene.GetSystem<RenderQueue>().Build(), viewport);
+
+    private void RequestStamps(Scene scene, ReadOnlySpan<Renderer> renderers, Viewport viewport)
+    {
+        if (Camera.GetMain(scene) is { } camera)
+            _world.RequestStamps(renderers, camera, viewport);
+        _ui.RequestStamps(scene.GetSystem<UiSystem>().Graphics, viewport);
     }
 
     private void DrawOnce(Scene scene, ReadOnlySpan<Renderer> renderers, Viewport viewport)

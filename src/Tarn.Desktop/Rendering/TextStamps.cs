@@ -116,11 +116,13 @@ internal sealed class TextStamps : IDisposable
         }
 
         long start = Stopwatch.GetTimestamp();
-        EnsureAtlas();
         for (int i = 0; i < _pendingCount; i++)
         {
             var pending = _pending[i];
-            if (pending.Needed || Stopwatch.GetElapsedTime(start).TotalMilliseconds < StampingMilliseconds)
+            // The first frame stamps only the texts that must be: the others look the same drawn
+            // directly, and making the texture (about 10 ms) is left to the frame after it.
+            bool affordable = _frame > 0 && Stopwatch.GetElapsedTime(start).TotalMilliseconds < StampingMilliseconds;
+            if (pending.Needed || affordable)
                 Place(pending.Look, pending.Text, pending.Lines);
         }
 
@@ -203,13 +205,15 @@ internal sealed class TextStamps : IDisposable
     {
         if (_loaded)
             return;
-        // Handed over from memory the system gives already cleared: filling a picture of this
-        // size pixel by pixel first took a third of the first frame's stamping.
+        // Made without pixels, then cleared a page at a time from one cleared page of memory: in
+        // 12 ms, where handed a cleared picture of its whole size it took 15.
         int height = PageHeight * PageCount;
-        void* clear = NativeMemory.AllocZeroed((nuint)(AtlasWidth * height * 4));
-        uint id = Rlgl.LoadTexture(clear, AtlasWidth, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        NativeMemory.Free(clear);
+        uint id = Rlgl.LoadTexture(null, AtlasWidth, height, PixelFormat.UncompressedR8G8B8A8, 1);
         _atlas = new Texture2D { Id = id, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        void* clear = NativeMemory.AllocZeroed((nuint)(AtlasWidth * PageHeight * 4));
+        for (int page = 0; page < PageCount; page++)
+            Rlgl.UpdateTexture(id, 0, page * PageHeight, AtlasWidth, PageHeight, PixelFormat.UncompressedR8G8B8A8, clear);
+        NativeMemory.Free(clear);
         Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
         _loaded = true;
     }
@@ -220,6 +224,7 @@ internal sealed class TextStamps : IDisposable
         var (width, height, anchor) = StampComposer.Measure(look, lines);
         if (width > AtlasWidth || height > PageHeight || text.Length > PageCharsRoom)
             return;
+        EnsureAtlas();
         // A text of only spaces has an empty stamp: found, it draws nothing.
         var (left, top, trimmedWidth, trimmedHeight) = _composer.Compose(look, text, lines);
         int page = PageWithRoom(trimmedWidth, trimmedHeight, text.Length);
