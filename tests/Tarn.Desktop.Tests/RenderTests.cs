@@ -350,6 +350,67 @@ public sealed class RenderTests : IDisposable
         Assert.True(Near(actual, expected, tolerance: 10), $"at ({x}, 30): {actual}, expected {expected}");
     }
 
+    [XvfbFact]
+    public void Opaque_sprites_over_a_backdrop_hide_it_only_where_they_are_opaque()
+    {
+        // A post 48 × 240 pixels: its left fifth red and half see-through, the rest green and opaque.
+        File.WriteAllText(Path.Combine(_folder, "content", "sprites", "check", "post.svg"), """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 20 100">
+              <rect x="0" y="0" width="4" height="100" fill="#ff0000" fill-opacity="0.5"/><rect x="4" y="0" width="16" height="100" fill="#00ff00"/>
+            </svg>
+            """);
+        File.WriteAllText(Path.Combine(_folder, "content", "scenes", "Posts.json"), """
+            { "objects": [
+              { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
+              { "name": "Backdrop", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/tall", "Size": [11.25, 20], "Color": "#4FC3F7" } } ] },
+              { "name": "Left", "position": [-3, 0], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/post", "Size": [1, 5] } } ] },
+              { "name": "Right", "position": [3, 0], "scale": [-1, 1], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/post", "Size": [1, 5] } } ] }
+            ] }
+            """);
+        using var shot = Screenshot("Posts", frames: 3);
+        var pixels = new PixelChecks(shot);
+        var halfRed = Blend(Red, Sky);
+        // The left post spans x 102 to 150, its see-through strip to 111.6; the right one mirrors it from 390 to 438.
+        pixels.Expect("the backdrop left of the left post", 97, 480, Sky);
+        pixels.Expect("the left post's see-through strip over the backdrop", 106, 480, halfRed);
+        pixels.Expect("the left post's opaque part", 130, 480, Green);
+        pixels.Expect("the backdrop above the left post", 130, 355, Sky);
+        pixels.Expect("the right post's opaque part", 410, 480, Green);
+        pixels.Expect("the right post's see-through strip over the backdrop", 434, 480, halfRed);
+        pixels.Expect("the backdrop right of the right post", 443, 480, Sky);
+        pixels.Expect("the backdrop below the right post", 410, 605, Sky);
+        pixels.AssertAll();
+    }
+
+    [XvfbFact]
+    public void A_sprite_with_empty_corners_is_drawn_whole_however_it_is_flipped_or_turned()
+    {
+        // A right triangle filling the top-left half of its 96-pixel box.
+        File.WriteAllText(Path.Combine(_folder, "content", "sprites", "check", "wedge.svg"), """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100"><path d="M0 0 H100 L0 100 Z" fill="#00ff00"/></svg>
+            """);
+        File.WriteAllText(Path.Combine(_folder, "content", "scenes", "Wedges.json"), """
+            { "objects": [
+              { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
+              { "name": "Plain", "position": [-3, 5], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/wedge", "Size": [2, 2] } } ] },
+              { "name": "FlippedX", "position": [3, 5], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/wedge", "Size": [2, 2], "FlipX": true } } ] },
+              { "name": "FlippedY", "position": [-3, -5], "scale": [1, -1], "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/wedge", "Size": [2, 2] } } ] },
+              { "name": "Turned", "position": [3, -5], "rotation": 90, "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "check/wedge", "Size": [2, 2] } } ] }
+            ] }
+            """);
+        using var shot = Screenshot("Wedges", frames: 3);
+        var pixels = new PixelChecks(shot);
+        // Each box is 96 pixels wide around its centre; the points lie 8 pixels inside the slanted edge, and past it.
+        foreach (var (name, x, y, inX, inY) in new[] { ("plain", 126, 240, -1, -1), ("flipped sideways", 414, 240, 1, -1), ("flipped upside down", 126, 720, -1, 1), ("turned", 414, 720, -1, 1) })
+        {
+            pixels.Expect($"the {name} wedge's corner", x + inX * 40, y + inY * 40, Green);
+            pixels.Expect($"the {name} wedge by its slanted edge", x + inX * 6, y + inY * 6, Green);
+            pixels.Expect($"the {name} wedge's empty half", x - inX * 10, y - inY * 10, Green, same: false);
+        }
+
+        pixels.AssertAll();
+    }
+
     private SKBitmap Screenshot(string scene, int frames, params string[] options)
     {
         string screenshot = Path.Combine(_folder, scene + ".png");

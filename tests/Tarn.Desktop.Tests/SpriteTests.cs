@@ -69,21 +69,26 @@ public sealed class SpriteTests : IDisposable
     }
 
     // 4 × 3 images as rows of letters: '#' opaque, '+' half see-through, '.' wholly transparent.
+    // The opaque block is the run of opaque pixels through the middle one, (2, 1), as high as it stays opaque.
     [Theory]
-    [InlineData("####|####|####", true, 0, 0, 4, 3)]
-    [InlineData("####|##+#|####", false, 0, 0, 4, 3)]
-    [InlineData("....|.#+.|....", false, 1, 1, 2, 1)]
-    [InlineData("...+|....|+...", false, 0, 0, 4, 3)]
-    [InlineData("....|..#.|..#.", false, 2, 1, 1, 2)]
-    [InlineData("....|....|....", false, 0, 0, 0, 0)]
-    public void A_sprite_knows_whether_it_is_opaque_and_which_of_its_pixels_show(string rows, bool opaque, int x, int y, int width, int height)
+    [InlineData("####|####|####", true, 0, 0, 4, 3, 0, 0, 4, 3)]
+    [InlineData("####|##+#|####", false, 0, 0, 4, 3, 0, 0, 0, 0)]
+    [InlineData("....|.#+.|....", false, 1, 1, 2, 1, 0, 0, 0, 0)]
+    [InlineData("...+|....|+...", false, 0, 0, 4, 3, 0, 0, 0, 0)]
+    [InlineData("....|..#.|..#.", false, 2, 1, 1, 2, 2, 1, 1, 2)]
+    [InlineData("....|....|....", false, 0, 0, 0, 0, 0, 0, 0, 0)]
+    [InlineData("#+##|####|###.", false, 0, 0, 4, 3, 0, 1, 4, 1)]
+    [InlineData("+##.|.##.|.##.", false, 0, 0, 3, 3, 1, 0, 2, 3)]
+    public void A_sprite_knows_whether_it_is_opaque_which_of_its_pixels_show_and_a_block_that_hides_what_is_under_it(
+        string rows, bool opaque, int x, int y, int width, int height, int solidX, int solidY, int solidWidth, int solidHeight)
     {
         var pixels = rows.Replace("|", "").Select(c => c switch { '#' => 0xFF336699u, '+' => 0x80336699u, _ => 0x00336699u }).ToArray();
 
-        var (isOpaque, visible) = SpritePreparer.Coverage(pixels, 4, 3);
+        var (isOpaque, visible, solid) = SpritePreparer.Coverage(pixels, 4, 3);
 
         Assert.Equal(opaque, isOpaque);
         Assert.Equal(new PixelBounds(x, y, width, height), visible);
+        Assert.Equal((solidX, solidY, solidWidth, solidHeight), (solid.X, solid.Y, solid.Width, solid.Height));
     }
 
     [Theory]

@@ -123,7 +123,7 @@ internal sealed class Occluders
     /// Adds the parts of <paramref name="area"/> outside <paramref name="hole"/>: the rows above and
     /// below it across the whole width, and beside it to the left and right. They do not overlap.
     /// </summary>
-    private static void AddAround(Rect area, Rect hole, List<Rect> parts)
+    internal static void AddAround(Rect area, Rect hole, List<Rect> parts)
     {
         var common = area.Intersect(hole);
         if (common.IsEmpty)
@@ -145,7 +145,7 @@ internal sealed class Occluders
     }
 
     /// <summary>The pixels wholly inside <paramref name="rect"/>.</summary>
-    private static Rect WholePixelsIn(Rect rect)
+    internal static Rect WholePixelsIn(Rect rect)
     {
         if (rect.IsEmpty)
             return Rect.Empty;

@@ -87,8 +87,9 @@ internal sealed class SceneRenderer : IDisposable
         // A full layer of fill saved where the scene's own backdrop hides the wall.
         if (camera is not null && queue.FirstOverlayIndex > 0 && _world.HidesViewport(renderers[0], camera, viewport))
         {
-            _world.DrawBackdrop(renderers[0], camera, viewport, _occluders);
-            _world.Draw(renderers[1..queue.FirstOverlayIndex], camera, viewport, _occluders);
+            var over = renderers[1..queue.FirstOverlayIndex];
+            _world.DrawBackdrop(renderers[0], over, camera, viewport, _occluders);
+            _world.Draw(over, camera, viewport, _occluders);
         }
         else
         {

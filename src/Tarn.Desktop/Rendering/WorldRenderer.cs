@@ -17,6 +17,7 @@ internal sealed class WorldRenderer
     private readonly SpriteTextures _sprites;
     private readonly TextLayoutCache _layouts;
     private readonly TextStamps _stamps;
+    private readonly BackdropCovers _covers = new();
     private Camera _camera = null!;
     private Occluders? _hiding;
     private Viewport _viewport;
@@ -84,12 +85,14 @@ internal sealed class WorldRenderer
     /// <summary>
     /// Draws a backdrop that <see cref="HidesViewport"/> over its whole box, with blending off: it
     /// replaces every pixel anyway, and a software renderer then need not read the frame under it.
-    /// Where the panels <paramref name="hiding"/> has cover it, it is not drawn.
+    /// Where the panels <paramref name="hiding"/> has or the opaque sprites among
+    /// <paramref name="over"/> (drawn after it) cover it, it is not drawn.
     /// </summary>
-    public void DrawBackdrop(Renderer backdrop, Camera camera, Viewport viewport, Occluders hiding)
+    public void DrawBackdrop(Renderer backdrop, ReadOnlySpan<Renderer> over, Camera camera, Viewport viewport, Occluders hiding)
     {
         Use(camera, viewport);
         var sprite = (SpriteRenderer)backdrop;
+        FindCovers(over, viewport);
         OpaqueDrawing.Begin();
         var scale = sprite.Transform.LossyScale;
         if (sprite.FlipX || sprite.FlipY || scale.X < 0 || scale.Y < 0 || !TryPlace(sprite, out var texture, out var centre, out _, out _))
@@ -103,14 +106,45 @@ internal sealed class WorldRenderer
             var topLeft = centre - box / 2;
             var texels = new Vector2(texture.Width, texture.Height) / box;
             var tint = sprite.Color.ToRaylib();
-            foreach (var part in hiding.Uncovered(new Rect(viewport.X, viewport.Y, viewport.Width, viewport.Height), -1))
+            foreach (var uncovered in hiding.Uncovered(new Rect(viewport.X, viewport.Y, viewport.Width, viewport.Height), -1))
             {
-                var source = new Rectangle((part.X - topLeft.X) * texels.X, (part.Y - topLeft.Y) * texels.Y, part.Width * texels.X, part.Height * texels.Y);
-                Raylib.DrawTexturePro(texture, source, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0, tint);
+                foreach (var part in _covers.Around(uncovered))
+                {
+                    var source = new Rectangle((part.X - topLeft.X) * texels.X, (part.Y - topLeft.Y) * texels.Y, part.Width * texels.X, part.Height * texels.Y);
+                    Raylib.DrawTexturePro(texture, source, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0, tint);
+                }
             }
         }
 
         OpaqueDrawing.End();
+    }
+
+    /// <summary>Finds the opaque blocks of the unturned sprites at full opacity among <paramref name="renderers"/>.</summary>
+    private void FindCovers(ReadOnlySpan<Renderer> renderers, Viewport viewport)
+    {
+        _covers.Begin(viewport.Width * viewport.Height);
+        foreach (var renderer in renderers)
+        {
+            if (renderer is not SpriteRenderer { Color.A: >= 1f } sprite || !TryPlace(sprite, out var texture, out var centre, out var size, out float rotation)
+                || rotation % 360f != 0f)
+                continue;
+            var solid = _sprites.Solid(texture);
+            if (solid.IsEmpty)
+                continue;
+            // Filtering blends a sample with the texels around it: half a texel inside the block's
+            // sides every sample is opaque, and at the texture's own edges (clamped) right to them.
+            float left = solid.X == 0 ? 0 : solid.X + 0.5f, top = solid.Y == 0 ? 0 : solid.Y + 0.5f;
+            float right = solid.X + solid.Width == texture.Width ? texture.Width : solid.X + solid.Width - 0.5f;
+            float bottom = solid.Y + solid.Height == texture.Height ? texture.Height : solid.Y + solid.Height - 0.5f;
+            var scale = sprite.Transform.LossyScale;
+            if (sprite.FlipX ^ (scale.X < 0))
+                (left, right) = (texture.Width - right, texture.Width - left);
+            if (sprite.FlipY ^ (scale.Y < 0))
+                (top, bottom) = (texture.Height - bottom, texture.Height - top);
+            var perTexel = size / new Vector2(texture.Width, texture.Height);
+            var corner = centre - size / 2;
+            _covers.Add(Rect.FromMinMax(corner + new Vector2(left, top) * perTexel, corner + new Vector2(right, bottom) * perTexel));
+        }
     }
 
     /// <summary>

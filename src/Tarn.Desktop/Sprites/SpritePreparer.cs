@@ -5,9 +5,10 @@ namespace Tarn.Desktop.Sprites;
 
 /// <summary>
 /// A sprite rasterised and decoded off the drawing thread (whether every pixel of it is opaque,
-/// and the pixels that are not wholly transparent), or why it could not be.
+/// the pixels that are not wholly transparent, and a block of its pixels that are all opaque),
+/// or why it could not be.
 /// </summary>
-internal readonly record struct DecodedSprite(string Sprite, int Size, Image Image, bool Opaque, PixelBounds Visible, string? Error);
+internal readonly record struct DecodedSprite(string Sprite, int Size, Image Image, bool Opaque, PixelBounds Visible, PixelBounds Solid, string? Error);
 
 /// <summary>A rectangle of whole pixels of an image; empty when its width or height is 0.</summary>
 internal readonly record struct PixelBounds(int X, int Y, int Width, int Height)
@@ -22,6 +23,9 @@ internal readonly record struct PixelBounds(int X, int Y, int Width, int Height)
 /// </summary>
 internal sealed class SpritePreparer : IDisposable
 {
+    // Alpha is the high byte of the little-endian word.
+    private const uint AlphaMask = 0xFF000000u;
+
     private readonly SpriteRasterCache _cache;
     private readonly ConcurrentQueue<(string Sprite, int Size, string Svg)> _requests = new();
     private readonly ConcurrentQueue<DecodedSprite> _done = new();
@@ -104,32 +108,34 @@ internal sealed class SpritePreparer : IDisposable
         {
             var raster = cache.GetImage(request.Svg, request.Size);
             var image = raster.Png is { } png ? Raylib.LoadImageFromMemory(".png", png) : ImageOf(raster);
-            var (opaque, visible) = Coverage(image);
-            return new DecodedSprite(request.Sprite, request.Size, image, opaque, visible, null);
+            var (opaque, visible, solid) = Coverage(image);
+            return new DecodedSprite(request.Sprite, request.Size, image, opaque, visible, solid, null);
         }
         catch (InvalidDataException error)
         {
-            return new DecodedSprite(request.Sprite, request.Size, default, false, default, error.Message);
+            return new DecodedSprite(request.Sprite, request.Size, default, false, default, default, error.Message);
         }
     }
 
-    /// <summary>Whether every pixel of <paramref name="image"/> is opaque, and the bounds of those that are not wholly transparent.</summary>
-    internal static unsafe (bool Opaque, PixelBounds Visible) Coverage(Image image)
+    /// <summary>
+    /// Whether every pixel of <paramref name="image"/> is opaque, the bounds of those that are not
+    /// wholly transparent, and a block of opaque pixels: the widest run through the middle one,
+    /// as high as it stays opaque (empty when the middle pixel is not).
+    /// </summary>
+    internal static unsafe (bool Opaque, PixelBounds Visible, PixelBounds Solid) Coverage(Image image)
     {
         var whole = new PixelBounds(0, 0, image.Width, image.Height);
         if (image.Format == PixelFormat.UncompressedR8G8B8)
-            return (true, whole);
+            return (true, whole, whole);
         if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data is null)
-            return (false, whole);
+            return (false, whole, default);
         var pixels = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
         return Coverage(pixels, image.Width, image.Height);
     }
 
     /// <summary>The same for <paramref name="width"/> × <paramref name="height"/> pixels, bytes R, G, B, A in memory.</summary>
-    internal static (bool Opaque, PixelBounds Visible) Coverage(ReadOnlySpan<uint> pixels, int width, int height)
+    internal static (bool Opaque, PixelBounds Visible, PixelBounds Solid) Coverage(ReadOnlySpan<uint> pixels, int width, int height)
     {
-        // Alpha is the high byte of the little-endian word.
-        const uint AlphaMask = 0xFF000000u;
         bool opaque = true;
         int left = width, top = -1, right = -1, bottom = -1;
         for (int y = 0; y < height; y++)
@@ -156,6 +162,40 @@ internal sealed class SpritePreparer : IDisposable
                 opaque = row[x] >= AlphaMask;
         }
 
-        return top < 0 ? (false, default) : (opaque, new PixelBounds(left, top, right - left + 1, bottom - top + 1));
+        if (top < 0)
+            return (false, default, default);
+        var whole = new PixelBounds(0, 0, width, height);
+        return (opaque, new PixelBounds(left, top, right - left + 1, bottom - top + 1), opaque ? whole : Solid(pixels, width, height));
+    }
+
+    /// <summary>The opaque run through the middle pixel of <paramref name="pixels"/>, grown up and down over the rows opaque all along it.</summary>
+    private static PixelBounds Solid(ReadOnlySpan<uint> pixels, int width, int height)
+    {
+        int middle = height / 2;
+        var row = pixels.Slice(middle * width, width);
+        int left = width / 2, right = left;
+        if (row[left] < AlphaMask)
+            return default;
+        while (left > 0 && row[left - 1] >= AlphaMask)
+            left--;
+        while (right < width && row[right] >= AlphaMask)
+            right++;
+        int top = middle, bottom = middle + 1;
+        while (top > 0 && IsOpaque(pixels.Slice((top - 1) * width + left, right - left)))
+            top--;
+        while (bottom < height && IsOpaque(pixels.Slice(bottom * width + left, right - left)))
+            bottom++;
+        return new PixelBounds(left, top, right - left, bottom - top);
+    }
+
+    private static bool IsOpaque(ReadOnlySpan<uint> run)
+    {
+        foreach (uint pixel in run)
+        {
+            if (pixel < AlphaMask)
+                return false;
+        }
+
+        return true;
     }
 }

@@ -46,6 +46,8 @@ internal sealed class SpriteTextures : IDisposable
     // Textures with no pixel less than opaque, and the bounds of the pixels not wholly transparent, by texture id.
     private readonly HashSet<uint> _opaque = new();
     private readonly Dictionary<uint, PixelBounds> _visible = new(SpriteRoom);
+    // A block of opaque pixels of each texture with any, by texture id.
+    private readonly Dictionary<uint, PixelBounds> _solid = new(SpriteRoom);
     // Sprites prepared for the first frame while the window opened, and those of them not taken in yet.
     private Task<DecodedSprite[]>? _ahead;
     private readonly Dictionary<(string Sprite, int Size), DecodedSprite> _aheadReady = new();
@@ -135,6 +137,9 @@ internal sealed class SpriteTextures : IDisposable
     public PixelBounds Visible(Texture2D texture) =>
         _visible.TryGetValue(texture.Id, out var visible) ? visible : new PixelBounds(0, 0, texture.Width, texture.Height);
 
+    /// <summary>A block of pixels of <paramref name="texture"/> (one of these sprites) that are all opaque (empty when none is known).</summary>
+    public PixelBounds Solid(Texture2D texture) => _solid.TryGetValue(texture.Id, out var solid) ? solid : default;
+
     /// <summary>
     /// Loads every sprite asked for and not found since the last call, rasterised and decoded in
     /// parallel; true when there were any (the frame is then drawn again).
@@ -201,6 +206,7 @@ internal sealed class SpriteTextures : IDisposable
             var texture = _textures[key].Texture;
             _opaque.Remove(texture.Id);
             _visible.Remove(texture.Id);
+            _solid.Remove(texture.Id);
             Raylib.UnloadTexture(texture);
             _textures.Remove(key);
             _sizes[key.Item1].Remove(key.Item2);
@@ -224,6 +230,7 @@ internal sealed class SpriteTextures : IDisposable
         _textures.Clear();
         _opaque.Clear();
         _visible.Clear();
+        _solid.Clear();
         _cache.Dispose();
     }
 
@@ -284,6 +291,8 @@ internal sealed class SpriteTextures : IDisposable
         if (decoded.Opaque)
             _opaque.Add(texture.Id);
         _visible[texture.Id] = decoded.Visible;
+        if (!decoded.Solid.IsEmpty)
+            _solid[texture.Id] = decoded.Solid;
         _textures[(decoded.Sprite, decoded.Size)] = new Entry(texture, _frame, _scale);
         if (!_sizes.TryGetValue(decoded.Sprite, out var sizes))
             _sizes[decoded.Sprite] = sizes = new List<int>();

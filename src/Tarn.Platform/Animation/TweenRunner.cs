@@ -24,8 +24,9 @@ public sealed partial class TweenRunner : SceneSystem
     // of them later (every gun's upgrade flash at once) takes them instead of making new ones.
     private const int MadeAhead = 256;
 
-    // Room for the tweens one object runs at once (a punch and a fade, say) in each list made ahead.
-    private const int TweensPerObject = 4;
+    // Room for the tweens one object runs at once in each list made ahead: a shield piece swings,
+    // spins and punches while its shield turns, and a kill finds them all.
+    private const int TweensPerObject = 8;
 
     private readonly List<TweenState> _active = new(MadeAhead);
     private readonly Stack<TweenState> _free = new(MadeAhead);
@@ -34,8 +35,8 @@ public sealed partial class TweenRunner : SceneSystem
     // tweens on its transform and components, and tweens with an id or a target outside the
     // scene sit in the loose list. Every pool return kills its object's tweens, so this keeps a
     // return from walking every tween that runs.
-    private readonly List<TweenState> _loose = new();
-    private readonly List<TweenState> _candidates = new();
+    private readonly List<TweenState> _loose = new(MadeAhead);
+    private readonly List<TweenState> _candidates = new(MadeAhead);
 
     // An object holds a list of its tweens only while one runs: a row built anew (each day's
     // task list) takes a list another object has done with rather than making one at its first

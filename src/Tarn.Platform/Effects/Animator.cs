@@ -6,7 +6,10 @@ namespace Tarn.Platform;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, int> _counts = new();
+    // Room for the few triggers of one object (a gun's recoil), made with it rather than at its first shot.
+    private const int Triggers = 4;
+
+    private readonly Dictionary<string, int> _counts = new(Triggers);
 
     /// <summary>Raised with the trigger's name every time one is set.</summary>
     public event Action<string>? Triggered;

@@ -48,6 +48,13 @@ public abstract class EventListeners<THandler> : IEnumerable<THandler> where THa
         }
     }
 
+    /// <summary>Makes room for <paramref name="listeners"/> at once, so subscribing up to that many allocates nothing.</summary>
+    public void EnsureCapacity(int listeners)
+    {
+        if (listeners > _entries.Length)
+            Array.Resize(ref _entries, listeners);
+    }
+
     public void Add(THandler? listener)
     {
         if (listener is null)

@@ -230,6 +230,19 @@ public abstract class Collider2D : Component
         return true;
     }
 
+    /// <summary>
+    /// Builds now, switched off, the static body and shapes that a switched-off collider with no
+    /// body above it gets when it is switched on, so that switching it on in play builds nothing.
+    /// </summary>
+    public void BuildSwitchedOff()
+    {
+        if (!IsAwake || IsActiveAndEnabled || IsDestroyed || _fixtureBody is not null || FindRigidbody(asleep: true) is not null)
+            return;
+        _staticBody ??= _world.CreateBody(this, Transform.Position, Transform.Rotation, BodyType.Static);
+        _staticBody.Enabled = false;
+        BuildAhead(_staticBody, Vector2.Zero, 0f);
+    }
+
     private void BuildAhead(Body body, Vector2 position, float degrees)
     {
         var lossy = Transform.LossyScale;

@@ -24,7 +24,7 @@ public sealed class PhysicsWorld2D : SceneSystem
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
 
     private readonly World _world;
-    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Rigidbody2D> _bodies = new(WorldWarmUp.Bodies);
     private readonly List<Collider2D> _pendingColliders = new();
     // Room for the contacts that start in one busy step, made with the world rather than in play.
     private readonly List<ContactRecord> _contacts = new(WorldWarmUp.Contacts);

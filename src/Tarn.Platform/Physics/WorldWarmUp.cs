@@ -11,15 +11,15 @@ namespace Tarn.Platform;
 /// growths allocates in the step that first needs it (a stage with more enemies or a boss under
 /// heavier fire than any before). One step of a row of circles, each touching the next, among
 /// bodies enough for a busy field, makes the contacts and sizes the arrays; then they are all
-/// removed and the world is as new, its stores full. About a millisecond.
+/// removed and the world is as new, its stores full. A few milliseconds.
 /// </summary>
 internal static class WorldWarmUp
 {
     /// <summary>Bodies in the world at once, the pools' sleeping ones included (a late stage holds about 650).</summary>
     public const int Bodies = 1024;
 
-    /// <summary>Contacts kept for reuse, which the arrays make room for too, in one group of touching bodies (a late stage meets about 40, a boss under a hundred bullets about 300).</summary>
-    public const int Contacts = 256;
+    /// <summary>Contacts kept for reuse, which the arrays make room for too, in one group of touching bodies (ten minutes of play from the start meet about 200 at once, the boss of stage 100 under the guns' fire about 280).</summary>
+    public const int Contacts = 512;
 
     private const float Radius = 0.3f;
     private const float Spacing = 0.5f;

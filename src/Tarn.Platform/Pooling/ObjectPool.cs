@@ -12,6 +12,8 @@ public sealed class ObjectPool
     private readonly ObjectPools _owner;
     private readonly Dictionary<Template, Stack<PooledInstance>> _idle = new();
     private readonly Stack<List<IPoolable>> _hookLists = new();
+    private readonly Dictionary<Template, int> _limits = new();
+    private readonly Dictionary<Template, int> _made = new();
 
     internal ObjectPool(ObjectPools owner, string name, int defaultPreload)
     {
@@ -49,6 +51,14 @@ public sealed class ObjectPool
     /// </summary>
     public void Reserve(Template template, int count) => _owner.Reserve(this, template, count);
 
+    /// <summary>
+    /// Keeps at most <paramref name="most"/> instances of <paramref name="template"/>: a take that
+    /// finds none idle once that many are made takes back first the one of them due back soonest
+    /// (see <see cref="Return(GameObject, float)"/>) rather than making another. For short effects
+    /// that a storm of hits would otherwise pile up without end, with that many made ahead of need.
+    /// </summary>
+    public void LimitTo(Template template, int most) => _limits[template] = most;
+
     /// <summary>Builds one idle instance when fewer than <paramref name="count"/> wait; false once enough do.</summary>
     internal bool BuildTowards(Template template, int count)
     {
@@ -73,20 +83,9 @@ public sealed class ObjectPool
     private GameObject Take(Template template, Vector3 position, float rotationDegrees, bool keepTemplateRotation)
     {
         var stack = IdleStack(template);
-        PooledInstance? instance = null;
-        while (stack.Count > 0)
-        {
-            var candidate = stack.Pop();
-            // Something may have destroyed an idle object (a scene-wide clear); forget it.
-            if (!candidate.GameObject.IsDestroyed)
-            {
-                instance = candidate;
-                break;
-            }
-
-            _owner.Forget(candidate);
-        }
-
+        var instance = PopIdle(stack);
+        if (instance is null && IsAtLimit(template) && _owner.TakeBackSoonestDue(this, template))
+            instance = PopIdle(stack);
         instance ??= Create(template);
         var gameObject = instance.GameObject;
         instance.InUse = true;
@@ -117,7 +116,7 @@ public sealed class ObjectPool
         var gameObject = instance.GameObject;
         if (gameObject.IsDestroyed)
         {
-            _owner.Forget(instance);
+            Forget(instance);
             return;
         }
 
@@ -131,8 +130,32 @@ public sealed class ObjectPool
         IdleStack(instance.Template).Push(instance);
     }
 
+    private PooledInstance? PopIdle(Stack<PooledInstance> stack)
+    {
+        while (stack.Count > 0)
+        {
+            var candidate = stack.Pop();
+            // Something may have destroyed an idle object (a scene-wide clear); forget it.
+            if (!candidate.GameObject.IsDestroyed)
+                return candidate;
+            Forget(candidate);
+        }
+
+        return null;
+    }
+
+    private bool IsAtLimit(Template template) =>
+        _limits.TryGetValue(template, out int most) && _made.GetValueOrDefault(template) >= most;
+
+    private void Forget(PooledInstance instance)
+    {
+        _made[instance.Template] = _made.GetValueOrDefault(instance.Template) - 1;
+        _owner.Forget(instance);
+    }
+
     private PooledInstance Create(Template template)
     {
+        _made[template] = _made.GetValueOrDefault(template) + 1;
         var gameObject = _owner.Scene.GetSystem<Templates>().BuildInactive(template, out _);
         gameObject.Transform.SetParent(Root.Transform, keepWorldPose: false);
         // Its physics bodies are built now, while it waits, not in the frame it is taken.

@@ -12,8 +12,9 @@ public sealed class ObjectPools : SceneSystem
     private readonly Dictionary<string, ObjectPool> _pools = new(StringComparer.Ordinal);
     private readonly Dictionary<GameObject, PooledInstance> _instances = new();
     // The delayed returns with the time each falls due, side by side, so the look for those due
-    // reads one array instead of every waiting object (thousands of spent effects in a busy fight).
-    private PendingReturn[] _pendingReturns = new PendingReturn[64];
+    // reads one array instead of every waiting object (thousands of spent effects in a busy fight),
+    // made with room for those so that a fight never grows it.
+    private PendingReturn[] _pendingReturns = new PendingReturn[2048];
     private int _pendingCount;
     private readonly List<GameObject> _endOfFrameReturns = new();
     private readonly Queue<Reservation> _reservations = new();
@@ -131,6 +132,24 @@ public sealed class ObjectPools : SceneSystem
     internal void Register(PooledInstance instance) => _instances[instance.GameObject] = instance;
 
     internal void Forget(PooledInstance instance) => _instances.Remove(instance.GameObject);
+
+    /// <summary>Returns at once the instance of <paramref name="template"/> from <paramref name="pool"/> whose delayed return falls due soonest; false when none waits for one.</summary>
+    internal bool TakeBackSoonestDue(ObjectPool pool, Template template)
+    {
+        PooledInstance? soonest = null;
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            var instance = _pendingReturns[i].Instance;
+            if (instance.ReturnPending && instance.InUse && instance.Pool == pool && instance.Template == template
+                && !instance.GameObject.IsDestroyed && (soonest is null || instance.ReturnAt < soonest.ReturnAt))
+                soonest = instance;
+        }
+
+        if (soonest is null)
+            return false;
+        pool.Return(soonest);
+        return true;
+    }
 
     /// <summary>The object came back or was taken again: a delayed return still listed for it is dropped when next looked at.</summary>
     internal void CancelDelayedReturn(PooledInstance instance)

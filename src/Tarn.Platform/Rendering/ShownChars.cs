@@ -7,11 +7,12 @@ namespace Tarn.Platform;
 /// </summary>
 internal sealed class ShownChars
 {
-    // Room for an amount with its suffix or a price over two lines; longer texts grow it once.
-    private const int Room = 32;
+    // Room for an amount with its suffix, a price over two lines or a menu's line, made with the
+    // text so that its first words written in play make nothing; longer texts grow it once.
+    private const int Room = 64;
 
     private string _text = "";
-    private char[]? _chars;
+    private char[] _chars = new char[Room];
     private int _length;
     // The characters were given in the buffer and no string has been made of them yet.
     private bool _inBuffer;
@@ -23,7 +24,7 @@ internal sealed class ShownChars
         {
             if (_inBuffer)
             {
-                _text = new string(_chars!, 0, _length);
+                _text = new string(_chars, 0, _length);
                 _inBuffer = false;
             }
 
@@ -43,8 +44,8 @@ internal sealed class ShownChars
     {
         if (chars.SequenceEqual(Chars))
             return;
-        if (_chars is null || _chars.Length < chars.Length)
-            _chars = new char[Math.Max(chars.Length, Room)];
+        if (_chars.Length < chars.Length)
+            _chars = new char[chars.Length];
         chars.CopyTo(_chars);
         _length = chars.Length;
         _inBuffer = true;

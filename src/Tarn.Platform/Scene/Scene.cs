@@ -16,8 +16,12 @@ public sealed class Scene
     /// </summary>
     internal const long SettleHeapFrame = 30;
 
+    // Room for every name looked up in play (the game's buttons and pages, and the demo player's
+    // look at each of its buttons as it shows), so a name first asked for late grows nothing.
+    private const int NamesLookedUp = 256;
+
     private readonly List<GameObject> _roots = new();
-    private readonly Dictionary<string, GameObject?> _foundByName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GameObject?> _foundByName = new(NamesLookedUp, StringComparer.Ordinal);
     private readonly AwakeComponents _tracked = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _pendingDestroy = new();

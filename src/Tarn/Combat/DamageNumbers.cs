@@ -21,7 +21,7 @@ public sealed class DamageNumbers : SceneSystem
 
     private static readonly Vector2[] Steps = BuildSteps();
 
-    private readonly List<Shown> _shown = new();
+    private readonly List<Shown> _shown = new(MaxShown + 1);
 
     /// <summary>Numbers on screen now.</summary>
     public int Count => _shown.Count;

@@ -40,7 +40,7 @@ public partial class EnemyBase : ComponentPlus
         remove => OnEnemyStateChangeListeners.Remove(value);
     }
 
-    private static readonly EventList<eEnemyState, EnemyBase> OnEnemyStateChangeListeners = new();
+    internal static readonly EventList<eEnemyState, EnemyBase> OnEnemyStateChangeListeners = new();
 
     /// <summary>Raised on every write of the hit points, with the new value.</summary>
     public static event Action<BigInteger> OnHpChange
@@ -85,11 +85,13 @@ public partial class EnemyBase : ComponentPlus
         }
     }
 
-    /// <summary>The enemy's timed callbacks, made as its pool builds it ahead of need (else at their first use).</summary>
+    /// <summary>The enemy's timed callbacks and its colliders' list, made as its pool builds it ahead of need (else at their first use).</summary>
     protected override void OnBuiltAhead()
     {
         _becomeBorn ??= BecomeBorn;
         _finishDeath ??= FinishDeath;
+        if (_colliders.Count == 0)
+            GameObject.GetComponentsInChildren(_colliders, includeInactive: true);
     }
 
     /// <summary>The creation hook: every enemy enters play as it is made (see <see cref="OnTakenFromPool"/> for one taken again).</summary>

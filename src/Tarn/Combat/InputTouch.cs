@@ -21,7 +21,7 @@ public sealed class InputTouch : Component
         remove => OnTouchDownListeners.Remove(value);
     }
 
-    private static readonly EventList<Vector3> OnTouchDownListeners = new();
+    internal static readonly EventList<Vector3> OnTouchDownListeners = new();
 
     public static event Action<Vector3> OnTouchUp
     {

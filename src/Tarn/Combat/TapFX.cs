@@ -26,6 +26,9 @@ public sealed class TapFX : Component, IPoolable
         }
     }
 
+    // Looked up as the pool builds the spark ahead of need, else as it is first shown.
+    protected override void OnBuiltAhead() => _ = mPS;
+
     public void OnTakenFromPool() { }
 
     public void OnReturnedToPool() => _timeLeft = 0f;

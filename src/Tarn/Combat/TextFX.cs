@@ -29,6 +29,9 @@ public sealed class TextFX : Component, IPoolable
     /// <summary>How far a number has risen <paramref name="seconds"/> after it started.</summary>
     public static float RiseAt(float seconds) => RiseHeight * Easing.Evaluate(Ease.OutCubic, Math.Clamp(seconds / Lifetime, 0f, 1f));
 
+    // The return is made as the pool builds the number ahead of need, else as it is first shown.
+    protected override void OnBuiltAhead() => _returnToPool ??= ReturnToPool;
+
     public void Init(ReadOnlySpan<char> content, Vector3 position, Color color, int fontSize)
     {
         var mesh = text;

@@ -18,7 +18,7 @@ public sealed class DataSave : ICopyableRecord<DataSave>
     public int _bestScore;
     public BigInteger _softCurrency;
     public int _hardCurrency;
-    public string _dateOfflineGold;
+    public SavedDate _dateOfflineGold;
     public string _dateDailyReward;
     public int _dayClaimDailyReward;
     public int _dayDailyTask;
@@ -29,7 +29,7 @@ public sealed class DataSave : ICopyableRecord<DataSave>
     public DataSave()
     {
         string now = DateText.UtcNow();
-        _dateOfflineGold = now;
+        _dateOfflineGold = SavedDate.FromText(now);
         _dateDailyReward = now;
     }
 
@@ -183,9 +183,12 @@ public sealed class DataSave : ICopyableRecord<DataSave>
     [JsonIgnore]
     public string dateOfflineGold
     {
-        get => _dateOfflineGold;
-        set => _dateOfflineGold = value;
+        get => _dateOfflineGold.Text!;
+        set => _dateOfflineGold = SavedDate.FromText(value);
     }
+
+    /// <summary>The offline gold's period starts now.</summary>
+    public void StampOfflineGold() => _dateOfflineGold = SavedDate.At(Runtime.Services.Clock.UtcNow);
 
     [JsonIgnore]
     public string dateDailyReward

@@ -105,7 +105,7 @@ public sealed class DataSaveManager : SceneSingleton<DataSaveManager>, ISaveData
     private void StampAndSave()
     {
         if (!offlineGoldWaiting)
-            dataSave.dateOfflineGold = DateText.UtcNow();
+            dataSave.StampOfflineGold();
         Save();
     }
 

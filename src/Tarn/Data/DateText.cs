@@ -33,7 +33,7 @@ public static class DateText
     }
 
     /// <summary>Game dates are UTC: a local time is converted, a time of unknown kind is taken as UTC.</summary>
-    private static DateTime AsUtc(DateTime time) => time.Kind switch
+    internal static DateTime AsUtc(DateTime time) => time.Kind switch
     {
         DateTimeKind.Local => time.ToUniversalTime(),
         DateTimeKind.Unspecified => DateTime.SpecifyKind(time, DateTimeKind.Utc),

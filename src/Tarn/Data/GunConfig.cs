@@ -9,6 +9,15 @@ public sealed class GunConfig : ConfigTable<GunConfig>
 {
     public OrderedDictionary<eGunType, DataGun> guns = new();
 
+    /// <summary>The most guns the rows place at once: one on each stand point of each row.</summary>
+    public int MostGunsPlaced()
+    {
+        int placed = 0;
+        foreach (var row in guns.Values)
+            placed += row.wayPointDirs.Length;
+        return placed;
+    }
+
     public string prefapBulletDefault = "";
     public string prefapMuzzleFlareDefault = "";
     public string prefapImpactDefault = "";
@@ -42,7 +51,7 @@ public sealed class GunConfig : ConfigTable<GunConfig>
         remove => OnGunLevelChangeListeners.Remove(value);
     }
 
-    private static readonly EventList<eGunType, int> OnGunLevelChangeListeners = new();
+    internal static readonly EventList<eGunType, int> OnGunLevelChangeListeners = new();
 
     public DataGun? GetData(eGunType type) => guns.GetValueOrDefault(type);
 

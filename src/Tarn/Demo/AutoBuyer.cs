@@ -15,7 +15,8 @@ public sealed class AutoBuyer : Component, ISummarySource
 {
     private readonly List<CellBase> _goldCells = new();
     private readonly List<CellBase> _diamondCells = new();
-    private readonly Dictionary<eGunType, int> _gunLevelsBought = new();
+    // Room for every kind of gun, so the first level bought of a gun adds no room in play.
+    private readonly Dictionary<eGunType, int> _gunLevelsBought = new(Enum.GetValues<eGunType>().Length);
     private AutoPilot? _pilot;
     private CellBase? _choice;
     private GameObject? _keptPage;

@@ -12,7 +12,8 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
     public Transform? spawnPointBossUp;
     public Transform? spawnPointBossDown;
 
-    private readonly List<EnemyBase> _enemies = new();
+    // Room for two stages' enemies, which share the field as one stage ends and the next comes in.
+    private readonly List<EnemyBase> _enemies = new(2 * StageManager.MostEnemies);
     private Action<eEnemyState, EnemyBase>? _onEnemyStateChange;
 
     public List<EnemyBase> enemies => _enemies;

@@ -26,10 +26,17 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private eGameState _gameState;
     private eGameState _prevGameState;
-    private Action? _enterReset;
-    private Action? _loadScene;
+    private readonly Action _enterReset;
+    private readonly Action _loadScene;
     private Action<bool>? _onMuteFX;
     private Action<bool>? _onMuteVibrate;
+
+    // The timed callbacks are made with the manager, not at the first win in play.
+    public GameManager()
+    {
+        _enterReset = EnterReset;
+        _loadScene = LoadScene;
+    }
 
     /// <summary>Raised on every accepted state change, before the new state acts.</summary>
     public static event Action<eGameState> OnGameStateChange
@@ -38,7 +45,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         remove => OnGameStateChangeListeners.Remove(value);
     }
 
-    private static readonly EventList<eGameState> OnGameStateChangeListeners = new();
+    internal static readonly EventList<eGameState> OnGameStateChangeListeners = new();
 
     public eGameState gameState
     {
@@ -119,14 +126,14 @@ public sealed class GameManager : SceneSingleton<GameManager>
         TrackingManager.instance.TrackEvent("Complete Level", "Level", level);
         DataSave.instance.level = LevelStep.Next(level);
         DataSaveManager.instance.Save();
-        Invoke(NextStageDelay, _enterReset ??= EnterReset);
+        Invoke(NextStageDelay, _enterReset);
     }
 
     private void Reload()
     {
         Scene.Tweens.CompleteAll();
         SaveGameManager.instance.Save(true, true);
-        Invoke(ReloadDelay, _loadScene ??= LoadScene);
+        Invoke(ReloadDelay, _loadScene);
     }
 
     private void EnterReset() => gameState = eGameState.RESET;

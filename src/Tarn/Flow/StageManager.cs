@@ -13,13 +13,16 @@ public sealed class StageManager : SceneSingleton<StageManager>
 
     public const float BossFightBannerSeconds = 2.5f;
 
+    /// <summary>The most enemies a stage sends (the arrivals wait in a queue made with room for them).</summary>
+    public const int MostEnemies = 12;
+
     /// <summary>Stage templates read ahead a frame: the couple of dozen are read within the first second.</summary>
     private const int TemplatesReadPerFrame = 2;
 
     /// <summary>The boss-fight banner, shown for a moment at the start of a boss stage.</summary>
     public GameObject? bossFight;
 
-    private readonly Queue<Template> _arrivals = new();
+    private readonly Queue<Template> _arrivals = new(MostEnemies);
     private readonly StageTemplateReading _reading = new();
     private BigInteger _maxEnemiesHP;
     private BigInteger _enemiesHP;
@@ -29,7 +32,10 @@ public sealed class StageManager : SceneSingleton<StageManager>
     private Action<BigInteger>? _onDamaged;
     private Action<eEnemyState, EnemyBase>? _onEnemyStateChange;
     private Action? _sendNextEnemy;
-    private Action? _hideBossFight;
+    private readonly Action _hideBossFight;
+
+    // The banner's delayed hiding is made with the manager, not at the first boss stage in play.
+    public StageManager() => _hideBossFight = HideBossFight;
 
     /// <summary>Raised on every accepted stage state change, before the new state acts.</summary>
     public static event Action<eStageState> OnStageStateChange
@@ -103,7 +109,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
     {
         1 => Math.Min(6, listed),
         2 => Math.Min(8, listed),
-        _ => Math.Min(listed, Math.Max(12 - level / 10, 6)),
+        _ => Math.Min(listed, Math.Max(MostEnemies - level / 10, 6)),
     };
 
     protected override void Awake() => _reading.List(PrefapManager.instance);
@@ -270,7 +276,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
         if (bossFight is null)
             return;
         bossFight.SetActive(true);
-        Invoke(BossFightBannerSeconds, _hideBossFight ??= HideBossFight);
+        Invoke(BossFightBannerSeconds, _hideBossFight);
     }
 
     private void HideBossFight() => bossFight?.SetActive(false);

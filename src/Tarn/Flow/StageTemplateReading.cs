@@ -23,12 +23,14 @@ public sealed class StageTemplateReading
     {
         var sizes = StagePoolSizes.Read();
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        // Each row's template and its effects' are made here as well, rather than by the first
+        // stage that sends it or the first hit it takes.
         foreach (var enemy in EnemyConfig.entity.enemies.Values)
-            Add(enemy.prefap, seen, sizes.Enemies, inGunPool: false);
+            AddEnemy(enemy, seen, sizes, pools);
         foreach (var boss in BossConfig.entity.enemies.Values)
-            Add(boss.prefap, seen, sizes.Enemies, inGunPool: false);
+            AddEnemy(boss, seen, sizes, pools);
         foreach (var shield in ShieldConfig.entity.shields.Values)
-            Add(shield.prefap, seen, sizes.Enemies, inGunPool: false);
+            Add(shield.template.Name, seen, sizes.Enemies, inGunPool: false);
         foreach (var effect in sizes.Effects.Keys)
             Add(effect, seen, sizes.Effects, inGunPool: true);
         // A gun is placed on its stand points when its stage is won, and stays.
@@ -51,6 +53,16 @@ public sealed class StageTemplateReading
                 (next.InGunPool ? pools.poolGun : pools.poolEnemy).Reserve(next.Template, next.Count);
             return;
         }
+    }
+
+    /// <summary>The enemy and its effects; its hit spark keeps to the number reserved, the one nearest its end making way under a storm of hits.</summary>
+    private void AddEnemy(DataEnemy row, HashSet<string> seen, StagePoolSizes sizes, PrefapManager pools)
+    {
+        Add(row.template.Name, seen, sizes.Enemies, inGunPool: false);
+        PrefapManager.Named(row.fxExplosion);
+        PrefapManager.Named(row.fxSlimy);
+        if (PrefapManager.Named(row.fxSpark) is { } spark && sizes.Effects.GetValueOrDefault(spark.Name) is > 0 and var most)
+            pools.poolGun.LimitTo(spark, most);
     }
 
     private void Add(string name, HashSet<string> seen, Dictionary<string, int> most, bool inGunPool) =>

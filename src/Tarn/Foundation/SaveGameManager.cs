@@ -216,7 +216,7 @@ public sealed partial class SaveGameManager
     {
         var content = slot.StartWriting();
         slot.WritingWithBackup = rotateBackup;
-        Services.FileWriter.Write(Services.Storage, slot.FileName, content, rotateBackup ? BackupName(slot.FileName) : null);
+        Services.FileWriter.Write(Services.Storage, slot.FileName, content, rotateBackup ? slot.BackupFileName : null);
     }
 
     private void CollectResults()

@@ -15,9 +15,16 @@ internal sealed class SaveSlot
     private SaveSnapshot _spare = new();
     private bool _waitingInSpare;
 
-    public SaveSlot(string fileName) => FileName = fileName;
+    public SaveSlot(string fileName)
+    {
+        FileName = fileName;
+        BackupFileName = SaveGameManager.BackupName(fileName);
+    }
 
     public string FileName { get; }
+
+    /// <summary>The backup's name, made with the slot rather than at the save that first rotates it.</summary>
+    public string BackupFileName { get; }
 
     /// <summary>The file this run loaded is sound and has not yet been moved to the backup.</summary>
     public bool BackupPending { get; set; }

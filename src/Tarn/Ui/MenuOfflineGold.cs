@@ -129,7 +129,7 @@ public sealed class MenuOfflineGold : MenuBase
     private void StartNextPeriod()
     {
         var saves = DataSaveManager.instance;
-        saves.dataSave.dateOfflineGold = DateText.UtcNow();
+        saves.dataSave.StampOfflineGold();
         saves.offlineGoldWaiting = false;
         saves.Save();
     }

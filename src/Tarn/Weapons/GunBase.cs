@@ -191,9 +191,24 @@ public abstract partial class GunBase : ComponentPlus, IPoolable
         InputTouch.OnTouchDown += _onTouchDown;
     }
 
-    /// <summary>The gun's event handlers, made once: as its pool builds it ahead of need, else as it is first shown.</summary>
+    /// <summary>
+    /// Makes room in the events a gun listens to while shown for <paramref name="guns"/> guns
+    /// beside the listeners they have now, so that every gun and booster on the field at once
+    /// grows none of them.
+    /// </summary>
+    public static void MakeRoomForListeners(int guns)
+    {
+        GameManager.OnGameStateChangeListeners.EnsureCapacity(GameManager.OnGameStateChangeListeners.Count + guns);
+        EnemyBase.OnEnemyStateChangeListeners.EnsureCapacity(EnemyBase.OnEnemyStateChangeListeners.Count + guns);
+        GunConfig.OnGunLevelChangeListeners.EnsureCapacity(GunConfig.OnGunLevelChangeListeners.Count + guns);
+        CellUpgrade.OnCritUpgradeListeners.EnsureCapacity(CellUpgrade.OnCritUpgradeListeners.Count + guns);
+        InputTouch.OnTouchDownListeners.EnsureCapacity(InputTouch.OnTouchDownListeners.Count + guns);
+    }
+
+    /// <summary>The gun's event handlers and its own tuning record, made once: as its pool builds it ahead of need, else as it is first shown.</summary>
     private void MakeHandlers()
     {
+        _dataGun ??= new DataGun();
         _onEnemyStateChange ??= OnEnemyStateChange;
         _onGunLevelChange ??= OnGunLevelChange;
         _onTouchDown ??= OnTouchDown;

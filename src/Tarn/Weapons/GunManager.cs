@@ -76,7 +76,26 @@ public sealed class GunManager : SceneSingleton<GunManager>
         InputTouch.OnTouchDown -= _onTouchDown;
     }
 
-    protected override void Start() => CheckSpawnGun();
+    protected override void Start()
+    {
+        _guns.EnsureCapacity(GunConfig.entity.MostGunsPlaced());
+        BuildStandPointsAhead();
+        CheckSpawnGun();
+    }
+
+    /// <summary>The stand points' colliders are built switched off, so a gun placed in play turns its point solid without building it.</summary>
+    private static void BuildStandPointsAhead()
+    {
+        var points = WayPointManager.instance.wayPoints;
+        foreach (var row in GunConfig.entity.guns.Values)
+        {
+            foreach (var dir in row.wayPointDirs)
+            {
+                if (points.TryGetValue(dir, out var point))
+                    point.GameObject.GetComponent<Collider2D>()?.BuildSwitchedOff();
+            }
+        }
+    }
 
     protected override void Update()
     {

@@ -24,6 +24,7 @@ public sealed class PrefapManager : SceneSingleton<PrefapManager>
     /// are reserved after the stages' templates (see <see cref="StageTemplateReading"/>).
     /// </summary>
     public const int ShieldImpactsAtPeak = 100;
+    public const int ImpactsAtPeak = 50;
     public const int CoinRewardsAtPeak = 64;
     public const int TapSparksAtPeak = 20;
 
@@ -75,11 +76,13 @@ public sealed class PrefapManager : SceneSingleton<PrefapManager>
     {
         var guns = GunConfig.entity;
         Preload(Named(guns.prefapBulletDefault), 100);
-        Preload(Named(guns.prefapImpactDefault), 50);
+        PreloadHitEffect(Named(guns.prefapImpactDefault), ImpactsAtPeak);
         Preload(Named(guns.prefapImpactShieldDefault), 50);
+        if (Named(guns.prefapImpactShieldDefault) is { } shieldImpact)
+            poolGun.LimitTo(shieldImpact, ShieldImpactsAtPeak);
         Preload(Named(guns.prefapMuzzleFlareDefault), 50);
         Preload(Named(guns.prefapBulletLaser), DefaultPreload);
-        Preload(Named(guns.prefapImpactLaser), DefaultPreload);
+        PreloadHitEffect(Named(guns.prefapImpactLaser), DefaultPreload);
         Preload(Named(guns.prefapMuzzleFlareLaser), DefaultPreload);
         Preload(prefapSoulExplosion, 2);
         Preload(prefapCoinReward, 50);
@@ -92,5 +95,18 @@ public sealed class PrefapManager : SceneSingleton<PrefapManager>
     {
         if (template is not null)
             poolGun.Preload(template, count);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> of a hit's effect ahead of need and keeps it to that many:
+    /// under a storm of bullets (hundreds at a boss) the effects would pile up without end, so
+    /// beyond these the one nearest its end makes way for the new one.
+    /// </summary>
+    public void PreloadHitEffect(Template? template, int count)
+    {
+        if (template is null)
+            return;
+        poolGun.Preload(template, count);
+        poolGun.LimitTo(template, count);
     }
 }

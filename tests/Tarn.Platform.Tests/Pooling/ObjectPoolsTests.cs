@@ -217,6 +217,37 @@ public sealed class ObjectPoolsTests
     }
 
     [Fact]
+    public void A_limited_template_hands_out_the_one_due_back_soonest_instead_of_making_more_until_none_waits_for_a_return()
+    {
+        var (scene, pools) = Setup();
+        var pool = pools.GetPool("Gun");
+        pool.LimitTo(Bullet, 3);
+        var late = pools.Take("Gun", Bullet, Vector3.Zero);
+        var soonest = pools.Take("Gun", Bullet, Vector3.Zero);
+        var middle = pools.Take("Gun", Bullet, Vector3.Zero);
+        pools.Return(late, 3f);
+        pools.Return(soonest, 1f);
+        pools.Return(middle, 2f);
+        scene.Tick(Frame);
+
+        var fourth = pools.Take("Gun", Bullet, new Vector3(4, 0, 0));
+        var fifth = pools.Take("Gun", Bullet, new Vector3(5, 0, 0));
+        var sixth = pools.Take("Gun", Bullet, new Vector3(6, 0, 0));
+        // All three are in play with no return waiting: the next take makes a fourth.
+        var seventh = pools.Take("Gun", Bullet, Vector3.Zero);
+
+        Assert.Equal([soonest, middle, late], [fourth, fifth, sixth]);
+        Assert.Equal(new Vector3(4, 0, 0), soonest.Transform.Position);
+        Assert.Equal(["enable", "taken", "returned", "disable", "enable", "taken"], soonest.GetComponent<PoolProbe>()!.events);
+        Assert.DoesNotContain(seventh, new[] { late, soonest, middle });
+        Assert.Equal(4, pool.Root.Transform.ChildCount);
+        // The returns asked for before the take back are dropped with it.
+        for (int i = 0; i < 200; i++)
+            scene.Tick(Frame);
+        Assert.True(pools.IsInUse(soonest) && pools.IsInUse(middle) && pools.IsInUse(late));
+    }
+
+    [Fact]
     public void Objects_no_pool_made_are_destroyed_and_destroyed_idle_ones_are_skipped()
     {
         var (scene, pools) = Setup();

@@ -88,7 +88,7 @@ public sealed class DataSaveManagerTests : IDisposable
 
         Assert.Equal(pausedAt, DataSave.instance.dateOfflineGold);
         DataSave saved = SaveJson.Deserialize<DataSave>(SavedRecordText())!;
-        Assert.Equal((pausedAt, 5), (saved._dateOfflineGold, saved._hardCurrency));
+        Assert.Equal((pausedAt, 5), (saved.dateOfflineGold, saved._hardCurrency));
 
         byte[] afterPause = _game.Storage.ReadAllBytes(Main)!;
         _game.Clock.UtcNow = _game.Clock.UtcNow.AddHours(1);

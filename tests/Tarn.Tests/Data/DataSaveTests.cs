@@ -159,7 +159,7 @@ public sealed class DataSaveTests : IDisposable
             _bestScore = 90,
             _softCurrency = new BigInteger(1.25f, 42),
             _hardCurrency = 310,
-            _dateOfflineGold = "2026-01-02T03:04:05.0000000Z",
+            dateOfflineGold = "2026-01-02T03:04:05.0000000Z",
             _dateDailyReward = "2025-12-31T23:59:59.0000000Z",
             _dayClaimDailyReward = 4,
             _dayDailyTask = 9,
@@ -172,5 +172,18 @@ public sealed class DataSaveTests : IDisposable
 
         Assert.Equal(saved, SaveJson.Serialize(read));
         Assert.Equal((1.25f, 42), (read._softCurrency.m, read._softCurrency.e));
+    }
+
+    [Fact]
+    public void The_offline_gold_stamped_now_is_saved_as_the_text_of_now()
+    {
+        _game.Clock.UtcNow = new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc).AddTicks(1234567);
+        var stamped = new DataSave();
+        stamped.StampOfflineGold();
+        var written = new DataSave { dateOfflineGold = "2026-03-04T05:06:07.1234567Z" };
+
+        Assert.Equal(SaveJson.Serialize(written), SaveJson.Serialize(stamped));
+        Assert.Equal("2026-03-04T05:06:07.1234567Z", stamped.dateOfflineGold);
+        Assert.Equal(written.dateOfflineGold, SaveJson.ReadOrNew<DataSave>(SaveJson.Serialize(stamped), "Tarn.DataSave").dateOfflineGold);
     }
 }

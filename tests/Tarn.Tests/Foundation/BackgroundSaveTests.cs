@@ -110,6 +110,7 @@ public sealed class BackgroundSaveTests
         var t when t == typeof(bool) => !(bool)current!,
         var t when t == typeof(string) => "text " + index,
         var t when t == typeof(BigInteger) => new BigInteger(2.5f, 40 + index),
+        var t when t == typeof(SavedDate) => SavedDate.At(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddSeconds(index)),
         _ => throw new NotSupportedException($"Give the test a value for {field.Name}'s type {field.FieldType}."),
     };
 

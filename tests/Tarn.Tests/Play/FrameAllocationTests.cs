@@ -59,6 +59,56 @@ public sealed class FrameAllocationTests
         Assert.Equal(autoplay, pilot?.Enabled ?? false);
     }
 
+    // Four minutes of the demo player: more than ten stages won, bosses among them, the first
+    // guns placed, boosters fired, levels bought, rewards claimed and autosaves written.
+    private const float DemoMinutes = 4f;
+
+    // A few lists that first grow in the test's own play may still make room once (a kilobyte or
+    // two in all): a byte a frame would come to fourteen kilobytes.
+    private const long OneOffBytes = 4096;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void The_demo_player_allocates_no_bytes_a_frame_after_the_first_second_through_first_wins_bosses_guns_buys_and_autosaves(int seed)
+    {
+        // The runtime's table of type tests is grown as the game's start grows it.
+        CodeWarmUp.FillCastCache();
+        using var test = TestGame.Shipped().WithSeed(seed).WithLaunchOption(AutoPlay.Option, "").Build();
+        var game = test.Game;
+        var writer = new KeptBytesWriter();
+        var services = Runtime.Services;
+        Runtime.Services = services.With(writer: writer);
+        try
+        {
+            game.Audio.Muted = true;
+            game.RunFor(1f);
+            // The analytics lines and the saves are kept in buffers made up front, and what the
+            // test records of the play is cleared each second: only the game's own bytes count.
+            var tracking = TrackingManager.instance;
+            tracking.Analytics.Clear();
+            tracking.Analytics.Add(new SocialAnalytics(game.Services.With(storage: new KeptLinesStorage())));
+            tracking.Analytics[0].Init();
+            long allocated = 0;
+            for (int second = 0; second < DemoMinutes * 60; second++)
+            {
+                test.ClearRecords();
+                game.Haptics.Clear();
+                allocated += AllocatedWhile(() => game.RunFor(1f));
+            }
+
+            Assert.InRange(allocated, 0, OneOffBytes);
+            Assert.True(DataSave.instance.level > 10, $"level {DataSave.instance.level}");
+            Assert.True(GunManager.instance.placedGunCount > 1);
+            Assert.True(writer.Writes > 4);
+        }
+        finally
+        {
+            Runtime.Services = services;
+        }
+    }
+
     [Fact]
     public void A_stage_sent_again_allocates_nothing_from_the_change_through_its_arrivals_and_kills_to_its_win()
     {

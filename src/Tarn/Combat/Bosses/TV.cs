@@ -94,6 +94,13 @@ public sealed class TV : BossBase
         return Wait.Seconds(CalmSeconds);
     }
 
+    // Room for every gun the field can hold, made as the pool builds the boss rather than at its storm's first strike.
+    protected override void OnBuiltAhead()
+    {
+        base.OnBuiltAhead();
+        _gunShockwave.EnsureCapacity(GunConfig.entity.MostGunsPlaced());
+    }
+
     private void Strike(LightningBolt lightning)
     {
         var guns = GunManager.instance.guns;

@@ -16,6 +16,7 @@ public sealed class ElementShield : ComponentPlus
     private const float RotateDegrees = 360f;
     private const float ImpactSeconds = 1f;
     private const float DieDelaySeconds = 0.5f;
+    private const int BulletsPerStep = 16;
     private static readonly Vector3 HitPunch = new(0.05f);
 
     [SerializeField] private bool _moveSelf;
@@ -30,7 +31,8 @@ public sealed class ElementShield : ComponentPlus
     private Tween _sequenceRotation;
     private Tween _hitPunch;
     private bool _movingOut;
-    private readonly List<GameObject> _bulletsThisStep = new();
+    // Room for the bullets of one step, more than the guns fire at one piece between two steps.
+    private readonly List<GameObject> _bulletsThisStep = new(BulletsPerStep);
     private long _bulletStep = -1;
     private float _rotateSign = 1f;
 

@@ -29,8 +29,13 @@ public class ShieldBase : ComponentPlus, IPoolable
     /// <summary>The shield's own endless back-and-forth turn.</summary>
     public Tween sequence => _sequence;
 
-    // The handler is made as the pool builds the shield ahead of need, else as it is first shown.
-    protected override void OnBuiltAhead() => _onStageStateChange ??= OnStageStateChange;
+    // The handler and the pieces' list are made as the pool builds the shield ahead of need, else as it is first shown.
+    protected override void OnBuiltAhead()
+    {
+        _onStageStateChange ??= OnStageStateChange;
+        GameObject.GetComponentsInChildren(_elements, includeInactive: true);
+        _elements.Clear();
+    }
 
     protected override void OnEnable()
     {

@@ -24,8 +24,11 @@ public class MenuBase : PanelPlus
     /// </summary>
     public UiButton? backButton;
 
-    private Action? _hide;
+    private readonly Action _hide;
     private bool _claimed;
+
+    // The hide at the end of a close is made with the menu, not at its first closing in play.
+    protected MenuBase() => _hide = Hide;
 
     /// <summary>True once this showing of the menu has paid, or once it has started to close.</summary>
     protected bool claimed => _claimed;
@@ -47,7 +50,7 @@ public class MenuBase : PanelPlus
         Transform.TweenScale(ClosedScale, CloseDuration)
             .SetEase(Ease.InBack)
             .SetUnscaledTime()
-            .OnComplete(_hide ??= Hide);
+            .OnComplete(_hide);
     }
 
     /// <summary>Grants the one payment of this showing: true the first time, false after that and while closing.</summary>

@@ -46,7 +46,10 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     public MenuStatistics? menuStatistics;
     public MenuHelp? menuHelp;
 
-    private readonly List<MenuBase> _menuBases = new();
+    // Room for the menus that stand open one over another (a reward over the stage bonus over a list).
+    private const int MenusOpenAtOnce = 8;
+
+    private readonly List<MenuBase> _menuBases = new(MenusOpenAtOnce);
     private Action<MenuBase, bool>? _onMenuActive;
     private Action<eStageState>? _onStageStateChange;
     private Action<eShopType>? _onShopBought;
@@ -54,11 +57,14 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     private bool _startedUp;
     private Action<int>? _onTimeClaim;
     private Action? _onTimeFailed;
-    private Action? _showStageBonus;
+    private readonly Action _showStageBonus;
     private bool _sceneStarted;
     private bool _dayKnown;
     private bool _dailyRewardChecked;
     private int _builtAhead;
+
+    // The bonus menu's delayed showing is made with the manager, not at the first win in play.
+    public MenuManager() => _showStageBonus = ShowStageBonus;
 
     /// <summary>The menus open now, in the order in which they opened.</summary>
     public IReadOnlyList<MenuBase> openMenus => _menuBases;
@@ -262,7 +268,7 @@ public sealed class MenuManager : SceneSingleton<MenuManager>
     private void OnStageStateChange(eStageState state)
     {
         if (state == eStageState.WINNING)
-            Invoke(Wait.Seconds(StageBonusDelay), _showStageBonus ??= ShowStageBonus);
+            Invoke(Wait.Seconds(StageBonusDelay), _showStageBonus);
     }
 
     /// <summary>A chest bought in the shop opens its menu.</summary>

@@ -10,16 +10,15 @@ public sealed class CoolDownBonus : SceneSingleton<CoolDownBonus>
     public UiText? textCoolDown;
 
     private UiButton? _button;
-    private Action? _onClick;
+    private readonly Action _onClick;
     private CoolDownCountdown? _countdown;
+
+    // The press handler is made with the button, not as it is first shown.
+    public CoolDownBonus() => _onClick = OnClick;
 
     private UiButton Button => _button ??= GetComponent<UiButton>() ?? GameObject.AddComponent<UiButton>();
 
-    protected override void Awake()
-    {
-        _onClick = OnClick;
-        Button.OnClick += _onClick;
-    }
+    protected override void Awake() => Button.OnClick += _onClick;
 
     protected override void OnEnable() => StartCountdown();
 

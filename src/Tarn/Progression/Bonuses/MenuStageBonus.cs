@@ -31,6 +31,8 @@ public class MenuStageBonus : MenuBase
     private const string ExtraFormat = " bonus: +{0}% Coin Chest, +1 Booster";
     private const string BossExtraFormat = " bonus: {0}% Coin Chest, +1 Booster";
 
+    private readonly Action _onClaim;
+    private readonly Action _onExtra;
     private Action<bool>? _onVideoClosed;
     private float _share;
     private System.Numerics.Vector2 _rewardLineRest;
@@ -63,14 +65,21 @@ public class MenuStageBonus : MenuBase
             GameManager.instance.gameState = eGameState.WIN;
     }
 
+    // The buttons' handlers are made with the menu, not as it is first shown.
+    public MenuStageBonus()
+    {
+        _onClaim = OnClaim;
+        _onExtra = OnExtra;
+    }
+
     protected override void Awake()
     {
         _rewardLineRest = lineReward?.AnchoredPosition ?? default;
         _boosterLineRest = lineBooster?.AnchoredPosition ?? default;
         if (buttonClaim is not null)
-            buttonClaim.OnClick += OnClaim;
+            buttonClaim.OnClick += _onClaim;
         if (buttonExtra is not null)
-            buttonExtra.OnClick += OnExtra;
+            buttonExtra.OnClick += _onExtra;
     }
 
     protected override void OnEnable()

@@ -20,10 +20,17 @@ public sealed class CellUpgrade : CellBase
 
     private eUpgradeType _type = eUpgradeType.UNKNOWN;
     private Action<eUpgradeType, int>? _onUpgradeLevelChange;
-    private Action<bool>? _onVideoClosed;
-    private Action? _claimVideoLevel;
-    private Action? _raiseLevel;
-    private LevelPurchase? _purchase;
+    private readonly Action<bool> _onVideoClosed;
+    private readonly Action _claimVideoLevel;
+    private readonly LevelPurchase _purchase;
+
+    // The row's purchase and its callbacks are made with the row, not as it is first drawn or bought.
+    public CellUpgrade()
+    {
+        _onVideoClosed = OnVideoClosed;
+        _claimVideoLevel = ClaimVideoLevel;
+        _purchase = new LevelPurchase(PriceOfStep);
+    }
 
     /// <summary>Raised whenever a critical upgrade's cell redraws: what the guns' critical hits read has changed.</summary>
     public static event Action OnCritUpgrade
@@ -32,7 +39,7 @@ public sealed class CellUpgrade : CellBase
         remove => OnCritUpgradeListeners.Remove(value);
     }
 
-    private static readonly EventList OnCritUpgradeListeners = new();
+    internal static readonly EventList OnCritUpgradeListeners = new();
 
     /// <summary>Raised after each upgrade level gained, bought with gold or paid for by a video.</summary>
     public static event Action<eUpgradeType> OnUpgradeUpgrade
@@ -75,7 +82,7 @@ public sealed class CellUpgrade : CellBase
     /// </summary>
     public static float Multiplier(float value) => MathF.Round(value, MultiplierDecimals);
 
-    private LevelPurchase purchase => _purchase ??= new LevelPurchase(PriceOfStep);
+    private LevelPurchase purchase => _purchase;
 
     /// <summary>While unlocked the button always takes presses: a short purse leads to the video offer.</summary>
     public override void DataSave_OnSoftCurrencyChange(BigInteger gold)
@@ -109,13 +116,13 @@ public sealed class CellUpgrade : CellBase
         var save = DataSave.instance;
         if (softPrice <= save.softCurrency)
         {
-            purchase.Buy(_raiseLevel ??= ClaimVideoLevel);
+            purchase.Buy(_claimVideoLevel);
             ClickFX();
             return;
         }
 
         ClickFX();
-        RewardedVideo.Request(_onVideoClosed ??= OnVideoClosed);
+        RewardedVideo.Request(_onVideoClosed);
     }
 
     private void OnUpgradeLevelChange(eUpgradeType changed, int level)
@@ -131,7 +138,7 @@ public sealed class CellUpgrade : CellBase
     }
 
     private void OnVideoClosed(bool watched) =>
-        MenuAdsManualReward.OfferFor(watched, imageIcon?.Sprite, RewardText(_type), _claimVideoLevel ??= ClaimVideoLevel);
+        MenuAdsManualReward.OfferFor(watched, imageIcon?.Sprite, RewardText(_type), _claimVideoLevel);
 
     /// <summary>The price of the level <paramref name="step"/> levels after the next, or null past a critical upgrade's highest value.</summary>
     private BigInteger? PriceOfStep(int step)

@@ -14,18 +14,17 @@ public sealed class CoolDownSkill : Component
     [SerializeField] private float _timeSequence = 45f;
 
     private UiButton? _button;
-    private Action? _onClick;
+    private readonly Action _onClick;
     private CoolDownCountdown? _countdown;
 
     public float timeSequence => _timeSequence;
 
+    // The press handler is made with the button, not as it is first shown.
+    public CoolDownSkill() => _onClick = OnClick;
+
     private UiButton Button => _button ??= GetComponent<UiButton>() ?? GameObject.AddComponent<UiButton>();
 
-    protected override void Awake()
-    {
-        _onClick = OnClick;
-        Button.OnClick += _onClick;
-    }
+    protected override void Awake() => Button.OnClick += _onClick;
 
     protected override void OnEnable() => StartCountdown();
 

@@ -40,7 +40,7 @@ public sealed partial class HudTopLeft
     private Action<int>? _onDayKnown;
     private Action? _onDayFromDevice;
 
-    // The log's line for each count of unpaid tasks a claim can leave, made at the first claim so the others make none.
+    // The log's line for each count of unpaid tasks a claim can leave, made as the bar is shown so no claim makes one.
     private string[] _countLines = [];
 
     private const string CountLinePrefix = "count ";
@@ -56,6 +56,7 @@ public sealed partial class HudTopLeft
     protected override void OnEnable()
     {
         LookUpRecords();
+        MakeCountLines();
         SubscribeCounting();
     }
 
@@ -190,9 +191,16 @@ public sealed partial class HudTopLeft
     /// <summary>"count " and the count: -1 once the complete-all-tasks task is paid too, at most the number of tasks.</summary>
     private string CountLine(int unpaid)
     {
-        int most = DailyTaskConfig.entity.dailyTasks.Count;
+        int most = MakeCountLines();
         if (unpaid < -1 || unpaid > most)
             return CountLinePrefix + unpaid.ToString(CultureInfo.InvariantCulture);
+        return _countLines[unpaid + 1];
+    }
+
+    /// <summary>Makes the count lines, once for the table's number of tasks; that number.</summary>
+    private int MakeCountLines()
+    {
+        int most = DailyTaskConfig.entity.dailyTasks.Count;
         if (_countLines.Length != most + 2)
         {
             _countLines = new string[most + 2];
@@ -200,7 +208,7 @@ public sealed partial class HudTopLeft
                 _countLines[count + 1] = CountLinePrefix + count.ToString(CultureInfo.InvariantCulture);
         }
 
-        return _countLines[unpaid + 1];
+        return most;
     }
 
     private void OnDailyReset()

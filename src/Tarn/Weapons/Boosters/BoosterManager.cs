@@ -35,11 +35,16 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
     private eBoosterType _boostingType = eBoosterType.UNKNOWN;
     private Action<eBoosterType>? _onUseBooster;
     private Action<eBoosterType, bool>? _onBooterSpawned;
-    private Action? _endEffect;
+    private readonly Action _endEffect;
     private readonly StepSequence<Tapping> _autoTaps;
 
     // Made with the component, not as it first runs in play.
-    public BoosterManager() => _autoTaps = new(StepAutoTaps);
+    // The timed callbacks are made with the manager, not at a booster's first use in play.
+    public BoosterManager()
+    {
+        _autoTaps = new(StepAutoTaps);
+        _endEffect = EndEffect;
+    }
 
     private enum Tapping
     {
@@ -100,20 +105,26 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
         // Room for every booster at once, so no use grows the bookkeeping in play.
         _running.EnsureCapacity(rows.Count);
         _runningEffects.EnsureCapacity(rows.Count);
+        int gunsAtOnce = 0;
         foreach (var row in rows.Values)
         {
-            if (row.IsGun())
-                pool.Preload(GunTemplate(row), row.wayPointDirs.Length);
+            if (!row.IsGun())
+                continue;
+            pool.Preload(GunTemplate(row), row.wayPointDirs.Length);
+            gunsAtOnce += row.wayPointDirs.Length;
         }
+
+        GunBase.MakeRoomForListeners(gunsAtOnce + GunConfig.entity.MostGunsPlaced());
 
         var guns = GunConfig.entity;
         Preload(pool, guns.prefapBulletM79, 30);
-        Preload(pool, guns.prefapImpactM79, 30);
-        Preload(pool, guns.prefapImpactShieldM79, 10);
+        var effects = PrefapManager.instance;
+        effects.PreloadHitEffect(PrefapManager.Named(guns.prefapImpactM79), 30);
+        effects.PreloadHitEffect(PrefapManager.Named(guns.prefapImpactShieldM79), 10);
         Preload(pool, guns.prefapMuzzleFlareM79, 10);
         Preload(pool, guns.shellM79FX, 10);
         Preload(pool, guns.prefapRocket, 10);
-        Preload(pool, guns.prefapImpactRocket, 10);
+        effects.PreloadHitEffect(PrefapManager.Named(guns.prefapImpactRocket), 10);
     }
 
     protected override void OnEnable()
@@ -148,7 +159,7 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
 
         BoosterBase.RaiseBooterSpawned(type, true);
         _runningEffects.Enqueue(type);
-        Invoke(table.timeBoosting, _endEffect ??= EndEffect);
+        Invoke(table.timeBoosting, _endEffect);
         StartSequence(_autoTaps);
     }
 

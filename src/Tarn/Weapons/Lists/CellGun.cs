@@ -18,8 +18,8 @@ public sealed class CellGun : CellBase
 
     private Action<eGunType, int>? _onGunLevelChange;
     private Action<int>? _onLevelChange;
-    private LevelPurchase? _purchase;
-    private Action? _raiseLevel;
+    private readonly LevelPurchase _purchase;
+    private readonly Action _raiseLevel;
 
     /// <summary>Raised after each gun level bought.</summary>
     public static event Action<eGunType> OnUpgradeGun
@@ -40,7 +40,14 @@ public sealed class CellGun : CellBase
         }
     }
 
-    private LevelPurchase purchase => _purchase ??= new LevelPurchase(step => FormularFactory.FactoryGunPrice(_type, GunConfig.entity.GetLevel(_type) + step));
+    // The row's purchase and its level raise are made with the row, not as it is first drawn or bought.
+    public CellGun()
+    {
+        _purchase = new LevelPurchase(step => FormularFactory.FactoryGunPrice(_type, GunConfig.entity.GetLevel(_type) + step));
+        _raiseLevel = RaiseLevel;
+    }
+
+    private LevelPurchase purchase => _purchase;
 
     /// <summary>At "max" the levels quoted follow the gold.</summary>
     public override void DataSave_OnSoftCurrencyChange(BigInteger gold)
@@ -68,7 +75,7 @@ public sealed class CellGun : CellBase
     {
         if (!isUnlocked || softPrice > DataSave.instance.softCurrency)
             return;
-        purchase.Buy(_raiseLevel ??= RaiseLevel);
+        purchase.Buy(_raiseLevel);
         ClickFX();
     }
 
