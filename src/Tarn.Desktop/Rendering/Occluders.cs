@@ -20,9 +20,14 @@ internal sealed class Occluders
     // that, and a pixel further for the smoothed edge, every pixel is wholly the panel's.
     private const float CornerInset = 0.3f;
 
-    private readonly List<(Rect Hidden, int Index)> _panels = new();
-    private readonly List<Rect> _parts = new();
-    private readonly List<Rect> _cut = new();
+    // Room for a frame's panels and the parts they cut a large panel or picture into from the
+    // start: a list growing mid-play allocates in that frame.
+    private const int PanelRoom = 64;
+    private const int PartRoom = 256;
+
+    private readonly List<(Rect Hidden, int Index)> _panels = new(PanelRoom);
+    private readonly List<Rect> _parts = new(PartRoom);
+    private readonly List<Rect> _cut = new(PartRoom);
     private float _smallestArea;
 
     /// <summary>
