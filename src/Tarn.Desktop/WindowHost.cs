@@ -104,7 +104,7 @@ internal sealed class WindowHost
         {
             if (readied || waiting.IsCompleted)
                 return;
-            DrawingWarmUp.Run(fonts);
+            DrawingWarmUp.Run(fonts, renderer);
             readied = true;
             StartupTrace.Mark("drawing readied");
         }

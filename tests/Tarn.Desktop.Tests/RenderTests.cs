@@ -89,7 +89,8 @@ public sealed class RenderTests : IDisposable
 
     // A see-through dimmer over the whole view, an opaque rounded menu over the middle with a
     // sprite of the world half under its left edge, an opaque list content taller than its list,
-    // and a small opaque rounded panel (a list cell's size) casting its shadow down and right.
+    // a small opaque rounded panel (a list cell's size) casting its shadow down and right, a
+    // button's size of opaque rounded panel, and a see-through track half filled by a plain bar.
     private const string Covered = """
         { "objects": [
           { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
@@ -110,7 +111,36 @@ public sealed class RenderTests : IDisposable
                 { "type": "UiPanel", "fields": { "Color": "#FFC23D", "CornerRadius": 0 } } ] } ] },
             { "name": "Cell", "components": [
                 { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [60, 1700], "SizeDelta": [900, 132] } },
-                { "type": "UiPanel", "fields": { "Color": "#FF5A4E", "CornerRadius": 28, "ShadowOffset": [16, 16], "ShadowColor": "#000000" } } ] }
+                { "type": "UiPanel", "fields": { "Color": "#FF5A4E", "CornerRadius": 28, "ShadowOffset": [16, 16], "ShadowColor": "#000000" } } ] },
+            { "name": "Button", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [60, 1100], "SizeDelta": [84, 126] } },
+                { "type": "UiPanel", "fields": { "Color": "#8E6CEF", "CornerRadius": 28 } } ] },
+            { "name": "Track", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [40, 100], "SizeDelta": [1000, 80] } },
+                { "type": "UiPanel", "fields": { "Color": "#FFFFFF80", "CornerRadius": 0 } } ],
+              "children": [ { "name": "Fill", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] } },
+                { "type": "UiImage", "fields": { "Color": "#5CCB5F", "FillMethod": "Horizontal", "FillOrigin": "Left", "FillAmount": 0.5 } } ] } ] }
+          ] }
+        ] }
+        """;
+
+    // A panel with a border ring and a shadow; a see-through panel over its own shadow; a glow
+    // (a soft-edged panel). Half scale: 20 px corners, a 4 px ring, shadows 8 and 20 px down,
+    // the glow 20 px deep.
+    private const string Panels = """
+        { "objects": [
+          { "name": "Camera", "components": [ { "type": "Camera", "fields": { "OrthographicSize": 10 } } ] },
+          { "name": "Canvas", "components": [ { "type": "UiCanvas" } ], "children": [
+            { "name": "Ringed", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [40, 200], "SizeDelta": [400, 300] } },
+                { "type": "UiPanel", "fields": { "Color": "#8E6CEF", "CornerRadius": 40, "BorderWidth": 8, "BorderColor": "#FFFFFF", "ShadowOffset": [0, 16], "ShadowColor": "#000000" } } ] },
+            { "name": "Glass", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [560, 200], "SizeDelta": [400, 300] } },
+                { "type": "UiPanel", "fields": { "Color": "#8E6CEF80", "CornerRadius": 0, "ShadowOffset": [0, 40], "ShadowColor": "#000000" } } ] },
+            { "name": "Glow", "components": [
+                { "type": "UiRect", "fields": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [40, 700], "SizeDelta": [400, 300] } },
+                { "type": "UiPanel", "fields": { "Color": "#FFC23D", "CornerRadius": 40, "Feather": 40 } } ] }
           ] }
         ] }
         """;
@@ -126,6 +156,7 @@ public sealed class RenderTests : IDisposable
         File.WriteAllText(Path.Combine(content, "scenes", "RenderCheck.json"), Scene);
         File.WriteAllText(Path.Combine(content, "scenes", "TwinTexts.json"), TwinTexts);
         File.WriteAllText(Path.Combine(content, "scenes", "Covered.json"), Covered);
+        File.WriteAllText(Path.Combine(content, "scenes", "Panels.json"), Panels);
         File.WriteAllText(Path.Combine(content, "sorting-layers.json"), """{ "layers": ["Default", "Effects"] }""");
         File.WriteAllText(Path.Combine(content, "sprites", "check", "halves.svg"), Halves);
         File.WriteAllText(Path.Combine(content, "sprites", "check", "white.svg"), White);
@@ -246,7 +277,44 @@ public sealed class RenderTests : IDisposable
         Expect("the small panel's shadow below it", 250, 920, Black);
         Expect("the small panel's shadow to its right", 484, 890, Black);
         Expect("the small panel's shadow beside its rounded corner", 478, 918, Black);
+        Expect("the button", 51, 581, Grape);
+        Expect("inside the button's rounded corner", 35, 555, Grape);
+        Expect("beside the button's rounded corner, dimmed once", 32, 552, dimmed);
+        Expect("left of the button, dimmed once", 27, 581, dimmed);
+        Expect("the bar's filled half", 120, 70, Lettuce);
+        Expect("the track's empty half, over the dimmer once", 400, 70, Blend(WhiteColor, dimmed));
         pixels.AssertAll();
+    }
+
+    [XvfbFact]
+    public void A_panel_draws_its_ring_inside_its_edge_its_shadow_under_it_and_a_glow_fading_in()
+    {
+        using var shot = Screenshot("Panels", frames: 3);
+        var pixels = new PixelChecks(shot, tolerance: 8);
+        void Expect(string what, int x, int y, SKColor colour) => pixels.Expect(what, x, y, colour);
+        // The wall at the height of each check, left of everything.
+        SKColor Wall(int y) => shot.GetPixel(10, y);
+        Expect("outside the panel", 17, 175, Wall(175));
+        Expect("the ring along the left edge", 22, 175, WhiteColor);
+        Expect("the ring along the top edge", 120, 102, WhiteColor);
+        Expect("the fill just inside the ring", 26, 175, Grape);
+        Expect("the fill just below the top ring", 120, 106, Grape);
+        Expect("outside the rounded corner", 23, 103, Wall(103));
+        Expect("the ring round the corner", 27, 107, WhiteColor);
+        Expect("the fill inside the corner's ring", 31, 111, Grape);
+        Expect("the shadow below the panel", 120, 254, Black);
+        Expect("below the shadow", 120, 261, Wall(261));
+        Expect("the see-through panel above where its shadow starts", 380, 110, Blend(Grape, Wall(110)));
+        Expect("the see-through panel over its shadow, both half strength", 380, 200, Blend(Grape, Blend(Black, Wall(200))));
+        Expect("the see-through panel's shadow below it", 380, 260, Blend(Black, Wall(260)));
+        Expect("outside the glow", 17, 425, Wall(425));
+        pixels.AssertAll();
+
+        // From its outline the glow grows stronger (its blue falls towards the mustard's) down to its depth, and no further.
+        int[] blues = [.. new[] { 21, 24, 29, 34, 39, 120 }.Select(x => (int)shot.GetPixel(x, 425).Blue)];
+        Assert.True(blues.Zip(blues.Skip(1)).Take(4).All(pair => pair.First > pair.Second + 4), "the glow does not fade in: blue " + string.Join(", ", blues));
+        Assert.True(Math.Abs(blues[4] - blues[5]) <= 3, "the glow is not at full strength past its depth: blue " + string.Join(", ", blues));
+        Assert.True(Wall(425).Blue - blues[0] < (Wall(425).Blue - blues[5]) / 4, "the glow's outline is not faint: blue " + string.Join(", ", blues));
     }
 
     public static TheoryData<string, string, string, int, SKColor> Backdrops => new()

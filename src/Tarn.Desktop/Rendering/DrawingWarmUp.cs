@@ -5,13 +5,13 @@ namespace Tarn.Desktop.Rendering;
 
 /// <summary>
 /// Draws one pixel in each of the ways a frame draws (a picture with blending off and on, a
-/// shape, a text) and sends them to the renderer. A software renderer readies its code for each
+/// shape, a text, the interface panels' shaders) and sends them to the renderer. A software renderer readies its code for each
 /// way the first time it is drawn, which cost the first frame several milliseconds: done while
 /// the window waits for the scene, it costs nothing. The first frame covers the pixel.
 /// </summary>
 internal static class DrawingWarmUp
 {
-    public static unsafe void Run(FontSet fonts)
+    public static unsafe void Run(FontSet fonts, SceneRenderer renderer)
     {
         // A picture as the sprites are: filtered, clamped at its edges.
         uint pixel = 0;
@@ -25,6 +25,7 @@ internal static class DrawingWarmUp
         Raylib.DrawTexturePro(picture, corner, corner, Vector2.Zero, 0, Color.White);
         Raylib.DrawRectangleRec(corner, Color.White);
         fonts.Draw(".", Vector2.Zero, 1, Color.White);
+        renderer.WarmUp();
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadTexture(picture);
     }

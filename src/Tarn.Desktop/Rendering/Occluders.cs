@@ -5,26 +5,35 @@ using Rect = Tarn.Platform.Rect;
 namespace Tarn.Desktop.Rendering;
 
 /// <summary>
-/// The large opaque interface panels of a frame and the whole pixels each of them hides. What is
-/// drawn before such a panel and lies wholly under it need not be drawn, and a large picture
-/// under it is drawn only around it: a software renderer's time goes on filling pixels, and an
-/// open menu hides two thirds of the view.
+/// The opaque interface panels (and plain colour bars) of a frame and the whole pixels each of
+/// them hides. What is drawn before such a panel and lies wholly under it need not be drawn, and
+/// a large picture or panel under it is drawn only around it: a software renderer's time goes on
+/// filling pixels, and an open menu hides two thirds of the view.
 /// </summary>
 internal sealed class Occluders
 {
-    // Panels hiding less than this share of the view are not worth looking through.
-    private const float SmallestShareOfView = 1f / 64f;
+    // Panels hiding less than this share of the view (a small button's) are not worth looking
+    // through; a booster button's or a list cell's button's are, over the bars and cells under them.
+    private const float SmallestShareOfView = 1f / 512f;
 
     // A rounded corner's arc passes 1 - cos 45° of its radius in from both sides (29 %): inside
-    // that, and a pixel further for the corner's straight segments, every sample is the panel's.
+    // that, and a pixel further for the smoothed edge, every pixel is wholly the panel's.
     private const float CornerInset = 0.3f;
 
-    private readonly List<(Rect Hidden, int Index)> _panels = new();
-    private readonly List<Rect> _parts = new();
-    private readonly List<Rect> _cut = new();
+    // Room for a frame's panels and the parts they cut a large panel or picture into from the
+    // start: a list growing mid-play allocates in that frame.
+    private const int PanelRoom = 64;
+    private const int PartRoom = 256;
+
+    private readonly List<(Rect Hidden, int Index)> _panels = new(PanelRoom);
+    private readonly List<Rect> _parts = new(PartRoom);
+    private readonly List<Rect> _cut = new(PartRoom);
     private float _smallestArea;
 
-    /// <summary>Finds the panels among <paramref name="graphics"/> (in drawing order) that hide part of <paramref name="viewport"/>.</summary>
+    /// <summary>
+    /// Finds the panels and the plain colour bars among <paramref name="graphics"/> (in drawing
+    /// order) that hide part of <paramref name="viewport"/>.
+    /// </summary>
     public void Find(ReadOnlySpan<UiGraphic> graphics, Viewport viewport)
     {
         _panels.Clear();
@@ -32,13 +41,29 @@ internal sealed class Occluders
         _smallestArea = whole.Width * whole.Height * SmallestShareOfView;
         for (int i = 0; i < graphics.Length; i++)
         {
-            if (graphics[i] is not UiPanel panel || !panel.IsActiveAndEnabled || !panel.IsVisible || panel.DrawColor.A < 1f || panel.Feather > 0f)
+            var graphic = graphics[i];
+            if (!graphic.IsActiveAndEnabled || !graphic.IsVisible || graphic.DrawColor.A < 1f)
                 continue;
-            var rect = panel.Rect;
+            var rect = graphic.Rect;
             var screen = UiRenderer.Offset(rect.ScreenRect, viewport);
-            float radius = MathF.Min(panel.CornerRadius * rect.ScreenScale.X, MathF.Min(screen.Width, screen.Height) / 2);
-            float inset = radius > 0 ? radius * CornerInset + 1f : 0f;
-            var inside = new Rect(screen.X + inset, screen.Y + inset, screen.Width - 2 * inset, screen.Height - 2 * inset);
+            Rect inside;
+            if (graphic is UiPanel { Feather: <= 0f } panel)
+            {
+                float radius = MathF.Min(panel.CornerRadius * rect.ScreenScale.X, MathF.Min(screen.Width, screen.Height) / 2);
+                float inset = radius > 0 ? radius * CornerInset + 1f : 0f;
+                inside = new Rect(screen.X + inset, screen.Y + inset, screen.Width - 2 * inset, screen.Height - 2 * inset);
+            }
+            else if (graphic is UiImage { Sprite: null, FillMethod: not UiFillMethod.Radial360 } bar)
+            {
+                // A plain bar fills its filled part with its colour.
+                var part = bar.FilledUnitRect;
+                inside = new Rect(screen.X + part.X * screen.Width, screen.Y + part.Y * screen.Height, part.Width * screen.Width, part.Height * screen.Height);
+            }
+            else
+            {
+                continue;
+            }
+
             var hidden = WholePixelsIn(inside.Intersect(UiRenderer.Offset(rect.ClipRect, viewport)).Intersect(whole));
             if (hidden.Width * hidden.Height >= _smallestArea)
                 _panels.Add((hidden, i));

@@ -107,5 +107,12 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    public void Dispose() => _stamps.Dispose();
+    /// <summary>Readies the interface panels' shaders before the first frame needs them.</summary>
+    public void WarmUp() => _ui.WarmUp();
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _stamps.Dispose();
+    }
 }

@@ -12,11 +12,8 @@ namespace Tarn.Desktop.Rendering;
 /// shadow and inner edge, images (whole, as bars or as pie slices), and texts with alignment,
 /// wrapping and outline. Elements inside scrolling lists are clipped to the list.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
-    private const int CornerSegments = 8;
-    private const int FeatherLayers = 8;
-
     // The sizes a text changing size has stamps at, per doubling (a breath of a button takes about five).
     private const float ResizingSteps = 24f;
 
@@ -25,6 +22,7 @@ internal sealed class UiRenderer
     private readonly TextLayoutCache _layouts;
     private readonly TextStamps _stamps;
     private readonly WorldRenderer _world;
+    private readonly PanelShader _panels = new();
     private readonly Vector2[] _fan = new Vector2[UiRadialFill.MaxPoints];
     private readonly List<TextLine> _resizingLines = new();
     private Viewport _viewport;
@@ -39,6 +37,11 @@ internal sealed class UiRenderer
         _layouts = layouts;
         _stamps = stamps;
     }
+
+    /// <summary>Readies the panels' shaders (see <see cref="PanelShader.WarmUp"/>).</summary>
+    public void WarmUp() => _panels.WarmUp();
+
+    public void Dispose() => _panels.Dispose();
 
     /// <summary>Draws <paramref name="graphics"/>, leaving out what the <paramref name="occluders"/> among them hide.</summary>
     public void Draw(ReadOnlySpan<UiGraphic> graphics, Viewport viewport, Camera? camera, Occluders occluders)
@@ -66,10 +69,11 @@ internal sealed class UiRenderer
                     var extent = Extent(panel, screen, rect.ScreenScale).Intersect(_scissor);
                     if (occluders.Hides(extent, i))
                         break;
-                    if (occluders.HidePartOf(extent, i))
-                        DrawPanelAround(panel, screen, rect.ScreenScale, occluders.Uncovered(Occluders.WholePixelsOver(extent), i));
-                    else
-                        DrawPanel(panel, screen, rect.ScreenScale);
+                    // A large panel is drawn only where later panels leave it uncovered; one with a
+                    // picture is drawn whole, its picture is not cut to the parts.
+                    var pixels = Occluders.WholePixelsOver(extent);
+                    DrawPanel(panel, screen, rect.ScreenScale,
+                        panel.Sprite is null && occluders.HidePartOf(extent, i) ? occluders.Uncovered(pixels, i) : new ReadOnlySpan<Rect>(in pixels));
                     break;
                 case UiImage image:
                     if (!occluders.Hides(screen.Intersect(_scissor), i))
@@ -108,25 +112,6 @@ internal sealed class UiRenderer
         return Rect.FromMinMax(Vector2.Min(screen.Min, shadow.Min), Vector2.Max(screen.Max, shadow.Max));
     }
 
-    /// <summary>
-    /// Draws a large panel only in the <paramref name="parts"/> later panels leave uncovered:
-    /// clipped to each in turn (they do not overlap, so a see-through panel is laid once everywhere).
-    /// </summary>
-    private void DrawPanelAround(UiPanel panel, Rect screen, Vector2 scale, ReadOnlySpan<Rect> parts)
-    {
-        var clip = Occluders.WholePixelsOver(_scissor);
-        foreach (var part in parts)
-        {
-            var band = part.Intersect(clip);
-            if (band.IsEmpty)
-                continue;
-            BeginScissor(band);
-            DrawPanel(panel, screen, scale);
-        }
-
-        BeginScissor(_scissor);
-    }
-
     /// <summary>Switches the scissor only when the clip changes, since each switch flushes raylib's batch.</summary>
     private void Clip(Rect clip)
     {
@@ -141,73 +126,32 @@ internal sealed class UiRenderer
     private static void BeginScissor(Rect clip) =>
         Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
 
-    private void DrawPanel(UiPanel panel, Rect screen, Vector2 scale)
+    /// <summary>Draws <paramref name="panel"/> inside <paramref name="parts"/>, rectangles of whole pixels that do not overlap.</summary>
+    private void DrawPanel(UiPanel panel, Rect screen, Vector2 scale, ReadOnlySpan<Rect> parts)
     {
-        var rectangle = new Rectangle(screen.X, screen.Y, screen.Width, screen.Height);
         float radius = panel.CornerRadius * scale.X;
-        float roundness = Roundness(radius, screen);
         float alpha = panel.DrawColor.A;
-        if (panel.ShadowOffset != Vector2.Zero)
-        {
-            var shadow = rectangle with { X = screen.X + panel.ShadowOffset.X * scale.X, Y = screen.Y + panel.ShadowOffset.Y * scale.Y };
-            var shade = panel.ShadowColor.ToRaylib().Faded(alpha);
-            // Under an opaque panel only the shadow's rim shows: what the panel covers is a layer of fill saved.
-            if (panel.Feather <= 0f && alpha >= 1f)
-                RoundedRectangle.DrawUncovered(shadow, roundness, CornerSegments, shade, rectangle, roundness);
-            else
-                Raylib.DrawRectangleRounded(shadow, roundness, CornerSegments, shade);
-        }
-
+        var shadowOffset = panel.ShadowOffset * scale;
+        var shade = shadowOffset != Vector2.Zero ? panel.ShadowColor.ToRaylib().Faded(alpha) : default;
         if (panel.Feather > 0f)
         {
-            DrawFeathered(rectangle, radius, panel.Feather * scale.X, panel.DrawColor);
+            _panels.DrawFeathered(screen, radius, panel.Feather * scale.X, shadowOffset, panel.DrawColor, shade, parts);
             return;
         }
 
-        Raylib.DrawRectangleRounded(rectangle, roundness, CornerSegments, panel.DrawColor.ToRaylib());
+        float border = panel.BorderWidth * scale.X;
+        var edge = panel.BorderColor.ToRaylib().Faded(alpha);
         if (panel.Sprite is { } sprite && _sprites.TryGet(sprite, MathF.Max(screen.Width, screen.Height), out var texture))
         {
-            // The sprite takes the button's pressed or disabled tint, not the fill colour beneath it.
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rectangle, Vector2.Zero, 0,
-                panel.Tint.WithAlpha(panel.DrawColor.A).ToRaylib());
+            // The sprite takes the button's pressed or disabled tint, not the fill colour beneath it; the border lies over it.
+            _panels.Draw(screen, radius, 0f, shadowOffset, panel.DrawColor.ToRaylib(), default, shade, parts);
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(screen.X, screen.Y, screen.Width, screen.Height),
+                Vector2.Zero, 0, panel.Tint.WithAlpha(alpha).ToRaylib());
+            _panels.Draw(screen, radius, border, Vector2.Zero, default, edge, default, parts);
+            return;
         }
 
-        float border = panel.BorderWidth * scale.X;
-        if (border > 0)
-        {
-            // raylib strokes outside the rectangle: stroking a rectangle inset by the width keeps the edge inside.
-            var inner = new Rectangle(screen.X + border, screen.Y + border, screen.Width - 2 * border, screen.Height - 2 * border);
-            if (inner.Width > 0 && inner.Height > 0)
-            {
-                var innerRect = new Rect(inner.X, inner.Y, inner.Width, inner.Height);
-                Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(MathF.Max(0, radius - border), innerRect), CornerSegments, border,
-                    panel.BorderColor.ToRaylib().Faded(alpha));
-            }
-        }
-    }
-
-    private static float Roundness(float radius, Rect rect)
-    {
-        float shorter = MathF.Min(rect.Width, rect.Height);
-        return shorter > 0 ? Math.Clamp(2 * radius / shorter, 0f, 1f) : 0f;
-    }
-
-    /// <summary>
-    /// A soft rounded glow: nested rounded rectangles, each inset a little further, whose faint
-    /// fills add up from nothing at the outline to the colour at the feather's depth.
-    /// </summary>
-    private static void DrawFeathered(Rectangle outer, float radius, float feather, Platform.Color color)
-    {
-        var layer = color.WithAlpha(color.A / FeatherLayers).ToRaylib();
-        for (int i = 0; i < FeatherLayers; i++)
-        {
-            float inset = feather * i / FeatherLayers;
-            var rectangle = new Rectangle(outer.X + inset, outer.Y + inset, outer.Width - 2 * inset, outer.Height - 2 * inset);
-            if (rectangle.Width <= 0 || rectangle.Height <= 0)
-                break;
-            var rect = new Rect(rectangle.X, rectangle.Y, rectangle.Width, rectangle.Height);
-            Raylib.DrawRectangleRounded(rectangle, Roundness(MathF.Max(0f, radius - inset), rect), CornerSegments, layer);
-        }
+        _panels.Draw(screen, radius, border, shadowOffset, panel.DrawColor.ToRaylib(), edge, shade, parts);
     }
 
     private void DrawImage(UiImage image, Rect screen)
