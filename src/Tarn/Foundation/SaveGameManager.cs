@@ -119,11 +119,11 @@ public sealed partial class SaveGameManager
                 Log.Error("The last save did not finish writing in time.");
                 return;
             }
-
-            // A finished write may hand over the snapshot that waited behind it.
-            CollectResults();
         }
-        while (writer.IsBusy);
+        // Idle, every write's result is in: a finished write may still hand over the snapshot
+        // that waited behind it. (Asking whether the writer is busy instead missed the result of
+        // a write that landed between the hand-over and the question.)
+        while (CollectResults());
     }
 
     /// <summary>
@@ -219,8 +219,10 @@ public sealed partial class SaveGameManager
         Services.FileWriter.Write(Services.Storage, slot.FileName, content, rotateBackup ? slot.BackupFileName : null);
     }
 
-    private void CollectResults()
+    /// <summary>Takes in the finished writes; true when one of them handed the writer the snapshot that waited behind it.</summary>
+    private bool CollectResults()
     {
+        bool submitted = false;
         while (Services.FileWriter.TryTakeResult(out FileWriteResult result))
         {
             SaveSlot slot = result.FileName == OPTIONAL_SAVE_NAME ? _optionalSlot : _mandatorySlot;
@@ -233,8 +235,13 @@ public sealed partial class SaveGameManager
             if (saveProblem != before)
                 OnSaveProblemChangeListeners.Raise(saveProblem);
             if (slot.HasWaiting)
+            {
                 Submit(slot, slot.BackupPending);
+                submitted = true;
+            }
         }
+
+        return submitted;
     }
 
     private void RetryIfDue(SaveSlot slot, OrderedDictionary<string, ISaveData> participants, float realSeconds)

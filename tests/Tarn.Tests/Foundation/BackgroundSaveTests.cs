@@ -54,6 +54,35 @@ public sealed class BackgroundSaveTests
         }
     }
 
+    [Fact]
+    public void Waiting_for_the_writes_takes_in_the_save_that_waited_even_when_it_lands_at_once()
+    {
+        using var test = TestGame.Shipped().Build();
+        test.Game.Step(2);
+        var writer = new LandsBeforeAnsweringWriter();
+        var services = Runtime.Services;
+        Runtime.Services = services.With(test.Storage, writer);
+        try
+        {
+            var saves = SaveGameManager.instance;
+            // The first save is held at the writer; the second waits behind it.
+            DataSave.instance.hardCurrency = 100;
+            saves.Save(true, false);
+            DataSave.instance.hardCurrency = 300;
+            saves.Save(true, false);
+
+            saves.WaitForWrites();
+
+            Assert.False(saves.isWriting);
+            Assert.Equal(2, writer.Written);
+            Assert.Equal(300, Read<DataSave>(test.Storage.ReadAllBytes(SaveGameManager.MANDATORY_SAVE_NAME)!)._hardCurrency);
+        }
+        finally
+        {
+            Runtime.Services = services;
+        }
+    }
+
     public static TheoryData<Type> CopiedRecords()
     {
         var records = new TheoryData<Type>();
@@ -113,6 +142,49 @@ public sealed class BackgroundSaveTests
         var t when t == typeof(SavedDate) => SavedDate.At(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddSeconds(index)),
         _ => throw new NotSupportedException($"Give the test a value for {field.Name}'s type {field.FieldType}."),
     };
+
+    /// <summary>
+    /// A writer whose writes land at the worst moment: each is held until the writer is next
+    /// waited for or asked whether it is busy, and lands just before the answer, so a write handed
+    /// over after the results were taken in is done, its result not yet taken, when it answers "idle".
+    /// </summary>
+    private sealed class LandsBeforeAnsweringWriter : IFileWriter
+    {
+        private readonly Queue<(IStorage Storage, string FileName, byte[] Data, string? BackupName)> _held = new();
+        private readonly Queue<FileWriteResult> _results = new();
+
+        public int Written { get; private set; }
+
+        public bool IsBusy
+        {
+            get
+            {
+                WriteHeld();
+                return false;
+            }
+        }
+
+        public void Write(IStorage storage, string fileName, ReadOnlyMemory<byte> data, string? backupName) =>
+            _held.Enqueue((storage, fileName, data.ToArray(), backupName));
+
+        public bool TryTakeResult(out FileWriteResult result) => _results.TryDequeue(out result);
+
+        public bool WaitUntilIdle(TimeSpan timeout)
+        {
+            WriteHeld();
+            return true;
+        }
+
+        private void WriteHeld()
+        {
+            while (_held.TryDequeue(out var write))
+            {
+                var error = SafeFileReplace.TryWrite(write.Storage, write.FileName, write.Data, write.BackupName);
+                Written++;
+                _results.Enqueue(new FileWriteResult(write.FileName, error));
+            }
+        }
+    }
 
     /// <summary>Files in memory whose writes wait at a gate until the test opens it; the save file's bytes are kept as written.</summary>
     private sealed class GatedStorage(MemoryStorage files) : IStorage
