@@ -44,13 +44,7 @@ internal sealed class BackdropCovers
         _parts.Clear();
         _parts.Add(area);
         foreach (var cover in _covers)
-        {
-            _cut.Clear();
-            foreach (var part in _parts)
-                Occluders.AddAround(part, cover, _cut);
-            _parts.Clear();
-            _parts.AddRange(_cut);
-        }
+            Occluders.CutOut(_parts, cover, _cut);
 
         return CollectionsMarshal.AsSpan(_parts);
     }

@@ -112,23 +112,31 @@ internal sealed class Occluders
         _parts.Add(area);
         foreach (var (hidden, at) in _panels)
         {
-            if (at <= index)
-                continue;
-            _cut.Clear();
-            foreach (var part in _parts)
-                AddAround(part, hidden, _cut);
-            _parts.Clear();
-            _parts.AddRange(_cut);
+            if (at > index)
+                CutOut(_parts, hidden, _cut);
         }
 
         return CollectionsMarshal.AsSpan(_parts);
     }
 
     /// <summary>
+    /// Takes <paramref name="hole"/> out of <paramref name="parts"/>, rectangles that do not overlap
+    /// and still do not after, using <paramref name="scratch"/> for the parts as they are cut.
+    /// </summary>
+    internal static void CutOut(List<Rect> parts, Rect hole, List<Rect> scratch)
+    {
+        scratch.Clear();
+        foreach (var part in parts)
+            AddAround(part, hole, scratch);
+        parts.Clear();
+        parts.AddRange(scratch);
+    }
+
+    /// <summary>
     /// Adds the parts of <paramref name="area"/> outside <paramref name="hole"/>: the rows above and
     /// below it across the whole width, and beside it to the left and right. They do not overlap.
     /// </summary>
-    internal static void AddAround(Rect area, Rect hole, List<Rect> parts)
+    private static void AddAround(Rect area, Rect hole, List<Rect> parts)
     {
         var common = area.Intersect(hole);
         if (common.IsEmpty)

@@ -43,11 +43,8 @@ internal sealed class SpriteTextures : IDisposable
     private readonly HashSet<(string Sprite, int Size)> _requested = new(SpriteRoom);
     private readonly Dictionary<(string Sprite, int Size), (int Frames, long LastFrame)> _standIns = new(SpriteRoom);
     private readonly List<(string, int)> _stale = new();
-    // Textures with no pixel less than opaque, and the bounds of the pixels not wholly transparent, by texture id.
-    private readonly HashSet<uint> _opaque = new();
-    private readonly Dictionary<uint, PixelBounds> _visible = new(SpriteRoom);
-    // A block of opaque pixels of each texture with any, by texture id.
-    private readonly Dictionary<uint, PixelBounds> _solid = new(SpriteRoom);
+    // What each texture's pixels cover, by texture id.
+    private readonly Dictionary<uint, Coverage> _coverage = new(SpriteRoom);
     // Sprites prepared for the first frame while the window opened, and those of them not taken in yet.
     private Task<DecodedSprite[]>? _ahead;
     private readonly Dictionary<(string Sprite, int Size), DecodedSprite> _aheadReady = new();
@@ -131,14 +128,14 @@ internal sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>Whether every pixel of <paramref name="texture"/> (one of these sprites) is opaque.</summary>
-    public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture.Id);
+    public bool IsOpaque(Texture2D texture) => _coverage.TryGetValue(texture.Id, out var coverage) && coverage.Opaque;
 
     /// <summary>The pixels of <paramref name="texture"/> (one of these sprites) that are not wholly transparent (empty when none is).</summary>
     public PixelBounds Visible(Texture2D texture) =>
-        _visible.TryGetValue(texture.Id, out var visible) ? visible : new PixelBounds(0, 0, texture.Width, texture.Height);
+        _coverage.TryGetValue(texture.Id, out var coverage) ? coverage.Visible : new PixelBounds(0, 0, texture.Width, texture.Height);
 
     /// <summary>A block of pixels of <paramref name="texture"/> (one of these sprites) that are all opaque (empty when none is known).</summary>
-    public PixelBounds Solid(Texture2D texture) => _solid.TryGetValue(texture.Id, out var solid) ? solid : default;
+    public PixelBounds Solid(Texture2D texture) => _coverage.TryGetValue(texture.Id, out var coverage) ? coverage.Solid : default;
 
     /// <summary>
     /// Loads every sprite asked for and not found since the last call, rasterised and decoded in
@@ -204,9 +201,7 @@ internal sealed class SpriteTextures : IDisposable
         foreach (var key in _stale)
         {
             var texture = _textures[key].Texture;
-            _opaque.Remove(texture.Id);
-            _visible.Remove(texture.Id);
-            _solid.Remove(texture.Id);
+            _coverage.Remove(texture.Id);
             Raylib.UnloadTexture(texture);
             _textures.Remove(key);
             _sizes[key.Item1].Remove(key.Item2);
@@ -228,9 +223,7 @@ internal sealed class SpriteTextures : IDisposable
         foreach (var entry in _textures.Values)
             Raylib.UnloadTexture(entry.Texture);
         _textures.Clear();
-        _opaque.Clear();
-        _visible.Clear();
-        _solid.Clear();
+        _coverage.Clear();
         _cache.Dispose();
     }
 
@@ -288,11 +281,7 @@ internal sealed class SpriteTextures : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         // Repeating (raylib's default) would let filtering bleed the far edge into thin lines.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        if (decoded.Opaque)
-            _opaque.Add(texture.Id);
-        _visible[texture.Id] = decoded.Visible;
-        if (!decoded.Solid.IsEmpty)
-            _solid[texture.Id] = decoded.Solid;
+        _coverage[texture.Id] = new Coverage(decoded.Opaque, decoded.Visible, decoded.Solid);
         _textures[(decoded.Sprite, decoded.Size)] = new Entry(texture, _frame, _scale);
         if (!_sizes.TryGetValue(decoded.Sprite, out var sizes))
             _sizes[decoded.Sprite] = sizes = new List<int>();
@@ -350,4 +339,7 @@ internal sealed class SpriteTextures : IDisposable
             Scale = scale;
         }
     }
+
+    /// <summary>Whether every pixel of a texture is opaque, the bounds of those not wholly transparent, and a block of opaque ones.</summary>
+    private readonly record struct Coverage(bool Opaque, PixelBounds Visible, PixelBounds Solid);
 }

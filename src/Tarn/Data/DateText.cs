@@ -10,7 +10,17 @@ namespace Tarn;
 /// </summary>
 public static class DateText
 {
-    public static string Format(DateTime utc) => AsUtc(utc).ToString("o", CultureInfo.InvariantCulture);
+    // The invariant round-trip form; of a UTC time, 28 characters.
+    private const string SavedForm = "o";
+
+    /// <summary>Room for any date in the saved form, with some to spare.</summary>
+    internal const int MaxChars = 64;
+
+    public static string Format(DateTime utc) => AsUtc(utc).ToString(SavedForm, CultureInfo.InvariantCulture);
+
+    /// <summary>Writes <paramref name="utc"/> in the saved form into <paramref name="chars"/>, making no string.</summary>
+    internal static bool TryFormat(DateTime utc, Span<char> chars, out int written) =>
+        AsUtc(utc).TryFormat(chars, out written, SavedForm, CultureInfo.InvariantCulture);
 
     /// <summary>The current UTC time in the saved form.</summary>
     public static string UtcNow() => Format(Runtime.Services.Clock.UtcNow);
@@ -20,7 +30,7 @@ public static class DateText
     {
         const DateTimeStyles GeneralStyles = DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal;
         if (!string.IsNullOrWhiteSpace(text)
-            && (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out utc)
+            && (DateTime.TryParseExact(text, SavedForm, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out utc)
                 || DateTime.TryParse(text, CultureInfo.CurrentCulture, GeneralStyles, out utc)
                 || DateTime.TryParse(text, CultureInfo.InvariantCulture, GeneralStyles, out utc)))
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -12,9 +11,6 @@ namespace Tarn;
 [JsonConverter(typeof(SavedDateJsonConverter))]
 public readonly record struct SavedDate
 {
-    // "o" of a UTC time is 28 characters; room to spare.
-    internal const int MaxChars = 64;
-
     private readonly string? _text;
     private readonly DateTime _utc;
     private readonly bool _isMoment;
@@ -44,8 +40,8 @@ public readonly record struct SavedDate
             return;
         }
 
-        Span<char> chars = stackalloc char[MaxChars];
-        _utc.TryFormat(chars, out int written, "o", CultureInfo.InvariantCulture);
+        Span<char> chars = stackalloc char[DateText.MaxChars];
+        DateText.TryFormat(_utc, chars, out int written);
         writer.WriteStringValue(chars[..written]);
     }
 }

@@ -38,8 +38,7 @@ public sealed class BoosterManager : SceneSingleton<BoosterManager>
     private readonly Action _endEffect;
     private readonly StepSequence<Tapping> _autoTaps;
 
-    // Made with the component, not as it first runs in play.
-    // The timed callbacks are made with the manager, not at a booster's first use in play.
+    // The auto taps and the timed callbacks are made with the manager, not at a booster's first use in play.
     public BoosterManager()
     {
         _autoTaps = new(StepAutoTaps);
